@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace IronWarden.Platform.Audio;
+
+/// <summary>A sound, synthesized by the desktop backend from its name. Length is its nominal duration in seconds.</summary>
+public sealed record AudioClip(string Name, float Length);
+
+/// <summary>The sounds the game knows; the desktop synthesizes each of these at start-up.</summary>
+public static class Clips
+{
+    public static readonly AudioClip Click = new("click", 0.08f);
+    public static readonly AudioClip RocketLaunch = new("rocket", 0.9f);
+    public static readonly AudioClip GunShot = new("gunshot", 0.18f);
+    public static readonly AudioClip CannonShot = new("cannon", 0.5f);
+    public static readonly AudioClip Laser = new("laser", 0.25f);
+    public static readonly AudioClip MissileLaunch = new("missile", 0.6f);
+    public static readonly AudioClip Reload = new("reload", 0.4f);
+    public static readonly AudioClip Reloaded = new("reloaded", 0.2f);
+    public static readonly AudioClip Explosion = new("explosion", 1.4f);
+    public static readonly AudioClip Hit = new("hit", 0.15f);
+    public static readonly AudioClip Transform = new("transform", 1.2f);
+    public static readonly AudioClip Footsteps = new("footsteps", 0.8f);
+    public static readonly AudioClip Music = new("music", 16f);
+    public static readonly AudioClip Metal = new("metal", 0.5f);
+    public static readonly AudioClip Success = new("success", 1.5f);
+    public static readonly AudioClip Fail = new("fail", 1.5f);
+
+    public static readonly AudioClip[] All =
+    {
+        Click, RocketLaunch, GunShot, CannonShot, Laser, MissileLaunch, Reload, Reloaded, Explosion, Hit, Transform,
+        Footsteps, Music, Metal, Success, Fail,
+    };
+}
+
+public enum AudioEventKind { Play, Stop, OneShot, AtPoint, Volume }
+
+public readonly record struct AudioEvent(AudioEventKind Kind, AudioClip? Clip, int SourceId, float Volume, bool Loop, Vector3 Position);
+
+/// <summary>Collects what the game asks to hear; the desktop backend drains the queue each frame, tests read the history.</summary>
+public sealed class AudioSystem
+{
+    readonly List<AudioEvent> _queue = new();
+    readonly List<AudioEvent> _history = new();
+    int _nextSource;
+
+    public bool Muted { get; set; }
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Keep every event for tests (off by default: the desktop only needs the queue).</summary>
+    public bool RecordHistory { get; set; }
+    public IReadOnlyList<AudioEvent> History => _history;
+    public IReadOnlyList<AudioEvent> Pending => _queue;
+
+    internal int NewSourceId() => ++_nextSource;
+
+    public void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip == null) return;
+        Emit(new AudioEvent(AudioEventKind.AtPoint, clip, 0, volume, false, position));
+    }
+
+    internal void Emit(in AudioEvent e)
+    {
+        _queue.Add(e);
+        if (RecordHistory && _history.Count < 100_000) _history.Add(e);
+    }
+
+    public int CountPlays(string clipName)
+    {
+        int n = 0;
+        foreach (var e in _history)
+            if (e.Clip?.Name == clipName && e.Kind is AudioEventKind.Play or AudioEventKind.OneShot or AudioEventKind.AtPoint) n++;
+        return n;
+    }
+
+    /// <summary>Hands the queued events to a backend and clears the queue.</summary>
+    public void Drain(Action<AudioEvent> handle)
+    {
+        for (int i = 0; i < _queue.Count; i++) handle(_queue[i]);
+        _queue.Clear();
+    }
+
+    internal void ClearQueueIfUndrained()
+    {
+        // Headless runs have no backend; keep the queue from growing.
+        if (_queue.Count > 4096) _queue.Clear();
+    }
+}
+
+/// <summary>Plays clips from its object's position: one looping or single clip, plus overlapping one-shots.</summary>
+public sealed class AudioSource : Component
+{
+    float _volume = 1f;
+    float _playStarted = -1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnStart { get; set; }
+    public int SourceId { get; private set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (SceneObject != null && SourceId != 0) Engine.Audio.Emit(new AudioEvent(AudioEventKind.Volume, Clip, SourceId, _volume, Loop, Vector3.Zero));
+        }
+    }
+
+    public bool IsPlaying =>
+        _playStarted >= 0f && Clip != null && (Loop || Engine.Clock.UnscaledTime - _playStarted < Clip.Length);
+
+    internal override void InternalCreated() => SourceId = Engine.Audio.NewSourceId();
+
+    internal override void InternalStarted()
+    {
+        if (PlayOnStart) Play();
+    }
+
+    internal override void InternalDisabled() => Stop();
+    internal override void InternalDestroyed() => Stop();
+
+    /// <summary>Plays the clip from its start, replacing what this source played.</summary>
+    public void Play()
+    {
+        if (Clip == null || SceneObject == null) return;
+        _playStarted = Engine.Clock.UnscaledTime;
+        Engine.Audio.Emit(new AudioEvent(AudioEventKind.Play, Clip, SourceId, _volume, Loop, Transform.Position));
+    }
+
+    public void Stop()
+    {
+        if (_playStarted < 0f) return;
+        _playStarted = -1f;
+        Engine.Audio.Emit(new AudioEvent(AudioEventKind.Stop, Clip, SourceId, _volume, Loop, Vector3.Zero));
+    }
+
+    /// <summary>Plays a clip once over whatever the source plays, without interrupting it.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null || SceneObject == null) return;
+        Engine.Audio.Emit(new AudioEvent(AudioEventKind.OneShot, clip, SourceId, _volume * volumeScale, false, Transform.Position));
+    }
+}

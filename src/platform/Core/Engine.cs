@@ -1,0 +1,153 @@
+using System.Numerics;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.Packages;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Platform;
+
+public sealed class EngineOptions
+{
+    /// <summary>Folder for settings.json, game.log, analytics.jsonl and inbox/. Null keeps everything in memory.</summary>
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = 12345;
+    public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
+    public bool EchoInfo { get; init; } = true;
+    public int MaxPhysicsStepsPerFrame { get; init; } = 5;
+}
+
+/// <summary>
+/// One running game. Each frame: input and UI routing, physics steps, frame ticks, scheduled calls and timed
+/// sequences, late frame ticks, tweens, drawing, then end-of-frame destruction and scene switches.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    float _physicsAccumulator;
+
+    public Engine(SceneList scenes, EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        DataDir = Options.DataDir;
+        Log = new Log { EchoInfo = Options.EchoInfo };
+        Log.UseClock(() => Clock.Time);
+        if (DataDir != null)
+        {
+            Directory.CreateDirectory(DataDir);
+            Log.OpenFile(Path.Combine(DataDir, "game.log"));
+        }
+        Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"));
+        Analytics = new AnalyticsClient(DataDir == null ? null : Path.Combine(DataDir, "analytics.jsonl"));
+        Random = new SeededRandom(Options.Seed);
+        Links = new LinkOpener(Log);
+        Platform = new PlatformInfo { Kind = Options.Platform };
+        Ui = new UiSystem(this);
+        Scenes = new SceneManager(this, scenes);
+    }
+
+    public EngineOptions Options { get; }
+    public string? DataDir { get; }
+    public Clock Clock { get; } = new();
+    public Log Log { get; }
+    public SettingsStore Settings { get; }
+    public AnalyticsClient Analytics { get; }
+    public IRandom Random { get; set; }
+    public Input Input { get; } = new();
+    public LinkOpener Links { get; }
+    public PlatformInfo Platform { get; }
+    public AudioSystem Audio { get; } = new();
+    public JoystickEvents Joysticks { get; } = new();
+    public TweenSystem Tweens { get; } = new();
+    public UiSystem Ui { get; }
+    public SceneManager Scenes { get; }
+    public Scene? ActiveScene => Scenes.Active;
+
+    /// <summary>Window size in pixels; the canvas scales from 1280×720 to it.</summary>
+    public Vector2 ViewportSize { get; set; } = new(1280, 720);
+
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised after a scene was built and its objects were created and enabled.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Services that outlive scenes (the push client, for example), by type.</summary>
+    readonly Dictionary<Type, object> _services = new();
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    internal void RaiseSceneLoaded(Scene s)
+    {
+        Ui.Reset();
+        Tweens.Clear();
+        _physicsAccumulator = 0f;
+        SceneLoaded?.Invoke(s);
+    }
+
+    public Scene Start(int buildIndex) => Scenes.LoadNow(buildIndex);
+
+    public Scene Start(string sceneName)
+    {
+        int i = Scenes.List.IndexOf(sceneName);
+        if (i < 0) throw new ArgumentException($"Scene '{sceneName}' is not in the scene list.");
+        return Scenes.LoadNow(i);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped to 0.1). <paramref name="draw"/> renders between the late ticks and the end of the frame.</summary>
+    public void RunFrame(float realDelta, Action<Scene>? draw = null)
+    {
+        var scene = Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+        Clock.BeginFrame(realDelta);
+
+        // 1. Input and UI.
+        Ui.Layout(scene);
+        Ui.Route(scene);
+
+        // 2. Physics, from an accumulator of scaled time.
+        _physicsAccumulator += Clock.DeltaTime;
+        float step = Clock.FixedDeltaTime;
+        int steps = 0;
+        while (_physicsAccumulator >= step && steps < Options.MaxPhysicsStepsPerFrame)
+        {
+            scene.RunPendingStarts();
+            scene.RunPhysicsTicks();
+            scene.Physics.Step(step);
+            _physicsAccumulator -= step;
+            steps++;
+        }
+        if (steps == Options.MaxPhysicsStepsPerFrame && _physicsAccumulator > step) _physicsAccumulator = 0f;
+
+        // 3. Frame ticks.
+        scene.RunPendingStarts();
+        scene.RunFrameTicks();
+
+        // 4. Scheduled calls, then timed sequences.
+        scene.Scheduler.RunDue();
+        scene.Sequences.Step();
+
+        // 5. Late ticks (cameras).
+        scene.RunLateFrameTicks();
+
+        // 6. Tweens and background loads, on unscaled time.
+        Tweens.Update(Clock.UnscaledDeltaTime);
+        Scenes.UpdateBackground();
+
+        // 7. Draw.
+        if (draw != null)
+        {
+            Ui.Layout(scene);
+            draw(scene);
+        }
+        else Audio.ClearQueueIfUndrained();
+
+        // 8. End of frame.
+        scene.ProcessEndOfFrame();
+        Input.EndFrame();
+        Scenes.ApplyPending();
+    }
+
+    public void Dispose()
+    {
+        Settings.Flush();
+        Scenes.Active?.Unload();
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,459 @@
+using System.Numerics;
+using IronWarden.Platform.Physics;
+using IronWarden.Platform.Rendering;
+
+namespace IronWarden.Platform;
+
+/// <summary>One loaded scene: its objects, their components, timed sequences, scheduled calls and physics world.</summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> _objects = new();
+    readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, List<Component>> _byType = new();
+    readonly List<ScriptComponent> _scripts = new();
+    readonly List<Component> _startQueue = new();
+    readonly List<SceneObject> _destroyAtEnd = new();
+    readonly List<Component> _destroyComponentsAtEnd = new();
+    readonly List<(SceneObject obj, float due)> _destroyLater = new();
+    readonly List<SceneObject> _builtObjects = new();
+    int _building;
+    int _creationCounter;
+    bool _needsCompaction;
+
+    internal Scene(Engine engine, string name, int buildIndex)
+    {
+        Engine = engine;
+        Name = name;
+        BuildIndex = buildIndex;
+        Sequences = new SequenceRunner(this);
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public SequenceRunner Sequences { get; }
+    public Scheduler Scheduler { get; }
+    public PhysicsWorld Physics { get; }
+    public SceneEnvironment Environment { get; } = new();
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public bool IsUnloaded { get; private set; }
+
+    // ---- creation -------------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name) { CreationOrder = _creationCounter++ };
+        _objects.Add(o);
+        AddToTag(o, o.Tag);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        if (_building > 0) _builtObjects.Add(o);
+        else RefreshActivity(o);
+        return o;
+    }
+
+    public SceneObject CreateObject(string name, Vector3 position, Transform? parent = null)
+    {
+        var o = CreateObject(name, parent);
+        o.Transform.LocalPosition = position;
+        return o;
+    }
+
+    /// <summary>Builds many objects at once; their hooks run when the outermost build ends, so fields can be wired first.</summary>
+    public void BeginBuild() => _building++;
+
+    public void EndBuild()
+    {
+        if (_building == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--_building > 0) return;
+        var built = _builtObjects.ToArray();
+        _builtObjects.Clear();
+        foreach (var o in built)
+            if (!o.IsDestroyed) o.ActiveInHierarchy = ComputeActiveInHierarchy(o);
+        foreach (var o in built)
+        {
+            if (o.IsDestroyed) continue;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++) RefreshLiveness(comps[i]);
+        }
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.Transform.SetParent(parent, false);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return root;
+    }
+
+    public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    // ---- lookup ---------------------------------------------------------------------------------
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ActiveInHierarchy && !list[i].IsDestroyed) return list[i];
+        return null;
+    }
+
+    /// <summary>Every object carrying the tag, active or not. Callers check activity themselves; nothing is allocated.</summary>
+    public IReadOnlyList<SceneObject> Tagged(string tag) =>
+        _byTag.TryGetValue(tag, out var list) ? list : Array.Empty<SceneObject>();
+
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ActiveInHierarchy && !list[i].IsDestroyed) into.Add(list[i]);
+    }
+
+    public int CountActiveWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return 0;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ActiveInHierarchy && !list[i].IsDestroyed) n++;
+        return n;
+    }
+
+    /// <summary>The first active object with the name.</summary>
+    public SceneObject? Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Any object with the name, active or not.</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].Name == name && !_objects[i].IsDestroyed) return _objects[i];
+        return null;
+    }
+
+    /// <summary>Every live-or-not component of a type (exact type or a base class), destroyed ones excluded by the caller.</summary>
+    public IReadOnlyList<Component> ComponentsOf<T>() where T : Component =>
+        _byType.TryGetValue(typeof(T), out var list) ? list : Array.Empty<Component>();
+
+    public T? FindComponent<T>() where T : Component
+    {
+        var list = ComponentsOf<T>();
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) return (T)list[i];
+        return null;
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            var cams = ComponentsOf<Camera>();
+            for (int i = 0; i < cams.Count; i++)
+                if (cams[i].Live && cams[i].SceneObject.Tag == "MainCamera") return (Camera)cams[i];
+            for (int i = 0; i < cams.Count; i++)
+                if (cams[i].Live) return (Camera)cams[i];
+            return null;
+        }
+    }
+
+    // ---- destruction ----------------------------------------------------------------------------
+
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay > 0f) _destroyLater.Add((obj, Engine.Clock.Time + delay));
+        else _destroyAtEnd.Add(obj);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (!c.IsDestroyed) _destroyComponentsAtEnd.Add(c);
+    }
+
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var t = obj.Transform;
+        while (t.ChildCount > 0) DestroyImmediate(t.GetChild(t.ChildCount - 1).SceneObject);
+        var comps = obj.Components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentNow(comps[i]);
+        obj.IsDestroyed = true;
+        Sequences.StopAllOn(obj);
+        t.DetachForDestroy();
+        if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
+        _needsCompaction = true;
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        bool wasLive = c.Live;
+        c.Live = false;
+        c.IsDestroyed = true;
+        if (c is ScriptComponent sc) Sequences.StopAll(sc);
+        try
+        {
+            if (wasLive) c.InternalDisabled();
+            if (c.Created) c.InternalDestroyed();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed while being destroyed: {e.Message}");
+        }
+        _needsCompaction = true;
+    }
+
+    internal void ProcessEndOfFrame()
+    {
+        var now = Engine.Clock.Time;
+        for (int i = _destroyLater.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = _destroyLater[i];
+            if (obj.IsDestroyed) { _destroyLater.RemoveAt(i); continue; }
+            if (due <= now)
+            {
+                _destroyLater.RemoveAt(i);
+                _destroyAtEnd.Add(obj);
+            }
+        }
+        for (int i = 0; i < _destroyComponentsAtEnd.Count; i++)
+        {
+            var c = _destroyComponentsAtEnd[i];
+            if (c.IsDestroyed) continue;
+            DestroyComponentNow(c);
+            c.SceneObject.RemoveComponent(c);
+        }
+        _destroyComponentsAtEnd.Clear();
+        for (int i = 0; i < _destroyAtEnd.Count; i++) DestroyImmediate(_destroyAtEnd[i]);
+        _destroyAtEnd.Clear();
+        if (_needsCompaction) Compact();
+    }
+
+    void Compact()
+    {
+        _needsCompaction = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _scripts.RemoveAll(static s => s.IsDestroyed);
+        foreach (var list in _byType.Values) list.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    internal void Unload()
+    {
+        IsUnloaded = true;
+        for (int i = _objects.Count - 1; i >= 0; i--)
+            if (_objects[i].Transform.Parent == null) DestroyImmediate(_objects[i]);
+        Sequences.Clear();
+        Scheduler.Clear();
+        Physics.Dispose();
+        Compact();
+    }
+
+    // ---- per-frame dispatch ---------------------------------------------------------------------
+
+    internal void RunPendingStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (!c.Live || c.Started) continue;
+            c.Started = true;
+            try
+            {
+                c.InternalStarted();
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed to start: {e.Message}");
+            }
+        }
+        _startQueue.Clear();
+    }
+
+    internal void RunFrameTicks()
+    {
+        int n = _scripts.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _scripts[i];
+            if (!s.Live || !s.Started) continue;
+            try { s.RunFrameTick(); }
+            catch (Exception e) { ReportTickFailure(s, e); }
+        }
+    }
+
+    internal void RunLateFrameTicks()
+    {
+        int n = _scripts.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _scripts[i];
+            if (!s.Live || !s.Started) continue;
+            try { s.RunLateFrameTick(); }
+            catch (Exception e) { ReportTickFailure(s, e); }
+        }
+    }
+
+    internal void RunPhysicsTicks()
+    {
+        int n = _scripts.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _scripts[i];
+            if (!s.Live || !s.Started) continue;
+            try { s.RunPhysicsTick(); }
+            catch (Exception e) { ReportTickFailure(s, e); }
+        }
+    }
+
+    /// <summary>Lets every live script draw immediate-mode textures and labels on top of the canvas.</summary>
+    public void RunGuiPass(IGuiPainter gui)
+    {
+        int n = _scripts.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _scripts[i];
+            if (!s.Live || !s.Started) continue;
+            try { s.RunGui(gui); }
+            catch (Exception e) { ReportTickFailure(s, e); }
+        }
+    }
+
+    internal void DispatchTrigger(SceneObject target, Collider other)
+    {
+        if (target.IsDestroyed) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ScriptComponent s || !s.Live) continue;
+            try { s.RunTrigger(other); }
+            catch (Exception e) { ReportTickFailure(s, e); }
+        }
+    }
+
+    internal void DispatchCollision(SceneObject target, in Collision c)
+    {
+        if (target.IsDestroyed) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ScriptComponent s || !s.Live) continue;
+            try { s.RunCollision(c); }
+            catch (Exception e) { ReportTickFailure(s, e); }
+        }
+    }
+
+    void ReportTickFailure(ScriptComponent s, Exception e) =>
+        Engine.Log.Error($"{s.GetType().Name} on '{s.Name}' failed: {e.GetType().Name}: {e.Message}");
+
+    // ---- activity and liveness ------------------------------------------------------------------
+
+    internal void ComponentAdded(Component c)
+    {
+        var t = c.GetType();
+        while (t != null && t != typeof(object))
+        {
+            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Component>();
+            list.Add(c);
+            t = t.BaseType;
+        }
+        if (c is ScriptComponent s) _scripts.Add(s);
+        if (_building == 0) RefreshLiveness(c);
+    }
+
+    internal void RefreshActivity(SceneObject o)
+    {
+        if (_building > 0) return;
+        ApplyActivity(o);
+    }
+
+    void ApplyActivity(SceneObject o)
+    {
+        bool was = o.ActiveInHierarchy;
+        UpdateHierarchyFlag(o);
+        bool now = o.ActiveInHierarchy;
+        if (was != now || !o.ActivatedOnce)
+        {
+            if (!now) Sequences.StopAllOn(o);
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++) RefreshLiveness(comps[i]);
+        }
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) ApplyActivity(t.GetChild(i).SceneObject);
+    }
+
+    static bool ComputeActiveInHierarchy(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (!t.SceneObject.ActiveSelf || t.SceneObject.IsDestroyed) return false;
+        return true;
+    }
+
+    static void UpdateHierarchyFlag(SceneObject o)
+    {
+        var p = o.Transform.Parent;
+        o.ActiveInHierarchy = o.ActiveSelf && (p == null || p.SceneObject.ActiveInHierarchy) && !o.IsDestroyed;
+    }
+
+    internal void RefreshLiveness(Component c)
+    {
+        if (_building > 0 || c.IsDestroyed) return;
+        var o = c.SceneObject;
+        if (o.ActiveInHierarchy) o.ActivatedOnce = true;
+        if (o.ActiveInHierarchy && !c.Created)
+        {
+            c.Created = true;
+            try { c.InternalCreated(); }
+            catch (Exception e) { Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed when created: {e.Message}"); }
+            if (c.IsDestroyed) return;
+        }
+        bool shouldLive = c.Enabled && o.ActiveInHierarchy && !o.IsDestroyed;
+        if (shouldLive && !c.Live)
+        {
+            c.Live = true;
+            try { c.InternalEnabled(); }
+            catch (Exception e) { Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed when enabled: {e.Message}"); }
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+        }
+        else if (!shouldLive && c.Live)
+        {
+            c.Live = false;
+            try { c.InternalDisabled(); }
+            catch (Exception e) { Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed when disabled: {e.Message}"); }
+        }
+    }
+
+    void AddToTag(SceneObject o, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        list.Add(o);
+    }
+
+    internal void RetagObject(SceneObject o, string oldTag, string newTag)
+    {
+        if (_byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
+        AddToTag(o, newTag);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace IronWarden.Platform;
+
+/// <summary>The game's own key codes; backends map device keys onto them.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
+    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl,
+    Left, Right, Up, Down,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+/// <summary>
+/// Device state as the game sees it in one frame. Backends (desktop or simulation host) write the raw state before
+/// the frame; press and release edges are valid for that frame.
+/// </summary>
+public sealed class Input
+{
+    readonly bool[] _keys = new bool[(int)Key.Count];
+    readonly bool[] _prevKeys = new bool[(int)Key.Count];
+    readonly Vector2[] _sticks = new Vector2[2];
+    bool _pointer, _prevPointer;
+
+    /// <summary>Primary pointer (mouse or first touch) in window pixels, y from the top.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PreviousPointerPosition { get; private set; }
+    public bool PointerHeld => _pointer;
+    public bool PointerDown => _pointer && !_prevPointer;
+    public bool PointerUp => !_pointer && _prevPointer;
+
+    /// <summary>The secondary mouse button, held (the desktop's hold-to-fire).</summary>
+    public bool SecondaryHeld { get; private set; }
+
+    public bool WindowFocused { get; private set; } = true;
+
+    public bool GetKey(Key k) => _keys[(int)k];
+    public bool GetKeyDown(Key k) => _keys[(int)k] && !_prevKeys[(int)k];
+    public bool GetKeyUp(Key k) => !_keys[(int)k] && _prevKeys[(int)k];
+
+    /// <summary>The device back key (Escape) was released in this frame.</summary>
+    public bool BackKeyUp => GetKeyUp(Key.Escape);
+
+    /// <summary>Analog sticks from keys or a gamepad: 0 drives the main on-screen joystick, 1 the second.</summary>
+    public Vector2 GetStick(int index) => index >= 0 && index < _sticks.Length ? _sticks[index] : Vector2.Zero;
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        _pointer = held;
+    }
+
+    public void SetSecondary(bool held) => SecondaryHeld = held;
+    public void SetKey(Key k, bool held) { if (k > Key.None && k < Key.Count) _keys[(int)k] = held; }
+
+    public void SetStick(int index, Vector2 axis)
+    {
+        if (index < 0 || index >= _sticks.Length) return;
+        if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);
+        _sticks[index] = axis;
+    }
+
+    public void SetFocus(bool focused) => WindowFocused = focused;
+
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        _pointer = false;
+        SecondaryHeld = false;
+        Array.Clear(_sticks);
+    }
+
+    internal void EndFrame()
+    {
+        Array.Copy(_keys, _prevKeys, _keys.Length);
+        _prevPointer = _pointer;
+        PreviousPointerPosition = PointerPosition;
+    }
+}

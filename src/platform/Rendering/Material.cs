@@ -1,0 +1,37 @@
+namespace IronWarden.Platform.Rendering;
+
+/// <summary>Textures the desktop renderer makes in code.</summary>
+public enum TextureKind { None, BuildingWindows, Road, Ground, Grass, Metal, Water, Checker }
+
+/// <summary>How a surface looks: base colour (multiplied with vertex colours), glow, an optional code-made texture and named float properties.</summary>
+public sealed class Material
+{
+    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public Material(string name, Rgba color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; }
+    public Rgba Color { get; set; }
+    public Rgba Emissive { get; set; } = Rgba.Black;
+    public TextureKind Texture { get; set; }
+    /// <summary>Drawn without sun or fog: sky, effects, markers.</summary>
+    public bool Unlit { get; set; }
+    public bool Transparent => Color.A < 0.999f;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public Material Clone(string? name = null)
+    {
+        var m = new Material(name ?? Name, Color) { Emissive = Emissive, Texture = Texture, Unlit = Unlit };
+        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
+        return m;
+    }
+
+    public override string ToString() => Name;
+}

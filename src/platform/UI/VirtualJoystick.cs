@@ -1,0 +1,100 @@
+using System.Numerics;
+using IronWarden.Platform.Rendering;
+
+namespace IronWarden.Platform.UI;
+
+/// <summary>What a joystick event carries: the joystick's object name and its axis, each in -1..1.</summary>
+public readonly record struct JoystickEvent(string Name, Vector2 Axis);
+
+/// <summary>Engine-wide joystick events: every listener hears every joystick and filters by name.</summary>
+public sealed class JoystickEvents
+{
+    public event Action<JoystickEvent>? Move;
+    public event Action<JoystickEvent>? MoveEnd;
+
+    internal void RaiseMove(in JoystickEvent e) => Move?.Invoke(e);
+    internal void RaiseMoveEnd(in JoystickEvent e) => MoveEnd?.Invoke(e);
+    public int MoveListenerCount => Move?.GetInvocationList().Length ?? 0;
+}
+
+public enum AxisAction { None, Translate, Rotate }
+public enum AxisDirection { X, Y, Z }
+
+/// <summary>How one stick axis moves the joystick's target each frame: translate or rotate along an axis, in world or own space.</summary>
+public sealed class AxisSettings
+{
+    public AxisAction Action { get; set; }
+    public Space Space { get; set; } = Space.Self;
+    public AxisDirection Axis { get; set; }
+    /// <summary>Units (or degrees) per second at full deflection.</summary>
+    public float Speed { get; set; } = 10f;
+    /// <summary>Flip the stick's sign for this axis.</summary>
+    public bool Inverted { get; set; }
+
+    public void Set(AxisAction action, Space space, AxisDirection axis)
+    {
+        Action = action;
+        Space = space;
+        Axis = axis;
+    }
+
+    public Vector3 Direction => Axis switch { AxisDirection.X => Vector3.UnitX, AxisDirection.Y => Vector3.UnitY, _ => Vector3.UnitZ };
+}
+
+/// <summary>
+/// An on-screen stick. A drag that starts on it deflects the knob; a keyboard or gamepad stick can drive it too.
+/// While held it raises a move event every frame, and a move-end event when let go. Its axis settings move a target.
+/// </summary>
+public sealed class VirtualJoystick : UiWidget
+{
+    public Vector2 Axis { get; internal set; }
+    public bool IsHeld { get; internal set; }
+    internal bool HeldByPointer;
+
+    /// <summary>Which device stick drives it (0 main, 1 second; -1 none).</summary>
+    public int DeviceStick { get; set; } = -1;
+
+    public AxisSettings Horizontal { get; } = new();
+    public AxisSettings Vertical { get; } = new();
+
+    /// <summary>The transform the axis settings move; resolved every frame, so it can follow the player's current form.</summary>
+    public Func<Transform?>? Target { get; set; }
+
+    public Rgba BaseColor { get; set; } = new(1, 1, 1, 0.22f);
+    public Rgba KnobColor { get; set; } = new(1, 1, 1, 0.75f);
+    /// <summary>Deflections below this count as centred.</summary>
+    public float DeadZone { get; set; } = 0.05f;
+
+    internal override void Attach() => Rect.Joystick = this;
+
+    internal override void InternalDisabled()
+    {
+        if (IsHeld) Release();
+    }
+
+    internal void Release()
+    {
+        IsHeld = false;
+        HeldByPointer = false;
+        Axis = Vector2.Zero;
+        Engine.Joysticks.RaiseMoveEnd(new JoystickEvent(Name, Vector2.Zero));
+    }
+
+    internal void ApplyAxisActions(float dt)
+    {
+        if (!IsHeld || dt <= 0f) return;
+        var t = Target?.Invoke();
+        if (t == null || !t.SceneObject.ActiveInHierarchy) return;
+        ApplyAxis(t, Horizontal, Axis.X, dt);
+        ApplyAxis(t, Vertical, Axis.Y, dt);
+    }
+
+    static void ApplyAxis(Transform t, AxisSettings s, float value, float dt)
+    {
+        if (s.Inverted) value = -value;
+        if (s.Action == AxisAction.None || MathF.Abs(value) < 1e-4f) return;
+        var amount = value * s.Speed * dt;
+        if (s.Action == AxisAction.Translate) t.Translate(s.Direction * amount, s.Space);
+        else t.Rotate(s.Direction, amount, s.Space);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using IronWarden.Platform.Rendering;
+
+namespace IronWarden.Platform.UI;
+
+/// <summary>A screen-space canvas at a reference resolution of 1280×720, scaled to the window by its height.</summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
+    public int SortOrder { get; set; }
+
+    /// <summary>Live elements in draw order (parents before children, earlier siblings first); refreshed every frame.</summary>
+    internal readonly List<UiRect> DrawList = new();
+    public IReadOnlyList<UiRect> Elements => DrawList;
+}
+
+/// <summary>
+/// Placement of a UI object inside its parent's rectangle: the pivot point of the element sits at the anchor point of
+/// the parent, moved by the anchored position (canvas units, y down). Stretch fills the parent.
+/// </summary>
+public sealed class UiRect : Component
+{
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Size { get; set; } = new(100, 40);
+    public bool Stretch { get; set; }
+
+    /// <summary>Rectangle in canvas units, as laid out this frame.</summary>
+    public RectF CanvasRect { get; internal set; }
+    internal Canvas? Canvas;
+    internal int DrawOrder;
+
+    // Widgets on the same object, cached for drawing and hit tests.
+    public Image? Image { get; internal set; }
+    public TextLabel? Label { get; internal set; }
+    public Button? Button { get; internal set; }
+    public Slider? Slider { get; internal set; }
+    public ScrollBar? ScrollBar { get; internal set; }
+    public VirtualJoystick? Joystick { get; internal set; }
+}
+
+public abstract class UiWidget : Component
+{
+    UiRect? _rect;
+    public UiRect Rect => _rect ??= SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
+
+    internal override void InternalCreated() => Attach();
+    internal abstract void Attach();
+}
+
+public enum FillMethod { None, Horizontal, Vertical, Radial }
+
+/// <summary>A coloured rectangle or picture, optionally partly filled.</summary>
+public sealed class Image : UiWidget
+{
+    float _fill = 1f;
+    public Rgba Color { get; set; } = Rgba.White;
+    public GuiTexture? Picture { get; set; }
+    public FillMethod Fill { get; set; }
+    public float FillAmount { get => _fill; set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    /// <summary>Swallows pointer presses so that elements behind it get none (dialog backdrops).</summary>
+    public bool BlocksPointer { get; set; }
+    /// <summary>Rounded corners, in canvas units.</summary>
+    public float CornerRadius { get; set; }
+    public Rgba? Outline { get; set; }
+    internal override void Attach() => Rect.Image = this;
+}
+
+public enum TextAlign { Left, Center, Right }
+
+public sealed class TextLabel : UiWidget
+{
+    public string Text { get; set; } = "";
+    public int FontSize { get; set; } = 24;
+    public Rgba Color { get; set; } = Rgba.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool Shadow { get; set; } = true;
+    /// <summary>Wrap long text inside the rectangle.</summary>
+    public bool Wrap { get; set; }
+    internal override void Attach() => Rect.Label = this;
+}
+
+/// <summary>A pressable button. Clicks come from a press and release over it, or from its shortcut key.</summary>
+public sealed class Button : UiWidget
+{
+    readonly List<Action> _listeners = new();
+
+    public bool Interactable { get; set; } = true;
+    public Key Shortcut { get; set; }
+    /// <summary>Text shown for the shortcut (defaults to the key's name).</summary>
+    public string? ShortcutText { get; set; }
+    public string Caption { get; set; } = "";
+    public int FontSize { get; set; } = 24;
+    public Rgba Color { get; set; } = Rgba.FromHex(0x2d6cdf);
+    public Rgba TextColor { get; set; } = Rgba.White;
+    public GuiTexture? Icon { get; set; }
+    public float CornerRadius { get; set; } = 10f;
+    public bool IsPressed { get; internal set; }
+    public int ClickCount { get; private set; }
+
+    /// <summary>Raised when a press begins and ends on the button (hold-to-fire buttons use these).</summary>
+    public event Action? Pressed;
+    public event Action? Released;
+
+    public void AddListener(Action a) => _listeners.Add(a);
+    public void RemoveListener(Action a) => _listeners.Remove(a);
+    public int ListenerCount => _listeners.Count;
+
+    internal override void Attach() => Rect.Button = this;
+
+    internal void RaisePressed() => Pressed?.Invoke();
+    internal void RaiseReleased() => Released?.Invoke();
+
+    /// <summary>Runs the click listeners as a click would (no interactable check: routing does that).</summary>
+    internal void Click()
+    {
+        ClickCount++;
+        // Listeners may add or remove listeners.
+        var copy = _listeners.Count == 1 ? null : _listeners.ToArray();
+        if (copy == null) _listeners[0]();
+        else foreach (var l in copy) l();
+    }
+
+    public string? ShortcutName => ShortcutText ?? (Shortcut == Key.None ? null : KeyNames.Of(Shortcut));
+}
+
+public static class KeyNames
+{
+    public static string Of(Key k) => k switch
+    {
+        >= Key.Num0 and <= Key.Num9 => ((int)(k - Key.Num0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.Escape => "Esc",
+        Key.Space => "Space",
+        Key.Enter => "Enter",
+        _ => k.ToString(),
+    };
+}
+
+/// <summary>A bar showing a value from 0 to 1 (the value clamps).</summary>
+public sealed class Slider : UiWidget
+{
+    float _value;
+    public float Value { get => _value; set => _value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public Rgba BackColor { get; set; } = new(0, 0, 0, 0.55f);
+    public Rgba FillColor { get; set; } = Rgba.FromHex(0x35d07f);
+    internal override void Attach() => Rect.Slider = this;
+}
+
+public sealed class ScrollBar : UiWidget
+{
+    float _value;
+    public float Value { get => _value; set => _value = Math.Clamp(value, 0f, 1f); }
+    public float HandleSize { get; set; } = 0.2f;
+    internal override void Attach() => Rect.ScrollBar = this;
+}
+
+/// <summary>A scroll area: its content child is moved by the scroll value.</summary>
+public sealed class ScrollView : UiWidget
+{
+    public UiRect? Content { get; set; }
+    public ScrollBar? Bar { get; set; }
+    internal override void Attach() { }
+}
