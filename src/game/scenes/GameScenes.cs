@@ -1,0 +1,34 @@
+using IronWarden.Game.Scenes.City;
+using IronWarden.Game.Scenes.FrontEnd;
+using IronWarden.Game.Services;
+using IronWarden.Platform;
+
+namespace IronWarden.Game.Scenes;
+
+/// <summary>The game's scene list in build order, and the hook-up of a new engine.</summary>
+public static class GameScenes
+{
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu3";
+    public const string PlayerSelection = "PlayerSelection";
+    public const string LevelSelection = "LevelSelection";
+    public const string MissionOneLevels = "MissionOneLevels";
+    public const string MissionTwoLevels = "MissionTwoLevels";
+    public const string Mission = CityScene.Name;
+
+    public static SceneList Create() => new SceneList()
+        .Add(Splash, FrontEndScenes.BuildSplash)                    // 0
+        .Add(MainMenu, FrontEndScenes.BuildMainMenu)                // 1
+        .Add(PlayerSelection, FrontEndScenes.BuildPlayerSelection)  // 2
+        .Add(LevelSelection, FrontEndScenes.BuildLevelSelection)    // 3 (one after robot selection)
+        .Add(MissionOneLevels, FrontEndScenes.BuildMissionOneLevels) // 4
+        .Add(MissionTwoLevels, FrontEndScenes.BuildMissionTwoLevels) // 5
+        .Add(Mission, CityScene.Build);                             // 6
+
+    /// <summary>Connects the game's process-wide services to a new engine. Call once per engine, before the first scene.</summary>
+    public static void Attach(Engine engine)
+    {
+        CustomAnalytics.Engine = engine;
+        CustomAnalytics.ConsentValue = -1;
+    }
+}

@@ -1,0 +1,9 @@
+namespace IronWarden.Game.Scenes.City;
+
+/// <summary>Adds the mission flow to the city: dialogs, countdown, pause, intro, start trigger, fail zones and helpers. (Being filled in.)</summary>
+public static class MissionFlowSetup
+{
+    public static void Build(CityContext ctx)
+    {
+    }
+}

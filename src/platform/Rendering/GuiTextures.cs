@@ -1,0 +1,38 @@
+namespace IronWarden.Platform.Rendering;
+
+/// <summary>Pictures the desktop renderer paints in code, by name. An unknown name is drawn as a plain rectangle.</summary>
+public static class GuiTextures
+{
+    public static readonly GuiTexture LockOn = new("lock-on", 64, 64);
+    public static readonly GuiTexture Locked = new("locked", 72, 72);
+    public static readonly GuiTexture Circle = new("circle", 64, 64);
+    public static readonly GuiTexture Ring = new("ring", 128, 128);
+    public static readonly GuiTexture Dot = new("dot", 12, 12);
+    public static readonly GuiTexture Padlock = new("padlock", 64, 64);
+    public static readonly GuiTexture Pause = new("pause", 64, 64);
+    public static readonly GuiTexture ArrowLeft = new("arrow-left", 64, 64);
+    public static readonly GuiTexture ArrowRight = new("arrow-right", 64, 64);
+    public static readonly GuiTexture Rocket = new("icon-rocket", 64, 64);
+    public static readonly GuiTexture MachineGun = new("icon-machinegun", 64, 64);
+    public static readonly GuiTexture Cannon = new("icon-cannon", 64, 64);
+    public static readonly GuiTexture Missiles = new("icon-missiles", 64, 64);
+    public static readonly GuiTexture Laser = new("icon-laser", 64, 64);
+    public static readonly GuiTexture RobotIcon = new("icon-robot", 64, 64);
+    public static readonly GuiTexture CarIcon = new("icon-car", 64, 64);
+    public static readonly GuiTexture BikeIcon = new("icon-bike", 64, 64);
+    public static readonly GuiTexture HeliIcon = new("icon-heli", 64, 64);
+    public static readonly GuiTexture PlaneIcon = new("icon-plane", 64, 64);
+    public static readonly GuiTexture TakeOff = new("icon-takeoff", 64, 64);
+    public static readonly GuiTexture Land = new("icon-land", 64, 64);
+    public static readonly GuiTexture Star = new("star", 64, 64);
+    public static readonly GuiTexture Heart = new("heart", 64, 64);
+    public static readonly GuiTexture Title = new("title", 512, 256);
+    public static readonly GuiTexture Swipe = new("swipe-hand", 96, 96);
+    public static readonly GuiTexture RadarBack = new("radar", 256, 256);
+
+    public static readonly GuiTexture[] All =
+    {
+        LockOn, Locked, Circle, Ring, Dot, Padlock, Pause, ArrowLeft, ArrowRight, Rocket, MachineGun, Cannon, Missiles,
+        Laser, RobotIcon, CarIcon, BikeIcon, HeliIcon, PlaneIcon, TakeOff, Land, Star, Heart, Title, Swipe, RadarBack,
+    };
+}
