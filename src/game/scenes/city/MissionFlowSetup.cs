@@ -1,3 +1,5 @@
+using IronWarden.Game.Mission;
+
 namespace IronWarden.Game.Scenes.City;
 
 /// <summary>Adds the mission flow to the city: dialogs, countdown, pause, intro, start trigger, fail zones and helpers. (Being filled in.)</summary>
@@ -5,5 +7,8 @@ public static class MissionFlowSetup
 {
     public static void Build(CityContext ctx)
     {
+        var dialogs = ctx.MainCamera.AddComponent<GameDialogs>();
+        dialogs.GameControls = ctx.GameControls;
+        dialogs.carHudCanvas = ctx.CarHudCanvas;
     }
 }
