@@ -97,8 +97,17 @@ public sealed class GameDialogs : ScriptComponent
         if (finalTime != null && timeGame != _shownTimeGame)
         {
             _shownTimeGame = timeGame;
-            finalTime.Text = "Time recorded: " + timeGame.ToString(CultureInfo.InvariantCulture) + " Sec";
+            finalTime.Text = ElapsedText(timeGame);
         }
+    }
+
+    // Texts of the first hour, made once per process.
+    static readonly string?[] ElapsedCache = new string?[3600];
+
+    static string ElapsedText(int seconds)
+    {
+        if (seconds < 0 || seconds >= ElapsedCache.Length) return "Time recorded: " + seconds.ToString(CultureInfo.InvariantCulture) + " Sec";
+        return ElapsedCache[seconds] ??= "Time recorded: " + seconds.ToString(CultureInfo.InvariantCulture) + " Sec";
     }
 
     public void ClearUI()

@@ -93,8 +93,18 @@ public sealed class TimeController : ScriptComponent
         {
             _shownMinutes = minutes;
             _shownSeconds = seconds;
-            timeTM.Text = Format(minutes, seconds);
+            timeTM.Text = Cached(minutes, seconds);
         }
+    }
+
+    // Texts of the first hour, made once per process: the label then changes without allocating.
+    static readonly string?[] TextCache = new string?[3600];
+
+    static string Cached(int minutes, int seconds)
+    {
+        if (minutes < 0 || minutes >= 60 || seconds < 0) return Format(minutes, seconds);
+        int i = minutes * 60 + seconds;
+        return TextCache[i] ??= Format(minutes, seconds);
     }
 
     /// <summary>The countdown's text: a "0" before the minutes, and seconds below ten padded to two digits.</summary>
