@@ -19,19 +19,20 @@ internal sealed class MissionFixture : IDisposable
 {
     public const string NotHidden = "NotHiddenButton";
 
-    MissionFixture(int level, int cityIndex, Action<CityContext>? extra)
+    MissionFixture(int level, int cityIndex, Action<CityContext>? extra, bool persist)
     {
         GlobalScripts.CurrLevelIndex = level;
         var list = new SceneList();
         string[] names = { GameScenes.Splash, GameScenes.MainMenu, GameScenes.PlayerSelection, GameScenes.LevelSelection, GameScenes.MissionOneLevels, GameScenes.MissionTwoLevels };
         for (int i = 0; i < cityIndex; i++) list.Add(i < names.Length ? names[i] : "Pad" + i, static _ => { });
         list.Add(CityScene.Name, s => BuildCity(s, extra));
-        Host = new SimulationHost(list, persist: false);
+        Host = new SimulationHost(list, persist: persist);
         GameScenes.Attach(Host.Engine);
         Host.Start(cityIndex);
     }
 
-    public static MissionFixture Start(int level = 0, int cityIndex = 6, Action<CityContext>? extra = null) => new(level, cityIndex, extra);
+    public static MissionFixture Start(int level = 0, int cityIndex = 6, Action<CityContext>? extra = null, bool persist = false) =>
+        new(level, cityIndex, extra, persist);
 
     public SimulationHost Host { get; }
     public Scene Scene => Host.Scene;
