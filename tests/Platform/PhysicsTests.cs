@@ -128,6 +128,44 @@ public class PhysicsTests
         Assert.Empty(zoneLog.Collisions);
     }
 
+    public static TheoryData<string, string, bool, int> KinematicMeetings => new()
+    {
+        // the standing object, the kinematic mover walked through it, whether the mover is the trigger, contacts heard
+        { "static trigger", "kinematic", false, 1 },
+        { "kinematic trigger", "kinematic", false, 1 },
+        { "static", "kinematic", true, 1 },
+        { "static", "kinematic", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KinematicMeetings))]
+    public void Triggers_notice_kinematic_bodies_walked_through_them(string standing, string mover, bool moverIsTrigger, int heard)
+    {
+        ContactLog? standingLog = null, moverLog = null;
+        using var host = Host(s =>
+        {
+            var post = s.CreateObject("post", new Vector3(0, 2, 0));
+            post.AddComponent<BoxCollider>().IsTrigger = standing.EndsWith("trigger");
+            if (standing.StartsWith("kinematic")) post.AddComponent(new RigidBody { IsKinematic = true });
+            standingLog = post.AddComponent<ContactLog>();
+            var walker = s.CreateObject("walker", new Vector3(10, 2, 0));
+            walker.AddComponent<BoxCollider>().IsTrigger = moverIsTrigger;
+            walker.AddComponent(new RigidBody { IsKinematic = mover == "kinematic", UseGravity = false });
+            moverLog = walker.AddComponent<ContactLog>();
+        });
+        host.StepSeconds(2f);
+        var walker = host.Scene.Find("walker")!;
+        for (int i = 0; i < 100; i++)
+        {
+            walker.Transform.Position += new Vector3(-0.2f, 0, 0);
+            host.Step();
+        }
+        Assert.Equal(-10f, walker.Transform.Position.X, 2);
+        Assert.Equal(heard, standingLog!.Triggers.Count);
+        Assert.Equal(heard, moverLog!.Triggers.Count);
+        Assert.Empty(standingLog.Collisions);
+    }
+
     [Fact]
     public void A_trigger_on_a_sleeping_body_does_not_enter_again()
     {

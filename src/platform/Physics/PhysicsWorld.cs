@@ -258,6 +258,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.Step(dt, false);
         ReadBack();
         Sweep();
+        DetectKinematicTriggers();
         FinishContacts();
     }
 
@@ -362,6 +363,51 @@ public sealed class PhysicsWorld : IDisposable
             WriteTransform(slot);
             if (FirstSolid(slot) is { } self) RecordContact(self, other, false, point, -normal.ToV());
         }
+    }
+
+    /// <summary>
+    /// The solver only tests pairs with a dynamic body in them; a trigger still has to notice a kinematic body (an enemy
+    /// walked by its path, a form held still while it changes) meeting a static or another kinematic collider.
+    /// </summary>
+    void DetectKinematicTriggers()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var slot = _bodies[i];
+            if (!slot.Kinematic || !slot.Body.IsActive) continue;
+            for (int k = 0; k < slot.Colliders.Count; k++)
+            {
+                var own = slot.Colliders[k];
+                var box = own.Shape.WorldBoundingBox;
+                _queryHits.Clear();
+                _world.DynamicTree.Query(_queryHits, in box);
+                for (int h = 0; h < _queryHits.Count; h++)
+                {
+                    if (SlotOf(_queryHits[h]) is not { } other || other.Owner == slot) continue;
+                    if (!own.Collider.IsTrigger && !other.Collider.IsTrigger) continue;
+                    if (other.Owner != null && !other.Owner.Kinematic) continue; // the solver reports those
+                    if (_ignored.Count > 0 && _ignored.Contains((own.Collider, other.Collider))) continue;
+                    if (!Overlaps(own, other)) continue;
+                    var a = own.Body.Position.ToV();
+                    var b = other.Body.Position.ToV();
+                    var normal = b - a;
+                    normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+                    RecordContact(own, other, true, (a + b) * 0.5f, normal);
+                }
+            }
+        }
+        _queryHits.Clear();
+    }
+
+    static bool Overlaps(ColliderSlot a, ColliderSlot b)
+    {
+        var shapeA = a.Shape;
+        var shapeB = b.Shape;
+        var orientationA = a.Body.Orientation;
+        var orientationB = b.Body.Orientation;
+        var positionA = a.Body.Position;
+        var positionB = b.Body.Position;
+        return NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB);
     }
 
     static ColliderSlot? FirstSolid(BodySlot slot)
