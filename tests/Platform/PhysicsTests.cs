@@ -275,6 +275,29 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Bad_physics_data_is_logged_and_the_rest_runs_on()
+    {
+        RigidBody? good = null, lost = null;
+        using var host = Host(s =>
+        {
+            Ground(s);
+            s.CreateObject("broken", new Vector3(5, 1, 0)).AddComponent(new BoxCollider { Size = new Vector3(float.NaN, 1, 1) });
+            good = Body(s, "good", new Vector3(0, 3, 0), new BoxCollider());
+            lost = Body(s, "lost", new Vector3(-5, 3, 0), new BoxCollider());
+        });
+        host.Step(3);
+        lost!.Transform.Position = new Vector3(float.NaN, 0, 0);
+        host.StepSeconds(3f);
+        Assert.InRange(good!.Transform.Position.Y, 0.4f, 0.6f);
+        var errors = host.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.True(errors.Count == 2, string.Join(" | ", errors));
+        Assert.Contains(errors, m => m.Contains("'broken'"));
+        Assert.Contains(errors, m => m.Contains("'lost'"));
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal("good", hit.Collider.Name);
+    }
+
+    [Fact]
     public void Child_colliders_move_with_the_body_on_their_root()
     {
         RigidBody? body = null;
@@ -435,6 +458,9 @@ public class PhysicsTests
         Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f, out hit, hitTriggers: true));
         Assert.Equal("zone", hit.Collider.Name);
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 9f, out _));
+        // From inside a collider, the ray finds what lies beyond it.
+        Assert.True(physics.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, 50f, out hit));
+        Assert.Equal(("far", 9.5f), (hit.Collider.Name, MathF.Round(hit.Distance, 2)));
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.Zero, 50f, out _));
     }
 }
