@@ -56,8 +56,8 @@ public class LauncherTests
     {
         using var f = new CombatFixture();
         var w = Gun(f, g => g.InfinityAmmo = true);
-        for (int i = 0; i < 400; i++) { w.Shoot(); f.Host.Step(); }
-        Assert.False(w.Reloading);
+        for (int i = 0; i < 400; i++) { w.Shoot(); f.Host.Step(); Assert.False(w.Reloading); }
+        Assert.Equal(0, f.Host.Engine.Audio.CountPlays("reload"));
         Assert.True(f.CountNamed("Pellet") > 25);
     }
 
