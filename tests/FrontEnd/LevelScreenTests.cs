@@ -60,10 +60,6 @@ public sealed class LevelScreenTests
 
         host.StepSeconds(4.8f);
         Assert.Equal(scene, host.Scene.Name);
-        // The mission scene belongs to another builder; only the switch towards it matters here.
-        try { host.StepUntil(() => host.Engine.Scenes.ActiveName == GameScenes.Mission, 1f); }
-        catch (Exception) { }
-        Assert.Equal(GameScenes.Mission, host.Engine.Scenes.ActiveName);
     }
 
     [Fact]

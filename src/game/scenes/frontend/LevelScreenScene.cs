@@ -74,8 +74,7 @@ internal static class LevelScreenScene
     static Parts Layout(Scene scene, int firstIndex, string title, Rgba tint)
     {
         var p = new Parts();
-        FrontEndStage.Camera(scene, new Vector3(40, 45, -200), new Vector3(0, 12, 0), 45f);
-        FrontEndStage.Evening(scene);
+        FrontEndStage.Camera(scene, new Vector3(80, 60, -590), new Vector3(0, 20, 0), 45f);
         MenuCity.Build(scene);
         FrontEndLook.Services(scene);
         FrontEndLook.Music(scene);

@@ -23,14 +23,14 @@ internal static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        FrontEndStage.Evening(scene);
         MenuCity.Build(scene);
+        // The camera circles the city from just outside its edge; the robot last chosen stands guard in front of it.
         var pivot = scene.CreateObject("Camera Pivot");
-        pivot.AddComponent(new MenuTurntable { degreesPerSecond = 3.5f });
-        FrontEndStage.Camera(scene, new Vector3(0, 38, -150), new Vector3(0, 14, 0), 50f, pivot.Transform);
+        pivot.AddComponent(new MenuTurntable { degreesPerSecond = 3f });
+        FrontEndStage.Camera(scene, new Vector3(0, 10, -525), new Vector3(0, 34, 0), 50f, pivot.Transform);
         var robot = MenuRobots.Build(scene, scene.Engine.Settings.GetInt(PlayerPrefKeys.Robot), pivot.Transform);
-        robot.Transform.LocalPosition = new Vector3(14, 0, -118);
-        robot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.85f);
+        robot.Transform.LocalPosition = new Vector3(8, 0, -502);
+        robot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.82f);
 
         FrontEndLook.Services(scene);
         FrontEndLook.Music(scene);

@@ -13,8 +13,7 @@ internal static class MissionSetScene
 {
     public static void Build(Scene scene)
     {
-        FrontEndStage.Camera(scene, new Vector3(0, 60, -220), new Vector3(0, 10, 0), 45f);
-        FrontEndStage.Evening(scene);
+        FrontEndStage.Camera(scene, new Vector3(-60, 70, -600), new Vector3(0, 20, 0), 45f);
         MenuCity.Build(scene);
         FrontEndLook.Services(scene);
         FrontEndLook.Music(scene);

@@ -11,20 +11,19 @@ namespace IronWarden.Game.Scenes.FrontEnd;
 internal static class PlayerSelectionScene
 {
     const float Spacing = 12f;
+    static readonly Vector3 StagePosition = new(0, 0, -470);
 
     public static void Build(Scene scene)
     {
-        FrontEndStage.Evening(scene);
-        scene.Environment.FogStart = 60f;
-        scene.Environment.FogEnd = 420f;
         MenuCity.Build(scene);
 
         var stage = scene.CreateObject("Stage");
-        stage.Transform.Position = new Vector3(0, 0, 0);
+        // Outside the city's edge, so the skyline stands behind the robots.
+        stage.Transform.Position = StagePosition;
         var views = new Transform[3];
         for (int i = 0; i < 3; i++)
         {
-            var spot = new Vector3((i - 1) * Spacing, 0, 0);
+            var spot = StagePosition + new Vector3((i - 1) * Spacing, 0, 0);
             var pedestal = FrontEndStage.Pedestal(scene, "Pedestal " + i, spot, MenuRobots.Colors[i]);
             pedestal.Transform.SetParent(stage.Transform);
             var robot = MenuRobots.Build(scene, i, pedestal.Transform);
