@@ -1,6 +1,48 @@
+using System.Globalization;
+
 namespace IronWarden.Bench;
 
+/// <summary>
+/// Benchmarks by name: <c>dotnet run -c Release --project bench -- NAME</c>, or <c>all</c> for every one in one table.
+/// Adding a benchmark is one line in <see cref="Benchmarks"/>.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    static readonly (string Name, string About, Func<BenchResult> Run)[] Benchmarks =
+    {
+        ("platform", PlatformFrameBench.About, PlatformFrameBench.Run),
+        ("platform-falling", "the same scene while all 150 bodies are still falling and landing (no sleeping yet)", PlatformFrameBench.RunFalling),
+    };
+
+    public static int Main(string[] args)
+    {
+        var name = args.Length > 0 ? args[0] : "";
+        var chosen = new List<(string Name, string About, Func<BenchResult> Run)>();
+        foreach (var b in Benchmarks)
+            if (name == "all" || string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase)) chosen.Add(b);
+        if (chosen.Count == 0)
+        {
+            Console.Error.WriteLine(name.Length == 0 ? "Name a benchmark, or all." : $"No benchmark named '{name}'.");
+            foreach (var b in Benchmarks) Console.Error.WriteLine($"  {b.Name,-18} {b.About}");
+            return 2;
+        }
+
+        var results = new List<BenchResult>();
+        foreach (var b in chosen)
+        {
+            Console.Error.WriteLine($"running {b.Name} ...");
+            results.Add(b.Run());
+        }
+        PrintTable(results);
+        return 0;
+    }
+
+    static void PrintTable(List<BenchResult> results)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine($"{"benchmark",-18} {"frames",7} {"median ms",10} {"p99 ms",9} {"max ms",9} {"bytes/frame",12} {"alloc frames",13}  note");
+        foreach (var r in results)
+            Console.WriteLine(string.Format(c, "{0,-18} {1,7} {2,10:0.000} {3,9:0.000} {4,9:0.000} {5,12:0.#} {6,13}  {7}",
+                r.Name, r.Frames, r.MedianMs, r.P99Ms, r.MaxMs, r.BytesPerFrame, r.FramesThatAllocated, r.Note));
+    }
 }

@@ -77,3 +77,27 @@ public class HookOrderTests
         Assert.Null(host.Scene.Find("victim"));
     }
 }
+
+public class BuildDeferralTests
+{
+    [Fact]
+    public void A_template_that_touches_existing_objects_still_wakes_them()
+    {
+        SceneObject? existing = null;
+        Recorder? late = null;
+        var host = new SimulationHost(new SceneList().Add("t", s => existing = s.CreateObject("existing")), persist: false);
+        host.Start(0);
+        existing!.SetActive(false);
+        var template = new Template("touch", s =>
+        {
+            existing.SetActive(true);
+            late = existing.AddComponent<Recorder>();
+            return s.CreateObject("root");
+        });
+        host.Scene.Instantiate(template);
+        host.Step();
+        Assert.True(existing.ActiveInHierarchy);
+        Assert.Equal(new[] { "created", "enabled", "started", "tick", "late" }, late!.Calls);
+        host.Dispose();
+    }
+}

@@ -16,6 +16,7 @@ public sealed class Scene
     readonly List<Component> _destroyComponentsAtEnd = new();
     readonly List<(SceneObject obj, float due)> _destroyLater = new();
     readonly List<SceneObject> _builtObjects = new();
+    readonly HashSet<SceneObject> _builtSet = new();
     int _building;
     int _creationCounter;
     bool _needsCompaction;
@@ -48,7 +49,7 @@ public sealed class Scene
         _objects.Add(o);
         AddToTag(o, o.Tag);
         if (parent != null) o.Transform.SetParent(parent, false);
-        if (_building > 0) _builtObjects.Add(o);
+        if (_building > 0) { if (_builtSet.Add(o)) _builtObjects.Add(o); }
         else RefreshActivity(o);
         return o;
     }
@@ -69,14 +70,28 @@ public sealed class Scene
         if (--_building > 0) return;
         var built = _builtObjects.ToArray();
         _builtObjects.Clear();
+        _builtSet.Clear();
         foreach (var o in built)
-            if (!o.IsDestroyed) o.ActiveInHierarchy = ComputeActiveInHierarchy(o);
+        {
+            if (o.IsDestroyed) continue;
+            o.ActiveInHierarchy = ComputeActiveInHierarchy(o);
+            if (!o.ActiveInHierarchy) Sequences.StopAllOn(o);
+        }
         foreach (var o in built)
         {
             if (o.IsDestroyed) continue;
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++) RefreshLiveness(comps[i]);
         }
+    }
+
+    /// <summary>Objects that existed before a build but were touched during it (activated, given components).</summary>
+    void Defer(SceneObject o)
+    {
+        if (_builtSet.Add(o)) _builtObjects.Add(o);
+        // Descendants may change activity with it.
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Defer(t.GetChild(i).SceneObject);
     }
 
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -377,11 +392,12 @@ public sealed class Scene
         }
         if (c is ScriptComponent s) _scripts.Add(s);
         if (_building == 0) RefreshLiveness(c);
+        else Defer(c.SceneObject);
     }
 
     internal void RefreshActivity(SceneObject o)
     {
-        if (_building > 0) return;
+        if (_building > 0) { Defer(o); return; }
         ApplyActivity(o);
     }
 

@@ -11,10 +11,13 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _trigger;
-        set { _trigger = value; Scene?.Physics.ColliderChanged(this); }
+        set { _trigger = value; World?.ColliderChanged(this); }
     }
 
     public Vector3 Center { get; set; }
+
+    // Settings may be made before the collider is attached to an object.
+    PhysicsWorld? World => SceneObject?.Scene.Physics;
 
     /// <summary>The rigid body that moves this collider, if any (on the object or an ancestor).</summary>
     public RigidBody? AttachedBody
@@ -30,7 +33,8 @@ public abstract class Collider : Component
     /// <summary>World-space bounding sphere radius, for broad tests.</summary>
     public abstract float BoundingRadius { get; }
 
-    internal object? Handle;
+    internal ColliderSlot? Slot;
+    internal bool QueuedForAdd;
 
     internal override void InternalEnabled() => Scene.Physics.AddCollider(this);
     internal override void InternalDisabled() => Scene.Physics.RemoveCollider(this);

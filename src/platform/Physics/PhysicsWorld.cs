@@ -1,92 +1,694 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace IronWarden.Platform.Physics;
 
 /// <summary>
-/// The physics of one scene. Bodies integrate velocity and gravity; colliders answer overlap queries.
-/// (Contact solving is added on top of this surface.)
+/// The physics of one scene, on the Jitter2 solver. Rigid body components become solver bodies with one shape per
+/// collider in their hierarchy; colliders without a body become static bodies. Each step: script moves are pushed
+/// into the bodies, the solver steps (single-threaded), bodies are read back into their transforms, fast bodies are
+/// swept, and new contacts are handed to the scripts of both objects.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
     readonly Scene _scene;
-    readonly List<RigidBody> _bodies = new();
-    readonly List<Collider> _colliders = new();
+    readonly World _world;
+    readonly List<BodySlot> _bodies = new();
+    readonly List<ColliderSlot> _statics = new();
+    readonly Dictionary<ulong, ColliderSlot> _byShape = new();
+    readonly List<RigidBody> _pendingBodies = new();
+    readonly List<Collider> _pendingColliders = new();
     readonly HashSet<(Collider, Collider)> _ignored = new();
-    readonly Dictionary<RigidBody, (Vector3 force, Vector3 impulse)> _pending = new();
+    readonly List<Collider> _hierarchy = new();
+    readonly List<ColliderSlot> _detaching = new();
+    readonly List<IDynamicTreeProxy> _queryHits = new();
+    readonly List<ContactPair> _enters = new();
+    List<ContactPair> _pairs = new();
+    List<ContactPair> _lastPairs = new();
+    HashSet<long> _pairKeys = new();
+    HashSet<long> _lastPairKeys = new();
+    readonly DynamicTree.RayCastFilterPre _rayFilter;
+    Collider? _rayIgnore;
+    BodySlot? _raySelf;
+    bool _rayHitsTriggers;
+    int _nextColliderId = 1;
+    const int MissedStepsAllowed = 1;
+    bool _disposed;
 
-    internal PhysicsWorld(Scene scene) => _scene = scene;
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World();
+        // Gravity is applied per body before each step, so switching it takes effect in the very next step.
+        _world.Gravity = JVector.Zero;
+        var filter = new ContactFilter(this, _world.NarrowPhaseFilter);
+        _world.NarrowPhaseFilter = filter;
+        _world.BroadPhaseFilter = filter;
+        _rayFilter = RayAccepts;
+    }
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
-    public int BodyCount => _bodies.Count;
-    public int ColliderCount => _colliders.Count;
 
-    internal void AddBody(RigidBody b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
-    internal void RemoveBody(RigidBody b) => _bodies.Remove(b);
-    internal void AddCollider(Collider c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
-    internal void RemoveCollider(Collider c) => _colliders.Remove(c);
-    internal void BodyChanged(RigidBody b) { }
-    internal void ColliderChanged(Collider c) { }
-    internal Vector3? GetVelocity(RigidBody b) => b.StoredVelocity;
-    internal void SetVelocity(RigidBody b, Vector3 v) => b.StoredVelocity = v;
-    internal Vector3? GetAngularVelocity(RigidBody b) => b.StoredAngularVelocity;
-    internal void SetAngularVelocity(RigidBody b, Vector3 v) => b.StoredAngularVelocity = v;
-    internal void WakeUp(RigidBody b) { }
+    /// <summary>Simulated rigid bodies (after pending additions are applied).</summary>
+    public int BodyCount { get { Sync(); return _bodies.Count; } }
+
+    /// <summary>Colliders taking part in the simulation, static or moving.</summary>
+    public int ColliderCount { get { Sync(); return _byShape.Count; } }
+
+    /// <summary>Contact pairs seen in the last step (triggers included).</summary>
+    public int ContactCount => _lastPairs.Count;
+
+    // ---- registration ---------------------------------------------------------------------------
+
+    // Additions wait until the next step or query, so that a hierarchy built in one go is attached in one go.
+    internal void AddBody(RigidBody b)
+    {
+        if (_disposed || b.QueuedForAdd || b.Slot != null) return;
+        b.QueuedForAdd = true;
+        _pendingBodies.Add(b);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.QueuedForAdd || c.Slot != null) return;
+        c.QueuedForAdd = true;
+        _pendingColliders.Add(c);
+    }
+
+    internal void RemoveBody(RigidBody b)
+    {
+        if (_disposed || b.Slot is not { } slot) return;
+        b.StoredVelocity = slot.Body.Velocity.ToV();
+        b.StoredAngularVelocity = slot.Body.AngularVelocity.ToV();
+        for (int i = 0; i < slot.Colliders.Count; i++)
+        {
+            var cs = slot.Colliders[i];
+            Forget(cs);
+            // Its colliders carry on as static ones, or join a body further up.
+            if (cs.Collider.Live) AddCollider(cs.Collider);
+        }
+        slot.Colliders.Clear();
+        _world.Remove(slot.Body);
+        RemoveSwap(_bodies, slot);
+        b.Slot = null;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (_disposed || c.Slot is not { } slot) return;
+        Detach(slot);
+    }
+
+    internal void BodyChanged(RigidBody b)
+    {
+        if (b.Slot is { } slot) ApplyMotion(slot);
+    }
+
+    internal void ColliderChanged(Collider c)
+    {
+        // Trigger flags are read in every step; nothing to rebuild.
+    }
+
+    internal bool IsSleeping(RigidBody b) => b.Slot is { } s && !s.Body.IsActive;
+
+    internal Vector3? GetVelocity(RigidBody b) => b.Slot is { } s ? s.Body.Velocity.ToV() : null;
+    internal Vector3? GetAngularVelocity(RigidBody b) => b.Slot is { } s ? s.Body.AngularVelocity.ToV() : null;
+
+    internal void SetVelocity(RigidBody b, Vector3 v)
+    {
+        if (b.Slot is not { } s || !IsFinite(v)) return;
+        s.Body.Velocity = v.ToJ();
+        s.Body.SetActivationState(true);
+    }
+
+    internal void SetAngularVelocity(RigidBody b, Vector3 v)
+    {
+        if (b.Slot is not { } s || !IsFinite(v)) return;
+        s.Body.AngularVelocity = v.ToJ();
+        s.Body.SetActivationState(true);
+    }
+
+    internal void WakeUp(RigidBody b) => b.Slot?.Body.SetActivationState(true);
 
     internal void AddForce(RigidBody b, Vector3 f, ForceMode mode)
     {
+        if (!IsFinite(f) || b.IsKinematic) return;
         switch (mode)
         {
-            case ForceMode.Impulse: b.StoredVelocity += f / b.Mass; break;
-            case ForceMode.VelocityChange: b.StoredVelocity += f; break;
-            case ForceMode.Acceleration: b.StoredVelocity += f * _scene.Engine.Clock.FixedDeltaTime; break;
-            default: b.StoredVelocity += f / b.Mass * _scene.Engine.Clock.FixedDeltaTime; break;
+            case ForceMode.Impulse: ChangeVelocity(b, f / b.Mass); break;
+            case ForceMode.VelocityChange: ChangeVelocity(b, f); break;
+            case ForceMode.Acceleration: b.PendingAcceleration += f; break;
+            default: b.PendingAcceleration += f / b.Mass; break;
         }
+    }
+
+    void ChangeVelocity(RigidBody b, Vector3 dv)
+    {
+        if (b.Slot is { } s)
+        {
+            s.Body.Velocity += dv.ToJ();
+            s.Body.SetActivationState(true);
+        }
+        else b.StoredVelocity += dv;
     }
 
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
-        if (ignore) { _ignored.Add((a, b)); _ignored.Add((b, a)); }
+        if (a == b) return;
+        if (ignore)
+        {
+            _ignored.Add((a, b));
+            _ignored.Add((b, a));
+            if (a.Slot is { } sa && b.Slot is { } sb) DropContact(sa, sb);
+        }
         else { _ignored.Remove((a, b)); _ignored.Remove((b, a)); }
     }
 
-    public bool IsIgnored(Collider a, Collider b) => _ignored.Contains((a, b));
+    // A pair that already touches keeps its cached contact unless it is dropped here.
+    void DropContact(ColliderSlot a, ColliderSlot b)
+    {
+        ulong ia = a.Shape.ShapeId, ib = b.Shape.ShapeId;
+        if (_world.GetArbiter(Math.Min(ia, ib), Math.Max(ia, ib), out var arbiter) && arbiter != null) _world.Remove(arbiter);
+        if (a.Body.MotionType != MotionType.Static) a.Body.SetActivationState(true);
+        if (b.Body.MotionType != MotionType.Static) b.Body.SetActivationState(true);
+    }
 
-    /// <summary>Adds to <paramref name="into"/> every live collider touching the sphere.</summary>
+    public bool IsIgnored(Collider a, Collider b) => _ignored.Contains((a, b));
+    internal bool HasIgnoredPairs => _ignored.Count > 0;
+
+    internal ColliderSlot? SlotOf(IDynamicTreeProxy proxy) =>
+        proxy is Shape shape && _byShape.TryGetValue(shape.ShapeId, out var s) ? s : null;
+
+    // ---- queries --------------------------------------------------------------------------------
+
+    /// <summary>Adds to <paramref name="into"/> every collider touching the sphere, triggers included, each once.</summary>
     public void OverlapSphere(Vector3 center, float radius, List<Collider> into)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_disposed || !IsFinite(center) || !(radius >= 0f) || float.IsInfinity(radius)) return;
+        Sync();
+        radius = MathF.Max(radius, 1e-4f);
+        var r = new JVector(radius);
+        var box = new JBoundingBox((center.ToJ() - r), (center.ToJ() + r));
+        _queryHits.Clear();
+        _world.DynamicTree.Query(_queryHits, in box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var position = center.ToJ();
+        for (int i = 0; i < _queryHits.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.Live) continue;
-            var p = c.Transform.TransformPoint(c.Center);
-            float r = radius + c.BoundingRadius;
-            if (Vector3.DistanceSquared(p, center) <= r * r) into.Add(c);
+            if (SlotOf(_queryHits[i]) is not { } slot) continue;
+            var body = slot.Body;
+            var orientation = body.Orientation;
+            var bodyPosition = body.Position;
+            var shape = slot.Shape;
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in position, in bodyPosition))
+                into.Add(slot.Collider);
         }
+        _queryHits.Clear();
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Collider? ignore = null)
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>; triggers are passed through unless asked for.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Collider? ignore = null, bool hitTriggers = false)
     {
         hit = default;
-        return false;
+        if (_disposed || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
+        Sync();
+        var dir = Vector3.Normalize(direction);
+        if (float.IsInfinity(maxDistance)) maxDistance = float.MaxValue;
+        _rayIgnore = ignore;
+        _raySelf = null;
+        _rayHitsTriggers = hitTriggers;
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out var proxy, out var normal, out var lambda);
+        _rayIgnore = null;
+        if (!found || SlotOf(proxy!) is not { } slot) return false;
+        hit = new RaycastHit(slot.Collider, origin + dir * lambda, normal.ToV(), lambda);
+        return true;
     }
+
+    bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        if (SlotOf(proxy) is not { } s) return false;
+        var c = s.Collider;
+        if (c == _rayIgnore || (c.IsTrigger && !_rayHitsTriggers)) return false;
+        if (_raySelf != null)
+        {
+            if (s.Owner == _raySelf) return false;
+            if (_ignored.Count > 0)
+            {
+                var own = _raySelf.Colliders;
+                for (int i = 0; i < own.Count; i++)
+                    if (_ignored.Contains((own[i].Collider, c))) return false;
+            }
+        }
+        return true;
+    }
+
+    // ---- stepping -------------------------------------------------------------------------------
 
     internal void Step(float dt)
     {
+        if (_disposed || !(dt > 0f)) return;
+        Sync();
+        PushTransforms(dt);
+        _world.Step(dt, false);
+        ReadBack();
+        Sweep();
+        FinishContacts();
+    }
+
+    void PushTransforms(float dt)
+    {
+        var gravity = Gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i];
-            if (!b.Live || b.IsKinematic) continue;
-            if (b.UseGravity) b.StoredVelocity += Gravity * dt;
-            if (b.Drag > 0f) b.StoredVelocity *= MathF.Max(0f, 1f - b.Drag * dt);
-            b.Transform.Position += b.StoredVelocity * dt;
+            var slot = _bodies[i];
+            var b = slot.Owner;
+            var body = slot.Body;
+            if (b.IsKinematic != slot.Kinematic || b.FreezeRotation != slot.FrozenRotation || b.Mass != slot.AppliedMass) ApplyMotion(slot);
+            if (b.Drag != slot.AppliedDrag || b.AngularDrag != slot.AppliedAngularDrag) ApplyDrag(slot, dt);
+
+            var t = b.Transform;
+            if (t.Version != b.SyncedVersion)
+            {
+                body.Position = t.Position.ToJ();
+                body.Orientation = t.Rotation.ToJ();
+                b.SyncedVersion = t.Version;
+                body.SetActivationState(true);
+            }
+
+            if (slot.Kinematic)
+            {
+                // Kinematic bodies go where scripts put them and nowhere else.
+                b.PendingAcceleration = Vector3.Zero;
+                if (body.Velocity.LengthSquared() > 0f) body.Velocity = JVector.Zero;
+                if (body.AngularVelocity.LengthSquared() > 0f) body.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                var accel = b.PendingAcceleration;
+                if (accel != Vector3.Zero)
+                {
+                    b.PendingAcceleration = Vector3.Zero;
+                    body.SetActivationState(true);
+                }
+                if (b.UseGravity && body.IsActive) accel += gravity;
+                // Written to the raw state: the velocity setter counts as a disturbance, and resting bodies would never sleep.
+                if (accel != Vector3.Zero) body.Data.Velocity += (accel * dt).ToJ();
+            }
+
+            if (slot.WakeSteps > 0)
+            {
+                slot.WakeSteps--;
+                body.SetActivationState(true);
+            }
+            if (b.SweepContinuous) slot.SweepFrom = body.Position.ToV();
+        }
+
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var s = _statics[i];
+            var t = s.Collider.Transform;
+            if (t.Version == s.SyncedVersion) continue;
+            s.SyncedVersion = t.Version;
+            s.Body.Position = t.TransformPoint(s.Collider.Center).ToJ();
+            s.Body.Orientation = t.Rotation.ToJ();
         }
     }
 
+    void ReadBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var slot = _bodies[i];
+            if (slot.Kinematic || !slot.Body.IsActive) continue;
+            WriteTransform(slot);
+        }
+    }
+
+    void WriteTransform(BodySlot slot)
+    {
+        var b = slot.Owner;
+        var t = b.Transform;
+        t.Position = slot.Body.Position.ToV();
+        if (!slot.FrozenRotation) t.Rotation = slot.Body.Orientation.ToQ();
+        b.SyncedVersion = t.Version;
+    }
+
+    void Sweep()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var slot = _bodies[i];
+            if (!slot.Owner.SweepContinuous || slot.Kinematic) continue;
+            var from = slot.SweepFrom;
+            var delta = slot.Body.Position.ToV() - from;
+            if (delta.LengthSquared() < 1e-8f) continue;
+            _raySelf = slot;
+            _rayIgnore = null;
+            _rayHitsTriggers = false;
+            bool found = _world.DynamicTree.RayCast(from.ToJ(), delta.ToJ(), 1f, _rayFilter, null, out var proxy, out var normal, out var lambda);
+            _raySelf = null;
+            if (!found || SlotOf(proxy!) is not { } other) continue;
+
+            var point = from + delta * lambda;
+            slot.Body.Position = point.ToJ();
+            slot.Body.Velocity = JVector.Zero;
+            slot.Body.AngularVelocity = JVector.Zero;
+            WriteTransform(slot);
+            if (FirstSolid(slot) is { } self) RecordContact(self, other, false, point, -normal.ToV());
+        }
+    }
+
+    static ColliderSlot? FirstSolid(BodySlot slot)
+    {
+        ColliderSlot? any = null;
+        for (int i = 0; i < slot.Colliders.Count; i++)
+        {
+            var c = slot.Colliders[i];
+            if (!c.Collider.IsTrigger) return c;
+            any ??= c;
+        }
+        return any;
+    }
+
+    /// <summary>Called from inside the solver step: only records.</summary>
+    internal void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal)
+    {
+        long key = ContactPair.MakeKey(a, b);
+        if (!_pairKeys.Add(key)) return;
+        _pairs.Add(new ContactPair
+        {
+            A = a,
+            B = b,
+            Key = key,
+            Trigger = trigger,
+            Point = point,
+            Normal = normal,
+            VelocityA = a.Body.Velocity.ToV(),
+            VelocityB = b.Body.Velocity.ToV(),
+        });
+    }
+
+    void FinishContacts()
+    {
+        // Sleeping bodies are not tested by the solver, so a pair of resting bodies still touches; and a body that
+        // has just woken is tested again only a step later. Such pairs carry on, and enter no second time.
+        for (int i = 0; i < _lastPairs.Count; i++)
+        {
+            var p = _lastPairs[i];
+            if (_pairKeys.Contains(p.Key) || !p.A.Attached || !p.B.Attached) continue;
+            if (p.A.Body.IsActive || p.B.Body.IsActive)
+            {
+                if (p.Missed >= MissedStepsAllowed) continue;
+                p.Missed++;
+            }
+            else p.Missed = 0;
+            _pairKeys.Add(p.Key);
+            _pairs.Add(p);
+        }
+
+        _enters.Clear();
+        for (int i = 0; i < _pairs.Count; i++)
+            if (!_lastPairKeys.Contains(_pairs[i].Key)) _enters.Add(_pairs[i]);
+
+        (_lastPairs, _pairs) = (_pairs, _lastPairs);
+        (_lastPairKeys, _pairKeys) = (_pairKeys, _lastPairKeys);
+        _pairs.Clear();
+        _pairKeys.Clear();
+
+        // Scripts may destroy, deactivate or create objects from here on; the lists above are settled.
+        for (int i = 0; i < _enters.Count; i++) Dispatch(_enters[i]);
+        _enters.Clear();
+    }
+
+    void Dispatch(in ContactPair p)
+    {
+        var a = p.A.Collider;
+        var b = p.B.Collider;
+        if (p.Trigger)
+        {
+            DispatchTrigger(p.A, b);
+            DispatchTrigger(p.B, a);
+            return;
+        }
+        DispatchCollision(p.A, new Collision(b, p.Point, -p.Normal, p.VelocityA - p.VelocityB));
+        DispatchCollision(p.B, new Collision(a, p.Point, p.Normal, p.VelocityB - p.VelocityA));
+    }
+
+    // Contacts reach the collider's own object and, when that is a child, the object carrying the body too.
+    void DispatchTrigger(ColliderSlot self, Collider other)
+    {
+        var obj = self.Collider.SceneObject;
+        _scene.DispatchTrigger(obj, other);
+        if (self.Owner is { } owner && owner.Owner.SceneObject != obj) _scene.DispatchTrigger(owner.Owner.SceneObject, other);
+    }
+
+    void DispatchCollision(ColliderSlot self, in Collision c)
+    {
+        var obj = self.Collider.SceneObject;
+        _scene.DispatchCollision(obj, c);
+        if (self.Owner is { } owner && owner.Owner.SceneObject != obj) _scene.DispatchCollision(owner.Owner.SceneObject, c);
+    }
+
+    // ---- building the solver side ---------------------------------------------------------------
+
+    void Sync()
+    {
+        if (_disposed) return;
+        for (int i = 0; i < _pendingBodies.Count; i++)
+        {
+            var b = _pendingBodies[i];
+            b.QueuedForAdd = false;
+            if (b.Live && b.Slot == null) CreateBody(b);
+        }
+        _pendingBodies.Clear();
+        for (int i = 0; i < _pendingColliders.Count; i++)
+        {
+            var c = _pendingColliders[i];
+            c.QueuedForAdd = false;
+            if (!c.Live || c.Slot != null) continue;
+            var owner = OwnerOf(c);
+            if (owner == null) Attach(c, null);
+            else if (owner.Slot == null) CreateBody(owner);
+            else Attach(c, owner.Slot);
+        }
+        _pendingColliders.Clear();
+    }
+
+    /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
+    static RigidBody? OwnerOf(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && rb.Live) return rb;
+        }
+        return null;
+    }
+
+    void CreateBody(RigidBody b)
+    {
+        var t = b.Transform;
+        var body = _world.CreateRigidBody();
+        var slot = new BodySlot(b, body);
+        body.Tag = slot;
+        body.AffectedByGravity = false;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        b.Slot = slot;
+        slot.Index = _bodies.Count;
+        _bodies.Add(slot);
+
+        _hierarchy.Clear();
+        b.SceneObject.GetComponentsInChildren(_hierarchy);
+        for (int i = 0; i < _hierarchy.Count; i++)
+        {
+            var c = _hierarchy[i];
+            if (!c.Live || OwnerOf(c) != b) continue;
+            if (c.Slot != null) Detach(c.Slot);
+            Attach(c, slot);
+        }
+        _hierarchy.Clear();
+
+        ApplyMotion(slot);
+        ApplyDrag(slot, _scene.Engine.Clock.FixedDeltaTime);
+        if (!b.IsKinematic)
+        {
+            body.Velocity = b.StoredVelocity.ToJ();
+            body.AngularVelocity = b.StoredAngularVelocity.ToJ();
+        }
+        b.SyncedVersion = t.Version;
+    }
+
+    void Attach(Collider c, BodySlot? owner)
+    {
+        var t = c.Transform;
+        var raw = MakeShape(c);
+        var center = t.TransformPoint(c.Center);
+        var rotation = t.Rotation;
+        ColliderSlot slot;
+        if (owner == null)
+        {
+            var body = _world.CreateRigidBody();
+            body.AddShape(raw, MassInertiaUpdateMode.Preserve);
+            body.Position = center.ToJ();
+            body.Orientation = rotation.ToJ();
+            body.MotionType = MotionType.Static;
+            slot = new ColliderSlot(c, _nextColliderId++, raw, body, null);
+            body.Tag = slot;
+            slot.Index = _statics.Count;
+            _statics.Add(slot);
+        }
+        else
+        {
+            var bt = owner.Owner.Transform;
+            var inverse = Quaternion.Conjugate(bt.Rotation);
+            var offset = Vector3.Transform(center - bt.Position, inverse);
+            var turn = Quaternion.Normalize(inverse * rotation);
+            RigidBodyShape shape = raw;
+            bool turned = MathF.Abs(MathF.Abs(turn.W) - 1f) > 1e-6f;
+            if (offset.LengthSquared() > 1e-12f || turned)
+            {
+                var m = JMatrix.CreateFromQuaternion(turn.ToJ());
+                var o = offset.ToJ();
+                shape = new TransformedShape(raw, o, m);
+            }
+            owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            slot = new ColliderSlot(c, _nextColliderId++, shape, owner.Body, owner);
+            owner.Colliders.Add(slot);
+            ApplyMass(owner);
+        }
+        slot.SyncedVersion = t.Version;
+        _byShape[slot.Shape.ShapeId] = slot;
+        c.Slot = slot;
+    }
+
+    void Detach(ColliderSlot slot)
+    {
+        Forget(slot);
+        if (slot.Owner is { } owner)
+        {
+            owner.Body.RemoveShape(slot.Shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Remove(slot);
+            ApplyMass(owner);
+        }
+        else
+        {
+            _world.Remove(slot.Body);
+            RemoveSwap(_statics, slot);
+        }
+    }
+
+    void Forget(ColliderSlot slot)
+    {
+        slot.Attached = false;
+        _byShape.Remove(slot.Shape.ShapeId);
+        if (slot.Collider.Slot == slot) slot.Collider.Slot = null;
+    }
+
+    /// <summary>Shapes take the object's lossy scale as it is when the collider is added.</summary>
+    static RigidBodyShape MakeShape(Collider c)
+    {
+        const float Min = 1e-3f;
+        var s = Vector3.Abs(c.Transform.LossyScale);
+        float maxScale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        switch (c)
+        {
+            case BoxCollider box:
+                var size = Vector3.Max(Vector3.Abs(box.Size * s), new Vector3(Min));
+                return new BoxShape(size.X, size.Y, size.Z);
+            case SphereCollider sphere:
+                return new SphereShape(MathF.Max(Min, MathF.Abs(sphere.Radius) * maxScale));
+            case CapsuleCollider capsule:
+                float radius = MathF.Max(Min, MathF.Abs(capsule.Radius) * MathF.Max(s.X, s.Z));
+                float height = MathF.Abs(capsule.Height) * s.Y;
+                return new CapsuleShape(radius, MathF.Max(0f, height - 2f * radius));
+            default:
+                throw new NotSupportedException($"No solver shape for {c.GetType().Name}.");
+        }
+    }
+
+    void ApplyMotion(BodySlot slot)
+    {
+        var b = slot.Owner;
+        var body = slot.Body;
+        if (slot.Kinematic != b.IsKinematic || body.MotionType == MotionType.Static)
+        {
+            slot.Kinematic = b.IsKinematic;
+            body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            // A body that changes its motion can be left asleep; keep waking it for a few steps.
+            slot.WakeSteps = 3;
+            body.SetActivationState(true);
+        }
+        if (slot.FrozenRotation != b.FreezeRotation)
+        {
+            slot.FrozenRotation = b.FreezeRotation;
+            body.AllowedMotion = b.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        }
+        if (slot.AppliedMass != b.Mass) ApplyMass(slot);
+    }
+
+    static void ApplyMass(BodySlot slot)
+    {
+        slot.AppliedMass = slot.Owner.Mass;
+        slot.Body.SetMassInertia(slot.Owner.Mass);
+    }
+
+    static void ApplyDrag(BodySlot slot, float dt)
+    {
+        var b = slot.Owner;
+        slot.AppliedDrag = b.Drag;
+        slot.AppliedAngularDrag = b.AngularDrag;
+        float linear = float.IsFinite(b.Drag) ? Math.Clamp(b.Drag * dt, 0f, 1f) : 0f;
+        float angular = float.IsFinite(b.AngularDrag) ? Math.Clamp(b.AngularDrag * dt, 0f, 1f) : 0f;
+        slot.Body.Damping = (linear, angular);
+    }
+
+    // Order does not matter in these lists; each slot knows its place, so removal stays cheap in big scenes.
+    static void RemoveSwap(List<BodySlot> list, BodySlot item)
+    {
+        int i = item.Index, last = list.Count - 1;
+        if (i < 0 || i > last || list[i] != item) return;
+        list[i] = list[last];
+        list[i].Index = i;
+        list.RemoveAt(last);
+        item.Index = -1;
+    }
+
+    static void RemoveSwap(List<ColliderSlot> list, ColliderSlot item)
+    {
+        int i = item.Index, last = list.Count - 1;
+        if (i < 0 || i > last || list[i] != item) return;
+        list[i] = list[last];
+        list[i].Index = i;
+        list.RemoveAt(last);
+        item.Index = -1;
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var s in _bodies) s.Owner.Slot = null;
+        foreach (var s in _statics) s.Collider.Slot = null;
         _bodies.Clear();
-        _colliders.Clear();
+        _statics.Clear();
+        _byShape.Clear();
+        _pendingBodies.Clear();
+        _pendingColliders.Clear();
         _ignored.Clear();
-        _pending.Clear();
+        _pairs.Clear();
+        _lastPairs.Clear();
+        _world.Dispose();
     }
 }

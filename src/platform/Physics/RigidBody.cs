@@ -13,8 +13,11 @@ public sealed class RigidBody : Component
     Vector3 _velocity;
     Vector3 _angularVelocity;
 
-    public float Mass { get => _mass; set => _mass = MathF.Max(1e-4f, value); }
+    /// <summary>Kilograms; a non-positive or non-finite value keeps the smallest mass instead.</summary>
+    public float Mass { get => _mass; set => _mass = float.IsFinite(value) ? MathF.Max(1e-4f, value) : 1e-4f; }
+    /// <summary>Share of the linear velocity lost per second.</summary>
     public float Drag { get; set; }
+    /// <summary>Share of the angular velocity lost per second.</summary>
     public float AngularDrag { get; set; } = 0.05f;
     /// <summary>Keeps the body upright (no tipping over): characters and vehicles.</summary>
     public bool FreezeRotation { get; set; }
@@ -24,32 +27,42 @@ public sealed class RigidBody : Component
     public bool UseGravity
     {
         get => _gravity;
-        set { if (_gravity != value) { _gravity = value; Scene?.Physics.BodyChanged(this); } }
+        set { if (_gravity != value) { _gravity = value; World?.BodyChanged(this); } }
     }
 
     public bool IsKinematic
     {
         get => _kinematic;
-        set { if (_kinematic != value) { _kinematic = value; Scene?.Physics.BodyChanged(this); } }
+        set { if (_kinematic != value) { _kinematic = value; World?.BodyChanged(this); } }
     }
 
     public Vector3 Velocity
     {
-        get => Scene?.Physics.GetVelocity(this) ?? _velocity;
-        set { _velocity = value; Scene?.Physics.SetVelocity(this, value); }
+        get => World?.GetVelocity(this) ?? _velocity;
+        set { _velocity = value; World?.SetVelocity(this, value); }
     }
 
     public Vector3 AngularVelocity
     {
-        get => Scene?.Physics.GetAngularVelocity(this) ?? _angularVelocity;
-        set { _angularVelocity = value; Scene?.Physics.SetAngularVelocity(this, value); }
+        get => World?.GetAngularVelocity(this) ?? _angularVelocity;
+        set { _angularVelocity = value; World?.SetAngularVelocity(this, value); }
     }
 
     internal Vector3 StoredVelocity { get => _velocity; set => _velocity = value; }
     internal Vector3 StoredAngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
-    internal object? Handle;
+    internal BodySlot? Slot;
+    internal bool QueuedForAdd;
     internal int SyncedVersion = -1;
+    /// <summary>Forces and accelerations of this step, as an acceleration applied when the step runs.</summary>
+    internal Vector3 PendingAcceleration;
 
+    /// <summary>True while the body is simulated and asleep (resting); scripts and tests use it to see that nothing moves.</summary>
+    public bool IsSleeping => World?.IsSleeping(this) ?? false;
+
+    // Settings may be made before the body is attached to an object.
+    PhysicsWorld? World => SceneObject?.Scene.Physics;
+
+    /// <summary>Force and acceleration act over the next step; impulse and velocity change act at once.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Scene.Physics.AddForce(this, force, mode);
 
     /// <summary>Pushes away from a point: full force at the centre, fading to nothing at the radius; lifted by the upwards modifier.</summary>

@@ -1,9 +1,243 @@
+using System.Numerics;
+using IronWarden.Game.Combat;
+using IronWarden.Game.Robot;
+using IronWarden.Game.Scenes.Combat;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+
 namespace IronWarden.Game.Scenes.City;
 
-/// <summary>Adds combat to the city: rockets, the weapon system, and every level's enemies from the content files. (Being filled in.)</summary>
+/// <summary>Adds combat to the city: rockets, the weapon system, the player's hit points, and every level's enemies from the content files.</summary>
 public static class CombatSetup
 {
+    public const float RocketSpeed = 90f;
+    public const int LevelCount = 20;
+    public const int GroupCount = 6;
+
     public static void Build(CityContext ctx)
     {
+        // The city builder makes the controls object; without it there is nothing to fight in.
+        if (ctx.Controls == null) return;
+        var s = ctx.Scene;
+
+        ctx.Controls.AddComponent(new RocketColisionChecker
+        {
+            bulletCarExplosion = CombatTemplates.CarExplosion,
+            dummyCar = CombatTemplates.CarWreck,
+            dummydroid = CombatTemplates.DroidWreck,
+            robotDummy = CombatTemplates.RobotWreck,
+            tankDummy = CombatTemplates.TankWreck,
+            mechroboDummy = CombatTemplates.RobotWreck,
+            animaldummy = CombatTemplates.RobotWreck,
+            bulletImpactFX = CombatTemplates.HitSpark,
+        });
+
+        var marker = s.CreateObject("PlayerTarget");
+        ctx.Controls.AddComponent(new PlayerMarker { Marker = marker });
+
+        ArmForms(ctx);
+        var weapons = BuildPlayerWeapons(ctx);
+        WireHud(ctx, weapons);
+
+        var watch = new EnemyFactory.Watch
+        {
+            Targets = new SceneObject?[] { marker, ctx.Forms.Length > 0 ? ctx.Forms[0] : null, ctx.Forms.Length > 1 ? ctx.Forms[1] : null },
+        };
+        for (int level = 0; level < LevelCount; level++)
+        {
+            var holder = level < 10 ? At(ctx.Mode1, level) : At(ctx.Mode2, level - 10);
+            if (holder == null) continue;
+            Populate(ctx, LevelContentReader.LoadLevel(level), holder, At(ctx.SpawnPoints, level % 5), watch);
+        }
+        for (int group = 0; group < GroupCount; group++)
+        {
+            var holder = At(ctx.Targets, group);
+            if (holder == null) continue;
+            Populate(ctx, LevelContentReader.LoadGroup(group), holder, At(ctx.SpawnPoints, group % 5), watch);
+        }
+    }
+
+    static SceneObject? At(SceneObject[] list, int i) => i >= 0 && i < list.Length ? list[i] : null;
+
+    static void ArmForms(CityContext ctx)
+    {
+        foreach (var form in ctx.Forms)
+        {
+            if (form.GetComponent<DamageManager>() == null)
+                form.AddComponent(new DamageManager { HitSound = new[] { Clips.Metal } });
+            var nozzle = form.FindChild("rocketnozzle");
+            if (nozzle == null) continue;
+            var audio = nozzle.GetComponent<AudioSource>() ?? nozzle.AddComponent(new AudioSource());
+            nozzle.AddComponent(new Rocketbombing
+            {
+                bullet = CombatTemplates.Rocket, muzzlePoint = nozzle.Transform, speed = RocketSpeed,
+                rocketsound = Clips.RocketLaunch, player = audio,
+            });
+        }
+    }
+
+    static WeaponController BuildPlayerWeapons(CityContext ctx)
+    {
+        var s = ctx.Scene;
+        WeaponLauncher Gun(string name, Template shot, float rate, float spread, int ammo, float reload, AudioClip sound)
+        {
+            var o = s.CreateObject(name);
+            var muzzle = s.CreateObject("Muzzle", o.Transform);
+            muzzle.Transform.LocalPosition = new Vector3(0, 0, 0.6f);
+            var w = o.AddComponent(new WeaponLauncher
+            {
+                Missile = shot, FireRate = rate, Spread = spread, Ammo = ammo, AmmoMax = ammo, ReloadTime = reload,
+                Muzzle = CombatTemplates.MuzzleFlash, MuzzleLifeTime = 0.08f, MissileOuter = new[] { muzzle.Transform },
+                SoundGun = new[] { sound }, SoundReloading = Clips.Reload, SoundReloaded = Clips.Reloaded,
+                TargetTag = CombatTags.Counted, TargetLockOnTexture = GuiTextures.LockOn, TargetLockedTexture = GuiTextures.Locked,
+            });
+            o.AddComponent(new AudioSource());
+            return w;
+        }
+
+        var machineGun = Gun("MachineGun", CombatTemplates.MachineGunBullet, 0.06f, 1.2f, 40, 1.5f, Clips.GunShot);
+        machineGun.Shell = CombatTemplates.ShellCase;
+        machineGun.ShellLifeTime = 1.2f;
+        machineGun.ShellOutForce = 40;
+        var cannon = Gun("Cannon", CombatTemplates.CannonShell, 0.35f, 0.5f, 8, 2f, Clips.CannonShot);
+        var missiles = Gun("MissileLauncher", CombatTemplates.HomingMissile, 0.3f, 2f, 6, 2.5f, Clips.MissileLaunch);
+        missiles.Seeker = true;
+        missiles.TimeToLock = 1f;
+        var laser = Gun("Laser", CombatTemplates.LaserBolt, 0.1f, 0.2f, 20, 1.2f, Clips.Laser);
+
+        // The robot holds a model of the current weapon.
+        var robotModels = new SceneObject?[WeaponController.WeaponCount];
+        var robotNozzle = ctx.Forms.Length > 0 ? ctx.Forms[0].FindChild("rocketnozzle") : null;
+        if (robotNozzle != null)
+        {
+            Mesh[] meshes = { CombatMeshes.Gun, CombatMeshes.CarTurret, CombatMeshes.Rocket, CombatMeshes.Gun };
+            Material[] looks = { CombatLook.Body, CombatLook.Body, CombatLook.Body, CombatLook.ShotCyan };
+            for (int i = 0; i < robotModels.Length; i++)
+            {
+                robotModels[i] = CombatLook.Part(robotNozzle, "RoboWeapon" + i, meshes[i], looks[i], new Vector3(0, 0, -0.2f));
+                robotModels[i]!.SetActive(i == 0);
+            }
+        }
+
+        return ctx.Controls.AddComponent(new WeaponController
+        {
+            WeaponLists = new SceneObject?[] { machineGun.SceneObject, cannon.SceneObject, missiles.SceneObject, laser.SceneObject },
+            roboweaponlist = robotModels,
+            images = new GuiTexture?[] { GuiTextures.MachineGun, GuiTextures.Cannon, GuiTextures.Missiles, GuiTextures.Laser },
+        });
+    }
+
+    static void WireHud(CityContext ctx, WeaponController weapons)
+    {
+        var binding = ctx.Controls.AddComponent(new WeaponFireBinding { Weapons = weapons });
+        if (ctx.Hud == null) return;
+        var fire = ctx.Hud.FindChild("WeaponButton")?.GetComponent<Button>();
+        if (fire != null)
+        {
+            fire.Pressed += binding.ButtonPressed;
+            fire.Released += binding.ButtonReleased;
+        }
+        else ctx.Scene.Engine.Log.Error("The mission HUD has no \"WeaponButton\"; the weapon system fires from the mouse only.");
+        var change = ctx.Hud.FindChild("WeaponSwitch");
+        if (change?.GetComponent<Button>() is { } changeButton)
+        {
+            changeButton.AddListener(weapons.changeweaponsystem);
+            changeButton.Icon ??= GuiTextures.MachineGun;
+            weapons.weaponsbuttons = change;
+        }
+        else ctx.Scene.Engine.Log.Error("The mission HUD has no \"WeaponSwitch\"; weapons cannot be changed.");
+
+        var bar = UiKit.Bar(ctx.Hud, "PlayerHP", UiKit.TopLeft, new Vector2(20, 104), new Vector2(240, 14), UiKit.Good);
+        var label = UiKit.Label(ctx.Hud, "PlayerHPText", "HP 3000", UiKit.TopLeft, new Vector2(268, 98), new Vector2(120, 26),
+            18, TextAlign.Left);
+        ctx.Controls.AddComponent(new PlayerHpBar
+        {
+            Controller = ctx.Controls.GetComponent<RoboTransformControler>(), Bar = bar, Label = label,
+        });
+    }
+
+    // ---- level content -----------------------------------------------------------------------------
+
+    sealed class Frame
+    {
+        public Vector3 Origin, Right, Ahead;
+        public float Yaw;
+        public CityLayout? Layout;
+
+        public Vector3 Place(Placement p) => p.Anchor == Anchor.Spawn
+            ? Origin + Right * p.At.X + Ahead * p.At.Y
+            : (Layout != null && Layout.RoadsX.Length > 0 && Layout.RoadsZ.Length > 0 ? Layout.Crossing(p.CrossX, p.CrossZ) : Vector3.Zero)
+              + new Vector3(p.At.X, 0, p.At.Y);
+
+        public float YawOf(Placement p, float yaw) => p.Anchor == Anchor.Spawn ? Yaw + yaw : yaw;
+    }
+
+    static void Populate(CityContext ctx, LevelContent content, SceneObject holder, SceneObject? spawn, EnemyFactory.Watch watch)
+    {
+        var s = ctx.Scene;
+        var frame = new Frame { Layout = ctx.Layout, Right = Vector3.UnitX, Ahead = Vector3.UnitZ };
+        if (spawn != null)
+        {
+            var t = spawn.Transform;
+            frame.Origin = new Vector3(t.Position.X, 0, t.Position.Z);
+            var ahead = new Vector3(t.Forward.X, 0, t.Forward.Z);
+            frame.Ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+            frame.Right = Vector3.Cross(Vector3.UnitY, frame.Ahead);
+            frame.Yaw = MathF.Atan2(frame.Ahead.X, frame.Ahead.Z) * MathUtil.Rad2Deg;
+        }
+
+        foreach (var e in content.Enemies)
+        {
+            var kind = Enum.Parse<EnemyKind>(e.Kind, ignoreCase: true);
+            var pos = frame.Place(e.Place);
+            Vector3[]? route = null;
+            if (e.Route.Length > 0)
+            {
+                route = new Vector3[e.Route.Length];
+                for (int i = 0; i < route.Length; i++) route[i] = frame.Place(e.Place with { At = e.Route[i] });
+            }
+            else if (e.Loop is int loop && ctx.Layout != null && ctx.Layout.Loops.Count > 0)
+                route = Rotated(ctx.Layout.Loops[Math.Abs(loop) % ctx.Layout.Loops.Count], pos);
+            if (kind == EnemyKind.Droid) pos.Y = 3f;
+            var enemy = EnemyFactory.Build(s, kind, pos, frame.YawOf(e.Place, e.Yaw), route, e.Speed, e.Hp, watch, holder.Transform);
+            enemy.Transform.Position = pos;
+        }
+
+        if (ctx.Layout != null && ctx.Layout.Loops.Count > 0)
+        {
+            int paint = 0;
+            foreach (var t in content.Traffic)
+            {
+                var loop = ctx.Layout.Loops[Math.Abs(t.Loop) % ctx.Layout.Loops.Count];
+                if (loop.Length == 0) continue;
+                for (int i = 0; i < t.Count; i++)
+                    EnemyFactory.Traffic(s, loop, i * loop.Length / Math.Max(1, t.Count), t.Speed, paint++, holder.Transform);
+            }
+        }
+
+        foreach (var p in content.Props)
+            EnemyFactory.Prop(s, p.Kind, frame.Place(p.Place), frame.YawOf(p.Place, p.Yaw), holder.Transform);
+
+        foreach (var sp in content.Spawners)
+        {
+            var o = s.CreateObject("Spawner", holder.Transform);
+            o.Transform.Position = frame.Place(sp.Place);
+            CombatLook.Draw(o, CombatMeshes.Barrel, CombatLook.Body);
+            o.AddComponent(new Spawner { ObjectSpawn = EnemyFactory.DropCar, ObjectCount = sp.Count, TimeSpawn = sp.Every, Radiun = sp.Radius });
+        }
+    }
+
+    /// <summary>A road loop started at the corner nearest to where the enemy stands.</summary>
+    static Vector3[] Rotated(Vector3[] loop, Vector3 near)
+    {
+        if (loop.Length == 0) return loop;
+        int best = 0;
+        for (int i = 1; i < loop.Length; i++)
+            if (Vector3.DistanceSquared(loop[i], near) < Vector3.DistanceSquared(loop[best], near)) best = i;
+        var r = new Vector3[loop.Length];
+        for (int i = 0; i < loop.Length; i++) r[i] = loop[(best + i) % loop.Length];
+        return r;
     }
 }

@@ -1,14 +1,329 @@
+using System.Globalization;
+using System.Numerics;
 using IronWarden.Game.Mission;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.Physics;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
 
 namespace IronWarden.Game.Scenes.City;
 
-/// <summary>Adds the mission flow to the city: dialogs, countdown, pause, intro, start trigger, fail zones and helpers. (Being filled in.)</summary>
+/// <summary>
+/// Adds the mission flow to the city: the dialogs and countdown on the main camera, the pause button and time panel,
+/// the result and pause dialogs, the intro and start button, the fail zones at the map's edges, the turning sky and
+/// the spinning props.
+/// </summary>
 public static class MissionFlowSetup
 {
+    /// <summary>The success dialog's message label; the robot controller writes the level's message into it.</summary>
+    public const string SuccessMessageName = "SuccessMessage";
+
+    /// <summary>
+    /// A hidden testing aid: when this environment variable holds a positive number of seconds, every level gets that
+    /// time limit (to see the time's-up path without waiting out a full level).
+    /// </summary>
+    public const string TimeLimitVariable = "IRONWARDEN_TIME_LIMIT";
+
+    static readonly Rgba Secondary = Rgba.FromHex(0x3b4456);
+    static readonly Rgba TimeUpColor = Rgba.FromHex(0xe67e22);
+    static readonly Rgba GameOverColor = Rgba.FromHex(0x8e1b1b);
+    static readonly Rgba Soft = Rgba.FromHex(0xc9d3e3);
+
     public static void Build(CityContext ctx)
     {
-        var dialogs = ctx.MainCamera.AddComponent<GameDialogs>();
-        dialogs.GameControls = ctx.GameControls;
-        dialogs.carHudCanvas = ctx.CarHudCanvas;
+        var scene = ctx.Scene;
+        var main = ctx.MainCamera;
+
+        var dialogs = main.AddComponent(new GameDialogs
+        {
+            buttonSound = Clips.Click,
+            lvlComplete = Clips.Success,
+            lvlfail = Clips.Fail,
+            GameControls = ctx.GameControls,
+            carHudCanvas = ctx.CarHudCanvas,
+        });
+        // The countdown waits for the intro (or the start button) to switch it on.
+        var timer = main.AddComponent(new TimeController { GameControls = ctx.GameControls });
+        timer.Enabled = false;
+        ApplyTimeLimitOverride(timer, scene.Engine.Log);
+        main.AddComponent<PauseWatcher>();
+
+        BuildHud(ctx, dialogs, timer);
+
+        var canvas = UiKit.Canvas(scene, "DialogCanvas", ctx.HudCanvas.SortOrder + 10);
+        var (missionDialog, statement, startButton) = BuildMissionDialog(canvas);
+        dialogs.DialogMission = missionDialog;
+        dialogs.failed = BuildFailed(canvas, dialogs);
+        dialogs.timesup = BuildTimesUp(canvas, dialogs);
+        dialogs.gameover = BuildGameOver(canvas, dialogs);
+        // Success comes after failure so that it draws on top in the rare frame that raises both.
+        dialogs.success = BuildSuccess(canvas, dialogs);
+        dialogs.paused = BuildPaused(canvas, dialogs);
+        dialogs.DiagetHealth = BuildGetHealth(canvas, dialogs);
+        dialogs.GetMoreNitros = BuildNitro(canvas, dialogs);
+
+        var mainView = ctx.Forms.Length > 0 ? ctx.Forms[0] : null;
+        var starter = scene.CreateObject("MissionStart");
+        starter.AddComponent<AudioSource>();
+        var start = starter.AddComponent(new startmission
+        {
+            maincam = mainView,
+            missionDialoge = missionDialog,
+            statementtxt = statement,
+            btnsound = Clips.Click,
+        });
+        startButton.AddListener(start.StartMission);
+
+        BuildIntro(ctx, missionDialog, statement, mainView);
+        BuildFailZones(scene, ctx.Layout?.HalfSize ?? 400f);
+        scene.CreateObject("SkyTurner").AddComponent(new skyboxrotation { speed = 1.2f });
+        BuildWindTurbines(scene, ctx.Layout?.HalfSize ?? 400f);
+    }
+
+    static void ApplyTimeLimitOverride(TimeController timer, Log log)
+    {
+        var text = Environment.GetEnvironmentVariable(TimeLimitVariable);
+        if (string.IsNullOrEmpty(text)) return;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds) || seconds <= 0)
+        {
+            log.Error(TimeLimitVariable + " must be a positive whole number of seconds; ignoring '" + text + "'.");
+            return;
+        }
+        log.Info("Every level's time limit is " + seconds.ToString(CultureInfo.InvariantCulture) + " s (" + TimeLimitVariable + ").");
+        Array.Fill(timer.timeToCompleteLevels, seconds);
+    }
+
+    // ---- HUD ------------------------------------------------------------------------------------
+
+    static void BuildHud(CityContext ctx, GameDialogs dialogs, TimeController timer)
+    {
+        var pause = UiKit.Button(ctx.Hud, "PauseButton", "", UiKit.TopRight, new Vector2(-20, 20), new Vector2(76, 76),
+            timer.Pasue, Key.Escape, UiKit.PanelColor, GuiTextures.Pause);
+        pause.SceneObject.SetActive(false);
+        ctx.PauseButton = pause.SceneObject;
+
+        var panel = UiKit.Panel(ctx.Hud, "TimePanel", UiKit.Top, new Vector2(0, 14), new Vector2(190, 64), UiKit.PanelColor, 14f);
+        panel.Outline = UiKit.Gold.WithAlpha(0.6f);
+        UiKit.Label(panel.SceneObject, "TimeCaption", "TIME LEFT", UiKit.Top, new Vector2(0, 4), new Vector2(190, 18), 14, color: UiKit.Gold);
+        var time = UiKit.Label(panel.SceneObject, "TimeLabel", "", UiKit.Top, new Vector2(0, 22), new Vector2(190, 40), 34);
+        panel.SceneObject.SetActive(false);
+
+        dialogs.btn_Paused = pause.SceneObject;
+        dialogs.timebg = panel.SceneObject;
+        timer.buttonPaused = pause.SceneObject;
+        timer.timeTM = time;
+    }
+
+    // ---- dialogs --------------------------------------------------------------------------------
+
+    readonly record struct Choice(string Name, string Caption, Action? OnClick, Rgba Color);
+
+    /// <summary>A centred card over a dimmed, click-blocking backdrop: a coloured title bar, an icon and a row of buttons; Enter presses the first.</summary>
+    static SceneObject Dialog(SceneObject canvas, string name, string title, Rgba accent, GuiTexture? icon, float height, params Choice[] choices)
+    {
+        var root = UiKit.Backdrop(canvas, name).SceneObject;
+        var card = UiKit.Panel(root, "Card", UiKit.Center, Vector2.Zero, new Vector2(620, height), UiKit.PanelColor, 20f);
+        card.Outline = accent;
+        var bar = UiKit.Panel(card.SceneObject, "TitleBar", UiKit.Top, Vector2.Zero, new Vector2(620, 78), accent, 20f);
+        UiKit.Label(bar.SceneObject, "Title", title, UiKit.Center, Vector2.Zero, new Vector2(600, 60), 42);
+        if (icon != null) UiKit.Picture(card.SceneObject, "Icon", icon, UiKit.Top, new Vector2(0, 94), new Vector2(72, 72), accent);
+
+        const float gap = 18f;
+        float w = choices.Length >= 3 ? 176f : 232f;
+        float total = choices.Length * w + (choices.Length - 1) * gap;
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var c = choices[i];
+            float x = -total * 0.5f + w * 0.5f + i * (w + gap);
+            UiKit.Button(card.SceneObject, c.Name, c.Caption, UiKit.Bottom, new Vector2(x, -28), new Vector2(w, 70), c.OnClick,
+                i == 0 ? Key.Enter : Key.None, c.Color, fontSize: 28);
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    static TextLabel Message(SceneObject dialog, string name, string text, float y, int size = 24, Rgba? color = null)
+    {
+        var card = dialog.FindChild("Card")!;
+        var label = UiKit.Label(card, name, text, UiKit.Top, new Vector2(0, y), new Vector2(560, 60), size, color: color);
+        label.Wrap = true;
+        return label;
+    }
+
+    static Choice Restart(GameDialogs d, Rgba color) => new("RestartButton", "Restart", d.Btn_Restart, color);
+    static Choice MainMenu(GameDialogs d) => new("MainMenuButton", "Main Menu", d.Btn_Main, Secondary);
+
+    static SceneObject BuildSuccess(SceneObject canvas, GameDialogs d)
+    {
+        var o = Dialog(canvas, "SuccessDialog", "MISSION COMPLETE", UiKit.Good, null, 440,
+            new Choice("NextButton", "Next", d.Btn_Next, UiKit.Good), Restart(d, UiKit.Accent), MainMenu(d));
+        var card = o.FindChild("Card")!;
+        UiKit.Picture(card, "Star1", GuiTextures.Star, UiKit.Top, new Vector2(-84, 104), new Vector2(60, 60), UiKit.Gold);
+        UiKit.Picture(card, "Star2", GuiTextures.Star, UiKit.Top, new Vector2(0, 90), new Vector2(78, 78), UiKit.Gold);
+        UiKit.Picture(card, "Star3", GuiTextures.Star, UiKit.Top, new Vector2(84, 104), new Vector2(60, 60), UiKit.Gold);
+        Message(o, SuccessMessageName, "Mission accomplished!", 184, 26);
+        d.finalTime = Message(o, "FinalTime", "Time recorded: 0 Sec", 250, 22, Soft);
+        return o;
+    }
+
+    static SceneObject BuildFailed(SceneObject canvas, GameDialogs d)
+    {
+        var o = Dialog(canvas, "FailedDialog", "MISSION FAILED", UiKit.Danger, GuiTextures.Heart, 400,
+            Restart(d, UiKit.Danger), MainMenu(d));
+        Message(o, "Message", "Your robot is down or left the battle zone. Regroup and try again!", 184);
+        return o;
+    }
+
+    static SceneObject BuildTimesUp(SceneObject canvas, GameDialogs d)
+    {
+        var o = Dialog(canvas, "TimesUpDialog", "TIME'S UP", TimeUpColor, GuiTextures.Ring, 400,
+            Restart(d, TimeUpColor), MainMenu(d));
+        Message(o, "Message", "The countdown ran out before the targets were destroyed.", 184);
+        return o;
+    }
+
+    static SceneObject BuildGameOver(SceneObject canvas, GameDialogs d)
+    {
+        var o = Dialog(canvas, "GameOverDialog", "GAME OVER", GameOverColor, GuiTextures.Padlock, 400,
+            Restart(d, GameOverColor), MainMenu(d));
+        Message(o, "Message", "The city has fallen. Take it back from the start.", 184);
+        return o;
+    }
+
+    static SceneObject BuildPaused(SceneObject canvas, GameDialogs d)
+    {
+        var o = Dialog(canvas, "PausedDialog", "PAUSED", UiKit.Accent, GuiTextures.Pause, 400,
+            new Choice("ResumeButton", "Resume", d.Btn_Resume, UiKit.Good), Restart(d, UiKit.Accent), MainMenu(d));
+        Message(o, "Message", "The battle is on hold. Press Esc or Enter to fight on.", 184);
+        return o;
+    }
+
+    static SceneObject BuildGetHealth(SceneObject canvas, GameDialogs d)
+    {
+        var o = Dialog(canvas, "GetHealthDialog", "LOW HEALTH", UiKit.Danger, GuiTextures.Heart, 400,
+            new Choice("RepairButton", "Repair", d.GameResume, UiKit.Good), new Choice("GiveUpButton", "Give Up", d.cross, Secondary));
+        Message(o, "Message", "Your armour is failing. Repair the robot and fight on?", 184);
+        return o;
+    }
+
+    static SceneObject BuildNitro(SceneObject canvas, GameDialogs d)
+    {
+        var o = Dialog(canvas, "NitroDialog", "OUT OF NITRO", UiKit.Accent, GuiTextures.Rocket, 400,
+            new Choice("RefillButton", "Refill", d.GameResume, UiKit.Good), new Choice("NoThanksButton", "No Thanks", d.Nitrocross, Secondary));
+        Message(o, "Message", "Top up the boosters to keep the speed.", 184);
+        return o;
+    }
+
+    static (SceneObject dialog, TextLabel statement, Button start) BuildMissionDialog(SceneObject canvas)
+    {
+        // The start button is wired to the start trigger once that exists.
+        var o = Dialog(canvas, "MissionDialog", "MISSION", UiKit.Accent, GuiTextures.Rocket, 400,
+            new Choice("StartButton", "Start", null, UiKit.Good));
+        var statement = Message(o, "Statement", "Destroy the enemy forces in the city.", 184, 26);
+        return (o, statement, o.FindChild("StartButton")!.GetComponent<Button>()!);
+    }
+
+    // ---- intro ----------------------------------------------------------------------------------
+
+    static void BuildIntro(CityContext ctx, SceneObject missionDialog, TextLabel statement, SceneObject? mainView)
+    {
+        var scene = ctx.Scene;
+        float h = ctx.Layout?.HalfSize ?? 400f;
+        var shots = new Transform[5];
+        var spots = new[]
+        {
+            new Vector3(0, 60, -h * 0.5f), new Vector3(h * 0.5f, 40, 0), new Vector3(0, 40, h * 0.5f),
+            new Vector3(-h * 0.5f, 40, 0), new Vector3(0, 90, 0),
+        };
+        for (int i = 0; i < shots.Length; i++) shots[i] = scene.CreateObject("IntroShot" + i.ToString(CultureInfo.InvariantCulture), spots[i]).Transform;
+
+        var skip = UiKit.Button(ctx.Hud, "SkipIntroButton", "Skip", UiKit.BottomRight, new Vector2(-24, -24), new Vector2(150, 56),
+            null, Key.None, UiKit.PanelColor, GuiTextures.ArrowRight, pivot: UiKit.BottomRight);
+
+        var intro = scene.CreateObject("Intro");
+        var game = intro.AddComponent(new Start_game
+        {
+            dialogmission = missionDialog,
+            animationstopbt = skip.SceneObject,
+            cam = shots[0],
+            cam1 = shots[1],
+            cam2 = shots[2],
+            cam3 = shots[3],
+            cam4 = shots[4],
+            maincam = mainView?.Transform,
+            metalsound = Clips.Metal,
+            statementtxt = statement,
+        });
+        skip.AddListener(game.stopstartanim);
+    }
+
+    // ---- scene helpers --------------------------------------------------------------------------
+
+    /// <summary>Walls of trigger volume just beyond the playing field, and a floor under the ground for anything that falls through it.</summary>
+    static void BuildFailZones(Scene scene, float half)
+    {
+        const float margin = 15f, thickness = 80f, height = 1200f;
+        float span = 2f * (half + margin + thickness);
+        float c = half + margin + thickness * 0.5f;
+        Zone(scene, new Vector3(c, height * 0.5f - 100f, 0), new Vector3(thickness, height, span));
+        Zone(scene, new Vector3(-c, height * 0.5f - 100f, 0), new Vector3(thickness, height, span));
+        Zone(scene, new Vector3(0, height * 0.5f - 100f, c), new Vector3(span, height, thickness));
+        Zone(scene, new Vector3(0, height * 0.5f - 100f, -c), new Vector3(span, height, thickness));
+        Zone(scene, new Vector3(0, -60f, 0), new Vector3(span, 40f, span));
+    }
+
+    static void Zone(Scene scene, Vector3 center, Vector3 size)
+    {
+        var o = scene.CreateObject("MissionFailZone", center);
+        // The trigger flag talks to the physics world, so it is set once the collider is attached.
+        var box = o.AddComponent(new BoxCollider { Size = size });
+        box.IsTrigger = true;
+        o.AddComponent<MissionFail>();
+    }
+
+    static Mesh? _mastMesh, _rotorMesh;
+    static Material? _turbineMaterial;
+
+    static Mesh MastMesh => _mastMesh ??= new MeshBuilder()
+        .Frustum(Matrix4x4.CreateTranslation(0, 31f, 0), 1.8f, 0.9f, 62f, Rgba.FromHex(0xe8ecf1), 14)
+        .Box(new Vector3(1.2f, 63f, 0), new Vector3(5.5f, 3f, 3f), Rgba.FromHex(0xd9dee6))
+        .ToMesh("turbine-mast");
+
+    /// <summary>Three blades in the plane across the rotor's x axis, which is the axis the rotor spins about.</summary>
+    static Mesh RotorMesh
+    {
+        get
+        {
+            if (_rotorMesh != null) return _rotorMesh;
+            var b = new MeshBuilder().Sphere(Vector3.Zero, 1.5f, Rgba.FromHex(0xd23c3c));
+            for (int i = 0; i < 3; i++)
+            {
+                var place = Matrix4x4.CreateTranslation(0, 10f, 0) * Matrix4x4.CreateRotationX(i * MathF.Tau / 3f);
+                b.Box(place, new Vector3(0.4f, 19f, 2f), Rgba.FromHex(0xf4f6f8));
+            }
+            return _rotorMesh = b.ToMesh("turbine-rotor");
+        }
+    }
+
+    /// <summary>Wind turbines at the corners of the city; their rotors turn with game time.</summary>
+    static void BuildWindTurbines(Scene scene, float half)
+    {
+        _turbineMaterial ??= new Material("Turbine", Rgba.White);
+        float d = half - 10f;
+        var corners = new[] { new Vector3(d, 0, d), new Vector3(-d, 0, d), new Vector3(d, 0, -d), new Vector3(-d, 0, -d) };
+        int[] speeds = { 42, 55, 36, 48 };
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var mast = scene.CreateObject("WindTurbine", corners[i]);
+            // Face the rotor towards the city centre.
+            mast.Transform.Rotation = MathUtil.LookRotation(new Vector3(-corners[i].X, 0, -corners[i].Z), Vector3.UnitY)
+                                      * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+            mast.AddComponent(new MeshRenderer { Mesh = MastMesh, Material = _turbineMaterial, IsStatic = true });
+            var rotor = scene.CreateObject("Rotor", mast.Transform);
+            rotor.Transform.LocalPosition = new Vector3(4.2f, 63f, 0);
+            rotor.AddComponent(new MeshRenderer { Mesh = RotorMesh, Material = _turbineMaterial });
+            rotor.AddComponent(new rotation { speed = speeds[i] });
+        }
     }
 }

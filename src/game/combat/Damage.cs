@@ -1,0 +1,73 @@
+using IronWarden.Platform;
+using IronWarden.Platform.Physics;
+
+namespace IronWarden.Game.Combat;
+
+/// <summary>The damage dealer on a projectile: hurts what it strikes, optionally blasts everything around, then ends the projectile.</summary>
+public sealed class Damage : DamageBase
+{
+    public bool Explosive;
+    public float ExplosionRadius = 20f;
+    public float ExplosionForce = 1000f;
+    public bool HitedActive = true;
+    public float TimeActive;
+    public float timetemp;
+
+    /// <summary>Seconds an impact effect stays before it is removed.</summary>
+    public const float EffectLife = 3f;
+
+    bool _ended;
+
+    protected override void OnStarted()
+    {
+        timetemp = Time.Time;
+        if (Owner == null || Owner.IsDestroyed) return;
+        var own = GetComponent<Collider>();
+        var theirs = Owner.GetComponent<Collider>();
+        if (own != null && theirs != null) Scene.Physics.IgnoreCollision(own, theirs);
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (!HitedActive && Time.Time >= timetemp + TimeActive) Active();
+    }
+
+    protected override void OnCollisionContact(Collision collision)
+    {
+        if (!HitedActive || _ended) return;
+        var struck = collision.SceneObject;
+        if (struck.Tag == CombatTags.Particle || struck.Tag == Tag) return;
+        struck.GetComponent<DamageManager>()?.ApplyDamage(this.Damage);
+        Active();
+    }
+
+    /// <summary>Ends the projectile: impact effect, the blast when explosive, and removal.</summary>
+    public void Active()
+    {
+        // A projectile ends once, even when two contacts or a self-detonation land in the same frame.
+        if (_ended) return;
+        _ended = true;
+        var t = Transform;
+        if (Effect != null)
+        {
+            var fx = Create(Effect, t.Position, t.Rotation);
+            Destroy(fx, EffectLife);
+        }
+        if (Explosive) Explode(t.Position);
+        Destroy(SceneObject);
+    }
+
+    void Explode(System.Numerics.Vector3 centre)
+    {
+        var found = ColliderLists.Rent();
+        Scene.Physics.OverlapSphere(centre, ExplosionRadius, found);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var c = found[i];
+            if (c.IsDestroyed) continue;
+            c.SceneObject.GetComponent<DamageManager>()?.ApplyDamage(this.Damage);
+            c.AttachedBody?.AddExplosionForce(ExplosionForce, centre, ExplosionRadius, 3f);
+        }
+        ColliderLists.Return(found);
+    }
+}

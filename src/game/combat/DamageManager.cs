@@ -1,0 +1,48 @@
+using IronWarden.Game.Mission;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+
+namespace IronWarden.Game.Combat;
+
+/// <summary>Hit points of the player's forms (3000) and of enemy cars and droids (100). At zero the mission fails or the enemy is killed.</summary>
+public sealed class DamageManager : ScriptComponent
+{
+    public AudioClip[] HitSound = Array.Empty<AudioClip>();
+    public Template? Effect;
+    public int HP = 100;
+    public bool checkonetime;
+
+    public const int PlayerHP = 3000;
+    public const int EnemyHP = 100;
+
+    protected override void OnEnabled()
+    {
+        if (Tag == CombatTags.Player) HP = PlayerHP;
+        else if (Tag == CombatTags.Droid || Tag == CombatTags.Enemy) HP = EnemyHP;
+        checkonetime = true;
+    }
+
+    public void ApplyDamage(int damage)
+    {
+        if (HP < 0) return;
+        if (HitSound.Length > 0)
+        {
+            var clip = HitSound[Random.Range(0, HitSound.Length)];
+            Engine.Audio.PlayClipAtPoint(clip, Transform.Position);
+        }
+        HP -= damage;
+        if (HP <= 0 && checkonetime) Dead();
+    }
+
+    public void Dead()
+    {
+        if (Tag == CombatTags.Player)
+        {
+            Destroy(SceneObject, 1.5f);
+            FindWithTag(CombatTags.MainCamera)?.GetComponent<GameDialogs>()?.Dia_Failed();
+            return;
+        }
+        checkonetime = false;
+        FindWithTag(CombatTags.Controls)?.GetComponent<RocketColisionChecker>()?.show_damgaecar(SceneObject);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using IronWarden.Platform;
+
+namespace IronWarden.Game.Combat;
+
+/// <summary>
+/// A hunter that needs no route: finds the player by the tag "Player", closes in, holds its distance, faces the
+/// player and fires its launcher when in range. Droids hover; dropped-in enemies first fall to the ground.
+/// </summary>
+public sealed class DroidBehaviour : ScriptComponent
+{
+    public WeaponLauncher? Launcher;
+    public float Speed = 9f;
+    public float KeepDistance = 16f;
+    public float SightRange = 160f;
+    public float FireRange = 55f;
+    /// <summary>Height above the ground it keeps; a dropped-in enemy falls to it first.</summary>
+    public float Hover = 3f;
+    public float FallSpeed = 18f;
+    public float TurnRate = 4f;
+
+    float _phase;
+
+    protected override void OnStarted() => _phase = Random.Range(0f, MathF.Tau);
+
+    protected override void OnFrameTick()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        var t = Transform;
+        var pos = t.Position;
+
+        // Settle to the hover height (falling in from a spawner, or bobbing gently once there).
+        float bob = Hover > 0.5f ? MathF.Sin(Time.Time * 2f + _phase) * 0.4f : 0f;
+        float wanted = Hover + bob;
+        if (pos.Y > wanted + 0.05f) pos.Y = MathF.Max(wanted, pos.Y - FallSpeed * dt);
+        else pos.Y = MathUtil.Lerp(pos.Y, wanted, dt * 3f);
+
+        var player = FindWithTag(CombatTags.Player);
+        if (player != null)
+        {
+            var to = player.Transform.Position - pos;
+            var flat = new Vector3(to.X, 0, to.Z);
+            float dist = flat.Length();
+            if (dist < SightRange && dist > 1e-3f)
+            {
+                var dir = flat / dist;
+                if (dist > KeepDistance) pos += dir * MathF.Min(Speed * dt, dist - KeepDistance);
+                var look = MathUtil.LookRotation(dir, Vector3.UnitY);
+                t.Rotation = Quaternion.Slerp(t.Rotation, look, MathUtil.Clamp01(TurnRate * dt));
+                if (Launcher != null && !Launcher.IsDestroyed && dist < FireRange)
+                {
+                    Launcher.Transform.LookAt(player.Transform.Position + new Vector3(0, 1f, 0));
+                    Launcher.Shoot();
+                }
+            }
+        }
+        t.Position = pos;
+    }
+}

@@ -1,0 +1,26 @@
+using IronWarden.Game.Robot;
+using IronWarden.Platform;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Game.Combat;
+
+/// <summary>Shows the hit points of the player's active form on the HUD.</summary>
+public sealed class PlayerHpBar : ScriptComponent
+{
+    public RoboTransformControler? Controller;
+    public Slider? Bar;
+    public TextLabel? Label;
+
+    int _shown = int.MinValue;
+
+    protected override void OnFrameTick()
+    {
+        var form = Controller?.getcurrent_objplayer();
+        var holder = form == null || form.IsDestroyed ? null : form.GetComponent<DamageManager>();
+        int hp = holder == null ? 0 : Math.Max(0, holder.HP);
+        if (hp == _shown) return;
+        _shown = hp;
+        if (Bar != null) Bar.Value = hp / (float)DamageManager.PlayerHP;
+        if (Label != null) Label.Text = "HP " + hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using IronWarden.Game.Combat;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.Physics;
+using IronWarden.Platform.Rendering;
+using static IronWarden.Game.Scenes.Combat.CombatLook;
+using M = IronWarden.Game.Scenes.Combat.CombatMeshes;
+
+namespace IronWarden.Game.Scenes.Combat;
+
+/// <summary>Shots, effects and wrecks. Effects carry the tag "Particle" so that shots fly through them.</summary>
+public static class CombatTemplates
+{
+    // ---- effects ------------------------------------------------------------------------------
+
+    static SceneObject Effect(Scene s, string name, Mesh mesh, Material mat, float size, float life, float grow, float rise = 0f)
+    {
+        var o = s.CreateObject(name);
+        o.Tag = CombatTags.Particle;
+        o.Transform.LocalScale = new Vector3(size);
+        Draw(o, mesh, mat);
+        o.AddComponent(new TimedEffect { LifeTime = life, Grow = grow, Rise = rise });
+        return o;
+    }
+
+    public static readonly Template HitSpark = new("HitSpark", s => Effect(s, "HitSpark", M.Ball, Flash, 0.5f, 0.2f, 7f));
+    public static readonly Template MuzzleFlash = new("MuzzleFlash", s => Effect(s, "MuzzleFlash", M.MuzzleStar, ShotYellow, 1f, 0.07f, 3f));
+    public static readonly Template SmokePuff = new("SmokePuff", s => Effect(s, "SmokePuff", M.Puff, Smoke, 1f, 1.6f, 1.1f, 2.5f));
+    public static readonly Template FirePuff = new("FirePuff", s => Effect(s, "FirePuff", M.Puff, Flame, 0.8f, 0.5f, 2.5f, 3f));
+
+    static SceneObject Blast(Scene s, string name, float size, int force, int radius, int puffs)
+    {
+        var o = s.CreateObject(name);
+        o.Tag = CombatTags.Particle;
+        o.AddComponent(new Explosion { Force = force, Radius = radius, Sounds = new[] { Clips.Explosion } });
+        o.AddComponent(new ExplosionObject
+        {
+            PieceTemplate = SmokePuff, Num = puffs, Scale = (int)MathF.Max(2f, size * 2f), RandomScale = true,
+            LifeTimeObject = 1.6f, Force = new Vector3(40, 60, 40),
+        });
+        // The root only holds the blast; it ends once the puffs are gone.
+        o.AddComponent(new TimedEffect { LifeTime = 2.2f, Grow = 0f, FadeShare = 0f });
+        var flash = Effect(s, "Flash", M.Ball, Flash, size, 0.35f, 6f);
+        flash.Transform.SetParent(o.Transform, false);
+        flash.Transform.LocalPosition = new Vector3(0, size * 0.4f, 0);
+        var fire = Effect(s, "Fireball", M.Ball, Flame, size * 1.3f, 0.7f, 2.2f, 1.5f);
+        fire.Transform.SetParent(o.Transform, false);
+        fire.Transform.LocalPosition = new Vector3(0, size * 0.5f, 0);
+        return o;
+    }
+
+    /// <summary>Where an enemy or a traffic car is destroyed.</summary>
+    public static readonly Template CarExplosion = new("CarExplosion", s => Blast(s, "CarExplosion", 2.2f, 400, 8, 6));
+    /// <summary>Where cannon shells and missiles land.</summary>
+    public static readonly Template SmallExplosion = new("SmallExplosion", s => Blast(s, "SmallExplosion", 1.1f, 200, 4, 3));
+
+    // ---- shells ---------------------------------------------------------------------------------
+
+    public static readonly Template ShellCase = new("ShellCase", s =>
+    {
+        var o = s.CreateObject("ShellCase");
+        o.Tag = CombatTags.Particle;
+        Draw(o, M.ShellCase, Brass);
+        o.AddComponent(new RigidBody { Mass = 0.05f });
+        return o;
+    });
+
+    // ---- projectiles ----------------------------------------------------------------------------
+
+    static SceneObject Projectile(Scene s, string name, string tag, float radius)
+    {
+        var o = s.CreateObject(name);
+        o.Tag = tag;
+        o.AddComponent(new RigidBody { UseGravity = false, SweepContinuous = true, Mass = 0.2f });
+        o.AddComponent(new SphereCollider { Radius = radius });
+        return o;
+    }
+
+    static SceneObject Bullet(Scene s, string name, string tag, Mesh mesh, Material mat, float speed, int life, int damage,
+        Template effect, bool explosive = false, float radius = 0f)
+    {
+        var o = Projectile(s, name, tag, 0.25f);
+        o.AddComponent(new MoverBullet { Speed = speed, SpeedMax = speed, Lifetime = life });
+        o.AddComponent(new Damage
+        {
+            Damage = damage, Effect = effect, Explosive = explosive, ExplosionRadius = radius, ExplosionForce = 500f,
+            TargetTag = tag == CombatTags.PlayerShot ? CombatTags.Counted : new[] { CombatTags.Player },
+        });
+        Part(o, "Glow", mesh, mat, Vector3.Zero);
+        return o;
+    }
+
+    static SceneObject Missile(Scene s, string name, string tag, float speed, int damage, bool seeker, string[] seek, int range)
+    {
+        var o = Projectile(s, name, tag, 0.35f);
+        // The mover scales its speed by the step length.
+        o.AddComponent(new MoverMissile
+        {
+            Speed = speed / 0.02f, SpeedMax = speed / 0.02f, Noise = new Vector3(1.5f), Damping = 4f, Seeker = seeker,
+            TargetTag = seek, DistanceLock = range, LifeTime = 5f,
+        });
+        o.AddComponent(new Damage { Damage = damage, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 4f, ExplosionForce = 600f, TargetTag = seek });
+        Part(o, "Body", M.Rocket, Body, Vector3.Zero);
+        Part(o, "Exhaust", M.Exhaust, Flame, Vector3.Zero);
+        return o;
+    }
+
+    /// <summary>The player's rocket: explosive, swept so it cannot pass through walls, blows up traffic cars, ends itself.</summary>
+    public static readonly Template Rocket = new("Rocket", s =>
+    {
+        var o = Projectile(s, "Rocket", CombatTags.PlayerShot, 0.4f);
+        o.AddComponent(new RocketColisionChecker { bulletCarExplosion = CarExplosion, dummyCar = CarWreck });
+        o.AddComponent(new Damage { Damage = 50, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 6f, ExplosionForce = 800f, TargetTag = CombatTags.Counted });
+        // Free flight turned along its velocity; gone after a few seconds whatever it hits.
+        o.AddComponent(new MoverBullet { RigidbodyProjectile = true, Lifetime = 5 });
+        Part(o, "Body", M.Rocket, Body, Vector3.Zero, null, new Vector3(1.4f));
+        Part(o, "Exhaust", M.Exhaust, Flame, Vector3.Zero, null, new Vector3(1.4f));
+        return o;
+    });
+
+    public static readonly Template MachineGunBullet = new("MachineGunBullet", s =>
+        Bullet(s, "MachineGunBullet", CombatTags.PlayerShot, M.Streak, ShotYellow, 150f, 2, 20, HitSpark));
+    public static readonly Template CannonShell = new("CannonShell", s =>
+        Bullet(s, "CannonShell", CombatTags.PlayerShot, M.Ball, ShotOrange, 95f, 3, 60, SmallExplosion, explosive: true, radius: 5f));
+    public static readonly Template LaserBolt = new("LaserBolt", s =>
+        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.Bolt, ShotCyan, 230f, 2, 35, HitSpark));
+    public static readonly Template HomingMissile = new("HomingMissile", s =>
+        Missile(s, "HomingMissile", CombatTags.PlayerShot, 75f, 80, true, CombatTags.Counted, 120));
+
+    public static readonly Template EnemyBullet = new("EnemyBullet", s =>
+        Bullet(s, "EnemyBullet", CombatTags.EnemyShot, M.Streak, ShotRed, 70f, 3, 20, HitSpark));
+    public static readonly Template EnemyShell = new("EnemyShell", s =>
+        Bullet(s, "EnemyShell", CombatTags.EnemyShot, M.Ball, ShotOrange, 55f, 3, 60, SmallExplosion, explosive: true, radius: 4f));
+    public static readonly Template EnemyMissile = new("EnemyMissile", s =>
+        Missile(s, "EnemyMissile", CombatTags.EnemyShot, 45f, 70, true, new[] { CombatTags.Player }, 70));
+
+    // ---- wrecks: every part flies off on its own ------------------------------------------------
+
+    static SceneObject Wreck(Scene s, string name, (string name, Mesh mesh, Vector3 at)[] parts)
+    {
+        var root = s.CreateObject(name);
+        root.Tag = CombatTags.Particle;
+        Draw(root, parts[0].mesh, Scorched);
+        root.Transform.LocalPosition = parts[0].at;
+        for (int i = 1; i < parts.Length; i++)
+        {
+            var p = Part(root, parts[i].name, parts[i].mesh, Scorched, parts[i].at - parts[0].at);
+            p.Tag = CombatTags.Particle;
+        }
+        return root;
+    }
+
+    public static readonly Template CarWreck = new("CarWreck", s => Wreck(s, "CarWreck", new[]
+    {
+        ("Body", M.ScrapBody, new Vector3(0, 0.8f, 0)), ("Hood", M.ScrapPanel, new Vector3(0, 1.3f, 1.6f)),
+        ("Door", M.ScrapPanel, new Vector3(1.1f, 1f, 0)), ("Wheel1", M.ScrapWheel, new Vector3(-1f, 0.45f, 1.4f)),
+        ("Wheel2", M.ScrapWheel, new Vector3(1f, 0.45f, 1.4f)), ("Wheel3", M.ScrapWheel, new Vector3(-1f, 0.45f, -1.4f)),
+        ("Wheel4", M.ScrapWheel, new Vector3(1f, 0.45f, -1.4f)),
+    }));
+
+    public static readonly Template DroidWreck = new("DroidWreck", s => Wreck(s, "DroidWreck", new[]
+    {
+        ("Shell", M.ScrapShell, Vector3.Zero), ("Half", M.ScrapShell, new Vector3(0, -0.5f, 0)),
+        ("PodL", M.ScrapPanel, new Vector3(-1f, 0, 0)), ("PodR", M.ScrapPanel, new Vector3(1f, 0, 0)),
+    }));
+
+    public static readonly Template RobotWreck = new("RobotWreck", s => Wreck(s, "RobotWreck", new[]
+    {
+        ("Torso", M.ScrapTorso, new Vector3(0, 2.4f, 0)), ("Head", M.ScrapHead, new Vector3(0, 3.3f, 0)),
+        ("ArmL", M.ScrapLimb, new Vector3(-1f, 2.2f, 0)), ("ArmR", M.ScrapLimb, new Vector3(1f, 2.2f, 0)),
+        ("LegL", M.ScrapLimb, new Vector3(-0.45f, 0.8f, 0)), ("LegR", M.ScrapLimb, new Vector3(0.45f, 0.8f, 0)),
+    }));
+
+    public static readonly Template TankWreck = new("TankWreck", s => Wreck(s, "TankWreck", new[]
+    {
+        ("Hull", M.ScrapHull, new Vector3(0, 0.9f, 0)), ("Turret", M.ScrapTurret, new Vector3(0, 1.9f, 0)),
+        ("Barrel", M.ScrapBarrel, new Vector3(0, 2f, 2.5f)), ("TrackL", M.ScrapTrack, new Vector3(-1.7f, 0.5f, 0)),
+        ("TrackR", M.ScrapTrack, new Vector3(1.7f, 0.5f, 0)),
+    }));
+}

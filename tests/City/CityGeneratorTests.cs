@@ -1,0 +1,61 @@
+using IronWarden.Game.Scenes.City;
+using IronWarden.Game.Scenes.Models;
+using IronWarden.Platform;
+using IronWarden.Platform.Hosting;
+using IronWarden.Platform.Rendering;
+using Xunit;
+
+namespace IronWarden.Tests.City;
+
+public class CityGeneratorTests
+{
+    static (SimulationHost host, CityLayout layout) BuildCity(int seed)
+    {
+        CityLayout? layout = null;
+        var host = new SimulationHost(new SceneList().Add("city", s => layout = CityGenerator.Build(s, seed)), persist: false);
+        host.Start(0);
+        return (host, layout!);
+    }
+
+    [Fact]
+    public void Same_seed_gives_the_same_city_and_every_piece_is_static()
+    {
+        var (a, la) = BuildCity(7);
+        var (b, lb) = BuildCity(7);
+        using (a)
+        using (b)
+        {
+            Assert.Equal(la.Buildings, lb.Buildings);
+            Assert.True(la.Buildings.Count > 100);
+            var renderers = a.Scene.ComponentsOf<MeshRenderer>();
+            Assert.All(renderers, r => Assert.True(((MeshRenderer)r).IsStatic));
+            // The whole city is a handful of merged meshes, each small enough for 16-bit indices.
+            Assert.InRange(renderers.Count, 5, 20);
+            Assert.All(renderers, r => Assert.True(((MeshRenderer)r).Mesh!.VertexCount < 65536));
+            // No building stands on a road.
+            Assert.DoesNotContain(la.Buildings, f => la.IsOnRoad(f.Center.X, f.Center.Z));
+        }
+        var (c, lc) = BuildCity(8);
+        using (c) Assert.NotEqual(la.Buildings, lc.Buildings);
+    }
+
+    [Fact]
+    public void Robot_bodies_share_their_meshes_between_instances()
+    {
+        SceneObject? first = null, second = null, other = null;
+        using var host = new SimulationHost(new SceneList().Add("stage", s =>
+        {
+            first = RobotBodies.Build(s, 1, null);
+            second = RobotBodies.Build(s, 1, null);
+            other = RobotBodies.Build(s, 7, null);
+        }), persist: false);
+        host.Start(0);
+        host.Step(3);
+        Mesh? M(SceneObject o, string part) => o.FindChild(part)!.GetComponent<MeshRenderer>()!.Mesh;
+        foreach (var part in new[] { "Hips", "Torso", "Head", "Arm_L", "Forearm_R", "Leg_L", "Shin_R" })
+            Assert.Same(M(first!, part), M(second!, part));
+        // An index out of range is clamped to the last robot.
+        Assert.Equal("RobotBody2", other!.Name);
+        Assert.NotSame(M(first!, "Torso"), M(other, "Torso"));
+    }
+}

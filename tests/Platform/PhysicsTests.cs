@@ -1,0 +1,402 @@
+using System.Numerics;
+using IronWarden.Platform;
+using IronWarden.Platform.Hosting;
+using IronWarden.Platform.Physics;
+using Xunit;
+
+namespace IronWarden.Tests.Platform;
+
+/// <summary>Counts the contacts its object hears, and can act on them the way game scripts do.</summary>
+public sealed class ContactLog : ScriptComponent
+{
+    public readonly List<Collider> Triggers = new();
+    public readonly List<Collision> Collisions = new();
+    public Action<ContactLog, Collider>? OnTrigger;
+    public Action<ContactLog, Collision>? OnCollision;
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        Triggers.Add(other);
+        OnTrigger?.Invoke(this, other);
+    }
+
+    protected override void OnCollisionContact(Collision collision)
+    {
+        Collisions.Add(collision);
+        OnCollision?.Invoke(this, collision);
+    }
+}
+
+public class PhysicsTests
+{
+    static SimulationHost Host(Action<Scene> build)
+    {
+        var host = new SimulationHost(new SceneList().Add("test", build), persist: false);
+        host.Start(0);
+        return host;
+    }
+
+    static SceneObject Ground(Scene s, float top = 0f, string name = "ground")
+    {
+        var g = s.CreateObject(name, new Vector3(0, top - 0.5f, 0));
+        g.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        return g;
+    }
+
+    static RigidBody Body(Scene s, string name, Vector3 position, Collider shape)
+    {
+        var o = s.CreateObject(name, position);
+        o.AddComponent(shape);
+        return o.AddComponent<RigidBody>();
+    }
+
+    public static TheoryData<string, float> RestingShapes => new()
+    {
+        { "box", 0.5f },      // unit box: centre half a unit above the ground
+        { "sphere", 0.5f },   // radius 0.5
+        { "capsule", 1f },    // height 2 standing on its end
+        { "scaled box", 1f }, // unit box on an object scaled by 2
+    };
+
+    [Theory]
+    [MemberData(nameof(RestingShapes))]
+    public void Bodies_fall_onto_static_ground_and_rest_on_it(string kind, float expectedHeight)
+    {
+        RigidBody? body = null;
+        using var host = Host(s =>
+        {
+            Ground(s);
+            Collider shape = kind switch
+            {
+                "sphere" => new SphereCollider(),
+                "capsule" => new CapsuleCollider(),
+                _ => new BoxCollider(),
+            };
+            var o = s.CreateObject(kind, new Vector3(0, 6, 0));
+            if (kind == "scaled box") o.Transform.LocalScale = new Vector3(2, 2, 2);
+            o.AddComponent(shape);
+            body = o.AddComponent<RigidBody>();
+            body.FreezeRotation = kind == "capsule";
+        });
+        host.StepSeconds(4f);
+        Assert.InRange(body!.Transform.Position.Y, expectedHeight - 0.08f, expectedHeight + 0.08f);
+        Assert.True(body.Velocity.Length() < 0.2f, $"still moving at {body.Velocity}");
+    }
+
+    [Fact]
+    public void A_resting_body_falls_asleep_and_reports_its_landing_once_to_both_sides()
+    {
+        ContactLog? groundLog = null, crateLog = null;
+        RigidBody? crate = null;
+        using var host = Host(s =>
+        {
+            groundLog = Ground(s).AddComponent<ContactLog>();
+            crate = Body(s, "crate", new Vector3(0, 3, 0), new BoxCollider());
+            crateLog = crate.SceneObject.AddComponent<ContactLog>();
+        });
+        host.StepSeconds(6f);
+        Assert.True(crate!.IsSleeping);
+        Assert.Single(crateLog!.Collisions);
+        Assert.Single(groundLog!.Collisions);
+        Assert.Equal("ground", crateLog.Collisions[0].SceneObject.Name);
+        Assert.Equal("crate", groundLog.Collisions[0].SceneObject.Name);
+        // The crate is pushed up, away from the ground; it came in falling.
+        Assert.True(crateLog.Collisions[0].Normal.Y > 0.9f, $"normal {crateLog.Collisions[0].Normal}");
+        Assert.True(crateLog.Collisions[0].RelativeVelocity.Y < -1f);
+    }
+
+    [Fact]
+    public void A_trigger_reports_both_sides_once_and_does_not_push()
+    {
+        ContactLog? zoneLog = null, crateLog = null;
+        RigidBody? crate = null;
+        using var host = Host(s =>
+        {
+            Ground(s);
+            var zone = s.CreateObject("zone", new Vector3(0, 2, 0));
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4, 2, 4);
+            box.IsTrigger = true;
+            zoneLog = zone.AddComponent<ContactLog>();
+            crate = Body(s, "crate", new Vector3(0, 6, 0), new SphereCollider());
+            crateLog = crate.SceneObject.AddComponent<ContactLog>();
+        });
+        host.StepSeconds(4f);
+        Assert.InRange(crate!.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(new[] { "crate" }, zoneLog!.Triggers.Select(c => c.Name));
+        Assert.Equal(new[] { "zone" }, crateLog!.Triggers.Select(c => c.Name));
+        Assert.Empty(zoneLog.Collisions);
+    }
+
+    [Fact]
+    public void A_trigger_on_a_sleeping_body_does_not_enter_again()
+    {
+        ContactLog? zoneLog = null;
+        RigidBody? crate = null;
+        using var host = Host(s =>
+        {
+            Ground(s);
+            var zone = s.CreateObject("zone", new Vector3(0, 0.5f, 0));
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4, 2, 4);
+            box.IsTrigger = true;
+            zoneLog = zone.AddComponent<ContactLog>();
+            crate = Body(s, "crate", new Vector3(0, 1, 0), new BoxCollider());
+        });
+        host.StepSeconds(5f);
+        Assert.True(crate!.IsSleeping);
+        crate.WakeUp();
+        host.StepSeconds(2f);
+        Assert.Single(zoneLog!.Triggers);
+    }
+
+    [Fact]
+    public void An_ignored_pair_passes_through_and_other_pairs_still_collide()
+    {
+        RigidBody? ghost = null, solid = null;
+        using var host = Host(s =>
+        {
+            var ground = Ground(s).GetComponent<BoxCollider>()!;
+            ghost = Body(s, "ghost", new Vector3(-3, 3, 0), new BoxCollider());
+            solid = Body(s, "solid", new Vector3(3, 3, 0), new BoxCollider());
+            s.Physics.IgnoreCollision(ghost.GetComponent<BoxCollider>()!, ground);
+        });
+        host.StepSeconds(2f);
+        Assert.True(ghost!.Transform.Position.Y < -5f, $"ghost at {ghost.Transform.Position}");
+        Assert.InRange(solid!.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void Ignoring_a_pair_that_already_touches_lets_it_go()
+    {
+        RigidBody? crate = null;
+        BoxCollider? ground = null;
+        using var host = Host(s =>
+        {
+            ground = Ground(s).GetComponent<BoxCollider>()!;
+            crate = Body(s, "crate", new Vector3(0, 0.5f, 0), new BoxCollider());
+        });
+        host.StepSeconds(1f);
+        host.Scene.Physics.IgnoreCollision(crate!.GetComponent<BoxCollider>()!, ground!);
+        crate.WakeUp();
+        host.StepSeconds(1.5f);
+        Assert.True(crate.Transform.Position.Y < -2f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void Fast_projectiles_stop_at_a_thin_wall_and_both_sides_hear_it()
+    {
+        var shots = new List<RigidBody>();
+        ContactLog? wallLog = null;
+        using var host = Host(s =>
+        {
+            var wall = s.CreateObject("wall", new Vector3(60, 0, 0));
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 20, 20);
+            wallLog = wall.AddComponent<ContactLog>();
+            // Start points spread over a step's travel, so some shots would start a step right before the wall.
+            for (int i = 0; i < 12; i++)
+            {
+                var shot = Body(s, "shot" + i, new Vector3(i * 13.3f - 100f, i - 6f, 0), new SphereCollider { Radius = 0.05f });
+                shot.UseGravity = false;
+                shot.SweepContinuous = true;
+                shot.Velocity = new Vector3(8000, 0, 0);
+                shot.SceneObject.AddComponent<ContactLog>();
+                shots.Add(shot);
+            }
+        });
+        host.Step(10);
+        foreach (var shot in shots)
+        {
+            Assert.InRange(shot.Transform.Position.X, 59f, 60f);
+            Assert.True(shot.Velocity.Length() < 1f);
+            var log = shot.GetComponent<ContactLog>()!;
+            Assert.Equal("wall", Assert.Single(log.Collisions).SceneObject.Name);
+        }
+        Assert.Equal(shots.Count, wallLog!.Collisions.Count);
+    }
+
+    [Fact]
+    public void Scripts_may_destroy_and_deactivate_objects_inside_contact_callbacks()
+    {
+        var crates = new List<RigidBody>();
+        using var host = Host(s =>
+        {
+            var groundLog = Ground(s).AddComponent<ContactLog>();
+            groundLog.OnCollision = (_, c) => s.DestroyImmediate(c.SceneObject);
+            for (int i = 0; i < 4; i++)
+            {
+                var crate = Body(s, "crate" + i, new Vector3(i * 2, 1 + i * 0.01f, 0), new BoxCollider());
+                crate.SceneObject.AddComponent<ContactLog>().OnCollision = (log, _) => log.SceneObject.SetActive(false);
+                crates.Add(crate);
+            }
+        });
+        host.StepSeconds(2f);
+        Assert.All(crates, c => Assert.True(c.SceneObject.IsDestroyed));
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Equal(0, host.Scene.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void Child_colliders_move_with_the_body_on_their_root()
+    {
+        RigidBody? body = null;
+        using var host = Host(s =>
+        {
+            Ground(s);
+            var root = s.CreateObject("vehicle", new Vector3(0, 5, 0));
+            var wheel = s.CreateObject("wheel", new Vector3(0, -1, 0), root.Transform);
+            wheel.AddComponent<SphereCollider>().Radius = 0.5f;
+            body = root.AddComponent<RigidBody>();
+            body.FreezeRotation = true;
+        });
+        host.StepSeconds(3f);
+        Assert.Equal(1, host.Scene.Physics.BodyCount);
+        Assert.InRange(body!.Transform.Position.Y, 1.4f, 1.6f);
+        Assert.InRange(body.SceneObject.FindChild("wheel")!.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_hold_still_and_fall_again_when_released()
+    {
+        RigidBody? body = null;
+        using var host = Host(s =>
+        {
+            Ground(s, name: "floor");
+            body = Body(s, "form", new Vector3(0, 0.5f, 0), new BoxCollider());
+        });
+        host.StepSeconds(4f);
+        Assert.True(body!.IsSleeping);
+
+        body.IsKinematic = true;
+        host.Scene.DestroyImmediate(host.Scene.Find("floor")!);
+        body.Transform.Position = new Vector3(0, 10, 0);
+        host.Step();
+        body.IsKinematic = false;
+        host.StepSeconds(1f);
+        Assert.True(body.Transform.Position.Y < 6f, $"still at {body.Transform.Position}");
+    }
+
+    [Fact]
+    public void Gravity_switched_off_leaves_no_downward_drift()
+    {
+        RigidBody? body = null;
+        using var host = Host(s => body = Body(s, "heli", new Vector3(0, 10, 0), new BoxCollider()));
+        host.StepSeconds(0.5f);
+        body!.UseGravity = false;
+        body.Velocity = Vector3.Zero;
+        var y = body.Transform.Position.Y;
+        host.StepSeconds(1f);
+        Assert.Equal(y, body.Transform.Position.Y, 3);
+    }
+
+    public static TheoryData<ForceMode, float> ForceModes => new()
+    {
+        { ForceMode.Impulse, 10f / 2f },
+        { ForceMode.VelocityChange, 10f },
+        { ForceMode.Force, 10f / 2f * 0.02f },
+        { ForceMode.Acceleration, 10f * 0.02f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForceModes))]
+    public void Forces_change_velocity_by_their_mode(ForceMode mode, float expected)
+    {
+        RigidBody? body = null;
+        using var host = Host(s =>
+        {
+            body = Body(s, "b", Vector3.Zero, new SphereCollider());
+            body.UseGravity = false;
+            body.Mass = 2f;
+            body.AngularDrag = 0f;
+        });
+        host.Step();
+        body!.AddForce(new Vector3(10, 0, 0), mode);
+        host.Engine.Clock.FixedDeltaTime = 0.02f;
+        host.StepSeconds(0.05f);
+        Assert.Equal(expected, body.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void An_explosion_pushes_nearby_bodies_away_and_up()
+    {
+        RigidBody? near = null, far = null;
+        using var host = Host(s =>
+        {
+            near = Body(s, "near", new Vector3(2, 0, 0), new SphereCollider());
+            far = Body(s, "far", new Vector3(20, 0, 0), new SphereCollider());
+            near.UseGravity = far.UseGravity = false;
+        });
+        host.Step();
+        near!.AddExplosionForce(100f, Vector3.Zero, 10f, 3f, ForceMode.Impulse);
+        far!.AddExplosionForce(100f, Vector3.Zero, 10f, 3f, ForceMode.Impulse);
+        Assert.True(near.Velocity.X > 0f && near.Velocity.Y > 0f, $"near {near.Velocity}");
+        Assert.Equal(Vector3.Zero, far.Velocity);
+    }
+
+    [Fact]
+    public void Script_moves_reach_bodies_and_static_colliders()
+    {
+        RigidBody? body = null;
+        SceneObject? wall = null;
+        using var host = Host(s =>
+        {
+            body = Body(s, "b", Vector3.Zero, new SphereCollider());
+            body.UseGravity = false;
+            wall = s.CreateObject("wall", new Vector3(10, 0, 0));
+            wall.AddComponent<BoxCollider>();
+        });
+        host.Step();
+        body!.Transform.Position = new Vector3(0, 0, 30);
+        wall!.Transform.Position = new Vector3(0, 0, 20);
+        host.Step(2);
+        Assert.Equal(30f, body.Transform.Position.Z, 3);
+        Assert.True(host.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var hit));
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.Equal(19.5f, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void Overlap_sphere_finds_static_moving_trigger_and_child_colliders_inside_it_only()
+    {
+        using var host = Host(s =>
+        {
+            s.CreateObject("static", new Vector3(3, 0, 0)).AddComponent<BoxCollider>();
+            Body(s, "moving", new Vector3(-3, 0, 0), new SphereCollider()).UseGravity = false;
+            var zone = s.CreateObject("zone", new Vector3(0, 3, 0)).AddComponent<SphereCollider>();
+            zone.IsTrigger = true;
+            var parent = s.CreateObject("parent", new Vector3(0, 0, 20));
+            parent.Transform.LocalScale = new Vector3(10, 10, 10);
+            // A unit box scaled by 10: its near face is at z = 15, inside a sphere of radius 4.5 around z = 11.
+            s.CreateObject("big", parent.Transform).AddComponent<BoxCollider>();
+            s.CreateObject("outside", new Vector3(0, -8, 0)).AddComponent<BoxCollider>();
+        });
+        var found = new List<Collider>();
+        host.Scene.Physics.OverlapSphere(Vector3.Zero, 3.1f, found);
+        Assert.Equal(new[] { "moving", "static", "zone" }, found.Select(c => c.Name).Order());
+        found.Clear();
+        host.Scene.Physics.OverlapSphere(new Vector3(0, 0, 11), 4.5f, found);
+        Assert.Equal("big", Assert.Single(found).Name);
+    }
+
+    [Fact]
+    public void Raycast_finds_the_nearest_solid_collider_and_skips_triggers_and_the_ignored_one()
+    {
+        using var host = Host(s =>
+        {
+            var zone = s.CreateObject("zone", new Vector3(0, 0, 5)).AddComponent<BoxCollider>();
+            zone.IsTrigger = true;
+            s.CreateObject("near", new Vector3(0, 0, 10)).AddComponent<BoxCollider>();
+            s.CreateObject("far", new Vector3(0, 0, 20)).AddComponent<BoxCollider>();
+        });
+        var physics = host.Scene.Physics;
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f, out var hit));
+        Assert.Equal(("near", 9.5f), (hit.Collider.Name, MathF.Round(hit.Distance, 2)));
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f, out hit, ignore: hit.Collider));
+        Assert.Equal("far", hit.Collider.Name);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f, out hit, hitTriggers: true));
+        Assert.Equal("zone", hit.Collider.Name);
+        Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 9f, out _));
+        Assert.False(physics.Raycast(Vector3.Zero, Vector3.Zero, 50f, out _));
+    }
+}
