@@ -7,7 +7,7 @@ public sealed record BenchResult(string Name, int Frames, double MedianMs, doubl
 /// <summary>Times a frame action one call at a time and counts the bytes each call allocates on this thread.</summary>
 public static class FrameMeasure
 {
-    public static BenchResult Run(string name, Action frame, int warmupFrames, int frames, bool warmForAWhile = true)
+    public static BenchResult Run(string name, Action frame, int warmupFrames, int frames, string note = "", bool warmForAWhile = true)
     {
         // Also warm for a wall-clock while, so the runtime has finished recompiling hot code before we measure.
         long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3 / 2;
@@ -37,6 +37,6 @@ public static class FrameMeasure
         Array.Sort(ticks);
         double ms(long t) => t * 1000.0 / Stopwatch.Frequency;
         return new BenchResult(name, frames, ms(ticks[frames / 2]), ms(ticks[(int)(frames * 0.99)]), ms(ticks[^1]),
-            (double)total / frames, allocating);
+            (double)total / frames, allocating, note);
     }
 }
