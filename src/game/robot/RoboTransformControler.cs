@@ -1,19 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using IronWarden.Game.Mission;
+using IronWarden.Game.Services;
 using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.UI;
 
 namespace IronWarden.Game.Robot;
 
-/// <summary>The heart of the mission scene: level set-up, form switching, flight, firing and the hit counter. (Being filled in.)</summary>
-public sealed class RoboTransformControler : ScriptComponent
+/// <summary>
+/// The heart of the mission scene, on the object tagged "controls": sets up the chosen level (its objects, target
+/// group, spawn point, goal, statement and labels), then serves the player's buttons: form changes, flight, firing
+/// and the hit counter. Split over several files by concern; this one holds the data and the level set-up.
+/// </summary>
+public sealed partial class RoboTransformControler : ScriptComponent
 {
+    public SceneObject? Animrobot;
+    public SceneObject? Mapplayer;
+    public SceneObject? UnlockHeliplane_text;
+    public SceneObject? missionStatement;
+    public SceneObject[] players = null!;
+    public SceneObject[] playercams = null!;
+    public SceneObject[] playercanvas = null!;
+    public SceneObject[] transformeffects = null!;
+    public SceneObject[] flyuibtns = null!;
+    public SceneObject? p_joystick;
+    public SceneObject? p_jJoystick2;
+    public SceneObject? swipetext;
+    public SceneObject[] Mode1 = null!;
+    public SceneObject[] Mode2 = null!;
+    public SceneObject[] Playerpos = null!;
+    public SceneObject[] targets = null!;
+    public SceneObject? current_obj;
+    public TextLabel? statement;
+    public TextLabel? completed;
     public static bool flymode;
     public static int carshitcount;
-
-    public SceneObject? current_obj;
+    public Vector3 resetpositon;
+    public Vector3 resetrotation;
+    public TextLabel? TotalCarstext;
+    public TextLabel? leveltext;
+    public TextLabel? totalstatementtext;
+    public TextLabel? lockText;
     public int totalcarhit;
+    public SceneObject? showText2;
+    public SceneObject? Snakebtn;
+    public SceneObject? Carbtn;
+    public AudioSource? audio;
+    public AudioClip? transformsound;
+
+    public const string S1 = "Shoot and destroy enemy cars before they cause more damage Use our Robot Technology to destroy Enemy cars ";
+    public const string S2 = "Enemy plan failed due to our robot Operation Now they are launching droids with advanced Artificial Intelligence destroy them!!! ";
+    public const string S3 = "New weapon system launched by enemy country, advanced humanoid robots have destroyed our city defenses, you have to destroy them Right Now…… ";
+    public const string S4 = "Modern armored Tanks entered in our Beautiful city. Stop the tank assault using heavy weapons.Use all three types of technologies to destroy the most advance armored tanks.";
+    public const string S5 = "Latest Snake robot technology helped a lot to defend our city, do not relax here a new type of enemy weapon is coming in your way…… ";
+    public const string S6 = "Shoot and destroy enemy Dino Robots before they cause more damage Use our Robot Technology to destroy Enemy Dino Robots ";
+    public const string S7 = "Enemy plan failed due to our robot Operation Now they are launching Horse Robots with advanced Artificial Intelligence destroy them!!! ";
+    public const string S8 = "New weapon system launched by enemy country, advanced Tiger robots have destroyed our city defenses, you have to destroy them Right Now…… ";
+    public const string S9 = "Modern armored Enemy Robots entered in our Beautiful city. Stop assault using heavy weapons.Use all three types of technologies to destroy the most advance Enemy Robots.";
+    public const string S10 = "New weapon system launched by enemy country, advanced Enemy robots have destroyed our city defenses, you have to destroy them Right Now…… ";
+    public const string S11 = "Modern armored Enemy Robots entered in our Beautiful city. Stop assault using heavy weapons.Use all three types of technologies to destroy the most advance armored Robots.";
+    public const string S12 = "Modern armored Robots entered in our Beautiful city. Stop Enemy Robots assault using heavy weapons.Use all three types of technologies to destroy the most advance armored Robots.";
+
+    /// <summary>Hit goal by level index; both mission sets run 2–10 with 6 twice.</summary>
+    public static readonly int[] HitGoals = { 2, 3, 4, 5, 6, 6, 7, 8, 9, 10, 2, 3, 4, 5, 6, 6, 7, 8, 9, 10 };
+
+    /// <summary>Mission statement by level index.</summary>
+    public static readonly string[] Statements = { S1, S2, S3, S4, S5, S5, S2, S3, S4, S5, S6, S7, S8, S9, S5, S5, S10, S11, S12, S5 };
+
+    // Scheduled calls reuse these, so a shot does not allocate a delegate.
+    Action? _updateHits, _offCarHud, _offHeliPlaneText, _playSound, _offUpTranslate, _showText1;
+
+    protected override void OnCreated()
+    {
+        _updateHits = updatecarhittext;
+        _offCarHud = offplayercarhudcanvas;
+        _offHeliPlaneText = off_heliplanetext;
+        _playSound = playtransformsound;
+        _offUpTranslate = off_playeruptranslate;
+        _showText1 = ShowText1;
+    }
+
+    protected override void OnStarted()
+    {
+        Show1();
+        Show2();
+        totalcarhit = 0;
+        carshitcount = 0;
+        flymode = false;
+        current_obj = players[0];
+        flyuibtns[1].SetActive(false);
+        int level = GlobalScripts.CurrLevelIndex;
+        Log.Info("Currlevelindex" + level.ToString(CultureInfo.InvariantCulture));
+        CustomAnalytics.logLevelStarted("Level_Started", level.ToString(CultureInfo.InvariantCulture));
+        levelselection();
+        settext();
+        StartSequence(MissionStatement());
+        Schedule(_offCarHud!, 1f);
+    }
+
+    public void Show1()
+    {
+        if (GlobalScripts.CurrLevelIndex == 0) Snakebtn?.SetActive(true);
+    }
+
+    public void Show2()
+    {
+        if (GlobalScripts.CurrLevelIndex <= 1) Carbtn?.SetActive(true);
+    }
 
     public SceneObject? getcurrent_objplayer() => current_obj;
 
-    public void onfirewithweaponsystem()
+    /// <summary>Applies the chosen level's row: goal, statement, level object and target group, spawn point.</summary>
+    public void levelselection()
     {
+        int l = GlobalScripts.CurrLevelIndex;
+        if (l < 0 || l >= HitGoals.Length) return;
+        totalcarhit = HitGoals[l];
+        if (statement != null) statement.Text = Statements[l];
+        var levelObject = l < 10 ? Mode1[l] : Mode2[l - 10];
+        var targetGroup = l < 10 ? targets[l % 5] : targets[5];
+        levelObject.SetActive(true);
+        targetGroup.SetActive(true);
+        var spawn = Playerpos[l % 5].Transform;
+        if (current_obj != null)
+        {
+            current_obj.Transform.Position = spawn.Position;
+            current_obj.Transform.Rotation = spawn.Rotation;
+        }
+    }
+
+    public void settext()
+    {
+        if (totalstatementtext != null) totalstatementtext.Text = "Shoot " + totalcarhit.ToString(CultureInfo.InvariantCulture) + " Droids";
+        if (leveltext != null) leveltext.Text = "Level " + (GlobalScripts.CurrLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        RefreshHitLabel();
+    }
+
+    void RefreshHitLabel()
+    {
+        if (TotalCarstext != null)
+            TotalCarstext.Text = carshitcount.ToString(CultureInfo.InvariantCulture) + "/" + totalcarhit.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public IEnumerator<Wait> MissionStatement()
+    {
+        missionStatement?.SetActive(true);
+        yield return Wait.ForSeconds(5f);
+        missionStatement?.SetActive(false);
+        p_jJoystick2?.SetActive(true);
+        swipetext?.SetActive(true);
+        p_joystick?.SetActive(true);
+        yield return Wait.ForSeconds(5f);
+        swipetext?.SetActive(false);
+    }
+
+    public void offplayercarhudcanvas() => playercanvas[0].SetActive(false);
+
+    protected override void OnFrameTick()
+    {
+        if (flymode && current_obj != null)
+        {
+            var axis = MainStick?.Axis ?? Vector2.Zero;
+            var e = current_obj.Transform.LocalEulerAngles;
+            current_obj.Transform.LocalEulerAngles = new Vector3(axis.Y * -30f, e.Y, axis.X * -45f);
+        }
+        if (carshitcount >= totalcarhit) carshitcount = totalcarhit;
+    }
+
+    // ---- partners, found when needed -----------------------------------------------------------------
+
+    VirtualJoystick? MainStick => p_joystick?.GetComponent<VirtualJoystick>();
+
+    GameDialogs? Dialogs => FindWithTag("MainCamera")?.GetComponent<GameDialogs>();
+
+    SmoothFollow? Follow => FindWithTag("MainCamera")?.GetComponent<SmoothFollow>();
+
+    void CameraSwitch(SceneObject? target, float distance, float height) => Follow?.CameraSwitch(target?.Transform, distance, height);
+
+    /// <summary>Sets the main joystick's vertical axis to move its target along an axis in a space, optionally at a new speed.</summary>
+    void SetStickVertical(Space space, AxisDirection axis, float? speed = null)
+    {
+        var stick = MainStick;
+        if (stick == null) return;
+        stick.Vertical.Set(AxisAction.Translate, space, axis);
+        if (speed is { } s) stick.Vertical.Speed = s;
     }
 }

@@ -1,0 +1,63 @@
+using IronWarden.Game.Combat;
+using IronWarden.Game.Mission;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+
+namespace IronWarden.Game.Robot;
+
+// Firing, the hit counter that decides success, and the notices of locked forms.
+public sealed partial class RoboTransformControler
+{
+    /// <summary>Success message by level index; later levels keep the label's own text.</summary>
+    public static string? SuccessMessage(int level) => level switch
+    {
+        0 => "Congrats you have unlocked an armored snake enjoy next level.",
+        1 => "Congrats you have unlocked an advanced armored Car enjoy at next level.",
+        2 or 3 or 4 => "Congratulations",
+        _ => null,
+    };
+
+    public void updatecarhittext()
+    {
+        RefreshHitLabel();
+        if (carshitcount < totalcarhit) return;
+        Dialogs?.Dia_Success();
+        if (SuccessMessage(GlobalScripts.CurrLevelIndex) is { } text && completed != null) completed.Text = text;
+    }
+
+    public void onfire()
+    {
+        current_obj?.FindChild("rocketnozzle")?.GetComponent<Rocketbombing>()?.onfirerocket();
+        if (current_obj?.Name == "robot") current_obj.GetComponent<Animator>()?.SetTrigger("fireplay");
+        Schedule(_updateHits!, 6f);
+    }
+
+    public void onfirewithweaponsystem() => Schedule(_updateHits!, 6f);
+
+    public void locktext(string setobj)
+    {
+        if (setobj == "leopard")
+        {
+            lockText?.SceneObject.SetActive(true);
+            if (lockText != null) lockText.Text = "Will be unlocked at level 2";
+            Schedule(_showText1!, 2f);
+        }
+        else if (setobj == "bike")
+        {
+            if (lockText != null) lockText.Text = "Will be unlocked at level 3";
+            lockText?.SceneObject.SetActive(true);
+            Schedule(_showText1!, 2f);
+        }
+    }
+
+    public void ShowText1() => lockText?.SceneObject.SetActive(false);
+
+    public void TextSnake() => ShowText1();
+
+    public IEnumerator<Wait> ShowText2()
+    {
+        showText2?.SetActive(true);
+        yield return Wait.ForSeconds(2f);
+        showText2?.SetActive(false);
+    }
+}

@@ -1,0 +1,145 @@
+using IronWarden.Game.Mission;
+using IronWarden.Platform;
+using IronWarden.Platform.Packages;
+using IronWarden.Platform.Physics;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Game.Robot;
+
+// Flight: take-off and landing of the active form, and the hand-over of the stick after the climb.
+public sealed partial class RoboTransformControler
+{
+    public void onflymode(bool flybool)
+    {
+        var name = current_obj?.Name ?? "";
+        var body = current_obj?.GetComponent<RigidBody>();
+        if (flybool)
+        {
+            flymode = true;
+            off_alltranslate();
+            Dialogs?.ClearUI();
+            p_joystick?.SetActive(true);
+            flyuibtns[0].SetActive(false);
+            flyuibtns[1].SetActive(true);
+            if (body != null)
+            {
+                body.UseGravity = false;
+                body.IsKinematic = false;
+            }
+            if (Follow is { } follow) follow.Enabled = true;
+            switch (name)
+            {
+                case "bike":
+                    playercanvas[1].SetActive(false);
+                    Log.Info("abc");
+                    BikeflyContrloler.bike_trans_check = true;
+                    BikeflyContrloler.bike_trans_up_check = true;
+                    Schedule(_offUpTranslate!, 2f);
+                    CameraSwitch(players[2], 27f, 8f);
+                    break;
+                case "plane":
+                    PlaneControler.plane_trans_check = true;
+                    PlaneControler.plane_trans_up_check = true;
+                    Schedule(_offUpTranslate!, 2f);
+                    break;
+                case "robot":
+                    Roboflycontroler.car_trans_check = true;
+                    Roboflycontroler.car_trans_up_check = true;
+                    Schedule(_offUpTranslate!, 2f);
+                    break;
+                case "helicopter":
+                    Helicoptercontroler.heli_trans_check = true;
+                    Helicoptercontroler.heli_trans_up_check = true;
+                    Schedule(_offUpTranslate!, 2f);
+                    break;
+                case "car" or "truck" or "leopard":
+                    playercanvas[0].SetActive(false);
+                    if (current_obj!.GetComponent<CarController>() is { } drive) drive.Enabled = false;
+                    Carflycontroler.car_trans_check = true;
+                    Carflycontroler.car_trans_up_check = true;
+                    Schedule(_offUpTranslate!, 2f);
+                    CameraSwitch(players[1], 27f, 6f);
+                    break;
+            }
+            return;
+        }
+
+        flymode = false;
+        flyuibtns[0].SetActive(true);
+        flyuibtns[1].SetActive(false);
+        off_alltranslate();
+        Dialogs?.ShowUI();
+        p_joystick?.SetActive(true);
+        if (body != null)
+        {
+            body.UseGravity = true;
+            body.IsKinematic = false;
+        }
+        switch (name)
+        {
+            case "bike":
+                playercanvas[1].SetActive(true);
+                p_joystick?.SetActive(false);
+                CameraSwitch(players[2], 9f, 4f);
+                break;
+            case "plane" or "robot" or "helicopter":
+                SetStickVertical(Space.Self, AxisDirection.Z);
+                break;
+            case "car" or "truck" or "leopard":
+                playercanvas[0].SetActive(true);
+                if (current_obj!.GetComponent<CarController>() is { } drive) drive.Enabled = true;
+                p_joystick?.SetActive(false);
+                CameraSwitch(players[1], 15.8f, 7.56f);
+                break;
+        }
+    }
+
+    public void off_playeruptranslate()
+    {
+        switch (current_obj?.Name)
+        {
+            case "bike": BikeflyContrloler.bike_trans_up_check = false; break;
+            case "car" or "truck" or "leopard": Carflycontroler.car_trans_up_check = false; break;
+            case "plane": PlaneControler.plane_trans_up_check = false; break;
+            case "robot": Roboflycontroler.car_trans_up_check = false; break;
+            case "helicopter": Helicoptercontroler.heli_trans_up_check = false; break;
+        }
+        p_joystick?.SetActive(true);
+        SetStickVertical(Space.World, AxisDirection.Y);
+        Dialogs?.ShowUI();
+    }
+
+    public void off_playertranslate()
+    {
+        switch (current_obj?.Name)
+        {
+            case "bike": BikeflyContrloler.bike_trans_check = false; break;
+            case "car" or "truck" or "leopard": Carflycontroler.car_trans_check = false; break;
+            case "plane": PlaneControler.plane_trans_check = false; break;
+            case "robot": Roboflycontroler.car_trans_check = false; break;
+            case "helicopter": Helicoptercontroler.heli_trans_check = false; break;
+        }
+    }
+
+    public void off_alltranslate()
+    {
+        BikeflyContrloler.bike_trans_check = false;
+        BikeflyContrloler.bike_trans_up_check = false;
+        Carflycontroler.car_trans_check = false;
+        Carflycontroler.car_trans_up_check = false;
+        Roboflycontroler.car_trans_check = false;
+        Roboflycontroler.car_trans_up_check = false;
+        PlaneControler.plane_trans_check = false;
+        PlaneControler.plane_trans_up_check = false;
+        Helicoptercontroler.heli_trans_check = false;
+        Helicoptercontroler.heli_trans_up_check = false;
+    }
+
+    public void curr_P_flysetting()
+    {
+    }
+
+    public void curr_P_nonflysetting()
+    {
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using IronWarden.Game.Mission;
+using IronWarden.Platform;
+using IronWarden.Platform.Packages;
+using IronWarden.Platform.Physics;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Game.Robot;
+
+// Form changes: robot to vehicle with the transformation robot, and vehicle to any other form in place.
+public sealed partial class RoboTransformControler
+{
+    static bool IsFormName(string name) => name is "robot" or "car" or "truck" or "leopard" or "bike" or "helicopter" or "plane";
+
+    public void start_transformationto_Obj(string setobj)
+    {
+        int level = GlobalScripts.CurrLevelIndex;
+        if ((setobj == "plane" || setobj == "helicopter") && level >= 0 && level <= 4)
+        {
+            UnlockHeliplane_text?.SetActive(true);
+            Schedule(_offHeliPlaneText!, 2f);
+            return;
+        }
+        // A name that is no form would leave the player with no form at all; refuse it.
+        if (!IsFormName(setobj))
+        {
+            Log.Error("No form is called '" + setobj + "'");
+            return;
+        }
+        var curr = current_obj?.Name ?? "";
+        if (curr == "robot" && curr != setobj)
+        {
+            onflymode(false);
+            Log.Info("next" + setobj + "curr" + curr);
+            Schedule(_playSound!, 2f);
+            Schedule(_playSound!, 5f);
+            Schedule(_playSound!, 6f);
+            transform_robotoobj(setobj);
+            return;
+        }
+        if (curr is "car" or "truck" or "leopard" or "bike" or "plane" or "helicopter" && curr != setobj)
+        {
+            onflymode(false);
+            Log.Info("next" + setobj + "curr" + curr);
+            Schedule(_playSound!, 2f);
+            transform_objto_obj(setobj);
+        }
+    }
+
+    public void transform_robotoobj(string setobj)
+    {
+        Dialogs?.ClearUI();
+        resetpositon = current_obj!.Transform.Position;
+        resetrotation = current_obj.Transform.EulerAngles;
+        p_joystick?.SetActive(false);
+        current_obj.SetActive(false);
+        if (Animrobot != null)
+        {
+            Animrobot.SetActive(true);
+            Animrobot.Transform.Position = resetpositon;
+        }
+        int index = setobj switch
+        {
+            "car" or "truck" or "leopard" => 1,
+            "bike" => 2,
+            "helicopter" => 3,
+            "plane" => 4,
+            _ => -1,
+        };
+        if (index == 1) Log.Info("hello");
+        if (index > 0)
+        {
+            current_obj = players[index];
+            current_obj.Transform.Position = resetpositon;
+            current_obj.SetActive(false);
+            if (setobj == "bike") playercanvas[1].SetActive(true);
+        }
+        current_obj.Transform.EulerAngles = resetrotation;
+        CameraSwitch(playercams[1], 13f, 4f);
+        StartSequence(starttransformation(setobj));
+    }
+
+    public IEnumerator<Wait> starttransformation(string setobj)
+    {
+        yield return Wait.ForSeconds(0f);
+        var player = Animrobot?.GetComponent<Tranformationplayer>();
+        player?.play_transformation();
+        yield return Wait.ForSeconds(1f);
+        PlaceEffects(8f);
+        yield return Wait.ForSeconds(1.5f);
+        player?.off_transformation();
+        Animrobot?.SetActive(false);
+        HideEffects();
+        var obj = current_obj!;
+        switch (setobj)
+        {
+            case "car" or "truck" or "leopard":
+                CameraSwitch(players[1], 15.8f, 7.58f);
+                obj.SetActive(true);
+                playercanvas[0].SetActive(true);
+                break;
+            case "bike":
+                CameraSwitch(players[2], 9f, 4f);
+                obj.SetActive(true);
+                p_jJoystick2?.SetActive(false);
+                if (obj.GetComponent<CarController>() is { } bikeDrive) bikeDrive.AcceptPlayerInput = true;
+                break;
+            case "helicopter":
+                obj.SetActive(true);
+                obj.Transform.Position = resetpositon + new Vector3(0, 24f, 0);
+                p_joystick?.SetActive(true);
+                CameraSwitch(players[3], 44f, 10f);
+                SetStickVertical(Space.Self, AxisDirection.Z);
+                break;
+            case "plane":
+                obj.SetActive(true);
+                p_joystick?.SetActive(true);
+                obj.Transform.Position = resetpositon + new Vector3(0, 34f, 0);
+                CameraSwitch(players[4], 15f, 5f);
+                SetStickVertical(Space.Self, AxisDirection.Z);
+                break;
+        }
+        FinishChange(obj);
+    }
+
+    public void transform_objto_obj(string setobj)
+    {
+        Dialogs?.ClearUI();
+        resetpositon = current_obj!.Transform.Position;
+        resetrotation = current_obj.Transform.EulerAngles;
+        players[0].Transform.Position = resetpositon;
+        p_joystick?.SetActive(false);
+        current_obj.SetActive(true);
+        if (current_obj.GetComponent<RigidBody>() is { } body) body.IsKinematic = true;
+        foreach (var c in playercanvas) c.SetActive(false);
+        var cam = FindWithTag("MainCamera");
+        if (cam?.GetComponent<SmoothFollow>() is { } follow) follow.Enabled = true;
+        if (cam?.GetComponent<BikeCamera>() is { } bikeCam) bikeCam.Enabled = false;
+        CameraSwitch(playercams[1], 13f, 4f);
+        StartSequence(starttransformation2(setobj));
+    }
+
+    public IEnumerator<Wait> starttransformation2(string setobj)
+    {
+        Log.Info(setobj);
+        yield return Wait.ForSeconds(2f);
+        PlaceEffects(2f);
+        yield return Wait.ForSeconds(1.5f);
+        HideEffects();
+        current_obj!.SetActive(false);
+        SceneObject obj;
+        switch (setobj)
+        {
+            case "car" or "truck" or "leopard":
+                obj = current_obj = players[1];
+                obj.Transform.Position = resetpositon;
+                obj.SetActive(true);
+                playercanvas[0].SetActive(true);
+                p_jJoystick2?.SetActive(true);
+                obj.Transform.Position = resetpositon;
+                CameraSwitch(players[1], 15.8f, 7.56f);
+                break;
+            case "bike":
+                obj = current_obj = players[2];
+                Log.Info(obj.Name);
+                obj.Transform.Position = resetpositon;
+                obj.SetActive(true);
+                p_jJoystick2?.SetActive(false);
+                playercanvas[1].SetActive(true);
+                CameraSwitch(players[2], 9f, 4f);
+                if (obj.GetComponent<CarController>() is { } bikeDrive) bikeDrive.AcceptPlayerInput = true;
+                break;
+            case "helicopter":
+                obj = current_obj = players[3];
+                obj.Transform.Position = resetpositon;
+                obj.SetActive(true);
+                obj.Transform.Position = resetpositon + new Vector3(0, 24f, 0);
+                p_joystick?.SetActive(true);
+                CameraSwitch(players[3], 45.34f, 10.34f);
+                SetStickVertical(Space.Self, AxisDirection.Z, 30f);
+                break;
+            case "plane":
+                obj = current_obj = players[4];
+                obj.Transform.Position = resetpositon;
+                obj.SetActive(true);
+                p_joystick?.SetActive(true);
+                obj.Transform.Position = resetpositon + new Vector3(0, 34f, 0);
+                CameraSwitch(players[4], 15f, 5f);
+                SetStickVertical(Space.Self, AxisDirection.Z, 50f);
+                break;
+            default:
+                obj = current_obj = players[0];
+                obj.Transform.Position = resetpositon;
+                obj.SetActive(true);
+                p_jJoystick2?.SetActive(true);
+                obj.Transform.Position = resetpositon + new Vector3(0, 2f, 0);
+                p_joystick?.SetActive(true);
+                CameraSwitch(playercams[0], 44f, 10f);
+                SetStickVertical(Space.Self, AxisDirection.Z, 10f);
+                break;
+        }
+        obj.Transform.EulerAngles = resetrotation;
+        FinishChange(obj);
+    }
+
+    /// <summary>The common end of both changes: physics back on, the radar on the new form, the controls shown.</summary>
+    void FinishChange(SceneObject obj)
+    {
+        if (obj.GetComponent<RigidBody>() is { } body) body.IsKinematic = false;
+        if (Mapplayer?.GetComponent<RadarController>() is { } radar) radar.Player = obj;
+        Dialogs?.ShowUI();
+    }
+
+    void PlaceEffects(float lift)
+    {
+        foreach (var fx in transformeffects)
+        {
+            fx.Transform.Position = resetpositon;
+            fx.Transform.Position = resetpositon + new Vector3(0, lift, 0);
+            fx.SetActive(true);
+        }
+    }
+
+    void HideEffects()
+    {
+        foreach (var fx in transformeffects) fx.SetActive(false);
+    }
+
+    public void playtransformsound() => audio?.PlayOneShot(transformsound);
+
+    public void off_heliplanetext() => UnlockHeliplane_text?.SetActive(false);
+
+    public void start_transformto_Robo()
+    {
+    }
+}

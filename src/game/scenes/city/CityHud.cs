@@ -1,0 +1,149 @@
+using System.Numerics;
+using IronWarden.Game.Robot;
+using IronWarden.Platform;
+using IronWarden.Platform.Packages;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Game.Scenes.City;
+
+/// <summary>
+/// The mission HUD: goal, level and hit labels, the statement panel and swipe hint, both joysticks, fire and weapon
+/// buttons, take-off and landing, the form buttons with their lock overlays, the notices and the two driving canvases.
+/// </summary>
+public static class CityHud
+{
+    public sealed class Parts
+    {
+        public SceneObject CarCanvas = null!;
+        public SceneObject BikeCanvas = null!;
+        public VirtualJoystick MainStick = null!;
+        public VirtualJoystick SecondStick = null!;
+
+        /// <summary>Connects a driving canvas's pedal and steering buttons to a vehicle's controller.</summary>
+        public void BindCar(CarController drive, SceneObject canvas)
+        {
+            Button? B(string n) => canvas.FindChild(n)?.GetComponent<Button>();
+            drive.BindButtons(B("Accelerate"), B("Brake"), B("SteerLeft"), B("SteerRight"));
+        }
+    }
+
+    public static readonly (string Form, string Caption, Key Key, GuiTexture Icon)[] FormButtons =
+    {
+        ("robot", "Robot", Key.Num1, GuiTextures.RobotIcon),
+        ("leopard", "Leopard", Key.Num2, GuiTextures.CarIcon),
+        ("bike", "Bike", Key.Num3, GuiTextures.BikeIcon),
+        ("helicopter", "Heli", Key.Num4, GuiTextures.HeliIcon),
+        ("plane", "Jet", Key.Num5, GuiTextures.PlaneIcon),
+    };
+
+    static readonly Rgba Steel = new(0.16f, 0.2f, 0.27f, 0.85f);
+
+    public static Parts Build(Scene scene, CityContext ctx, RoboTransformControler c)
+    {
+        var parts = new Parts();
+        var hud = UiKit.Canvas(scene, "MissionHud", 0);
+        ctx.Hud = hud;
+
+        // Top left: goal line and level; top centre, under the timer: the hit counter.
+        var info = UiKit.Panel(hud, "GoalPanel", UiKit.TopLeft, new Vector2(16, 16), new Vector2(330, 92), UiKit.PanelColor, 14f).SceneObject;
+        c.totalstatementtext = UiKit.Label(info, "GoalText", "", UiKit.TopLeft, new Vector2(16, 10), new Vector2(300, 40), 30, TextAlign.Left, UiKit.Gold);
+        c.leveltext = UiKit.Label(info, "LevelText", "", UiKit.TopLeft, new Vector2(16, 52), new Vector2(300, 30), 22, TextAlign.Left);
+        var hits = UiKit.Panel(hud, "HitPanel", UiKit.Top, new Vector2(0, 86), new Vector2(150, 46), UiKit.PanelColor, 12f).SceneObject;
+        UiKit.Picture(hits, "HitIcon", GuiTextures.LockOn, UiKit.Left, new Vector2(10, 0), new Vector2(30, 30), UiKit.Danger);
+        c.TotalCarstext = UiKit.Label(hits, "HitText", "0/0", UiKit.Center, new Vector2(14, 0), new Vector2(100, 40), 28);
+
+        // Mission statement, centred; swipe hint beside the main stick.
+        var statement = UiKit.Panel(hud, "MissionStatement", UiKit.Center, new Vector2(0, -60), new Vector2(760, 250), UiKit.PanelColor, 18f).SceneObject;
+        UiKit.Label(statement, "StatementTitle", "MISSION", UiKit.Top, new Vector2(0, 16), new Vector2(700, 40), 34, TextAlign.Center, UiKit.Gold);
+        var statementText = UiKit.Label(statement, "StatementText", "", UiKit.Top, new Vector2(0, 66), new Vector2(700, 170), 24);
+        statementText.Wrap = true;
+        c.missionStatement = statement;
+        c.statement = statementText;
+        statement.SetActive(false);
+
+        var swipe = UiKit.Group(hud, "SwipeText", UiKit.BottomLeft, new Vector2(250, -250), new Vector2(300, 110));
+        UiKit.Picture(swipe, "SwipeHand", GuiTextures.Swipe, UiKit.Left, Vector2.Zero, new Vector2(90, 90));
+        UiKit.Label(swipe, "SwipeLabel", "Drag to move", UiKit.Left, new Vector2(100, 0), new Vector2(200, 40), 26, TextAlign.Left);
+        c.swipetext = swipe;
+        swipe.SetActive(false);
+
+        // The in-mission controls that the dialogs hide and show as one group.
+        var controls = UiKit.Fill(hud, "GameControls");
+        ctx.GameControls = controls;
+        var main = UiKit.Joystick(controls, "playerjoystick", UiKit.BottomLeft, new Vector2(40, -40), 220, 0);
+        main.Target = () => c.current_obj?.Transform;
+        main.Horizontal.Set(AxisAction.Rotate, Space.Self, AxisDirection.Y);
+        main.Horizontal.Speed = 90f;
+        main.Vertical.Set(AxisAction.Translate, Space.Self, AxisDirection.Z);
+        main.Vertical.Speed = 10f;
+        main.SceneObject.SetActive(false);
+        parts.MainStick = main;
+        c.p_joystick = main.SceneObject;
+
+        var second = UiKit.Joystick(controls, "player2joystick", UiKit.Bottom, new Vector2(-200, -40), 180, 1);
+        second.SceneObject.SetActive(false);
+        parts.SecondStick = second;
+        c.p_jJoystick2 = second.SceneObject;
+
+        UiKit.Button(controls, "FireButton", "", UiKit.BottomRight, new Vector2(-40, -40), new Vector2(130, 130), c.onfire, Key.Space, UiKit.Danger, GuiTextures.Rocket);
+        UiKit.Button(controls, "WeaponButton", "", UiKit.BottomRight, new Vector2(-190, -40), new Vector2(100, 100), null, Key.F, Steel, GuiTextures.MachineGun);
+        UiKit.Button(controls, "WeaponSwitch", "", UiKit.BottomRight, new Vector2(-200, -160), new Vector2(80, 80), null, Key.Q, Steel, GuiTextures.ArrowRight);
+
+        var takeOff = UiKit.Button(controls, "TakeOffButton", "", UiKit.BottomRight, new Vector2(-60, -190), new Vector2(90, 90), () => c.onflymode(true), Key.T, UiKit.Accent, GuiTextures.TakeOff);
+        var land = UiKit.Button(controls, "LandButton", "", UiKit.BottomRight, new Vector2(-60, -190), new Vector2(90, 90), () => c.onflymode(false), Key.G, UiKit.Good, GuiTextures.Land);
+        c.flyuibtns = new[] { takeOff.SceneObject, land.SceneObject };
+
+        // Form buttons down the right edge; the leopard's and the bike's carry lock overlays.
+        for (int i = 0; i < FormButtons.Length; i++)
+        {
+            var (form, caption, key, icon) = FormButtons[i];
+            var b = UiKit.Button(controls, caption + "Button", caption, UiKit.Right, new Vector2(-16, -250 + i * 86), new Vector2(92, 78),
+                () => c.start_transformationto_Obj(form), key, Steel, icon, 16);
+            if (form == "leopard") c.Snakebtn = LockOverlay(b, "Snakebtn", form, key, c);
+            if (form == "bike") c.Carbtn = LockOverlay(b, "Carbtn", form, key, c);
+        }
+
+        // Notices.
+        c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and jet unlock at level 6", 0);
+        var lockText = UiKit.Label(hud, "LockText", "", UiKit.Center, new Vector2(0, 150), new Vector2(600, 50), 30, TextAlign.Center, UiKit.Gold);
+        lockText.SceneObject.SetActive(false);
+        c.lockText = lockText;
+        c.showText2 = Notice(hud, "ShowText2", "Use all your forms!", 60);
+
+        parts.CarCanvas = DrivingCanvas(scene, "CarControls", Steel);
+        parts.BikeCanvas = DrivingCanvas(scene, "BikeControls", Steel);
+        ctx.CarHudCanvas = parts.CarCanvas;
+        c.playercanvas = new[] { parts.CarCanvas, parts.BikeCanvas };
+        parts.BikeCanvas.SetActive(false);
+        return parts;
+    }
+
+    static SceneObject LockOverlay(Button formButton, string name, string form, Key key, RoboTransformControler c)
+    {
+        var o = UiKit.Group(formButton.SceneObject, name, UiKit.Center, Vector2.Zero, formButton.Rect.Size);
+        o.AddComponent(new Button { Caption = "", Color = new Rgba(0.05f, 0.05f, 0.07f, 0.78f), Icon = GuiTextures.Padlock, Shortcut = key, CornerRadius = 10f })
+            .AddListener(() => c.locktext(form));
+        o.SetActive(false);
+        return o;
+    }
+
+    static SceneObject Notice(SceneObject hud, string name, string text, float y)
+    {
+        var panel = UiKit.Panel(hud, name, UiKit.Center, new Vector2(0, 120 + y), new Vector2(620, 60), UiKit.PanelColor, 12f).SceneObject;
+        UiKit.Label(panel, name + "Label", text, UiKit.Center, Vector2.Zero, new Vector2(600, 50), 28, TextAlign.Center, UiKit.Gold);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Pedals at the bottom right, steering at the bottom left; arrow keys press them too.</summary>
+    static SceneObject DrivingCanvas(Scene scene, string name, Rgba color)
+    {
+        var canvas = UiKit.Canvas(scene, name, 1);
+        UiKit.Button(canvas, "Accelerate", "GO", UiKit.BottomRight, new Vector2(-330, -40), new Vector2(110, 130), null, Key.Up, UiKit.Good, null, 26);
+        UiKit.Button(canvas, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-450, -40), new Vector2(110, 100), null, Key.Down, UiKit.Danger, null, 20);
+        UiKit.Button(canvas, "SteerLeft", "", UiKit.BottomLeft, new Vector2(40, -50), new Vector2(110, 110), null, Key.Left, color, GuiTextures.ArrowLeft);
+        UiKit.Button(canvas, "SteerRight", "", UiKit.BottomLeft, new Vector2(170, -50), new Vector2(110, 110), null, Key.Right, color, GuiTextures.ArrowRight);
+        return canvas;
+    }
+}

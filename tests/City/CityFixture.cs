@@ -1,0 +1,38 @@
+using IronWarden.Game.Mission;
+using IronWarden.Game.Robot;
+using IronWarden.Game.Scenes;
+using IronWarden.Game.Scenes.City;
+using IronWarden.Platform;
+using IronWarden.Platform.Hosting;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Tests.City;
+
+/// <summary>The real mission scene, run headlessly at a chosen level.</summary>
+public sealed class CityFixture : IDisposable
+{
+    public CityFixture(int level, int? robot = null)
+    {
+        GlobalScripts.CurrLevelIndex = level;
+        Host = new SimulationHost(GameScenes.Create());
+        GameScenes.Attach(Host.Engine);
+        if (robot is { } r) Host.Settings.SetInt("Robot", r);
+        Host.Start(CityScene.Name);
+        Host.Step();
+    }
+
+    public SimulationHost Host { get; }
+    public Scene Scene => Host.Scene;
+    public RoboTransformControler Controller => Scene.FindWithTag("controls")!.GetComponent<RoboTransformControler>()!;
+    public SmoothFollow Follow => Scene.FindWithTag("MainCamera")!.GetComponent<SmoothFollow>()!;
+    public VirtualJoystick MainStick => Controller.p_joystick!.GetComponent<VirtualJoystick>()!;
+
+    public SceneObject Form(int index) => Controller.players[index];
+
+    /// <summary>Runs whole frames of game time (frames of 1/60 s).</summary>
+    public void Seconds(float s) => Host.StepSeconds(s);
+
+    public bool LogHas(string line) => Host.Log.Recent().Exists(e => e.Message == line);
+
+    public void Dispose() => Host.Dispose();
+}
