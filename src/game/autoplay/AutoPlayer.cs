@@ -115,6 +115,7 @@ public sealed class AutoPlayer
                 LevelsWon++;
                 _engine.Log.Info($"Autoplay: level won ({LevelsWon} of {_levelsToWin})");
                 _sceneStart = now;
+                return;
             }
             if (Finished) { _engine.Quit(); return; }
             if (inScene > 1f) TapOnce(scene, "NextButton");
@@ -257,7 +258,8 @@ public sealed class AutoPlayer
     bool Tap(Scene scene, string? name)
     {
         var b = FindButton(scene, name);
-        if (b == null || !b.Interactable) return false;
+        // A button shown in this very frame has not been laid out yet.
+        if (b == null || !b.Interactable || b.Rect.CanvasRect.Width <= 0f) return false;
         _tapPixels = _engine.Ui.ToPixels(b.Rect.CanvasRect.Center);
         _engine.Input.SetPointer(_tapPixels, true);
         _tapStage = 1;
