@@ -60,6 +60,7 @@ public sealed class LevelScreenTests
 
         host.StepSeconds(4.8f);
         Assert.Equal(scene, host.Scene.Name);
+        host.StepUntilScene(GameScenes.Mission, 0.5f);
     }
 
     [Fact]

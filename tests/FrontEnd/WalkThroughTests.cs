@@ -24,12 +24,13 @@ public sealed class WalkThroughTests
         Assert.Equal(GameScenes.MissionOneLevels, host.Scene.Name);
         host.StepSeconds(2f); // page one slides in
         Assert.True(host.ClickButton("Level 1"));
+        host.StepUntilScene(GameScenes.Mission, 6f);
         host.Step(3);
 
         var events = File.ReadAllLines(Path.Combine(host.DataDir!, "analytics.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString())
             .ToList();
-        Assert.Equal(new[] { " Play _", " Player_1", " MissionOneLevels_", " Mission1_Select_Level_0" }, events);
+        Assert.Equal(new[] { " Play _", " Player_1", " MissionOneLevels_", " Mission1_Select_Level_0", " Level_Started_0" }, events);
 
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataDir!, "settings.json")));
         Assert.Equal(1, settings.RootElement.GetProperty("Robot").GetInt32());

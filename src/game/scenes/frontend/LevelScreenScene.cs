@@ -18,6 +18,7 @@ internal static class LevelScreenScene
         public SceneObject ToPageTwo = null!;
         public SceneObject ToPageOne = null!;
         public SceneObject Loading = null!;
+        public SceneObject Controls = null!;
         public Slider Bar = null!;
         public SceneObject[] Buttons = new SceneObject[10];
         public Button[] ButtonWidgets = new Button[10];
@@ -60,10 +61,13 @@ internal static class LevelScreenScene
         {
             int n = firstIndex + k;
             var loading = p.Loading;
+            var controls = p.Controls;
             p.ButtonWidgets[k].AddListener(() =>
             {
-                // One level per visit: a second press while the bar fills must not choose again.
-                if (!loading.ActiveSelf) levels(n);
+                // One level per visit: a second press while the bar fills must not choose again, nor may back or the arrows.
+                if (loading.ActiveSelf) return;
+                levels(n);
+                controls.SetActive(false);
             });
         }
         p.PageTwoButton.AddListener(toPageTwo);
@@ -104,6 +108,7 @@ internal static class LevelScreenScene
         }
 
         var buttons = UiKit.Fill(canvas, "Level Buttons");
+        p.Controls = buttons;
         p.BackButton = UiKit.Button(buttons, "Back", "BACK", UiKit.TopLeft, new Vector2(24, 24), new Vector2(150, 56), null, Key.Escape, FrontEndLook.SteelLight, GuiTextures.ArrowLeft, 22);
         p.PageTwoButton = UiKit.Button(buttons, "Next Page", "", UiKit.Right, new Vector2(-24, 20), new Vector2(76, 96), null, Key.Right, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowRight);
         p.PageOneButton = UiKit.Button(buttons, "Previous Page", "", UiKit.Left, new Vector2(24, 20), new Vector2(76, 96), null, Key.Left, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowLeft);
