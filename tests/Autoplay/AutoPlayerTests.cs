@@ -31,7 +31,7 @@ public class AutoPlayerTests
         Assert.True(host.Engine.QuitRequested);
         Assert.Equal(2, player.LevelsWon);
         Assert.Equal(3, host.Settings.GetInt("Tank1"));
-        var events = host.Engine.Analytics.Events;
+        var events = host.Engine.Analytics.Events.ToList();
         Assert.True(events.IndexOf(" Play _") < events.IndexOf(" GP_Success_0"));
         Assert.True(events.IndexOf(" GP_Success_0") < events.IndexOf(" GP_Success_1"));
     }
