@@ -12,6 +12,9 @@ public static class Program
     {
         ("platform", PlatformFrameBench.About, PlatformFrameBench.Run),
         ("platform-falling", "the same scene while all 150 bodies are still falling and landing (no sleeping yet)", PlatformFrameBench.RunFalling),
+        ("frontend-menu", FrontEndBench.AboutMenu, FrontEndBench.RunMenu),
+        ("frontend-robots", FrontEndBench.AboutRobots, FrontEndBench.RunRobots),
+        ("frontend-levels", FrontEndBench.AboutLevels, FrontEndBench.RunLevels),
     };
 
     public static int Main(string[] args)

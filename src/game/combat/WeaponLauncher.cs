@@ -92,7 +92,8 @@ public sealed class WeaponLauncher : WeaponBase
                 Ammo = AmmoMax;
             }
         }
-        else if (Ammo <= 0)
+        // An endless magazine is refilled before every shot; it must not run the reload (and its sounds) in between.
+        else if (Ammo <= 0 && !InfinityAmmo)
         {
             Unlock();
             Reloading = true;

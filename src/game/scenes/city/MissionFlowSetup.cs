@@ -63,7 +63,8 @@ public static class MissionFlowSetup
         dialogs.DiagetHealth = BuildGetHealth(canvas, dialogs);
         dialogs.GetMoreNitros = BuildNitro(canvas, dialogs);
 
-        var mainView = ctx.Forms.Length > 0 ? ctx.Forms[0] : null;
+        // The main view is whatever the city aimed the follow camera at, or else the robot itself.
+        var mainView = main.GetComponent<SmoothFollow>()?.target?.SceneObject ?? (ctx.Forms.Length > 0 ? ctx.Forms[0] : null);
         var starter = scene.CreateObject("MissionStart");
         starter.AddComponent<AudioSource>();
         var start = starter.AddComponent(new startmission
@@ -306,12 +307,12 @@ public static class MissionFlowSetup
         }
     }
 
-    /// <summary>Wind turbines at the corners of the city; their rotors turn with game time.</summary>
+    /// <summary>Wind turbines on the open ground beyond the city's edges, between the outgoing roads; their rotors turn with game time.</summary>
     static void BuildWindTurbines(Scene scene, float half)
     {
         _turbineMaterial ??= new Material("Turbine", Rgba.White);
-        float d = half - 10f;
-        var corners = new[] { new Vector3(d, 0, d), new Vector3(-d, 0, d), new Vector3(d, 0, -d), new Vector3(-d, 0, -d) };
+        float d = half + 50f;
+        var corners = new[] { new Vector3(d, 0, -100), new Vector3(-d, 0, 100), new Vector3(100, 0, d), new Vector3(-100, 0, -d) };
         int[] speeds = { 42, 55, 36, 48 };
         for (int i = 0; i < corners.Length; i++)
         {

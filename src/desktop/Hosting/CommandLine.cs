@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Text;
+
+namespace IronWarden.Desktop.Hosting;
+
+/// <summary>Thrown for an unknown or malformed argument; the message is shown to the user as it stands.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// The desktop command line. Each option is one row of <see cref="Options"/>: its name, the value it takes (null for a
+/// plain flag), a help line and what it does to <see cref="HostOptions"/>. New options are new rows.
+/// </summary>
+public static class CommandLine
+{
+    public sealed record Option(string Name, string? Value, string Help, Action<HostOptions, string> Apply);
+
+    public static readonly List<Option> Options = new()
+    {
+        new("--data-dir", "DIR", "folder for settings, log, analytics and inbox (default: " + HostOptions.DefaultDataDir() + ")",
+            (o, v) => o.DataDir = Path.GetFullPath(NonEmpty("--data-dir", v))),
+        new("--scene", "NAME", "start in this scene instead of the first one (e.g. Demo, MainMenu3, \"The City 1\")",
+            (o, v) => o.Scene = NonEmpty("--scene", v)),
+        new("--level", "N", "level index to play, 0 to 19 (sets the current level before the first scene)",
+            (o, v) => o.Level = ParseInt("--level", v, 0, 19)),
+        new("--seconds", "S", "quit after S seconds of unscaled time (a frozen game still counts)",
+            (o, v) => o.Seconds = ParseFloat("--seconds", v)),
+        new("--frames", "N", "quit after N frames",
+            (o, v) => o.Frames = ParseInt("--frames", v, 1, int.MaxValue)),
+        new("--fixed-dt", null, "every frame advances exactly 1/60 s, however long it took",
+            (o, _) => o.FixedDt = true),
+        new("--screenshot", "PATH", "save a PNG of the last frame right before quitting",
+            (o, v) => o.ScreenshotPath = Path.GetFullPath(NonEmpty("--screenshot", v))),
+        new("--window", "WxH", "window size in pixels (default 1280x720)",
+            ParseWindow),
+        new("--mute", null, "no sound",
+            (o, _) => o.Mute = true),
+        new("--bench-render", null, "measure frames per second of the render stress scene against a bare loop, then quit",
+            (o, _) => o.BenchRender = true),
+        new("--help", null, "show this help",
+            (o, _) => o.Help = true),
+    };
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            if (arg == "-h") arg = "--help";
+            var opt = Find(arg) ?? throw new UsageException($"unknown argument '{args[i]}'");
+            string value = "";
+            if (opt.Value != null)
+            {
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count) value = args[++i];
+                else throw new UsageException($"{opt.Name} needs a value ({opt.Value})");
+            }
+            else if (inline != null) throw new UsageException($"{opt.Name} takes no value");
+            opt.Apply(o, value);
+        }
+        return o;
+    }
+
+    static Option? Find(string name)
+    {
+        foreach (var o in Options)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("IronWarden — a robot that turns into a car, a bike, a helicopter and a plane.");
+        sb.AppendLine();
+        sb.AppendLine("usage: IronWarden.Desktop [options]");
+        sb.AppendLine();
+        foreach (var o in Options)
+        {
+            var left = o.Value == null ? o.Name : o.Name + " " + o.Value;
+            sb.Append("  ").Append(left.PadRight(20)).Append(' ').AppendLine(o.Help);
+        }
+        sb.AppendLine();
+        sb.AppendLine("Unknown or malformed arguments stop the program with exit code 2.");
+        return sb.ToString();
+    }
+
+    static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{name} needs a non-empty value") : v;
+
+    public static int ParseInt(string name, string v, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            throw new UsageException($"{name} needs a whole number, not '{v}'");
+        if (n < min || n > max) throw new UsageException($"{name} must be between {min} and {max}, not {n}");
+        return n;
+    }
+
+    public static float ParseFloat(string name, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f) || f <= 0f)
+            throw new UsageException($"{name} needs a positive number of seconds, not '{v}'");
+        return f;
+    }
+
+    static void ParseWindow(HostOptions o, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 320 || h < 200 || w > 16384 || h > 16384)
+            throw new UsageException($"--window needs WIDTHxHEIGHT, at least 320x200 (e.g. 1280x720), not '{v}'");
+        o.WindowWidth = w;
+        o.WindowHeight = h;
+    }
+}

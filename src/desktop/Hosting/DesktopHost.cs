@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Numerics;
+using IronWarden.Desktop.Audio;
+using IronWarden.Desktop.Input;
+using IronWarden.Desktop.Rendering;
+using IronWarden.Desktop.Ui;
+using IronWarden.Game.Mission;
+using IronWarden.Game.Scenes;
+using IronWarden.Platform;
+using Raylib_cs;
+
+namespace IronWarden.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: opens it, runs one engine frame per displayed frame from the real clock (or fixed 1/60 s
+/// steps), draws, plays sound and closes cleanly. Tools drive it frame by frame through <see cref="RunFrame"/> and
+/// can inject input in <see cref="BeforeFrame"/>.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly HostOptions _options;
+    readonly Action<Scene> _draw;
+    SceneRenderer? _renderer;
+    TextRenderer? _text;
+    GuiPictures? _pictures;
+    CanvasRenderer? _canvas;
+    GuiPainter? _painter;
+    DesktopAudio? _audio;
+    bool _windowOpen;
+    bool _screenshotNow;
+
+    public DesktopHost(HostOptions options, SceneList? scenes = null)
+    {
+        _options = options;
+        _draw = Draw;
+        Scenes = scenes ?? DesktopScenes.Create();
+    }
+
+    public HostOptions Options => _options;
+    public SceneList Scenes { get; }
+    public Engine Engine { get; private set; } = null!;
+    public DeviceInput Devices { get; } = new();
+    public SceneRenderer Renderer => _renderer!;
+    public long Frames { get; private set; }
+
+    /// <summary>Runs after the devices were read and before the engine frame: the place to inject input.</summary>
+    public event Action<DesktopHost>? BeforeFrame;
+
+    /// <summary>Opens the window and starts the first scene. Throws <see cref="UsageException"/> for an unknown scene.</summary>
+    public void Open(bool vsync = true)
+    {
+        int first = 0;
+        if (_options.Scene != null)
+        {
+            first = Scenes.IndexOf(_options.Scene);
+            if (first < 0) throw new UsageException($"--scene: there is no scene '{_options.Scene}' (scenes: {SceneNames()})");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "IronWarden");
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(320, 200);
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir });
+        GameScenes.Attach(Engine);
+        Engine.Links.Backend = new SystemLinkOpener();
+        Engine.Log.Info($"IronWarden on {Engine.Platform.Os}; data in {_options.DataDir}");
+
+        _renderer = new SceneRenderer();
+        _text = new TextRenderer(Engine.Log.Info);
+        _pictures = new GuiPictures(_text.Font);
+        _canvas = new CanvasRenderer(_text, _pictures);
+        _painter = new GuiPainter(_text, _pictures);
+        _audio = new DesktopAudio(Engine.Log, _options.Mute);
+        Engine.SceneLoaded += OnSceneLoaded;
+
+        if (_options.Level is { } level) GlobalScripts.CurrLevelIndex = level;
+        Engine.ViewportSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Engine.Start(first);
+    }
+
+    string SceneNames()
+    {
+        var names = new List<string>();
+        for (int i = 0; i < Scenes.Count; i++) names.Add(Scenes[i].Name);
+        return string.Join(", ", names);
+    }
+
+    void OnSceneLoaded(Scene scene)
+    {
+        _audio?.StopAll();
+        _renderer?.OnSceneLoaded(scene);
+        Engine.Log.Info($"Scene '{scene.Name}' loaded ({_renderer?.StaticBatchCount ?? 0} static batches).");
+    }
+
+    /// <summary>Whether the run should end now: window closed, the game quit, or the frame or time budget is spent.</summary>
+    public bool ShouldStop =>
+        Raylib.WindowShouldClose() || Engine.QuitRequested
+        || (_options.Frames is { } f && Frames >= f)
+        || (_options.Seconds is { } s && Engine.Clock.UnscaledTime >= s - 1e-4f);
+
+    /// <summary>One displayed frame: read devices, run the engine frame with drawing, present.</summary>
+    public void RunFrame()
+    {
+        float dt = _options.FixedDt ? HostOptions.FixedFrameLength : Raylib.GetFrameTime();
+        Devices.Poll(Engine.Input);
+        BeforeFrame?.Invoke(this);
+        HandleHostKeys();
+        Engine.ViewportSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        Raylib.BeginDrawing();
+        try
+        {
+            Engine.RunFrame(dt, _draw);
+        }
+        catch (Exception e)
+        {
+            // A broken scene must not take the program down; say what failed and keep going.
+            Engine.Log.Error($"Frame {Engine.Clock.FrameCount} failed: {e.GetType().Name}: {e.Message}");
+        }
+        Raylib.EndDrawing();
+        Frames++;
+
+        if (_screenshotNow)
+        {
+            _screenshotNow = false;
+            var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
+            SaveScreenshot(Path.Combine(_options.DataDir, name));
+        }
+    }
+
+    void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotNow = true;
+    }
+
+    void Draw(Scene scene)
+    {
+        var vp = Engine.ViewportSize;
+        _renderer!.Draw(scene, vp);
+        _canvas!.Draw(Engine);
+        _painter!.ScreenSize = vp;
+        var cam = scene.MainCamera;
+        _painter.RenderingCamera = cam;
+        scene.RunGuiPass(_painter);
+        _audio!.Update(Engine.Audio, cam?.Transform.Position ?? Vector3.Zero);
+    }
+
+    /// <summary>Saves the last presented frame as a PNG; false (and a logged error) when that failed.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) Engine.Log.Info("Screenshot saved: " + path);
+            else Engine.Log.Error("Could not save the screenshot " + path);
+            return ok;
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"Could not save the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs until the window closes or a budget is spent; returns the process exit code.</summary>
+    public int Run()
+    {
+        while (!ShouldStop) RunFrame();
+        if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) return 1;
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (Engine != null)
+        {
+            Engine.SceneLoaded -= OnSceneLoaded;
+            Engine.Dispose();
+        }
+        _audio?.Dispose();
+        _pictures?.Dispose();
+        _text?.Dispose();
+        _renderer?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using IronWarden.Platform;
+using Raylib_cs;
+
+namespace IronWarden.Desktop.Input;
+
+/// <summary>Reads mouse, keyboard and the first gamepad into the game's input model before each frame.</summary>
+public sealed class DeviceInput
+{
+    const float PadDeadZone = 0.18f;
+
+    // Each game key and the device keys that hold it.
+    static readonly (Key key, KeyboardKey a, KeyboardKey b)[] KeyMap = BuildKeyMap();
+
+    static (Key, KeyboardKey, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i, KeyboardKey.Null));
+        for (int i = 0; i < 10; i++) list.Add((Key.Num0 + i, KeyboardKey.Zero + i, KeyboardKey.Kp0 + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i, KeyboardKey.Null));
+        list.Add((Key.Space, KeyboardKey.Space, KeyboardKey.Null));
+        list.Add((Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter));
+        list.Add((Key.Escape, KeyboardKey.Escape, KeyboardKey.Null));
+        list.Add((Key.Tab, KeyboardKey.Tab, KeyboardKey.Null));
+        list.Add((Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null));
+        list.Add((Key.LeftShift, KeyboardKey.LeftShift, KeyboardKey.Null));
+        list.Add((Key.RightShift, KeyboardKey.RightShift, KeyboardKey.Null));
+        list.Add((Key.LeftControl, KeyboardKey.LeftControl, KeyboardKey.Null));
+        list.Add((Key.Left, KeyboardKey.Left, KeyboardKey.Null));
+        list.Add((Key.Right, KeyboardKey.Right, KeyboardKey.Null));
+        list.Add((Key.Up, KeyboardKey.Up, KeyboardKey.Null));
+        list.Add((Key.Down, KeyboardKey.Down, KeyboardKey.Null));
+        return list.ToArray();
+    }
+
+    // Gamepad buttons that stand for game keys.
+    static readonly (GamepadButton button, Key key)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, Key.Space),  // A: fire
+        (GamepadButton.RightFaceLeft, Key.F),      // X: weapon system
+        (GamepadButton.RightFaceUp, Key.Q),        // Y: next weapon
+        (GamepadButton.LeftTrigger1, Key.T),       // left shoulder: take off
+        (GamepadButton.RightTrigger1, Key.G),      // right shoulder: land
+        (GamepadButton.MiddleRight, Key.Escape),   // Start: pause
+    };
+
+    readonly bool[] _padKeys = new bool[(int)Key.Count];
+
+    /// <summary>Off while another driver (an autoplayer) owns the input.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public void Poll(IronWarden.Platform.Input input)
+    {
+        input.SetFocus(Raylib.IsWindowFocused());
+        if (!Enabled) return;
+
+        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
+
+        Array.Clear(_padKeys);
+        var padLeft = Vector2.Zero;
+        var padRight = Vector2.Zero;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            padLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            padRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            foreach (var (button, key) in PadMap)
+                if (Raylib.IsGamepadButtonDown(0, button)) _padKeys[(int)key] = true;
+        }
+
+        foreach (var (key, a, b) in KeyMap)
+        {
+            bool down = Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)) || _padKeys[(int)key];
+            input.SetKey(key, down);
+        }
+
+        var wasd = new Vector2(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.W, KeyboardKey.S));
+        var arrows = new Vector2(Axis(KeyboardKey.Right, KeyboardKey.Left), Axis(KeyboardKey.Up, KeyboardKey.Down));
+        input.SetStick(0, Stronger(wasd, padLeft));
+        input.SetStick(1, Stronger(arrows, padRight));
+    }
+
+    static float Axis(KeyboardKey plus, KeyboardKey minus) => (Raylib.IsKeyDown(plus) ? 1f : 0f) - (Raylib.IsKeyDown(minus) ? 1f : 0f);
+
+    /// <summary>A gamepad stick with its dead zone taken out; y up-positive like the on-screen sticks.</summary>
+    public static Vector2 Stick(float x, float y)
+    {
+        var v = new Vector2(x, -y);
+        float len = v.Length();
+        if (len < PadDeadZone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - PadDeadZone) / (1f - PadDeadZone));
+        return v / len * scaled;
+    }
+
+    static Vector2 Stronger(Vector2 a, Vector2 b) => a.LengthSquared() >= b.LengthSquared() ? a : b;
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using IronWarden.Desktop.Rendering;
+using IronWarden.Platform;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+using Raylib_cs;
+using UiImage = IronWarden.Platform.UI.Image;
+
+namespace IronWarden.Desktop.Ui;
+
+/// <summary>Paints the UI model: every live canvas, lowest sort order first, its elements in draw order.</summary>
+public sealed class CanvasRenderer
+{
+    readonly TextRenderer _text;
+    readonly GuiPictures _pictures;
+    readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
+
+    public CanvasRenderer(TextRenderer text, GuiPictures pictures)
+    {
+        _text = text;
+        _pictures = pictures;
+    }
+
+    public void Draw(Engine engine)
+    {
+        var ui = engine.Ui;
+        float k = ui.Scale;
+        var canvases = ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var elements = canvases[c].Elements;
+            for (int i = 0; i < elements.Count; i++)
+            {
+                var e = elements[i];
+                if (!e.SceneObject.ActiveInHierarchy) continue;
+                var r = e.CanvasRect.Scaled(k);
+                var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+                if (e.Image is { Live: true } img) DrawImage(img, rect, k);
+                if (e.Slider is { Live: true } s) DrawSlider(s, rect);
+                if (e.ScrollBar is { Live: true } sb) DrawScrollBar(sb, rect);
+                if (e.Joystick is { Live: true } j) DrawJoystick(j, rect);
+                if (e.Button is { Live: true } b) DrawButton(b, rect, k);
+                if (e.Label is { Live: true } l)
+                    _text.Draw(l.Text, rect, l.FontSize * k, l.Align, SceneRenderer.ToColor(l.Color), l.Shadow, l.Wrap);
+            }
+        }
+    }
+
+    void DrawImage(UiImage img, Rectangle rect, float k)
+    {
+        var color = SceneRenderer.ToColor(img.Color);
+        if (color.A == 0 && img.Outline == null) return;
+        float fill = img.Fill == FillMethod.None ? 1f : img.FillAmount;
+        if (fill <= 0f) return;
+        bool hasPicture = _pictures.TryGet(img.Picture, out var tex);
+        if (img.Fill == FillMethod.Radial && fill < 1f)
+        {
+            RadialFill(rect, fill, color, hasPicture ? tex.Id : Rlgl.GetTextureIdDefault());
+            return;
+        }
+        var src = new Rectangle(0, 0, hasPicture ? tex.Width : 1, hasPicture ? tex.Height : 1);
+        var dst = rect;
+        if (img.Fill == FillMethod.Horizontal && fill < 1f)
+        {
+            dst.Width *= fill;
+            src.Width *= fill;
+        }
+        else if (img.Fill == FillMethod.Vertical && fill < 1f)
+        {
+            // Fills from the bottom up.
+            float cut = dst.Height * (1f - fill);
+            dst.Y += cut;
+            dst.Height -= cut;
+            src.Y += src.Height * (1f - fill);
+            src.Height *= fill;
+        }
+        if (hasPicture && img.Picture != null)
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
+        else if (img.Picture != null || img.CornerRadius <= 0f)
+            Raylib.DrawRectangleRec(dst, color);
+        else
+            Rounded(dst, img.CornerRadius * k, color);
+        if (img.Outline is { } o)
+            RoundedOutline(rect, img.CornerRadius * k, MathF.Max(1.5f, 2f * k), SceneRenderer.ToColor(o));
+    }
+
+    /// <summary>A clockwise fan from twelve o'clock covering <paramref name="fill"/> of the turn, its corners on the rectangle's edge.</summary>
+    static void RadialFill(Rectangle r, float fill, Color color, uint textureId)
+    {
+        const int segments = 64;
+        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        int n = Math.Max(1, (int)MathF.Ceiling(segments * fill));
+        // Starting a new kind of primitive resets the batch's texture, so the texture is set after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prev = EdgePoint(r, c, 0f);
+        for (int i = 1; i <= n; i++)
+        {
+            float a = MathF.Min(i / (float)segments, fill) * MathF.Tau;
+            var next = EdgePoint(r, c, a);
+            Vertex(r, c);
+            Vertex(r, next);
+            Vertex(r, prev);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static Vector2 EdgePoint(Rectangle r, Vector2 c, float angle)
+    {
+        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        float t = MathF.Min(MathF.Abs(d.X) > 1e-5f ? hx / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-5f ? hy / MathF.Abs(d.Y) : float.MaxValue);
+        return c + d * t;
+    }
+
+    static void Vertex(Rectangle r, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / MathF.Max(r.Width, 1f), (p.Y - r.Y) / MathF.Max(r.Height, 1f));
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    void DrawButton(Button b, Rectangle rect, float k)
+    {
+        var baseColor = b.Interactable ? b.Color : UiKitLook.Disabled(b.Color);
+        if (b.IsPressed) baseColor = baseColor.Scale(0.78f);
+        var r = rect;
+        if (b.IsPressed) { r.Y += 2f * k; }
+        var col = SceneRenderer.ToColor(baseColor);
+        if (col.A > 0)
+        {
+            if (!b.IsPressed) Rounded(new Rectangle(r.X, r.Y + 3f * k, r.Width, r.Height), b.CornerRadius * k, new Color(0, 0, 0, (int)(70 * col.A / 255f)));
+            Rounded(r, b.CornerRadius * k, col);
+            // A lighter top half gives the button some body.
+            var top = new Rectangle(r.X + 2f * k, r.Y + 2f * k, r.Width - 4f * k, r.Height * 0.45f);
+            Rounded(top, MathF.Max(0f, b.CornerRadius - 2f) * k, new Color(255, 255, 255, (int)(30 * col.A / 255f)));
+        }
+        var textColor = SceneRenderer.ToColor(b.Interactable ? b.TextColor : b.TextColor.WithAlpha(b.TextColor.A * 0.6f));
+        bool hasIcon = _pictures.TryGet(b.Icon, out var icon);
+        if (hasIcon)
+        {
+            float size = MathF.Min(r.Height * 0.7f, r.Width * 0.7f);
+            float x = string.IsNullOrEmpty(b.Caption) ? r.X + (r.Width - size) * 0.5f : r.X + r.Height * 0.15f;
+            Raylib.DrawTexturePro(icon, new Rectangle(0, 0, icon.Width, icon.Height), new Rectangle(x, r.Y + (r.Height - size) * 0.5f, size, size), Vector2.Zero, 0, textColor);
+            if (!string.IsNullOrEmpty(b.Caption))
+            {
+                float left = x + size + 4f * k;
+                _text.Draw(b.Caption, new Rectangle(left, r.Y, r.X + r.Width - left - 4f * k, r.Height), b.FontSize * k, TextAlign.Center, textColor, true, true);
+            }
+        }
+        else if (!string.IsNullOrEmpty(b.Caption))
+            _text.Draw(b.Caption, new Rectangle(r.X + 4f * k, r.Y, r.Width - 8f * k, r.Height), b.FontSize * k, TextAlign.Center, textColor, true, true);
+
+        if (b.ShortcutName is { } key)
+        {
+            if (!_tags.TryGetValue(key, out var tagText)) _tags[key] = tagText = "[" + key + "]";
+            float size = MathF.Max(9f, 12f * k);
+            var tag = new Rectangle(r.X + 4f * k, r.Y + 2f * k, r.Width - 8f * k, size * 1.2f);
+            _text.Draw(tagText, tag, size, TextAlign.Right, new Color(255, 255, 255, b.Interactable ? 200 : 110), true, false);
+        }
+    }
+
+    static void DrawSlider(Slider s, Rectangle r)
+    {
+        float radius = MathF.Min(r.Height, r.Width) * 0.5f;
+        Rounded(r, radius, SceneRenderer.ToColor(s.BackColor));
+        if (s.Value <= 0f) return;
+        var fill = new Rectangle(r.X, r.Y, r.Width * s.Value, r.Height);
+        Rounded(fill, MathF.Min(radius, fill.Width * 0.5f), SceneRenderer.ToColor(s.FillColor));
+    }
+
+    static void DrawScrollBar(ScrollBar sb, Rectangle r)
+    {
+        Rounded(r, MathF.Min(r.Width, r.Height) * 0.5f, new Color(0, 0, 0, 110));
+        float hs = Math.Clamp(sb.HandleSize, 0.05f, 1f);
+        Rectangle handle;
+        if (r.Height >= r.Width)
+        {
+            float h = r.Height * hs;
+            handle = new Rectangle(r.X, r.Y + (r.Height - h) * (1f - sb.Value), r.Width, h);
+        }
+        else
+        {
+            float w = r.Width * hs;
+            handle = new Rectangle(r.X + (r.Width - w) * sb.Value, r.Y, w, r.Height);
+        }
+        Rounded(handle, MathF.Min(handle.Width, handle.Height) * 0.5f, new Color(230, 235, 245, 210));
+    }
+
+    static void DrawJoystick(VirtualJoystick j, Rectangle r)
+    {
+        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        var baseCol = SceneRenderer.ToColor(j.BaseColor);
+        Raylib.DrawCircleV(c, radius, baseCol);
+        Raylib.DrawRing(c, radius - MathF.Max(2f, radius * 0.05f), radius, 0, 360, 48, new Color(255, 255, 255, Math.Min(255, baseCol.A * 3)));
+        var knob = c + new Vector2(j.Axis.X, -j.Axis.Y) * radius * 0.6f;
+        var knobCol = SceneRenderer.ToColor(j.KnobColor);
+        Raylib.DrawCircleV(knob + new Vector2(0, radius * 0.04f), radius * 0.4f, new Color(0, 0, 0, knobCol.A / 3));
+        Raylib.DrawCircleV(knob, radius * 0.4f, knobCol);
+    }
+
+    internal static void Rounded(Rectangle r, float radius, Color c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
+        float m = MathF.Min(r.Width, r.Height);
+        if (radius <= 0.5f || m <= 1f) { Raylib.DrawRectangleRec(r, c); return; }
+        Raylib.DrawRectangleRounded(r, Math.Clamp(radius * 2f / m, 0f, 1f), 8, c);
+    }
+
+    static void RoundedOutline(Rectangle r, float radius, float thickness, Color c)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        if (m <= 1f) return;
+        Raylib.DrawRectangleRoundedLinesEx(r, Math.Clamp(radius * 2f / m, 0f, 1f), 8, thickness, c);
+    }
+}
+
+/// <summary>How disabled widgets look.</summary>
+static class UiKitLook
+{
+    public static Rgba Disabled(Rgba c)
+    {
+        float g = (c.R + c.G + c.B) / 3f * 0.6f + 0.15f;
+        return new Rgba(g, g, g * 1.05f, c.A * 0.8f);
+    }
+}

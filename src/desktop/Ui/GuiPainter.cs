@@ -1,0 +1,35 @@
+using System.Numerics;
+using IronWarden.Desktop.Rendering;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+using Raylib_cs;
+
+namespace IronWarden.Desktop.Ui;
+
+/// <summary>Immediate-mode drawing for the scripts' GUI pass, in window pixels.</summary>
+public sealed class GuiPainter : IGuiPainter
+{
+    readonly TextRenderer _text;
+    readonly GuiPictures _pictures;
+
+    public GuiPainter(TextRenderer text, GuiPictures pictures)
+    {
+        _text = text;
+        _pictures = pictures;
+    }
+
+    public Vector2 ScreenSize { get; set; }
+    public Camera? RenderingCamera { get; set; }
+
+    public void DrawTexture(RectF rect, GuiTexture texture, Rgba tint)
+    {
+        var dst = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (_pictures.TryGet(texture, out var tex))
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0f, SceneRenderer.ToColor(tint));
+        else
+            Raylib.DrawRectangleRec(dst, SceneRenderer.ToColor(tint));
+    }
+
+    public void DrawLabel(RectF rect, string text, Rgba color, int fontSize = 18) =>
+        _text.Draw(text, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), fontSize, TextAlign.Left, SceneRenderer.ToColor(color), true, false, verticalCenter: false);
+}

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Numerics;
+using IronWarden.Platform.UI;
+using Raylib_cs;
+
+namespace IronWarden.Desktop.Ui;
+
+/// <summary>A TTF font from the system (raylib's own font when none is found), with measuring, wrapping and alignment.</summary>
+public sealed unsafe class TextRenderer : IDisposable
+{
+    const int BaseSize = 64;
+    const int MaxLines = 48;
+    static readonly string[] KnownFonts =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+        "C:\\Windows\\Fonts\\segoeuib.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    };
+
+    readonly bool _owned;
+    readonly short[] _glyphOf = new short[0x10000];
+    readonly float[] _advance;
+
+    public TextRenderer(Action<string> log)
+    {
+        var path = FindFont();
+        Font font = default;
+        if (path != null)
+        {
+            var cps = Codepoints();
+            font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+        }
+        if (path != null && Raylib.IsFontValid(font) && font.GlyphCount > 0)
+        {
+            _owned = true;
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            log("Font: " + path);
+        }
+        else
+        {
+            font = Raylib.GetFontDefault();
+            log("No TrueType font found; using the built-in font.");
+        }
+        Font = font;
+        Array.Fill(_glyphOf, (short)-1);
+        _advance = new float[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if ((uint)cp < 0x10000) _glyphOf[cp] = (short)i;
+            _advance[i] = font.Glyphs[i].AdvanceX != 0 ? font.Glyphs[i].AdvanceX : font.Recs[i].Width;
+        }
+        Fallback = _glyphOf['?'] >= 0 ? _glyphOf['?'] : (short)0;
+    }
+
+    public Font Font { get; }
+    short Fallback { get; }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
+        return list.ToArray();
+    }
+
+    static string? FindFont()
+    {
+        foreach (var p in KnownFonts)
+            if (File.Exists(p)) return p;
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add("sans:bold");
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var file = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    int Glyph(char c)
+    {
+        int g = _glyphOf[c];
+        return g >= 0 ? g : Fallback;
+    }
+
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        float scale = size / Font.BaseSize, w = 0;
+        foreach (var c in text) w += _advance[Glyph(c)] * scale;
+        return w;
+    }
+
+    /// <summary>Draws text in a rectangle: aligned across, centred vertically, wrapped at spaces when asked.</summary>
+    public void Draw(string text, Rectangle rect, float size, TextAlign align, Color color, bool shadow, bool wrap, bool verticalCenter = true)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f) return;
+        Span<int> starts = stackalloc int[MaxLines];
+        Span<int> ends = stackalloc int[MaxLines];
+        int lines = Layout(text, size, wrap ? rect.Width : float.MaxValue, starts, ends);
+        float lineH = size * 1.15f;
+        float y = verticalCenter ? rect.Y + (rect.Height - lines * lineH) * 0.5f + (lineH - size) * 0.5f : rect.Y;
+        float off = MathF.Max(1f, size / 16f);
+        for (int l = 0; l < lines; l++)
+        {
+            var span = text.AsSpan(starts[l], ends[l] - starts[l]);
+            float w = Measure(span, size);
+            float x = align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - w,
+                _ => rect.X + (rect.Width - w) * 0.5f,
+            };
+            if (shadow) DrawLine(span, new Vector2(x + off, y + off), size, new Color(0, 0, 0, (int)(color.A * 0.6f)));
+            DrawLine(span, new Vector2(x, y), size, color);
+            y += lineH;
+        }
+    }
+
+    void DrawLine(ReadOnlySpan<char> text, Vector2 at, float size, Color color)
+    {
+        float scale = size / Font.BaseSize;
+        foreach (var c in text)
+        {
+            int g = Glyph(c);
+            if (c != ' ') Raylib.DrawTextCodepoint(Font, Font.Glyphs[g].Value, at, size, color);
+            at.X += _advance[g] * scale;
+        }
+    }
+
+    int Layout(string text, float size, float maxWidth, Span<int> starts, Span<int> ends)
+    {
+        int lines = 0, lineStart = 0, lastSpace = -1;
+        float width = 0, scale = size / Font.BaseSize;
+        for (int i = 0; i <= text.Length && lines < starts.Length; i++)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                starts[lines] = lineStart;
+                ends[lines++] = i;
+                lineStart = i + 1;
+                lastSpace = -1;
+                width = 0;
+                continue;
+            }
+            if (text[i] == ' ') lastSpace = i;
+            width += _advance[Glyph(text[i])] * scale;
+            if (width > maxWidth && lastSpace > lineStart)
+            {
+                starts[lines] = lineStart;
+                ends[lines++] = lastSpace;
+                lineStart = lastSpace + 1;
+                i = lastSpace;
+                lastSpace = -1;
+                width = 0;
+            }
+        }
+        return lines;
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using IronWarden.Game.Services;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Game.Scenes.FrontEnd;
+
+/// <summary>The front end's shared look: headers, back buttons, loading views, services and music.</summary>
+internal static class FrontEndLook
+{
+    public static readonly Rgba Ink = Rgba.FromHex(0x0b0f18);
+    public static readonly Rgba Steel = Rgba.FromHex(0x1c2433);
+    public static readonly Rgba SteelLight = Rgba.FromHex(0x2b3850);
+    public static readonly Rgba Muted = Rgba.FromHex(0xa9b4c8);
+
+    /// <summary>The wallet and the link facade, which every front-end scene carries once.</summary>
+    public static void Services(Scene scene)
+    {
+        var o = scene.CreateObject("Services");
+        o.AddComponent<TzPlayerPrefManager>();
+        o.AddComponent<TzCorvaneAds>();
+    }
+
+    public static void Music(Scene scene, float volume = 0.45f)
+    {
+        var o = scene.CreateObject("Menu Music");
+        o.AddComponent(new AudioSource { Clip = Clips.Music, Loop = true, PlayOnStart = true, Volume = volume });
+    }
+
+    /// <summary>A title strip across the top of the screen with a line of help under it.</summary>
+    public static void Header(SceneObject canvas, string title, string subtitle)
+    {
+        var strip = UiKit.Panel(canvas, "Header", UiKit.Top, new Vector2(0, 0), new Vector2(1280, 104), Ink.WithAlpha(0.78f), 0f);
+        UiKit.Panel(strip.SceneObject, "Header Accent", UiKit.Bottom, Vector2.Zero, new Vector2(1280, 4), UiKit.Gold, 0f);
+        UiKit.Label(strip.SceneObject, "Header Title", title, UiKit.Top, new Vector2(0, 14), new Vector2(900, 50), 40, TextAlign.Center, Rgba.White);
+        UiKit.Label(strip.SceneObject, "Header Subtitle", subtitle, UiKit.Top, new Vector2(0, 64), new Vector2(900, 28), 20, TextAlign.Center, Muted);
+    }
+
+    public static Button Back(SceneObject canvas, Action onClick) =>
+        UiKit.Button(canvas, "Back", "BACK", UiKit.TopLeft, new Vector2(24, 24), new Vector2(150, 56), onClick, Key.Escape, SteelLight, GuiTextures.ArrowLeft, 22);
+
+    /// <summary>
+    /// The loading view: a dark curtain over the screen that swallows clicks, a caption, a hint and the progress bar
+    /// that the scene-load sequence fills. Starts hidden.
+    /// </summary>
+    public static (SceneObject view, Slider bar) Loading(SceneObject canvas, string caption, string hint)
+    {
+        var view = UiKit.Fill(canvas, "Loading");
+        view.AddComponent(new Image { Color = Ink.WithAlpha(0.93f), BlocksPointer = true });
+        UiKit.Picture(view, "Loading Title", GuiTextures.Title, UiKit.Center, new Vector2(0, -150), new Vector2(384, 192));
+        UiKit.Label(view, "Loading Caption", caption, UiKit.Center, new Vector2(0, 10), new Vector2(900, 44), 32, TextAlign.Center, Rgba.White);
+        UiKit.Label(view, "Loading Hint", hint, UiKit.Center, new Vector2(0, 56), new Vector2(900, 30), 20, TextAlign.Center, Muted);
+        UiKit.Panel(view, "Loading Frame", UiKit.Bottom, new Vector2(0, -92), new Vector2(808, 32), SteelLight, 8f);
+        var bar = UiKit.Bar(view, "Loading Bar", UiKit.Bottom, new Vector2(0, -96), new Vector2(800, 24), UiKit.Gold);
+        UiKit.Label(view, "Loading Tip", "Tip: change form at any time with the keys 1 to 5.", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, Muted);
+        view.SetActive(false);
+        return (view, bar);
+    }
+
+    /// <summary>
+    /// A padlock overlay: child 0 of the button, shown while it is locked. Over a plain button it covers the caption;
+    /// on a card whose text comes after it, the padlock sits in the corner and the caption says how to open it.
+    /// </summary>
+    public static SceneObject LockOverlay(SceneObject button, Vector2 size, string? caption = null, bool corner = false)
+    {
+        var cover = UiKit.Fill(button, "Lock");
+        cover.AddComponent(new Image { Color = new Rgba(0.03f, 0.04f, 0.07f, 0.72f), CornerRadius = 12f });
+        float s = MathF.Min(64f, MathF.Min(size.X, size.Y) * 0.45f);
+        if (corner) UiKit.Picture(cover, "Padlock", GuiTextures.Padlock, UiKit.TopRight, new Vector2(-16, 16), new Vector2(s, s));
+        else UiKit.Picture(cover, "Padlock", GuiTextures.Padlock, UiKit.Center, Vector2.Zero, new Vector2(s, s));
+        if (caption != null)
+            UiKit.Label(cover, "Lock Caption", caption, UiKit.Bottom, new Vector2(0, -52), new Vector2(size.X - 24, 30), 20, TextAlign.Center, UiKit.Gold);
+        return cover;
+    }
+}

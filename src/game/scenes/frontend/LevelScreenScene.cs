@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using IronWarden.Game.FrontEnd;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Game.Scenes.FrontEnd;
+
+/// <summary>The two level screens: ten level buttons in two pages of five that slide in from the right.</summary>
+internal static class LevelScreenScene
+{
+    /// <summary>The screen's objects that its script component needs.</summary>
+    sealed class Parts
+    {
+        public SceneObject ScreenObject = null!;
+        public SceneObject ToPageTwo = null!;
+        public SceneObject ToPageOne = null!;
+        public SceneObject Loading = null!;
+        public SceneObject Controls = null!;
+        public Slider Bar = null!;
+        public SceneObject[] Buttons = new SceneObject[10];
+        public Button[] ButtonWidgets = new Button[10];
+        public Button BackButton = null!;
+        public Button PageTwoButton = null!;
+        public Button PageOneButton = null!;
+    }
+
+    public static void BuildSetOne(Scene scene)
+    {
+        var p = Layout(scene, 0, "MISSION 1  -  CITY SIEGE", Rgba.FromHex(0x1f4f8f));
+        var s = p.ScreenObject.AddComponent<MissionOneSelection_Qm>();
+        s.leftbutton = p.ToPageTwo;
+        s.Rightbutton = p.ToPageOne;
+        s.firsHalfLevel = 4;
+        s.loading = p.Loading;
+        s.buttonSound = Clips.Click;
+        s.myslider = p.Bar;
+        s.levelsContent = p.Buttons;
+        Wire(p, s.levels, s.SecondAnimation, s.FirstAnimation, s.OnBtnBack, 0);
+    }
+
+    public static void BuildSetTwo(Scene scene)
+    {
+        var p = Layout(scene, 10, "MISSION 2  -  IRON STORM", Rgba.FromHex(0x7a2a2a));
+        var s = p.ScreenObject.AddComponent<MissionTwoSelection_Qm>();
+        s.leftbutton = p.ToPageTwo;
+        s.Rightbutton = p.ToPageOne;
+        s.firsHalfLevel = 4;
+        s.loading = p.Loading;
+        s.buttonSound = Clips.Click;
+        s.levelsContent = p.Buttons;
+        s.myslider = p.Bar;
+        Wire(p, s.levels, s.SecondAnimation, s.FirstAnimation, s.OnBtnBack, 10);
+    }
+
+    static void Wire(Parts p, Action<int> levels, Action toPageTwo, Action toPageOne, Action back, int firstIndex)
+    {
+        for (int k = 0; k < 10; k++)
+        {
+            int n = firstIndex + k;
+            var loading = p.Loading;
+            var controls = p.Controls;
+            p.ButtonWidgets[k].AddListener(() =>
+            {
+                // One level per visit: a second press while the bar fills must not choose again, nor may back or the arrows.
+                if (loading.ActiveSelf) return;
+                levels(n);
+                controls.SetActive(false);
+            });
+        }
+        p.PageTwoButton.AddListener(toPageTwo);
+        p.PageOneButton.AddListener(toPageOne);
+        p.BackButton.AddListener(back);
+    }
+
+    static Parts Layout(Scene scene, int firstIndex, string title, Rgba tint)
+    {
+        var p = new Parts();
+        FrontEndStage.Camera(scene, new Vector3(80, 60, -590), new Vector3(0, 20, 0), 45f);
+        MenuCity.Build(scene);
+        FrontEndLook.Services(scene);
+        FrontEndLook.Music(scene);
+
+        p.ScreenObject = scene.CreateObject("Level Screen");
+        p.ScreenObject.AddComponent<AudioSource>();
+
+        var canvas = UiKit.Canvas(scene, "Level Canvas");
+        var shade = UiKit.Fill(canvas, "Background");
+        shade.AddComponent(new Image { Color = FrontEndLook.Ink.WithAlpha(0.5f) });
+        FrontEndLook.Header(canvas, title, "Choose a level. Levels open one by one as you win them.");
+
+        var band = UiKit.Panel(canvas, "Level Band", UiKit.Center, new Vector2(0, 20), new Vector2(1280, 260), tint.WithAlpha(0.35f), 0f);
+        var pages = UiKit.Group(band.SceneObject, "Level Pages", UiKit.Center, Vector2.Zero, new Vector2(1000, 200));
+        var size = new Vector2(168, 168);
+        for (int k = 0; k < 10; k++)
+        {
+            var slot = UiKit.Group(pages, "Slot " + k, UiKit.Center, new Vector2(((k % 5) - 2) * 196f, 0), size);
+            var number = (firstIndex + k + 1).ToString(CultureInfo.InvariantCulture);
+            var b = UiKit.Button(slot, "Level " + number, number, UiKit.Center, new Vector2(LevelButtons.OffScreenX, 0), size,
+                null, k == 9 ? Key.Num0 : Key.Num1 + k, FrontEndLook.Steel, null, 60);
+            b.CornerRadius = 20f;
+            b.Interactable = false;
+            FrontEndLook.LockOverlay(b.SceneObject, size);
+            p.Buttons[k] = b.SceneObject;
+            p.ButtonWidgets[k] = b;
+        }
+
+        var buttons = UiKit.Fill(canvas, "Level Buttons");
+        p.Controls = buttons;
+        p.BackButton = UiKit.Button(buttons, "Back", "BACK", UiKit.TopLeft, new Vector2(24, 24), new Vector2(150, 56), null, Key.Escape, FrontEndLook.SteelLight, GuiTextures.ArrowLeft, 22);
+        p.PageTwoButton = UiKit.Button(buttons, "Next Page", "", UiKit.Right, new Vector2(-24, 20), new Vector2(76, 96), null, Key.Right, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowRight);
+        p.PageOneButton = UiKit.Button(buttons, "Previous Page", "", UiKit.Left, new Vector2(24, 20), new Vector2(76, 96), null, Key.Left, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowLeft);
+        p.ToPageTwo = p.PageTwoButton.SceneObject;
+        p.ToPageOne = p.PageOneButton.SceneObject;
+        UiKit.Label(canvas, "Level Keys", "Keys 1 - 9 and 0 pick a level, the arrow keys turn the page.", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, FrontEndLook.Muted);
+
+        (p.Loading, p.Bar) = FrontEndLook.Loading(canvas, "Deploying to the city...", "Destroy the targets before the time runs out.");
+        return p;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using IronWarden.Game.FrontEnd;
+using IronWarden.Game.Services;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Game.Scenes.FrontEnd;
+
+/// <summary>"LevelSelection": one card per mission set, locked until it can be played.</summary>
+internal static class MissionSetScene
+{
+    public static void Build(Scene scene)
+    {
+        FrontEndStage.Camera(scene, new Vector3(-60, 70, -600), new Vector3(0, 20, 0), 45f);
+        MenuCity.Build(scene);
+        FrontEndLook.Services(scene);
+        FrontEndLook.Music(scene);
+
+        var screenObject = scene.CreateObject("Mission Sets");
+        screenObject.AddComponent<AudioSource>();
+        var screen = screenObject.AddComponent<LevelSelection_Qm>();
+        screen.buttonSound = Clips.Click;
+
+        var canvas = UiKit.Canvas(scene, "Mission Canvas");
+        var bg = UiKit.Fill(canvas, "Background");
+        bg.AddComponent(new Image { Color = FrontEndLook.Ink.WithAlpha(0.55f) });
+        FrontEndLook.Header(canvas, "CHOOSE A MISSION", "Ten levels in each mission. Win a level to open the next one.");
+
+        var scroll = UiKit.Group(canvas, "Mission Scroll", UiKit.Center, new Vector2(0, 30), new Vector2(1000, 380));
+        var content = UiKit.Fill(scroll, "Mission Content");
+        scroll.AddComponent(new ScrollView { Content = content.GetComponent<UiRect>() });
+
+        var cards = new SceneObject[2];
+        cards[0] = Card(content, 0, "MISSION 1", "CITY SIEGE", "Levels 1 - 10", "Drive the invaders out of downtown.", screen, GameScenes.MissionOneLevels, "Locked");
+        cards[1] = Card(content, 1, "MISSION 2", "IRON STORM", "Levels 11 - 20", "Take the fight to their heavy armour.", screen, GameScenes.MissionTwoLevels,
+            "Win level 10 of Mission 1");
+        screen.levelsContent = cards;
+        for (int i = 0; i < cards.Length; i++) LevelButtons.Lock(cards[i]);
+        // Nothing ever raises the stored set count to 2, so the second set opens from here, once set one is through.
+        if (SecondSetOpen(scene.Engine.Settings)) LevelButtons.Open(cards[1]);
+
+        var btns = UiKit.Fill(canvas, "Mission Buttons");
+        FrontEndLook.Back(btns, screen.OnBtnBack);
+        var home = UiKit.Button(btns, "Home", "TITLE", UiKit.TopLeft, new Vector2(190, 24), new Vector2(130, 56), null, Key.H, FrontEndLook.Steel, null, 20);
+        home.AddListener(home.SceneObject.AddComponent<MiniGameIndex>().LoadScene);
+        var rate = UiKit.Button(btns, "Rate Us", "RATE US", UiKit.TopRight, new Vector2(-190, 24), new Vector2(150, 56), null, Key.R, FrontEndLook.SteelLight, GuiTextures.Star, 20);
+        rate.SceneObject.AddComponent<RateUS>();
+        var more = UiKit.Button(btns, "More Games", "MORE", UiKit.TopRight, new Vector2(-24, 24), new Vector2(150, 56), null, Key.M, FrontEndLook.SteelLight, null, 20);
+        more.SceneObject.AddComponent<MoreGames>();
+
+        screen.bg = bg;
+        screen.scroll = scroll;
+        screen.btns = btns;
+    }
+
+    /// <summary>Set two opens when its stored count says so, or once "Tank1" shows the last level of set one won (11, or 10 after its screen's correction).</summary>
+    internal static bool SecondSetOpen(SettingsStore store) =>
+        store.GetInt(PlayerPrefKeys.LevelOpen) >= 2 || store.GetInt(PlayerPrefKeys.Tank1) >= 10;
+
+    static SceneObject Card(SceneObject parent, int index, string title, string name, string levels, string story,
+        LevelSelection_Qm screen, string sceneName, string lockText)
+    {
+        var size = new Vector2(440, 340);
+        var b = UiKit.Button(parent, title, "", UiKit.Center, new Vector2(index == 0 ? -240 : 240, 0), size,
+            () => screen.ChangeScene(sceneName), index == 0 ? Key.Num1 : Key.Num2, index == 0 ? Rgba.FromHex(0x1f4f8f) : Rgba.FromHex(0x7a2a2a), null, 24);
+        b.CornerRadius = 18f;
+        var card = b.SceneObject;
+        // Child 0 is the lock overlay; the card's text comes after it and stays readable over the dimming.
+        FrontEndLook.LockOverlay(card, size, lockText, corner: true);
+        var text = UiKit.Fill(card, "Card Text");
+        UiKit.Label(text, "Card Title", title, UiKit.Top, new Vector2(0, 34), new Vector2(400, 40), 26, TextAlign.Center, UiKit.Gold);
+        UiKit.Label(text, "Card Name", name, UiKit.Top, new Vector2(0, 84), new Vector2(400, 60), 48);
+        UiKit.Label(text, "Card Levels", levels, UiKit.Top, new Vector2(0, 158), new Vector2(400, 32), 24, TextAlign.Center, FrontEndLook.Muted);
+        UiKit.Label(text, "Card Story", story, UiKit.Top, new Vector2(0, 200), new Vector2(400, 30), 20, TextAlign.Center, Rgba.White);
+        UiKit.Label(text, "Card Key", "Press " + (index + 1), UiKit.Bottom, new Vector2(0, -18), new Vector2(400, 26), 18, TextAlign.Center, FrontEndLook.Muted);
+        return card;
+    }
+}

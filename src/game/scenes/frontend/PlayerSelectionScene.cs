@@ -1,0 +1,92 @@
+using System.Numerics;
+using IronWarden.Game.FrontEnd;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Game.Scenes.FrontEnd;
+
+/// <summary>"PlayerSelection": the three robots on a stage; the camera glides between them.</summary>
+internal static class PlayerSelectionScene
+{
+    const float Spacing = 12f;
+    static readonly Vector3 StagePosition = new(0, 0, -470);
+
+    public static void Build(Scene scene)
+    {
+        MenuCity.Build(scene);
+
+        var stage = scene.CreateObject("Stage");
+        // Outside the city's edge, so the skyline stands behind the robots.
+        stage.Transform.Position = StagePosition;
+        var views = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var spot = StagePosition + new Vector3((i - 1) * Spacing, 0, 0);
+            var pedestal = FrontEndStage.Pedestal(scene, "Pedestal " + i, spot, MenuRobots.Colors[i]);
+            pedestal.Transform.SetParent(stage.Transform);
+            var robot = MenuRobots.Build(scene, i, pedestal.Transform);
+            robot.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+            robot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + 0.35f);
+            var view = scene.CreateObject("View " + i, stage.Transform);
+            view.Transform.Position = spot + new Vector3(-3.5f, 5.2f, -14f);
+            view.Transform.LookAt(spot + new Vector3(0, 3.4f, 0));
+            views[i] = view.Transform;
+        }
+
+        var cam = FrontEndStage.Camera(scene, views[0].Position + new Vector3(-6, 3, -6), Vector3.Zero, 45f);
+        cam.Transform.Rotation = views[0].Rotation;
+        cam.AddComponent<AudioSource>();
+        var controller = cam.AddComponent<CameraController>();
+        controller.views = views;
+        controller.transitionSpeed = 3.5f;
+
+        FrontEndLook.Services(scene);
+        FrontEndLook.Music(scene);
+
+        var canvas = UiKit.Canvas(scene, "Selection Canvas");
+        FrontEndLook.Header(canvas, "CHOOSE YOUR ROBOT", "Every robot changes into a ground vehicle, a bike, a helicopter and a plane.");
+        var buttons = UiKit.Fill(canvas, "Selection Buttons");
+        FrontEndLook.Back(buttons, controller._back);
+
+        var card = UiKit.Panel(canvas, "Robot Card", UiKit.Bottom, new Vector2(0, -112), new Vector2(620, 128), FrontEndLook.Ink.WithAlpha(0.8f), 16f).SceneObject;
+        var nameLabel = UiKit.Label(card, "Robot Name", "", UiKit.Top, new Vector2(0, 14), new Vector2(580, 46), 38);
+        var roleLabel = UiKit.Label(card, "Robot Role", "", UiKit.Top, new Vector2(0, 64), new Vector2(580, 30), 19, TextAlign.Center, FrontEndLook.Muted);
+        var markers = new Image[3];
+        for (int i = 0; i < 3; i++)
+            markers[i] = UiKit.Panel(card, "Marker " + i, UiKit.Bottom, new Vector2((i - 1) * 34, -12), new Vector2(22, 8), Rgba.White, 4f);
+        var info = canvas.AddComponent<RobotInfoPanel>();
+        info.nameLabel = nameLabel;
+        info.roleLabel = roleLabel;
+        info.markers = markers;
+        info.names = MenuRobots.Names;
+        info.roles = MenuRobots.Roles;
+        info.colors = MenuRobots.Colors;
+
+        UiKit.Button(buttons, "Previous", "", UiKit.Left, new Vector2(40, 0), new Vector2(84, 84), Click(cam, controller._previous), Key.Left, FrontEndLook.Steel.WithAlpha(0.85f), GuiTextures.ArrowLeft);
+        UiKit.Button(buttons, "Next", "", UiKit.Right, new Vector2(-40, 0), new Vector2(84, 84), Click(cam, controller._next), Key.Right, FrontEndLook.Steel.WithAlpha(0.85f), GuiTextures.ArrowRight);
+
+        SceneObject? loading = null;
+        void PlayPressed()
+        {
+            if (loading == null || loading.ActiveSelf) return;
+            cam.GetComponent<AudioSource>()!.PlayOneShot(Clips.Click);
+            controller._Selected();
+            loading.SetActive(true);
+            buttons.SetActive(false);
+        }
+        var play = UiKit.Button(buttons, "Play", "PLAY", UiKit.BottomRight, new Vector2(-40, -40), new Vector2(240, 76), PlayPressed, Key.Enter, UiKit.Good, null, 32);
+        controller.Playbtn = play.SceneObject;
+
+        var (view2, bar) = FrontEndLook.Loading(canvas, "Preparing your robot...", "Choose a mission next.");
+        loading = view2;
+        controller.myslider = bar;
+    }
+
+    static Action Click(SceneObject source, Action then) => () =>
+    {
+        source.GetComponent<AudioSource>()?.PlayOneShot(Clips.Click);
+        then();
+    };
+}

@@ -1,0 +1,346 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace IronWarden.Platform.Packages;
+
+/// <summary>Outcome of the push client's dependency check. Only the first value lets the game listen.</summary>
+public enum PushStatus { Available, NoDataFolder, InboxUnusable }
+
+/// <summary>One push message: who sent it, whether the player opened it from its notification, and its data in file order.</summary>
+public sealed class PushMessage
+{
+    public PushMessage(string from, bool opened, IReadOnlyList<KeyValuePair<string, string>> data, string source)
+    {
+        From = from;
+        Opened = opened;
+        Data = data;
+        Source = source;
+    }
+
+    public string From { get; }
+    public bool Opened { get; }
+    public IReadOnlyList<KeyValuePair<string, string>> Data { get; }
+    /// <summary>The inbox file the message came from.</summary>
+    public string Source { get; }
+
+    public PushMessage AsOpened() => new(From, true, Data, Source);
+}
+
+public sealed class PushMessageEventArgs : EventArgs
+{
+    public PushMessageEventArgs(PushMessage message) => Message = message;
+    public PushMessage Message { get; }
+}
+
+public sealed class PushTokenEventArgs : EventArgs
+{
+    public PushTokenEventArgs(string token) => Token = token;
+    public string Token { get; }
+}
+
+/// <summary>
+/// The desktop's push-messaging client: a local inbox. Each *.json file dropped into inbox/ in the data folder is one
+/// message, <c>{"from": "...", "opened": false, "data": {"key": "value"}}</c>; write it under another name and rename
+/// it to .json when complete. Handled files go to inbox/processed/, malformed ones to inbox/rejected/. A message not
+/// opened shows a notification on the active scene; clicking it delivers the message again, opened.
+/// The client outlives scenes (keep it as an engine service) and does all its work on the main thread, from the
+/// frame tick of a small host object it places in every scene.
+/// </summary>
+public sealed class PushClient
+{
+    public const float PollInterval = 1f;
+    public const float NotificationSeconds = 10f;
+    const int MaxNotifications = 3;
+
+    readonly Engine _engine;
+    readonly List<Action<PushStatus>> _pendingChecks = new();
+    readonly List<PushMessage> _undelivered = new();
+    readonly List<PushMessage> _notifications = new();
+    float _sincePoll = PollInterval;
+    bool _usable;
+    bool _tokenIssued;
+    string? _token;
+
+    PushClient(Engine engine)
+    {
+        _engine = engine;
+        engine.SceneLoaded += AttachTo;
+        if (engine.ActiveScene != null) AttachTo(engine.ActiveScene);
+    }
+
+    /// <summary>The engine's client, created and registered on first use.</summary>
+    public static PushClient For(Engine engine)
+    {
+        var c = engine.GetService<PushClient>();
+        if (c != null) return c;
+        c = new PushClient(engine);
+        engine.SetService(c);
+        return c;
+    }
+
+    public event EventHandler<PushTokenEventArgs>? TokenReceived;
+    public event EventHandler<PushMessageEventArgs>? MessageReceived;
+
+    public string? InboxPath => _engine.DataDir == null ? null : Path.Combine(_engine.DataDir, "inbox");
+    public string? TokenPath => _engine.DataDir == null ? null : Path.Combine(_engine.DataDir, "push-token");
+    public bool IsUsable => _usable;
+
+    /// <summary>Notifications waiting for the player, oldest first; the first is the one on screen.</summary>
+    public IReadOnlyList<PushMessage> Notifications => _notifications;
+    internal float NotificationShownFor;
+
+    /// <summary>Checks that the inbox can be used; <paramref name="continuation"/> runs with the outcome on a later frame.</summary>
+    public void CheckDependencies(Action<PushStatus> continuation) => _pendingChecks.Add(continuation);
+
+    /// <summary>Opens the notification on screen: the message is delivered again, opened.</summary>
+    public void OpenNotification()
+    {
+        if (_notifications.Count == 0) return;
+        var m = _notifications[0];
+        DismissNotification();
+        Deliver(m.AsOpened());
+    }
+
+    public void DismissNotification()
+    {
+        if (_notifications.Count == 0) return;
+        _notifications.RemoveAt(0);
+        NotificationShownFor = 0f;
+    }
+
+    /// <summary>Looks at the inbox now instead of at the next poll.</summary>
+    public void PollNow() => _sincePoll = PollInterval;
+
+    void AttachTo(Scene scene)
+    {
+        if (scene.FindComponent<PushNotificationHost>() != null) return;
+        var o = scene.CreateObject("Push Notifications");
+        o.AddComponent(new PushNotificationHost { Client = this });
+    }
+
+    internal void Pump(float unscaledDelta)
+    {
+        if (_pendingChecks.Count > 0) RunChecks();
+        if (_usable)
+        {
+            if (!_tokenIssued && TokenReceived != null) IssueToken();
+            _sincePoll += unscaledDelta;
+            if (_sincePoll >= PollInterval)
+            {
+                _sincePoll = 0f;
+                Poll();
+            }
+            if (_undelivered.Count > 0 && MessageReceived != null) FlushUndelivered();
+        }
+        if (_notifications.Count > 0)
+        {
+            NotificationShownFor += unscaledDelta;
+            if (NotificationShownFor >= NotificationSeconds) DismissNotification();
+        }
+    }
+
+    void RunChecks()
+    {
+        var status = Check();
+        _usable = status == PushStatus.Available;
+        var waiting = _pendingChecks.ToArray();
+        _pendingChecks.Clear();
+        foreach (var k in waiting)
+        {
+            try { k(status); }
+            catch (Exception e) { _engine.Log.Error("Push client: a start-up continuation failed: " + e.Message); }
+        }
+    }
+
+    PushStatus Check()
+    {
+        var inbox = InboxPath;
+        if (inbox == null) return PushStatus.NoDataFolder;
+        try
+        {
+            Directory.CreateDirectory(inbox);
+            Directory.CreateDirectory(Path.Combine(inbox, "processed"));
+            Directory.CreateDirectory(Path.Combine(inbox, "rejected"));
+            var probe = Path.Combine(inbox, ".probe");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return PushStatus.Available;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error($"Push client: the inbox {inbox} cannot be used: {e.Message}");
+            return PushStatus.InboxUnusable;
+        }
+    }
+
+    void IssueToken()
+    {
+        _tokenIssued = true;
+        _token ??= LoadOrCreateToken();
+        if (_token == null) return;
+        try { TokenReceived?.Invoke(this, new PushTokenEventArgs(_token)); }
+        catch (Exception e) { _engine.Log.Error("Push client: a token listener failed: " + e.Message); }
+    }
+
+    string? LoadOrCreateToken()
+    {
+        var path = TokenPath!;
+        try
+        {
+            if (File.Exists(path))
+            {
+                var kept = File.ReadAllText(path).Trim();
+                if (kept.Length > 0) return kept;
+            }
+            var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, token);
+            File.Move(tmp, path, overwrite: true);
+            return token;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error("Push client: cannot keep the registration token: " + e.Message);
+            return null;
+        }
+    }
+
+    void Poll()
+    {
+        var inbox = InboxPath!;
+        string[] files;
+        try { files = Directory.GetFiles(inbox, "*.json"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error($"Push client: cannot read the inbox {inbox}: {e.Message}");
+            return;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files) Take(file);
+    }
+
+    void Take(string file)
+    {
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (IOException)
+        {
+            // Still being written or locked: try again at the next poll.
+            return;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _engine.Log.Error($"Push client: cannot read {file}: {e.Message}");
+            MoveTo(file, "rejected");
+            return;
+        }
+        var name = Path.GetFileName(file);
+        if (!TryParse(text, name, out var message, out var error))
+        {
+            _engine.Log.Error($"Push client: rejected {name}: {error}");
+            MoveTo(file, "rejected");
+            return;
+        }
+        // Moved before delivery, so that a message is never handled twice.
+        MoveTo(file, "processed");
+        Deliver(message!);
+        if (!message!.Opened) Notify(message);
+    }
+
+    void Notify(PushMessage m)
+    {
+        if (_notifications.Count == MaxNotifications) _notifications.RemoveAt(_notifications.Count - 1);
+        _notifications.Add(m);
+        if (_notifications.Count == 1) NotificationShownFor = 0f;
+    }
+
+    void Deliver(PushMessage m)
+    {
+        if (MessageReceived == null)
+        {
+            // Nobody listens in this scene: keep it for the next listener, as a device keeps a tapped message for the app.
+            _undelivered.Add(m);
+            return;
+        }
+        Raise(m);
+    }
+
+    void FlushUndelivered()
+    {
+        var waiting = _undelivered.ToArray();
+        _undelivered.Clear();
+        foreach (var m in waiting) Raise(m);
+    }
+
+    void Raise(PushMessage m)
+    {
+        try { MessageReceived?.Invoke(this, new PushMessageEventArgs(m)); }
+        catch (Exception e) { _engine.Log.Error("Push client: a message listener failed: " + e.Message); }
+    }
+
+    void MoveTo(string file, string folder)
+    {
+        var dir = Path.Combine(Path.GetDirectoryName(file)!, folder);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var target = Path.Combine(dir, Path.GetFileName(file));
+            for (int n = 1; File.Exists(target); n++)
+                target = Path.Combine(dir, Path.GetFileNameWithoutExtension(file) + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            File.Move(file, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error($"Push client: cannot move {file} to {folder}: {e.Message}; deleting it so it is not handled again.");
+            try { File.Delete(file); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { _engine.Log.Error("Push client: cannot delete " + file + ": " + e2.Message); }
+        }
+    }
+
+    /// <summary>Reads one message file: an object with a text "from", an optional true/false "opened" and an optional "data" object of texts.</summary>
+    public static bool TryParse(string text, string name, out PushMessage? message, out string? error)
+    {
+        message = null;
+        error = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { error = "the top level is not an object"; return false; }
+            string? from = null;
+            bool opened = false;
+            var data = new List<KeyValuePair<string, string>>();
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "from":
+                        if (p.Value.ValueKind != JsonValueKind.String) { error = "\"from\" is not a text"; return false; }
+                        from = p.Value.GetString();
+                        break;
+                    case "opened":
+                        if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) { error = "\"opened\" is not true or false"; return false; }
+                        opened = p.Value.GetBoolean();
+                        break;
+                    case "data":
+                        if (p.Value.ValueKind != JsonValueKind.Object) { error = "\"data\" is not an object"; return false; }
+                        foreach (var d in p.Value.EnumerateObject())
+                        {
+                            if (d.Value.ValueKind != JsonValueKind.String) { error = $"data value \"{d.Name}\" is not a text"; return false; }
+                            data.Add(new KeyValuePair<string, string>(d.Name, d.Value.GetString()!));
+                        }
+                        break;
+                }
+            }
+            if (from == null) { error = "\"from\" is missing"; return false; }
+            message = new PushMessage(from, opened, data, name);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = "not valid JSON: " + e.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using IronWarden.Desktop.Rendering;
+using IronWarden.Platform;
+using IronWarden.Platform.Hosting;
+using IronWarden.Platform.Rendering;
+using Xunit;
+
+namespace IronWarden.Tests.Desktop;
+
+public class MeshBatchingTests
+{
+    [Fact]
+    public void A_mesh_past_the_16_bit_limit_is_cut_into_parts_that_keep_every_triangle()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 3000; i++) b.Box(new Vector3(i, 0, 0), Vector3.One, Rgba.White); // 72,000 vertices
+        var mesh = b.ToMesh("big");
+        var parts = MeshPacker.Split(mesh);
+        Assert.True(parts.Count >= 2);
+        Assert.Equal(mesh.TriangleCount, parts.Sum(p => p.TriangleCount));
+        foreach (var p in parts)
+        {
+            Assert.InRange(p.VertexCount, 1, MeshData.MaxVertices);
+            Assert.All(p.Indices, i => Assert.True(i < p.VertexCount));
+        }
+        Assert.Equal(0.5f + 2999, parts.Max(p => p.BoundsMax.X), 3);
+    }
+
+    [Fact]
+    public void Baking_places_vertices_in_the_world_and_multiplies_the_colour()
+    {
+        var mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, new Rgba(1, 0.5f, 1)).ToMesh("box");
+        var p = new MeshPacker();
+        p.Add(mesh, Matrix4x4.CreateScale(2) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(10, 0, 0), new Rgba(0.5f, 1, 1, 0.5f));
+        var d = Assert.Single(p.Parts);
+        Assert.Equal(new Vector3(9, -1, -1), d.BoundsMin, new Vec3Near());
+        Assert.Equal(new Vector3(11, 1, 1), d.BoundsMax, new Vec3Near());
+        Assert.All(d.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.All(d.Colors, c => Assert.Equal(MeshData.Pack(new Rgba(0.5f, 0.5f, 1, 0.5f)), c));
+    }
+
+    [Fact]
+    public void Triangles_with_indices_outside_the_mesh_are_dropped()
+    {
+        var good = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Rgba.White).ToMesh("box");
+        var broken = new Mesh("broken", good.Positions, good.Normals, good.Uvs, good.Colors, good.Indices.Concat(new[] { 0, 1, 999 }).ToArray());
+        var d = Assert.Single(MeshPacker.Split(broken));
+        Assert.Equal(good.TriangleCount, d.TriangleCount);
+    }
+
+    sealed class Vec3Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    static (SimulationHost host, List<MeshRenderer> statics) City()
+    {
+        var statics = new List<MeshRenderer>();
+        var list = new SceneList().Add("city", s =>
+        {
+            var box = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Rgba.White).ToMesh("box");
+            var windows = new Material("w", Rgba.FromHex(0x808080)) { Texture = TextureKind.BuildingWindows };
+            var road = new Material("r", Rgba.White) { Texture = TextureKind.Road };
+            for (int i = 0; i < 10; i++)
+            {
+                var o = s.CreateObject("b" + i, new Vector3(i * 5, 0, 0));
+                statics.Add(o.AddComponent(new MeshRenderer { Mesh = box, Material = i < 6 ? windows : road, IsStatic = true }));
+            }
+            s.CreateObject("far").AddComponent(new MeshRenderer { Mesh = box, Material = windows, IsStatic = true }).Transform.Position = new Vector3(1000, 0, 0);
+            s.CreateObject("glass").AddComponent(new MeshRenderer { Mesh = box, Material = new Material("g", new Rgba(1, 1, 1, 0.5f)), IsStatic = true });
+            s.CreateObject("car").AddComponent(new MeshRenderer { Mesh = box, Material = road });
+        });
+        var host = new SimulationHost(list, persist: false);
+        host.Start("city");
+        return (host, statics);
+    }
+
+    [Fact]
+    public void Static_opaque_renderers_merge_by_surface_kind_and_city_block()
+    {
+        var (host, statics) = City();
+        using var _ = host;
+        var batches = new StaticBatches();
+        var all = host.Scene.ComponentsOf<MeshRenderer>().Cast<MeshRenderer>().ToList();
+        batches.Merge(all);
+        // Windows near the origin, road near the origin, windows far away; glass and the moving car stay out.
+        Assert.Equal(3, batches.Batches.Count);
+        Assert.All(statics, r => Assert.True(batches.IsMerged(r)));
+        Assert.False(batches.IsMerged(all.Single(r => r.Name == "glass")));
+        Assert.False(batches.IsMerged(all.Single(r => r.Name == "car")));
+        Assert.Equal(6 * 24, batches.Batches.Single(b => b.Key.Texture == TextureKind.BuildingWindows && b.Key.CellX == 0).Parts.Sum(p => p.VertexCount));
+        Assert.Empty(batches.Validate());
+
+        // Recolouring a shared material changes every block that bakes it.
+        all.Single(r => r.Name == "far").Material!.Color = Rgba.Black;
+        Assert.Equal(2, batches.Validate().Count);
+    }
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("destroyed")]
+    [InlineData("moved")]
+    [InlineData("new material")]
+    public void A_batch_falls_apart_when_a_member_changes_and_its_members_can_merge_again(string change)
+    {
+        var (host, statics) = City();
+        using var _ = host;
+        var batches = new StaticBatches();
+        batches.Merge(host.Scene.ComponentsOf<MeshRenderer>().Cast<MeshRenderer>().ToList());
+        var victim = statics[2];
+        switch (change)
+        {
+            case "hidden": victim.SceneObject.SetActive(false); break;
+            case "destroyed": host.Scene.Destroy(victim.SceneObject); host.Step(); break;
+            case "moved": victim.Transform.Position += Vector3.UnitY; break;
+            case "new material": victim.Material = victim.Material!.Clone(); break;
+        }
+        var dissolved = Assert.Single(batches.Validate());
+        Assert.Equal(TextureKind.BuildingWindows, dissolved.Key.Texture);
+        Assert.False(batches.IsMerged(statics[0]));
+        Assert.True(batches.IsMerged(statics[7]));
+        batches.Merge(host.Scene.ComponentsOf<MeshRenderer>().Cast<MeshRenderer>().ToList());
+        Assert.True(batches.IsMerged(statics[0]));
+        Assert.Equal(change is "hidden" or "destroyed", !batches.IsMerged(victim));
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using IronWarden.Desktop.Rendering;
+using IronWarden.Platform;
+using IronWarden.Platform.Hosting;
+using IronWarden.Platform.Rendering;
+using Xunit;
+
+namespace IronWarden.Tests.Desktop;
+
+public class ViewMathTests
+{
+    static readonly Vector2 Viewport = new(1280, 720);
+
+    static Matrix4x4 ViewProjection(Vector3 pos, Quaternion rot, float fov = 60f) =>
+        ViewMath.View(pos, rot) * ViewMath.Perspective(fov, Viewport.X / Viewport.Y, 0.3f, 1500f);
+
+    [Fact]
+    public void Looking_along_plus_z_puts_plus_x_on_the_right_and_plus_y_at_the_top()
+    {
+        var vp = ViewProjection(Vector3.Zero, Quaternion.Identity);
+        var right = ViewMath.ToScreen(new Vector3(3, 0, 10), vp, Viewport)!.Value;
+        var up = ViewMath.ToScreen(new Vector3(0, 3, 10), vp, Viewport)!.Value;
+        Assert.True(right.X > 640, $"+X landed at x={right.X}");
+        Assert.True(up.Y < 360, $"+Y landed at y={up.Y}");
+        Assert.Null(ViewMath.ToScreen(new Vector3(0, 0, -10), vp, Viewport));
+    }
+
+    [Fact]
+    public void Projection_agrees_with_the_game_cameras_world_to_screen()
+    {
+        using var host = new SimulationHost(new SceneList().Add("cam", s => s.CreateObject("Main Camera").AddComponent(new Camera())), persist: false);
+        host.Start("cam");
+        var cam = host.Scene.MainCamera!;
+        var rng = new System.Random(3);
+        for (int i = 0; i < 50; i++)
+        {
+            cam.Transform.Position = new Vector3(rng.Next(-50, 50), rng.Next(0, 30), rng.Next(-50, 50));
+            cam.Transform.EulerAngles = new Vector3(rng.Next(-40, 40), rng.Next(0, 360), rng.Next(-20, 20));
+            var world = cam.Transform.Position + cam.Transform.Forward * rng.Next(5, 200) + cam.Transform.Right * rng.Next(-20, 20) + cam.Transform.Up * rng.Next(-10, 10);
+            var expected = cam.WorldToScreen(world, Viewport);
+            var got = ViewMath.ToScreen(world, ViewProjection(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView), Viewport)!.Value;
+            Assert.InRange(got.X - expected.X, -0.05f, 0.05f);
+            Assert.InRange(got.Y - expected.Y, -0.05f, 0.05f);
+        }
+    }
+
+    [Fact]
+    public void Frustum_culling_keeps_what_is_in_front_and_drops_what_is_behind_or_beside()
+    {
+        Span<Vector4> planes = stackalloc Vector4[6];
+        ViewMath.FrustumPlanes(ViewProjection(Vector3.Zero, Quaternion.Identity), planes);
+        Assert.True(ViewMath.SphereVisible(planes, new Vector3(0, 0, 50), 1));
+        Assert.False(ViewMath.SphereVisible(planes, new Vector3(0, 0, -50), 1));
+        Assert.False(ViewMath.SphereVisible(planes, new Vector3(500, 0, 50), 1));
+        Assert.False(ViewMath.SphereVisible(planes, new Vector3(0, 0, 5000), 1));
+        // A big box that straddles the camera is visible although none of its corners is.
+        Assert.True(ViewMath.BoxVisible(planes, new Vector3(-100, -100, -100), new Vector3(100, 100, 100)));
+        Assert.False(ViewMath.BoxVisible(planes, new Vector3(-10, -10, -30), new Vector3(10, 10, -20)));
+    }
+}

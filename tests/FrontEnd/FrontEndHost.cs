@@ -1,0 +1,54 @@
+using IronWarden.Game.FrontEnd;
+using IronWarden.Game.Mission;
+using IronWarden.Game.Scenes;
+using IronWarden.Game.Services;
+using IronWarden.Platform;
+using IronWarden.Platform.Hosting;
+using IronWarden.Platform.UI;
+
+using Xunit;
+
+namespace IronWarden.Tests.FrontEnd;
+
+/// <summary>The whole game, headless, with the process-wide state of the front end reset.</summary>
+internal static class FrontEndHost
+{
+    public static SimulationHost Create(string? dataDir = null, bool persist = true)
+    {
+        TzPlayerPrefManager._instance = null;
+        TzCorvaneAds._instance = null;
+        CameraController.count = 0;
+        CameraController.instance = null;
+        LevelSelection_Qm.levelLoaded = null;
+        GlobalScripts.CurrLevelIndex = 0;
+        var host = new SimulationHost(GameScenes.Create(), dataDir, persist: persist);
+        GameScenes.Attach(host.Engine);
+        return host;
+    }
+
+    public static SimulationHost Start(string scene, Action<SettingsStore>? settings = null)
+    {
+        var host = Create();
+        settings?.Invoke(host.Settings);
+        host.Start(scene);
+        host.Step();
+        return host;
+    }
+
+    public static IReadOnlyList<string> Events(this SimulationHost host) => host.Engine.Analytics.Events;
+
+    public static T Component<T>(this SimulationHost host) where T : Component =>
+        host.Scene.FindComponent<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not in " + host.Scene.Name);
+
+    public static bool IsOpen(SceneObject button) =>
+        button.GetComponent<Button>()!.Interactable && !button.GetChild(0).ActiveSelf;
+
+    /// <summary>Steps until the active scene is <paramref name="name"/>; returns the unscaled seconds that took.</summary>
+    public static float StepUntilScene(this SimulationHost host, string name, float maxSeconds)
+    {
+        float t0 = host.Clock.UnscaledTime;
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == name, maxSeconds),
+            $"expected scene {name} within {maxSeconds} s, still in {host.Engine.Scenes.ActiveName}");
+        return host.Clock.UnscaledTime - t0;
+    }
+}
