@@ -12,6 +12,7 @@ public static class Program
     {
         ("platform", PlatformFrameBench.About, PlatformFrameBench.Run),
         ("platform-falling", "the same scene while all 150 bodies are still falling and landing (no sleeping yet)", PlatformFrameBench.RunFalling),
+        ("physics-build", PhysicsBuildBench.About, PhysicsBuildBench.Run),
         ("frontend-menu", FrontEndBench.AboutMenu, FrontEndBench.RunMenu),
         ("frontend-robots", FrontEndBench.AboutRobots, FrontEndBench.RunRobots),
         ("frontend-levels", FrontEndBench.AboutLevels, FrontEndBench.RunLevels),
