@@ -373,16 +373,18 @@ public sealed class PhysicsWorld : IDisposable
             _raySelf = slot;
             _rayIgnore = null;
             _rayHitsTriggers = false;
-            bool found = _world.DynamicTree.RayCast(from.ToJ(), delta.ToJ(), 1f, _rayFilter, s_rayLeavesStart, out var proxy, out var normal, out var lambda);
+            // No start filter here: a body already touching the wall it was stopped at must stop there again.
+            bool found = _world.DynamicTree.RayCast(from.ToJ(), delta.ToJ(), 1f, _rayFilter, null, out var proxy, out var normal, out var lambda);
             _raySelf = null;
             if (!found || SlotOf(proxy!) is not { } other) continue;
 
             var point = from + delta * lambda;
+            var impact = slot.Body.Velocity.ToV();
             slot.Body.Position = point.ToJ();
             slot.Body.Velocity = JVector.Zero;
             slot.Body.AngularVelocity = JVector.Zero;
             WriteTransform(slot);
-            if (FirstSolid(slot) is { } self) RecordContact(self, other, false, point, -normal.ToV());
+            if (FirstSolid(slot) is { } self) RecordContact(self, other, false, point, -normal.ToV(), impact);
         }
     }
 
@@ -444,7 +446,10 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Called from inside the solver step: only records.</summary>
-    internal void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal)
+    internal void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal) =>
+        RecordContact(a, b, trigger, point, normal, a.Body.Velocity.ToV());
+
+    void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal, Vector3 velocityA)
     {
         long key = ContactPair.MakeKey(a, b);
         if (!_pairKeys.Add(key)) return;
@@ -456,7 +461,7 @@ public sealed class PhysicsWorld : IDisposable
             Trigger = trigger,
             Point = point,
             Normal = normal,
-            VelocityA = a.Body.Velocity.ToV(),
+            VelocityA = velocityA,
             VelocityB = b.Body.Velocity.ToV(),
         });
     }
