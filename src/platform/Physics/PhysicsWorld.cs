@@ -298,7 +298,7 @@ public sealed class PhysicsWorld : IDisposable
             var b = slot.Owner;
             var body = slot.Body;
             if (b.IsKinematic != slot.Kinematic || b.FreezeRotation != slot.FrozenRotation || b.Mass != slot.AppliedMass) ApplyMotion(slot);
-            if (b.Drag != slot.AppliedDrag || b.AngularDrag != slot.AppliedAngularDrag) ApplyDrag(slot, dt);
+            if (b.Drag != slot.AppliedDrag || b.AngularDrag != slot.AppliedAngularDrag || dt != slot.DragStep) ApplyDrag(slot, dt);
 
             var t = b.Transform;
             if (t.Version != b.SyncedVersion)
@@ -770,6 +770,7 @@ public sealed class PhysicsWorld : IDisposable
         var b = slot.Owner;
         slot.AppliedDrag = b.Drag;
         slot.AppliedAngularDrag = b.AngularDrag;
+        slot.DragStep = dt;
         float linear = float.IsFinite(b.Drag) ? Math.Clamp(b.Drag * dt, 0f, 1f) : 0f;
         float angular = float.IsFinite(b.AngularDrag) ? Math.Clamp(b.AngularDrag * dt, 0f, 1f) : 0f;
         slot.Body.Damping = (linear, angular);
