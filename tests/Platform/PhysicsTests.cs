@@ -407,6 +407,25 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_velocity_set_before_the_first_step_is_kept_and_a_reactivated_body_starts_at_rest()
+    {
+        RigidBody? body = null;
+        using var host = Host(s =>
+        {
+            body = Body(s, "form", Vector3.Zero, new SphereCollider());
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0, 0, 5);
+        });
+        host.StepSeconds(1f);
+        Assert.InRange(body!.Transform.Position.Z, 4.5f, 5.5f);
+        body.SceneObject.SetActive(false);
+        host.Step();
+        body.SceneObject.SetActive(true);
+        host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
     public void Gravity_switched_off_leaves_no_downward_drift()
     {
         RigidBody? body = null;
