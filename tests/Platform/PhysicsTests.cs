@@ -205,6 +205,23 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Destroyed_colliders_leave_no_ignored_pairs_behind()
+    {
+        using var host = Host(s => s.CreateObject("shooter").AddComponent<BoxCollider>());
+        var scene = host.Scene;
+        var shooter = scene.Find("shooter")!.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 50; i++)
+        {
+            var shot = scene.CreateObject("shot" + i).AddComponent<SphereCollider>();
+            scene.Physics.IgnoreCollision(shot, shooter);
+            if (i % 10 == 0) shot.SceneObject.SetActive(false);
+            else scene.Destroy(shot.SceneObject);
+        }
+        host.Step();
+        Assert.Equal(5, scene.Physics.IgnoredPairCount);
+    }
+
+    [Fact]
     public void Ignoring_a_pair_that_already_touches_lets_it_go()
     {
         RigidBody? crate = null;

@@ -165,11 +165,35 @@ public sealed class PhysicsWorld : IDisposable
         if (a == b) return;
         if (ignore)
         {
-            _ignored.Add((a, b));
+            if (!_ignored.Add((a, b))) return;
             _ignored.Add((b, a));
+            (a.IgnoredWith ??= new List<Collider>(2)).Add(b);
+            (b.IgnoredWith ??= new List<Collider>(2)).Add(a);
             if (a.Slot is { } sa && b.Slot is { } sb) DropContact(sa, sb);
         }
-        else { _ignored.Remove((a, b)); _ignored.Remove((b, a)); }
+        else if (_ignored.Remove((a, b)))
+        {
+            _ignored.Remove((b, a));
+            a.IgnoredWith?.Remove(b);
+            b.IgnoredWith?.Remove(a);
+        }
+    }
+
+    internal int IgnoredPairCount => _ignored.Count / 2;
+
+    /// <summary>A destroyed collider leaves no ignored pairs behind (every projectile ignores its shooter).</summary>
+    internal void ColliderDestroyed(Collider c)
+    {
+        RemoveCollider(c);
+        if (c.IgnoredWith is not { } partners) return;
+        for (int i = 0; i < partners.Count; i++)
+        {
+            var p = partners[i];
+            _ignored.Remove((c, p));
+            _ignored.Remove((p, c));
+            p.IgnoredWith?.Remove(c);
+        }
+        c.IgnoredWith = null;
     }
 
     // A pair that already touches keeps its cached contact unless it is dropped here.
