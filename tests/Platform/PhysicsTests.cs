@@ -426,6 +426,33 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_kinematic_body_walked_by_its_script_pushes_crates_and_ends_where_it_was_put()
+    {
+        RigidBody? crate = null;
+        SceneObject? walker = null;
+        using var host = Host(s =>
+        {
+            Ground(s);
+            crate = Body(s, "crate", new Vector3(0, 0.5f, 0), new BoxCollider());
+            walker = s.CreateObject("walker", new Vector3(-5, 1, 0));
+            walker.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 3);
+            walker.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
+        });
+        host.StepSeconds(1f);
+        for (int i = 0; i < 60; i++)
+        {
+            walker!.Transform.Position += new Vector3(0.1f, 0, 0);
+            walker.Transform.Rotate(Vector3.UnitY, 0.5f, Space.World);
+            host.Step();
+        }
+        host.StepSeconds(1f);
+        Assert.True(crate!.Transform.Position.X > 1f, $"crate at {crate.Transform.Position}");
+        Assert.Equal(1f, walker!.Transform.Position.X, 3);
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(1, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(("walker", 8f), (hit.Collider.Name, MathF.Round(hit.Distance, 2)));
+    }
+
+    [Fact]
     public void Gravity_switched_off_leaves_no_downward_drift()
     {
         RigidBody? body = null;

@@ -30,6 +30,10 @@ internal sealed class BodySlot
     public Vector3 SweepFrom;
     public int Index = -1;
     public bool ReportedBadPose;
+    /// <summary>A kinematic body moved by velocity in this step, towards this pose.</summary>
+    public bool Driven;
+    public Vector3 DriveTarget;
+    public Quaternion DriveRotation;
 }
 
 /// <summary>The solver-side state of one collider: its shape, and either its own static body or a share of a rigid body.</summary>
@@ -54,6 +58,7 @@ internal sealed class ColliderSlot
     public int SyncedVersion;
     public bool Attached = true;
     public int Index = -1;
+    public int TriggerIndex = -1;
 }
 
 internal static class JitterMath

@@ -20,6 +20,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly World _world;
     readonly List<BodySlot> _bodies = new();
     readonly List<ColliderSlot> _statics = new();
+    readonly List<ColliderSlot> _triggers = new();
     readonly Dictionary<ulong, ColliderSlot> _byShape = new();
     readonly List<RigidBody> _pendingBodies = new();
     readonly List<Collider> _pendingColliders = new();
@@ -115,7 +116,26 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void ColliderChanged(Collider c)
     {
-        // Trigger flags are read in every step; nothing to rebuild.
+        // The solver reads trigger flags in every step; only the list of triggers needs to follow.
+        if (c.Slot is { } slot) TrackTrigger(slot);
+    }
+
+    void TrackTrigger(ColliderSlot slot)
+    {
+        bool listed = slot.TriggerIndex >= 0;
+        bool want = slot.Attached && slot.Collider.IsTrigger;
+        if (want == listed) return;
+        if (want)
+        {
+            slot.TriggerIndex = _triggers.Count;
+            _triggers.Add(slot);
+            return;
+        }
+        int i = slot.TriggerIndex, last = _triggers.Count - 1;
+        _triggers[i] = _triggers[last];
+        _triggers[i].TriggerIndex = i;
+        _triggers.RemoveAt(last);
+        slot.TriggerIndex = -1;
     }
 
     internal bool IsSleeping(RigidBody b) => b.Slot is { } s && !s.Body.IsActive;
@@ -302,14 +322,19 @@ public sealed class PhysicsWorld : IDisposable
             if (b.Drag != slot.AppliedDrag || b.AngularDrag != slot.AppliedAngularDrag || dt != slot.DragStep) ApplyDrag(slot, dt);
 
             var t = b.Transform;
+            bool moved = false;
             if (t.Version != b.SyncedVersion)
             {
                 b.SyncedVersion = t.Version;
                 if (PoseIsFinite(t, slot))
                 {
-                    body.Position = t.Position.ToJ();
-                    body.Orientation = t.Rotation.ToJ();
-                    body.SetActivationState(true);
+                    if (slot.Kinematic && DriveTo(slot, t.Position, t.Rotation, dt)) moved = true;
+                    else
+                    {
+                        body.Position = t.Position.ToJ();
+                        body.Orientation = t.Rotation.ToJ();
+                        body.SetActivationState(true);
+                    }
                 }
             }
 
@@ -317,8 +342,7 @@ public sealed class PhysicsWorld : IDisposable
             {
                 // Kinematic bodies go where scripts put them and nowhere else.
                 b.PendingAcceleration = Vector3.Zero;
-                if (body.Velocity.LengthSquared() > 0f) body.Velocity = JVector.Zero;
-                if (body.AngularVelocity.LengthSquared() > 0f) body.AngularVelocity = JVector.Zero;
+                if (!moved) HoldStill(body);
             }
             else
             {
@@ -355,6 +379,50 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Moves a kinematic body to where its script put it by giving it the velocity that gets it there in this step:
+    /// the solver then pushes what it meets properly, and no per-body teleport (costly with many walkers) is needed.
+    /// Big jumps are teleports all the same. False when it teleported.
+    /// </summary>
+    static bool DriveTo(BodySlot slot, Vector3 position, Quaternion rotation, float dt)
+    {
+        var body = slot.Body;
+        var delta = position - body.Position.ToV();
+        var current = body.Orientation.ToQ();
+        var turn = rotation * Quaternion.Conjugate(current);
+        if (turn.W < 0f) turn = -turn;
+        float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        if (delta.LengthSquared() > MaxDriveDistance * MaxDriveDistance || angle > MaxDriveAngle) return false;
+        var spin = Vector3.Zero;
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
+        if (angle > 1e-6f && sin > 1e-6f) spin = new Vector3(turn.X, turn.Y, turn.Z) / sin * (angle / dt);
+        body.Velocity = (delta / dt).ToJ();
+        body.AngularVelocity = spin.ToJ();
+        slot.Driven = true;
+        slot.DriveTarget = position;
+        slot.DriveRotation = rotation;
+        return true;
+    }
+
+    const float MaxDriveDistance = 20f;
+    const float MaxDriveAngle = MathF.PI / 2f;
+
+    static void HoldStill(JBody body)
+    {
+        if (body.Velocity.LengthSquared() > 0f) body.Velocity = JVector.Zero;
+        if (body.AngularVelocity.LengthSquared() > 0f) body.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>After the step a driven body stops, and lands exactly on its target if the solver's integration left it short.</summary>
+    static void SettleDriven(BodySlot slot)
+    {
+        slot.Driven = false;
+        var body = slot.Body;
+        HoldStill(body);
+        if (Vector3.DistanceSquared(body.Position.ToV(), slot.DriveTarget) > 1e-8f) body.Position = slot.DriveTarget.ToJ();
+        if (MathF.Abs(Quaternion.Dot(body.Orientation.ToQ(), slot.DriveRotation)) < 0.999999f) body.Orientation = slot.DriveRotation.ToJ();
+    }
+
     /// <summary>A script that writes NaN into a transform must not poison the solver; the body keeps its last pose.</summary>
     bool PoseIsFinite(Transform t, BodySlot slot)
     {
@@ -372,6 +440,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var slot = _bodies[i];
+            if (slot.Driven) SettleDriven(slot);
             if (slot.Kinematic || !slot.Body.IsActive) continue;
             WriteTransform(slot);
         }
@@ -415,33 +484,32 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// The solver only tests pairs with a dynamic body in them; a trigger still has to notice a kinematic body (an enemy
-    /// walked by its path, a form held still while it changes) meeting a static or another kinematic collider.
+    /// walked by its path, a form held still while it changes) meeting a static or another kinematic collider. Triggers
+    /// are few, so each static or kinematic trigger looks around itself.
     /// </summary>
     void DetectKinematicTriggers()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _triggers.Count; i++)
         {
-            var slot = _bodies[i];
-            if (!slot.Kinematic || !slot.Body.IsActive) continue;
-            for (int k = 0; k < slot.Colliders.Count; k++)
+            var trigger = _triggers[i];
+            if (trigger.Owner is { Kinematic: false }) continue; // on a dynamic body: the solver reports its pairs
+            bool triggerAwake = trigger.Owner != null && trigger.Body.IsActive;
+            var box = trigger.Shape.WorldBoundingBox;
+            _queryHits.Clear();
+            _world.DynamicTree.Query(_queryHits, in box);
+            for (int h = 0; h < _queryHits.Count; h++)
             {
-                var own = slot.Colliders[k];
-                var box = own.Shape.WorldBoundingBox;
-                _queryHits.Clear();
-                _world.DynamicTree.Query(_queryHits, in box);
-                for (int h = 0; h < _queryHits.Count; h++)
-                {
-                    if (SlotOf(_queryHits[h]) is not { } other || other.Owner == slot) continue;
-                    if (!own.Collider.IsTrigger && !other.Collider.IsTrigger) continue;
-                    if (other.Owner != null && !other.Owner.Kinematic) continue; // the solver reports those
-                    if (_ignored.Count > 0 && _ignored.Contains((own.Collider, other.Collider))) continue;
-                    if (!Overlaps(own, other)) continue;
-                    var a = own.Body.Position.ToV();
-                    var b = other.Body.Position.ToV();
-                    var normal = b - a;
-                    normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-                    RecordContact(own, other, true, (a + b) * 0.5f, normal);
-                }
+                if (SlotOf(_queryHits[h]) is not { } other || other == trigger) continue;
+                // Static against static never meets; a dynamic other is the solver's; the trigger's own body is itself.
+                if (other.Owner == null ? !triggerAwake : (!other.Owner.Kinematic || other.Owner == trigger.Owner)) continue;
+                if (!triggerAwake && !other.Body.IsActive) continue;
+                if (_ignored.Count > 0 && _ignored.Contains((trigger.Collider, other.Collider))) continue;
+                if (!Overlaps(trigger, other)) continue;
+                var a = trigger.Body.Position.ToV();
+                var b = other.Body.Position.ToV();
+                var normal = b - a;
+                normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+                RecordContact(trigger, other, true, (a + b) * 0.5f, normal);
             }
         }
         _queryHits.Clear();
@@ -687,6 +755,7 @@ public sealed class PhysicsWorld : IDisposable
         slot.SyncedVersion = t.Version;
         _byShape[slot.Shape.ShapeId] = slot;
         c.Slot = slot;
+        TrackTrigger(slot);
     }
 
     void Detach(ColliderSlot slot)
@@ -708,6 +777,7 @@ public sealed class PhysicsWorld : IDisposable
     void Forget(ColliderSlot slot)
     {
         slot.Attached = false;
+        TrackTrigger(slot);
         _byShape.Remove(slot.Shape.ShapeId);
         if (slot.Collider.Slot == slot) slot.Collider.Slot = null;
     }
@@ -809,6 +879,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var s in _statics) s.Collider.Slot = null;
         _bodies.Clear();
         _statics.Clear();
+        _triggers.Clear();
         _byShape.Clear();
         _pendingBodies.Clear();
         _pendingColliders.Clear();
