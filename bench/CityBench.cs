@@ -43,6 +43,27 @@ public static class CityBench
         return result with { Note = $"{about}; {counted} counted enemies active, time scale {host.Clock.TimeScale}" };
     }
 
+    public const string AboutQuiet = "level 1 between fights: the robot walking far from the enemies, nothing fired or spawned";
+
+    /// <summary>The scene's own steady state: everything ticks, but no shot or effect is created.</summary>
+    public static BenchResult Quiet()
+    {
+        using var host = Start(0);
+        host.StepSeconds(11f);
+        var robot = host.Scene.FindWithTag("Player")!;
+        // The far side of the city from level 1's enemies, on a road.
+        var spawn = robot.Transform.Position;
+        robot.Transform.Position = new Vector3(spawn.X > 0 ? -250f : 250f, spawn.Y, spawn.Z > 0 ? -250f : 250f);
+        host.StepSeconds(2f);
+        if (host.Clock.TimeScale == 0f) throw new InvalidOperationException("the quiet benchmark ended its mission");
+        int frame = 0;
+        return FrameMeasure.Run("city-quiet", () =>
+        {
+            host.SetStick(0, new Vector2(0.5f, (frame++ / 120) % 2 == 0 ? 0.3f : 0f));
+            host.Step();
+        }, 300, 3000, AboutQuiet);
+    }
+
     public static BenchResult Build()
     {
         var times = new List<double>();

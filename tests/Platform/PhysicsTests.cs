@@ -205,6 +205,23 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Destroyed_colliders_leave_no_ignored_pairs_behind()
+    {
+        using var host = Host(s => s.CreateObject("shooter").AddComponent<BoxCollider>());
+        var scene = host.Scene;
+        var shooter = scene.Find("shooter")!.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 50; i++)
+        {
+            var shot = scene.CreateObject("shot" + i).AddComponent<SphereCollider>();
+            scene.Physics.IgnoreCollision(shot, shooter);
+            if (i % 10 == 0) shot.SceneObject.SetActive(false);
+            else scene.Destroy(shot.SceneObject);
+        }
+        host.Step();
+        Assert.Equal(5, scene.Physics.IgnoredPairCount);
+    }
+
+    [Fact]
     public void Ignoring_a_pair_that_already_touches_lets_it_go()
     {
         RigidBody? crate = null;
@@ -247,10 +264,36 @@ public class PhysicsTests
         {
             Assert.InRange(shot.Transform.Position.X, 59f, 60f);
             Assert.True(shot.Velocity.Length() < 1f);
-            var log = shot.GetComponent<ContactLog>()!;
-            Assert.Equal("wall", Assert.Single(log.Collisions).SceneObject.Name);
+            var hit = Assert.Single(shot.GetComponent<ContactLog>()!.Collisions);
+            Assert.Equal("wall", hit.SceneObject.Name);
+            Assert.Equal(8000f, hit.RelativeVelocity.X, 0);
+            Assert.Equal(-1f, hit.Normal.X, 2);
         }
         Assert.Equal(shots.Count, wallLog!.Collisions.Count);
+    }
+
+    /// <summary>Drives its body forward every physics tick, as a bullet's mover does.</summary>
+    sealed class Thruster : ScriptComponent
+    {
+        protected override void OnPhysicsTick() => GetComponent<RigidBody>()!.Velocity = new Vector3(8000, 0, 0);
+    }
+
+    [Fact]
+    public void A_fast_projectile_driven_on_into_a_wall_stays_at_the_wall()
+    {
+        RigidBody? shot = null;
+        using var host = Host(s =>
+        {
+            s.CreateObject("wall", new Vector3(60, 0, 0)).AddComponent<BoxCollider>().Size = new Vector3(0.2f, 20, 20);
+            shot = Body(s, "shot", Vector3.Zero, new SphereCollider { Radius = 0.05f });
+            shot.UseGravity = false;
+            shot.SweepContinuous = true;
+            shot.SceneObject.AddComponent<Thruster>();
+            shot.SceneObject.AddComponent<ContactLog>();
+        });
+        host.Step(30);
+        Assert.InRange(shot!.Transform.Position.X, 59f, 60f);
+        Assert.Single(shot.GetComponent<ContactLog>()!.Collisions);
     }
 
     [Fact]

@@ -165,11 +165,35 @@ public sealed class PhysicsWorld : IDisposable
         if (a == b) return;
         if (ignore)
         {
-            _ignored.Add((a, b));
+            if (!_ignored.Add((a, b))) return;
             _ignored.Add((b, a));
+            (a.IgnoredWith ??= new List<Collider>(2)).Add(b);
+            (b.IgnoredWith ??= new List<Collider>(2)).Add(a);
             if (a.Slot is { } sa && b.Slot is { } sb) DropContact(sa, sb);
         }
-        else { _ignored.Remove((a, b)); _ignored.Remove((b, a)); }
+        else if (_ignored.Remove((a, b)))
+        {
+            _ignored.Remove((b, a));
+            a.IgnoredWith?.Remove(b);
+            b.IgnoredWith?.Remove(a);
+        }
+    }
+
+    internal int IgnoredPairCount => _ignored.Count / 2;
+
+    /// <summary>A destroyed collider leaves no ignored pairs behind (every projectile ignores its shooter).</summary>
+    internal void ColliderDestroyed(Collider c)
+    {
+        RemoveCollider(c);
+        if (c.IgnoredWith is not { } partners) return;
+        for (int i = 0; i < partners.Count; i++)
+        {
+            var p = partners[i];
+            _ignored.Remove((c, p));
+            _ignored.Remove((p, c));
+            p.IgnoredWith?.Remove(c);
+        }
+        c.IgnoredWith = null;
     }
 
     // A pair that already touches keeps its cached contact unless it is dropped here.
@@ -373,16 +397,18 @@ public sealed class PhysicsWorld : IDisposable
             _raySelf = slot;
             _rayIgnore = null;
             _rayHitsTriggers = false;
-            bool found = _world.DynamicTree.RayCast(from.ToJ(), delta.ToJ(), 1f, _rayFilter, s_rayLeavesStart, out var proxy, out var normal, out var lambda);
+            // No start filter here: a body already touching the wall it was stopped at must stop there again.
+            bool found = _world.DynamicTree.RayCast(from.ToJ(), delta.ToJ(), 1f, _rayFilter, null, out var proxy, out var normal, out var lambda);
             _raySelf = null;
             if (!found || SlotOf(proxy!) is not { } other) continue;
 
             var point = from + delta * lambda;
+            var impact = slot.Body.Velocity.ToV();
             slot.Body.Position = point.ToJ();
             slot.Body.Velocity = JVector.Zero;
             slot.Body.AngularVelocity = JVector.Zero;
             WriteTransform(slot);
-            if (FirstSolid(slot) is { } self) RecordContact(self, other, false, point, -normal.ToV());
+            if (FirstSolid(slot) is { } self) RecordContact(self, other, false, point, -normal.ToV(), impact);
         }
     }
 
@@ -444,7 +470,10 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Called from inside the solver step: only records.</summary>
-    internal void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal)
+    internal void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal) =>
+        RecordContact(a, b, trigger, point, normal, a.Body.Velocity.ToV());
+
+    void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal, Vector3 velocityA)
     {
         long key = ContactPair.MakeKey(a, b);
         if (!_pairKeys.Add(key)) return;
@@ -456,7 +485,7 @@ public sealed class PhysicsWorld : IDisposable
             Trigger = trigger,
             Point = point,
             Normal = normal,
-            VelocityA = a.Body.Velocity.ToV(),
+            VelocityA = velocityA,
             VelocityB = b.Body.Velocity.ToV(),
         });
     }
