@@ -15,6 +15,7 @@ public static class Program
         ("frontend-menu", FrontEndBench.AboutMenu, FrontEndBench.RunMenu),
         ("frontend-robots", FrontEndBench.AboutRobots, FrontEndBench.RunRobots),
         ("frontend-levels", FrontEndBench.AboutLevels, FrontEndBench.RunLevels),
+        ("render", RenderBench.About, RenderBench.Run),
     };
 
     public static int Main(string[] args)
