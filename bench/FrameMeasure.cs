@@ -7,9 +7,11 @@ public sealed record BenchResult(string Name, int Frames, double MedianMs, doubl
 /// <summary>Times a frame action one call at a time and counts the bytes each call allocates on this thread.</summary>
 public static class FrameMeasure
 {
-    public static BenchResult Run(string name, Action frame, int warmupFrames, int frames, string note = "")
+    public static BenchResult Run(string name, Action frame, int warmupFrames, int frames, string note = "", bool warmForAWhile = true)
     {
-        for (int i = 0; i < warmupFrames; i++) frame();
+        // Also warm for a wall-clock while, so the runtime has finished recompiling hot code before we measure.
+        long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3 / 2;
+        for (int i = 0; i < warmupFrames || (warmForAWhile && Stopwatch.GetTimestamp() < warmUntil); i++) frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

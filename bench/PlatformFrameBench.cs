@@ -131,8 +131,10 @@ public static class PlatformFrameBench
     /// <summary>The first seconds: bodies in flight and landing, the physics' busiest time.</summary>
     public static BenchResult RunFalling()
     {
+        // Warm the code on a throwaway copy of the scene, then measure a fresh one from its first frames.
+        using (var warm = NewHost()) FrameMeasure.Run("warm-up", () => warm.Step(), warmupFrames: 600, frames: 10);
         using var host = NewHost();
-        var result = FrameMeasure.Run("platform-falling", () => host.Step(), warmupFrames: 5, frames: 60);
+        var result = FrameMeasure.Run("platform-falling", () => host.Step(), warmupFrames: 5, frames: 60, warmForAWhile: false);
         return result with { Note = Describe(host) };
     }
 

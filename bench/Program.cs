@@ -11,7 +11,16 @@ public static class Program
     static readonly (string Name, string About, Func<BenchResult> Run)[] Benchmarks =
     {
         ("platform", PlatformFrameBench.About, PlatformFrameBench.Run),
+        ("city-level-1", CityBench.AboutLevel, () => CityBench.Level(0)),
+        ("city-level-10", CityBench.AboutLevel, () => CityBench.Level(9)),
+        ("city-level-20", CityBench.AboutLevel, () => CityBench.Level(19)),
+        ("city-enemies-10", CityBench.AboutCrowd, () => CityBench.Crowd(10)),
+        ("city-enemies-100", CityBench.AboutCrowd, () => CityBench.Crowd(100)),
+        ("city-enemies-1000", CityBench.AboutCrowd, () => CityBench.Crowd(1000)),
+        ("city-quiet", CityBench.AboutQuiet, CityBench.Quiet),
+        ("city-build", CityBench.AboutBuild, CityBench.Build),
         ("platform-falling", "the same scene while all 150 bodies are still falling and landing (no sleeping yet)", PlatformFrameBench.RunFalling),
+        ("physics-build", PhysicsBuildBench.About, PhysicsBuildBench.Run),
         ("frontend-menu", FrontEndBench.AboutMenu, FrontEndBench.RunMenu),
         ("frontend-robots", FrontEndBench.AboutRobots, FrontEndBench.RunRobots),
         ("frontend-levels", FrontEndBench.AboutLevels, FrontEndBench.RunLevels),

@@ -128,6 +128,44 @@ public class PhysicsTests
         Assert.Empty(zoneLog.Collisions);
     }
 
+    public static TheoryData<string, string, bool, int> KinematicMeetings => new()
+    {
+        // the standing object, the kinematic mover walked through it, whether the mover is the trigger, contacts heard
+        { "static trigger", "kinematic", false, 1 },
+        { "kinematic trigger", "kinematic", false, 1 },
+        { "static", "kinematic", true, 1 },
+        { "static", "kinematic", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KinematicMeetings))]
+    public void Triggers_notice_kinematic_bodies_walked_through_them(string standing, string mover, bool moverIsTrigger, int heard)
+    {
+        ContactLog? standingLog = null, moverLog = null;
+        using var host = Host(s =>
+        {
+            var post = s.CreateObject("post", new Vector3(0, 2, 0));
+            post.AddComponent<BoxCollider>().IsTrigger = standing.EndsWith("trigger");
+            if (standing.StartsWith("kinematic")) post.AddComponent(new RigidBody { IsKinematic = true });
+            standingLog = post.AddComponent<ContactLog>();
+            var walker = s.CreateObject("walker", new Vector3(10, 2, 0));
+            walker.AddComponent<BoxCollider>().IsTrigger = moverIsTrigger;
+            walker.AddComponent(new RigidBody { IsKinematic = mover == "kinematic", UseGravity = false });
+            moverLog = walker.AddComponent<ContactLog>();
+        });
+        host.StepSeconds(2f);
+        var walker = host.Scene.Find("walker")!;
+        for (int i = 0; i < 100; i++)
+        {
+            walker.Transform.Position += new Vector3(-0.2f, 0, 0);
+            host.Step();
+        }
+        Assert.Equal(-10f, walker.Transform.Position.X, 2);
+        Assert.Equal(heard, standingLog!.Triggers.Count);
+        Assert.Equal(heard, moverLog!.Triggers.Count);
+        Assert.Empty(standingLog.Collisions);
+    }
+
     [Fact]
     public void A_trigger_on_a_sleeping_body_does_not_enter_again()
     {
@@ -164,6 +202,23 @@ public class PhysicsTests
         host.StepSeconds(2f);
         Assert.True(ghost!.Transform.Position.Y < -5f, $"ghost at {ghost.Transform.Position}");
         Assert.InRange(solid!.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void Destroyed_colliders_leave_no_ignored_pairs_behind()
+    {
+        using var host = Host(s => s.CreateObject("shooter").AddComponent<BoxCollider>());
+        var scene = host.Scene;
+        var shooter = scene.Find("shooter")!.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 50; i++)
+        {
+            var shot = scene.CreateObject("shot" + i).AddComponent<SphereCollider>();
+            scene.Physics.IgnoreCollision(shot, shooter);
+            if (i % 10 == 0) shot.SceneObject.SetActive(false);
+            else scene.Destroy(shot.SceneObject);
+        }
+        host.Step();
+        Assert.Equal(5, scene.Physics.IgnoredPairCount);
     }
 
     [Fact]
@@ -209,10 +264,36 @@ public class PhysicsTests
         {
             Assert.InRange(shot.Transform.Position.X, 59f, 60f);
             Assert.True(shot.Velocity.Length() < 1f);
-            var log = shot.GetComponent<ContactLog>()!;
-            Assert.Equal("wall", Assert.Single(log.Collisions).SceneObject.Name);
+            var hit = Assert.Single(shot.GetComponent<ContactLog>()!.Collisions);
+            Assert.Equal("wall", hit.SceneObject.Name);
+            Assert.Equal(8000f, hit.RelativeVelocity.X, 0);
+            Assert.Equal(-1f, hit.Normal.X, 2);
         }
         Assert.Equal(shots.Count, wallLog!.Collisions.Count);
+    }
+
+    /// <summary>Drives its body forward every physics tick, as a bullet's mover does.</summary>
+    sealed class Thruster : ScriptComponent
+    {
+        protected override void OnPhysicsTick() => GetComponent<RigidBody>()!.Velocity = new Vector3(8000, 0, 0);
+    }
+
+    [Fact]
+    public void A_fast_projectile_driven_on_into_a_wall_stays_at_the_wall()
+    {
+        RigidBody? shot = null;
+        using var host = Host(s =>
+        {
+            s.CreateObject("wall", new Vector3(60, 0, 0)).AddComponent<BoxCollider>().Size = new Vector3(0.2f, 20, 20);
+            shot = Body(s, "shot", Vector3.Zero, new SphereCollider { Radius = 0.05f });
+            shot.UseGravity = false;
+            shot.SweepContinuous = true;
+            shot.SceneObject.AddComponent<Thruster>();
+            shot.SceneObject.AddComponent<ContactLog>();
+        });
+        host.Step(30);
+        Assert.InRange(shot!.Transform.Position.X, 59f, 60f);
+        Assert.Single(shot.GetComponent<ContactLog>()!.Collisions);
     }
 
     [Fact]
@@ -234,6 +315,29 @@ public class PhysicsTests
         Assert.All(crates, c => Assert.True(c.SceneObject.IsDestroyed));
         Assert.Equal(0, host.Log.ErrorCount);
         Assert.Equal(0, host.Scene.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void Bad_physics_data_is_logged_and_the_rest_runs_on()
+    {
+        RigidBody? good = null, lost = null;
+        using var host = Host(s =>
+        {
+            Ground(s);
+            s.CreateObject("broken", new Vector3(5, 1, 0)).AddComponent(new BoxCollider { Size = new Vector3(float.NaN, 1, 1) });
+            good = Body(s, "good", new Vector3(0, 3, 0), new BoxCollider());
+            lost = Body(s, "lost", new Vector3(-5, 3, 0), new BoxCollider());
+        });
+        host.Step(3);
+        lost!.Transform.Position = new Vector3(float.NaN, 0, 0);
+        host.StepSeconds(3f);
+        Assert.InRange(good!.Transform.Position.Y, 0.4f, 0.6f);
+        var errors = host.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.True(errors.Count == 2, string.Join(" | ", errors));
+        Assert.Contains(errors, m => m.Contains("'broken'"));
+        Assert.Contains(errors, m => m.Contains("'lost'"));
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal("good", hit.Collider.Name);
     }
 
     [Fact]
@@ -397,6 +501,9 @@ public class PhysicsTests
         Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f, out hit, hitTriggers: true));
         Assert.Equal("zone", hit.Collider.Name);
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 9f, out _));
+        // From inside a collider, the ray finds what lies beyond it.
+        Assert.True(physics.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, 50f, out hit));
+        Assert.Equal(("far", 9.5f), (hit.Collider.Name, MathF.Round(hit.Distance, 2)));
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.Zero, 50f, out _));
     }
 }

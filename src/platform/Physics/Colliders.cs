@@ -35,10 +35,11 @@ public abstract class Collider : Component
 
     internal ColliderSlot? Slot;
     internal bool QueuedForAdd;
+    internal List<Collider>? IgnoredWith;
 
     internal override void InternalEnabled() => Scene.Physics.AddCollider(this);
     internal override void InternalDisabled() => Scene.Physics.RemoveCollider(this);
-    internal override void InternalDestroyed() => Scene.Physics.RemoveCollider(this);
+    internal override void InternalDestroyed() => Scene.Physics.ColliderDestroyed(this);
 }
 
 public sealed class BoxCollider : Collider

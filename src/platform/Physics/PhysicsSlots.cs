@@ -27,6 +27,7 @@ internal sealed class BodySlot
     /// <summary>Where the body was before the current step, for the swept test.</summary>
     public Vector3 SweepFrom;
     public int Index = -1;
+    public bool ReportedBadPose;
 }
 
 /// <summary>The solver-side state of one collider: its shape, and either its own static body or a share of a rigid body.</summary>

@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly Dictionary<ulong, ColliderSlot> _byShape = new();
     readonly List<RigidBody> _pendingBodies = new();
     readonly List<Collider> _pendingColliders = new();
+    readonly List<RigidBody> _retryBodies = new();
     readonly HashSet<(Collider, Collider)> _ignored = new();
     readonly List<Collider> _hierarchy = new();
     readonly List<ColliderSlot> _detaching = new();
@@ -33,6 +34,8 @@ public sealed class PhysicsWorld : IDisposable
     HashSet<long> _pairKeys = new();
     HashSet<long> _lastPairKeys = new();
     readonly DynamicTree.RayCastFilterPre _rayFilter;
+    // A ray that starts inside a collider does not hit that collider (the solver reports such a start as a hit at 0).
+    static readonly DynamicTree.RayCastFilterPost s_rayLeavesStart = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
     Collider? _rayIgnore;
     BodySlot? _raySelf;
     bool _rayHitsTriggers;
@@ -162,11 +165,35 @@ public sealed class PhysicsWorld : IDisposable
         if (a == b) return;
         if (ignore)
         {
-            _ignored.Add((a, b));
+            if (!_ignored.Add((a, b))) return;
             _ignored.Add((b, a));
+            (a.IgnoredWith ??= new List<Collider>(2)).Add(b);
+            (b.IgnoredWith ??= new List<Collider>(2)).Add(a);
             if (a.Slot is { } sa && b.Slot is { } sb) DropContact(sa, sb);
         }
-        else { _ignored.Remove((a, b)); _ignored.Remove((b, a)); }
+        else if (_ignored.Remove((a, b)))
+        {
+            _ignored.Remove((b, a));
+            a.IgnoredWith?.Remove(b);
+            b.IgnoredWith?.Remove(a);
+        }
+    }
+
+    internal int IgnoredPairCount => _ignored.Count / 2;
+
+    /// <summary>A destroyed collider leaves no ignored pairs behind (every projectile ignores its shooter).</summary>
+    internal void ColliderDestroyed(Collider c)
+    {
+        RemoveCollider(c);
+        if (c.IgnoredWith is not { } partners) return;
+        for (int i = 0; i < partners.Count; i++)
+        {
+            var p = partners[i];
+            _ignored.Remove((c, p));
+            _ignored.Remove((p, c));
+            p.IgnoredWith?.Remove(c);
+        }
+        c.IgnoredWith = null;
     }
 
     // A pair that already touches keeps its cached contact unless it is dropped here.
@@ -223,7 +250,7 @@ public sealed class PhysicsWorld : IDisposable
         _rayIgnore = ignore;
         _raySelf = null;
         _rayHitsTriggers = hitTriggers;
-        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out var proxy, out var normal, out var lambda);
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, s_rayLeavesStart, out var proxy, out var normal, out var lambda);
         _rayIgnore = null;
         if (!found || SlotOf(proxy!) is not { } slot) return false;
         hit = new RaycastHit(slot.Collider, origin + dir * lambda, normal.ToV(), lambda);
@@ -258,6 +285,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.Step(dt, false);
         ReadBack();
         Sweep();
+        DetectKinematicTriggers();
         FinishContacts();
     }
 
@@ -275,10 +303,13 @@ public sealed class PhysicsWorld : IDisposable
             var t = b.Transform;
             if (t.Version != b.SyncedVersion)
             {
-                body.Position = t.Position.ToJ();
-                body.Orientation = t.Rotation.ToJ();
                 b.SyncedVersion = t.Version;
-                body.SetActivationState(true);
+                if (PoseIsFinite(t, slot))
+                {
+                    body.Position = t.Position.ToJ();
+                    body.Orientation = t.Rotation.ToJ();
+                    body.SetActivationState(true);
+                }
             }
 
             if (slot.Kinematic)
@@ -315,9 +346,24 @@ public sealed class PhysicsWorld : IDisposable
             var t = s.Collider.Transform;
             if (t.Version == s.SyncedVersion) continue;
             s.SyncedVersion = t.Version;
-            s.Body.Position = t.TransformPoint(s.Collider.Center).ToJ();
-            s.Body.Orientation = t.Rotation.ToJ();
+            var center = t.TransformPoint(s.Collider.Center);
+            var rotation = t.Rotation;
+            if (!IsFinite(center) || !IsFinite(rotation)) continue;
+            s.Body.Position = center.ToJ();
+            s.Body.Orientation = rotation.ToJ();
         }
+    }
+
+    /// <summary>A script that writes NaN into a transform must not poison the solver; the body keeps its last pose.</summary>
+    bool PoseIsFinite(Transform t, BodySlot slot)
+    {
+        if (IsFinite(t.Position) && IsFinite(t.Rotation)) return true;
+        if (!slot.ReportedBadPose)
+        {
+            slot.ReportedBadPose = true;
+            _scene.Engine.Log.Error($"'{t.SceneObject.Name}' was moved to a non-finite pose; its body stays where it was.");
+        }
+        return false;
     }
 
     void ReadBack()
@@ -351,17 +397,64 @@ public sealed class PhysicsWorld : IDisposable
             _raySelf = slot;
             _rayIgnore = null;
             _rayHitsTriggers = false;
+            // No start filter here: a body already touching the wall it was stopped at must stop there again.
             bool found = _world.DynamicTree.RayCast(from.ToJ(), delta.ToJ(), 1f, _rayFilter, null, out var proxy, out var normal, out var lambda);
             _raySelf = null;
             if (!found || SlotOf(proxy!) is not { } other) continue;
 
             var point = from + delta * lambda;
+            var impact = slot.Body.Velocity.ToV();
             slot.Body.Position = point.ToJ();
             slot.Body.Velocity = JVector.Zero;
             slot.Body.AngularVelocity = JVector.Zero;
             WriteTransform(slot);
-            if (FirstSolid(slot) is { } self) RecordContact(self, other, false, point, -normal.ToV());
+            if (FirstSolid(slot) is { } self) RecordContact(self, other, false, point, -normal.ToV(), impact);
         }
+    }
+
+    /// <summary>
+    /// The solver only tests pairs with a dynamic body in them; a trigger still has to notice a kinematic body (an enemy
+    /// walked by its path, a form held still while it changes) meeting a static or another kinematic collider.
+    /// </summary>
+    void DetectKinematicTriggers()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var slot = _bodies[i];
+            if (!slot.Kinematic || !slot.Body.IsActive) continue;
+            for (int k = 0; k < slot.Colliders.Count; k++)
+            {
+                var own = slot.Colliders[k];
+                var box = own.Shape.WorldBoundingBox;
+                _queryHits.Clear();
+                _world.DynamicTree.Query(_queryHits, in box);
+                for (int h = 0; h < _queryHits.Count; h++)
+                {
+                    if (SlotOf(_queryHits[h]) is not { } other || other.Owner == slot) continue;
+                    if (!own.Collider.IsTrigger && !other.Collider.IsTrigger) continue;
+                    if (other.Owner != null && !other.Owner.Kinematic) continue; // the solver reports those
+                    if (_ignored.Count > 0 && _ignored.Contains((own.Collider, other.Collider))) continue;
+                    if (!Overlaps(own, other)) continue;
+                    var a = own.Body.Position.ToV();
+                    var b = other.Body.Position.ToV();
+                    var normal = b - a;
+                    normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+                    RecordContact(own, other, true, (a + b) * 0.5f, normal);
+                }
+            }
+        }
+        _queryHits.Clear();
+    }
+
+    static bool Overlaps(ColliderSlot a, ColliderSlot b)
+    {
+        var shapeA = a.Shape;
+        var shapeB = b.Shape;
+        var orientationA = a.Body.Orientation;
+        var orientationB = b.Body.Orientation;
+        var positionA = a.Body.Position;
+        var positionB = b.Body.Position;
+        return NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB);
     }
 
     static ColliderSlot? FirstSolid(BodySlot slot)
@@ -377,7 +470,10 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Called from inside the solver step: only records.</summary>
-    internal void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal)
+    internal void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal) =>
+        RecordContact(a, b, trigger, point, normal, a.Body.Velocity.ToV());
+
+    void RecordContact(ColliderSlot a, ColliderSlot b, bool trigger, Vector3 point, Vector3 normal, Vector3 velocityA)
     {
         long key = ContactPair.MakeKey(a, b);
         if (!_pairKeys.Add(key)) return;
@@ -389,7 +485,7 @@ public sealed class PhysicsWorld : IDisposable
             Trigger = trigger,
             Point = point,
             Normal = normal,
-            VelocityA = a.Body.Velocity.ToV(),
+            VelocityA = velocityA,
             VelocityB = b.Body.Velocity.ToV(),
         });
     }
@@ -473,11 +569,26 @@ public sealed class PhysicsWorld : IDisposable
             c.QueuedForAdd = false;
             if (!c.Live || c.Slot != null) continue;
             var owner = OwnerOf(c);
-            if (owner == null) Attach(c, null);
+            if (owner == null) TryAttach(c, null);
             else if (owner.Slot == null) CreateBody(owner);
-            else Attach(c, owner.Slot);
+            else TryAttach(c, owner.Slot);
         }
         _pendingColliders.Clear();
+        for (int i = 0; i < _retryBodies.Count; i++) AddBody(_retryBodies[i]);
+        _retryBodies.Clear();
+    }
+
+    // Bad scene data (a non-finite size or scale) costs that one collider its physics, with a line in the log.
+    void TryAttach(Collider c, BodySlot? owner)
+    {
+        try
+        {
+            Attach(c, owner);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            _scene.Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' could not take part in physics: {e.Message}");
+        }
     }
 
     /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
@@ -495,6 +606,14 @@ public sealed class PhysicsWorld : IDisposable
     void CreateBody(RigidBody b)
     {
         var t = b.Transform;
+        if (!IsFinite(t.Position) || !IsFinite(t.Rotation))
+        {
+            // Tried again at the next step, in case a script puts it somewhere real.
+            if (!b.ReportedBadPose) _scene.Engine.Log.Error($"'{b.Name}' has a non-finite pose; its body waits until it has a real one.");
+            b.ReportedBadPose = true;
+            _retryBodies.Add(b);
+            return;
+        }
         var body = _world.CreateRigidBody();
         var slot = new BodySlot(b, body);
         body.Tag = slot;
@@ -512,7 +631,7 @@ public sealed class PhysicsWorld : IDisposable
             var c = _hierarchy[i];
             if (!c.Live || OwnerOf(c) != b) continue;
             if (c.Slot != null) Detach(c.Slot);
-            Attach(c, slot);
+            TryAttach(c, slot);
         }
         _hierarchy.Clear();
 
@@ -597,15 +716,19 @@ public sealed class PhysicsWorld : IDisposable
     {
         const float Min = 1e-3f;
         var s = Vector3.Abs(c.Transform.LossyScale);
+        if (!IsFinite(s) || !IsFinite(c.Transform.Position)) throw new ArgumentException($"{c.GetType().Name} has a non-finite scale or position.");
         float maxScale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         switch (c)
         {
             case BoxCollider box:
+                if (!IsFinite(box.Size)) throw new ArgumentException("BoxCollider size is not finite.");
                 var size = Vector3.Max(Vector3.Abs(box.Size * s), new Vector3(Min));
                 return new BoxShape(size.X, size.Y, size.Z);
             case SphereCollider sphere:
+                if (!float.IsFinite(sphere.Radius)) throw new ArgumentException("SphereCollider radius is not finite.");
                 return new SphereShape(MathF.Max(Min, MathF.Abs(sphere.Radius) * maxScale));
             case CapsuleCollider capsule:
+                if (!float.IsFinite(capsule.Radius) || !float.IsFinite(capsule.Height)) throw new ArgumentException("CapsuleCollider size is not finite.");
                 float radius = MathF.Max(Min, MathF.Abs(capsule.Radius) * MathF.Max(s.X, s.Z));
                 float height = MathF.Abs(capsule.Height) * s.Y;
                 return new CapsuleShape(radius, MathF.Max(0f, height - 2f * radius));
@@ -674,6 +797,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     public void Dispose()
     {

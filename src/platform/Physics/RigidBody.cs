@@ -52,6 +52,7 @@ public sealed class RigidBody : Component
     internal Vector3 StoredAngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
     internal BodySlot? Slot;
     internal bool QueuedForAdd;
+    internal bool ReportedBadPose;
     internal int SyncedVersion = -1;
     /// <summary>Forces and accelerations of this step, as an acceleration applied when the step runs.</summary>
     internal Vector3 PendingAcceleration;

@@ -90,15 +90,15 @@ public static class CityHud
         UiKit.Button(controls, "WeaponButton", "", UiKit.BottomRight, new Vector2(-190, -40), new Vector2(100, 100), null, Key.F, Steel, GuiTextures.MachineGun);
         UiKit.Button(controls, "WeaponSwitch", "", UiKit.BottomRight, new Vector2(-200, -160), new Vector2(80, 80), null, Key.Q, Steel, GuiTextures.ArrowRight);
 
-        var takeOff = UiKit.Button(controls, "TakeOffButton", "", UiKit.BottomRight, new Vector2(-60, -190), new Vector2(90, 90), () => c.onflymode(true), Key.T, UiKit.Accent, GuiTextures.TakeOff);
-        var land = UiKit.Button(controls, "LandButton", "", UiKit.BottomRight, new Vector2(-60, -190), new Vector2(90, 90), () => c.onflymode(false), Key.G, UiKit.Good, GuiTextures.Land);
+        var takeOff = UiKit.Button(controls, "TakeOffButton", "", UiKit.BottomRight, new Vector2(-310, -40), new Vector2(90, 90), () => c.onflymode(true), Key.T, UiKit.Accent, GuiTextures.TakeOff);
+        var land = UiKit.Button(controls, "LandButton", "", UiKit.BottomRight, new Vector2(-310, -40), new Vector2(90, 90), () => c.onflymode(false), Key.G, UiKit.Good, GuiTextures.Land);
         c.flyuibtns = new[] { takeOff.SceneObject, land.SceneObject };
 
         // Form buttons down the right edge; the leopard's and the bike's carry lock overlays.
         for (int i = 0; i < FormButtons.Length; i++)
         {
             var (form, caption, key, icon) = FormButtons[i];
-            var b = UiKit.Button(controls, caption + "Button", caption, UiKit.Right, new Vector2(-16, -250 + i * 86), new Vector2(92, 78),
+            var b = UiKit.Button(controls, caption + "Button", caption, UiKit.Right, new Vector2(-16, -190 + i * 80), new Vector2(92, 72),
                 () => c.start_transformationto_Obj(form), key, Steel, icon, 16);
             if (form == "leopard") c.Snakebtn = LockOverlay(b, "Snakebtn", form, key, c);
             if (form == "bike") c.Carbtn = LockOverlay(b, "Carbtn", form, key, c);
@@ -140,8 +140,8 @@ public static class CityHud
     static SceneObject DrivingCanvas(Scene scene, string name, Rgba color)
     {
         var canvas = UiKit.Canvas(scene, name, 1);
-        UiKit.Button(canvas, "Accelerate", "GO", UiKit.BottomRight, new Vector2(-330, -40), new Vector2(110, 130), null, Key.Up, UiKit.Good, null, 26);
-        UiKit.Button(canvas, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-450, -40), new Vector2(110, 100), null, Key.Down, UiKit.Danger, null, 20);
+        UiKit.Button(canvas, "Accelerate", "GO", UiKit.BottomRight, new Vector2(-420, -40), new Vector2(110, 130), null, Key.Up, UiKit.Good, null, 26);
+        UiKit.Button(canvas, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-540, -40), new Vector2(110, 100), null, Key.Down, UiKit.Danger, null, 20);
         UiKit.Button(canvas, "SteerLeft", "", UiKit.BottomLeft, new Vector2(40, -50), new Vector2(110, 110), null, Key.Left, color, GuiTextures.ArrowLeft);
         UiKit.Button(canvas, "SteerRight", "", UiKit.BottomLeft, new Vector2(170, -50), new Vector2(110, 110), null, Key.Right, color, GuiTextures.ArrowRight);
         return canvas;

@@ -64,7 +64,7 @@ public static class CityScene
         foreach (var fx in c.transformeffects) fx.SetActive(false);
 
         var radarObject = scene.CreateObject("Mapplayer");
-        radarObject.AddComponent(new RadarController { Player = forms[0], TrackedTags = EnemyTags });
+        radarObject.AddComponent(new RadarController { Player = forms[0], TrackedTags = EnemyTags, Size = 150f, Margin = new Vector2(110f, 16f) });
         c.Mapplayer = radarObject;
 
         var follow = cam.GetComponent<SmoothFollow>()!;

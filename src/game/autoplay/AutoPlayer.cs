@@ -1,0 +1,292 @@
+using System.Numerics;
+using IronWarden.Game.Robot;
+using IronWarden.Game.Scenes;
+using IronWarden.Platform;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Game.Autoplay;
+
+/// <summary>
+/// A built-in player that uses only what a person has: the pointer on buttons, the keys and the sticks. From the
+/// splash it goes through the menus, picks a robot, mission set one and the newest open level, then fights: it turns
+/// towards the nearest enemy that counts, walks up to it and fires rockets and the weapon system, takes off when it
+/// is stuck, and after a won level presses Next and plays the next open level. Call <see cref="BeforeFrame"/> before
+/// every frame; it writes the engine's input state.
+/// </summary>
+public sealed class AutoPlayer
+{
+    static readonly string[] CountedTags = { "Enemy", "tank", "tank1", "tank2", "tank3", "Enemy1" };
+
+    readonly Engine _engine;
+    readonly int _levelsToWin;
+    int _sceneLoads = -1;
+    float _sceneStart;
+    bool _tappedHere;
+    int _tapStage;
+    Vector2 _tapPixels;
+    Key _pulseKey;
+    int _pulseStage;
+    float _nextRocket;
+    Vector3 _lastPos;
+    float _lastMoveCheck;
+    float _stuckSince = -1f;
+    float _turnAwayUntil;
+    bool _wonHere;
+
+    public AutoPlayer(Engine engine, int levelsToWin)
+    {
+        _engine = engine;
+        _levelsToWin = Math.Max(1, levelsToWin);
+    }
+
+    public int LevelsWon { get; private set; }
+    public int Taps { get; private set; }
+    public bool Finished => LevelsWon >= _levelsToWin;
+
+    /// <summary>What the player is doing, for the log and the tests.</summary>
+    public string Activity { get; private set; } = "";
+
+    public void BeforeFrame()
+    {
+        var scene = _engine.ActiveScene;
+        if (scene == null) return;
+        var input = _engine.Input;
+        float now = _engine.Clock.UnscaledTime;
+        if (_engine.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = _engine.Scenes.LoadCount;
+            _sceneStart = now;
+            _tappedHere = false;
+            _wonHere = false;
+            input.ReleaseAll();
+            _tapStage = 0;
+            _pulseStage = 0;
+        }
+        // A tap is a press in one frame and a release in the next.
+        if (_tapStage == 1)
+        {
+            input.SetPointer(_tapPixels, false);
+            _tapStage = 0;
+            return;
+        }
+        if (_pulseStage == 1)
+        {
+            input.SetKey(_pulseKey, false);
+            _pulseStage = 0;
+        }
+        float inScene = now - _sceneStart;
+
+        switch (scene.Name)
+        {
+            case GameScenes.MainMenu:
+                Activity = "menu";
+                if (inScene > 0.6f) TapOnce(scene, "Play");
+                break;
+            case GameScenes.PlayerSelection:
+                Activity = "robot choice";
+                if (inScene > 0.6f && !_tappedHere) TapOnce(scene, "Next");
+                else if (inScene > 1.6f && Tap(scene, "Play")) _tappedHere = true;
+                break;
+            case GameScenes.LevelSelection:
+                Activity = "mission set";
+                if (inScene > 0.6f) TapOnce(scene, FirstOpenSetButton(scene));
+                break;
+            case GameScenes.MissionOneLevels:
+            case GameScenes.MissionTwoLevels:
+                Activity = "level choice";
+                if (inScene > 2.5f) TapOnce(scene, NewestOpenLevel(scene));
+                break;
+            case GameScenes.Mission:
+                PlayMission(scene, input, now, inScene);
+                break;
+        }
+    }
+
+    void PlayMission(Scene scene, Input input, float now, float inScene)
+    {
+        if (IsLive(scene, "NextButton"))
+        {
+            Activity = "won";
+            input.SetStick(0, Vector2.Zero);
+            input.SetKey(Key.F, false);
+            if (!_wonHere)
+            {
+                _wonHere = true;
+                LevelsWon++;
+                _engine.Log.Info($"Autoplay: level won ({LevelsWon} of {_levelsToWin})");
+                _sceneStart = now;
+                return;
+            }
+            if (Finished) { _engine.Quit(); return; }
+            if (inScene > 1f) TapOnce(scene, "NextButton");
+            return;
+        }
+        if (IsLive(scene, "RestartButton") && !IsLive(scene, "ResumeButton"))
+        {
+            Activity = "retry";
+            input.SetStick(0, Vector2.Zero);
+            input.SetKey(Key.F, false);
+            if (inScene > 1f) TapOnce(scene, "RestartButton");
+            return;
+        }
+        if (IsLive(scene, "ResumeButton"))
+        {
+            TapOnce(scene, "ResumeButton");
+            return;
+        }
+
+        var controller = scene.FindWithTag("controls")?.GetComponent<RoboTransformControler>();
+        var form = controller?.current_obj;
+        if (form == null || !form.ActiveInHierarchy)
+        {
+            Activity = "changing form";
+            input.SetStick(0, Vector2.Zero);
+            return;
+        }
+        var target = NearestEnemy(scene, form.Transform.Position);
+        if (target == null)
+        {
+            // Nothing left to shoot: keep firing now and then so the hit counter refreshes.
+            Activity = "waiting for the count";
+            input.SetStick(0, Vector2.Zero);
+            if (now >= _nextRocket) { Pulse(input, Key.Space); _nextRocket = now + 3f; }
+            return;
+        }
+
+        var pos = form.Transform.Position;
+        var to = target.Transform.Position - pos;
+        var flat = new Vector2(to.X, to.Z);
+        float dist = flat.Length();
+        var fwd = form.Transform.Forward;
+        float err = SignedYaw(new Vector2(fwd.X, fwd.Z), flat);
+        bool flying = RoboTransformControler.flymode;
+
+        // Stuck against a wall: turn away for a moment; still stuck, take off over it.
+        if (now - _lastMoveCheck > 1f)
+        {
+            bool moved = Vector3.Distance(pos, _lastPos) > 1.5f;
+            if (!moved && dist > 25f && !flying) { if (_stuckSince < 0f) _stuckSince = now; }
+            else _stuckSince = -1f;
+            _lastPos = pos;
+            _lastMoveCheck = now;
+        }
+        if (_stuckSince >= 0f && now - _stuckSince > 4f && !flying && inScene > 12f)
+        {
+            Activity = "taking off";
+            Pulse(input, Key.T);
+            _stuckSince = -1f;
+            return;
+        }
+        if (_stuckSince >= 0f && now - _stuckSince > 2f && now > _turnAwayUntil) _turnAwayUntil = now + 0.8f;
+
+        float turn = Math.Clamp(err / 25f, -1f, 1f);
+        float drive;
+        if (flying)
+        {
+            Activity = "flying to " + target.Name;
+            // In the air the stick's y climbs and sinks; the form flies forward by itself.
+            drive = Math.Clamp((target.Transform.Position.Y + 4f - pos.Y) / 6f, -1f, 1f);
+            if (dist < 45f) Pulse(input, Key.G);
+        }
+        else
+        {
+            Activity = "hunting " + target.Name;
+            drive = dist > 22f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < 9f ? -0.6f : 0f;
+            if (now < _turnAwayUntil) { turn = 1f; drive = -0.4f; }
+        }
+        input.SetStick(0, new Vector2(turn, drive));
+
+        bool aimed = MathF.Abs(err) < 14f && dist < 160f;
+        input.SetKey(Key.F, aimed && dist < 130f);
+        if (aimed && now >= _nextRocket && _pulseStage == 0)
+        {
+            Pulse(input, Key.Space);
+            _nextRocket = now + 0.45f;
+        }
+    }
+
+    static float SignedYaw(Vector2 from, Vector2 to)
+    {
+        if (from.LengthSquared() < 1e-6f || to.LengthSquared() < 1e-6f) return 0f;
+        // Positive when the target lies to the right (clockwise seen from above, as positive yaw turns).
+        float a = MathF.Atan2(from.X, from.Y), b = MathF.Atan2(to.X, to.Y);
+        return MathUtil.DeltaAngle(a * MathUtil.Rad2Deg, b * MathUtil.Rad2Deg);
+    }
+
+    static SceneObject? NearestEnemy(Scene scene, Vector3 from)
+    {
+        SceneObject? best = null;
+        float bestD = float.MaxValue;
+        foreach (var tag in CountedTags)
+        {
+            var list = scene.Tagged(tag);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var o = list[i];
+                if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+                float d = Vector3.DistanceSquared(o.Transform.Position, from);
+                if (d < bestD) { bestD = d; best = o; }
+            }
+        }
+        return best;
+    }
+
+    void Pulse(Input input, Key key)
+    {
+        input.SetKey(key, true);
+        _pulseKey = key;
+        _pulseStage = 1;
+    }
+
+    static bool IsLive(Scene scene, string buttonName) => FindButton(scene, buttonName) is { Interactable: true };
+
+    static Button? FindButton(Scene scene, string? name)
+    {
+        if (name == null) return null;
+        var all = scene.ComponentsOf<Button>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Button b && b.Name == name && b.IsActiveAndEnabled) return b;
+        return null;
+    }
+
+    void TapOnce(Scene scene, string? name)
+    {
+        if (_tappedHere) return;
+        if (Tap(scene, name)) _tappedHere = true;
+    }
+
+    bool Tap(Scene scene, string? name)
+    {
+        var b = FindButton(scene, name);
+        // A button shown in this very frame has not been laid out yet.
+        if (b == null || !b.Interactable || b.Rect.CanvasRect.Width <= 0f) return false;
+        _tapPixels = _engine.Ui.ToPixels(b.Rect.CanvasRect.Center);
+        _engine.Input.SetPointer(_tapPixels, true);
+        _tapStage = 1;
+        Taps++;
+        _engine.Log.Info($"Autoplay: tap {name} in {scene.Name}");
+        return true;
+    }
+
+    static string? FirstOpenSetButton(Scene scene)
+    {
+        var all = scene.ComponentsOf<Button>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Button b && b.IsActiveAndEnabled && b.Interactable && b.Shortcut == Key.Num1) return b.Name;
+        return null;
+    }
+
+    static string? NewestOpenLevel(Scene scene)
+    {
+        string? best = null;
+        int bestN = -1;
+        var all = scene.ComponentsOf<Button>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Button b || !b.IsActiveAndEnabled || !b.Interactable) continue;
+            if (!b.Name.StartsWith("Level ", StringComparison.Ordinal)) continue;
+            if (int.TryParse(b.Name.AsSpan(6), out int n) && n > bestN) { bestN = n; best = b.Name; }
+        }
+        return best;
+    }
+}
