@@ -360,6 +360,32 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_body_added_later_takes_the_colliders_below_it_and_leaves_them_static_when_removed()
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            var debris = s.CreateObject("debris", new Vector3(0, 3, 0));
+            s.CreateObject("plate", new Vector3(0, 0, 0), debris.Transform).AddComponent<BoxCollider>();
+        });
+        var debris = host.Scene.Find("debris")!;
+        host.StepSeconds(1f);
+        Assert.Equal(3f, debris.Transform.Position.Y, 3);
+
+        var body = debris.AddComponent<RigidBody>();
+        host.StepSeconds(2f);
+        Assert.InRange(debris.Transform.Position.Y, 0.4f, 0.6f);
+
+        debris.Transform.Position = new Vector3(0, 5, 0);
+        host.Scene.Destroy(body);
+        host.StepSeconds(1f);
+        Assert.Equal(5f, debris.Transform.Position.Y, 3);
+        Assert.Equal(0, host.Scene.Physics.BodyCount);
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(("plate", 4.5f), (hit.Collider.Name, MathF.Round(hit.Distance, 2)));
+    }
+
+    [Fact]
     public void Kinematic_bodies_hold_still_and_fall_again_when_released()
     {
         RigidBody? body = null;
@@ -378,6 +404,25 @@ public class PhysicsTests
         body.IsKinematic = false;
         host.StepSeconds(1f);
         Assert.True(body.Transform.Position.Y < 6f, $"still at {body.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_velocity_set_before_the_first_step_is_kept_and_a_reactivated_body_starts_at_rest()
+    {
+        RigidBody? body = null;
+        using var host = Host(s =>
+        {
+            body = Body(s, "form", Vector3.Zero, new SphereCollider());
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0, 0, 5);
+        });
+        host.StepSeconds(1f);
+        Assert.InRange(body!.Transform.Position.Z, 4.5f, 5.5f);
+        body.SceneObject.SetActive(false);
+        host.Step();
+        body.SceneObject.SetActive(true);
+        host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
     [Fact]

@@ -42,8 +42,8 @@ public sealed class PushNotificationHost : ScriptComponent
         _shown = head;
         if (head != null)
         {
-            _title!.Text = "New message from " + (head.From.Length > 0 ? head.From : "IronWarden");
-            _body!.Text = head.Data.Count == 0 ? "Tap Open to read it." : "Tap Open to follow its link.";
+            _title!.Text = head.Data.Count == 0 ? "New message" : "New message with a link";
+            _body!.Text = "From " + (head.From.Length > 0 ? head.From : "an unnamed sender");
         }
         _toast.SetActive(head != null);
     }

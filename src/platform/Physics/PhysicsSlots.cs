@@ -21,6 +21,8 @@ internal sealed class BodySlot
     public bool FrozenRotation;
     public float AppliedDrag = -1f;
     public float AppliedAngularDrag = -1f;
+    /// <summary>Drag is lost per step, so it depends on the step length it was worked out for.</summary>
+    public float DragStep;
     public float AppliedMass = -1f;
     /// <summary>Steps left in which the body is woken again; a motion change can leave a body asleep otherwise.</summary>
     public int WakeSteps;

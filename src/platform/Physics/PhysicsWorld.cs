@@ -26,7 +26,6 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<RigidBody> _retryBodies = new();
     readonly HashSet<(Collider, Collider)> _ignored = new();
     readonly List<Collider> _hierarchy = new();
-    readonly List<ColliderSlot> _detaching = new();
     readonly List<IDynamicTreeProxy> _queryHits = new();
     readonly List<ContactPair> _enters = new();
     List<ContactPair> _pairs = new();
@@ -86,8 +85,10 @@ public sealed class PhysicsWorld : IDisposable
     internal void RemoveBody(RigidBody b)
     {
         if (_disposed || b.Slot is not { } slot) return;
-        b.StoredVelocity = slot.Body.Velocity.ToV();
-        b.StoredAngularVelocity = slot.Body.AngularVelocity.ToV();
+        // Taken out of the world (deactivated or disabled), a body comes back at rest.
+        b.StoredVelocity = Vector3.Zero;
+        b.StoredAngularVelocity = Vector3.Zero;
+        b.PendingAcceleration = Vector3.Zero;
         for (int i = 0; i < slot.Colliders.Count; i++)
         {
             var cs = slot.Colliders[i];
@@ -298,7 +299,7 @@ public sealed class PhysicsWorld : IDisposable
             var b = slot.Owner;
             var body = slot.Body;
             if (b.IsKinematic != slot.Kinematic || b.FreezeRotation != slot.FrozenRotation || b.Mass != slot.AppliedMass) ApplyMotion(slot);
-            if (b.Drag != slot.AppliedDrag || b.AngularDrag != slot.AppliedAngularDrag) ApplyDrag(slot, dt);
+            if (b.Drag != slot.AppliedDrag || b.AngularDrag != slot.AppliedAngularDrag || dt != slot.DragStep) ApplyDrag(slot, dt);
 
             var t = b.Transform;
             if (t.Version != b.SyncedVersion)
@@ -770,6 +771,7 @@ public sealed class PhysicsWorld : IDisposable
         var b = slot.Owner;
         slot.AppliedDrag = b.Drag;
         slot.AppliedAngularDrag = b.AngularDrag;
+        slot.DragStep = dt;
         float linear = float.IsFinite(b.Drag) ? Math.Clamp(b.Drag * dt, 0f, 1f) : 0f;
         float angular = float.IsFinite(b.AngularDrag) ? Math.Clamp(b.AngularDrag * dt, 0f, 1f) : 0f;
         slot.Body.Damping = (linear, angular);

@@ -66,12 +66,12 @@ internal static class FrontEndLook
     public static SceneObject LockOverlay(SceneObject button, Vector2 size, string? caption = null, bool corner = false)
     {
         var cover = UiKit.Fill(button, "Lock");
-        cover.AddComponent(new Image { Color = new Rgba(0.03f, 0.04f, 0.07f, 0.72f), CornerRadius = 12f });
+        cover.AddComponent(new Image { Color = new Rgba(0.03f, 0.04f, 0.07f, 0.84f), CornerRadius = 12f });
         float s = MathF.Min(64f, MathF.Min(size.X, size.Y) * 0.45f);
         if (corner) UiKit.Picture(cover, "Padlock", GuiTextures.Padlock, UiKit.TopRight, new Vector2(-16, 16), new Vector2(s, s));
         else UiKit.Picture(cover, "Padlock", GuiTextures.Padlock, UiKit.Center, Vector2.Zero, new Vector2(s, s));
         if (caption != null)
-            UiKit.Label(cover, "Lock Caption", caption, UiKit.Bottom, new Vector2(0, -52), new Vector2(size.X - 24, 30), 20, TextAlign.Center, UiKit.Gold);
+            UiKit.Label(cover, "Lock Caption", caption, UiKit.Bottom, new Vector2(0, -36), new Vector2(size.X - 24, 30), 20, TextAlign.Center, UiKit.Gold);
         return cover;
     }
 }

@@ -29,7 +29,7 @@ internal static class LevelScreenScene
 
     public static void BuildSetOne(Scene scene)
     {
-        var p = Layout(scene, 0, "MISSION 1  -  CITY SIEGE", Rgba.FromHex(0x1f4f8f));
+        var p = Layout(scene, 0, "MISSION 1  -  CITY SIEGE", Rgba.FromHex(0x2d6cdf));
         var s = p.ScreenObject.AddComponent<MissionOneSelection_Qm>();
         s.leftbutton = p.ToPageTwo;
         s.Rightbutton = p.ToPageOne;
@@ -43,7 +43,7 @@ internal static class LevelScreenScene
 
     public static void BuildSetTwo(Scene scene)
     {
-        var p = Layout(scene, 10, "MISSION 2  -  IRON STORM", Rgba.FromHex(0x7a2a2a));
+        var p = Layout(scene, 10, "MISSION 2  -  IRON STORM", Rgba.FromHex(0xc0392b));
         var s = p.ScreenObject.AddComponent<MissionTwoSelection_Qm>();
         s.leftbutton = p.ToPageTwo;
         s.Rightbutton = p.ToPageOne;
@@ -91,7 +91,7 @@ internal static class LevelScreenScene
         shade.AddComponent(new Image { Color = FrontEndLook.Ink.WithAlpha(0.5f) });
         FrontEndLook.Header(canvas, title, "Choose a level. Levels open one by one as you win them.");
 
-        var band = UiKit.Panel(canvas, "Level Band", UiKit.Center, new Vector2(0, 20), new Vector2(1280, 260), tint.WithAlpha(0.35f), 0f);
+        var band = UiKit.Panel(canvas, "Level Band", UiKit.Center, new Vector2(0, 20), new Vector2(1280, 260), tint.Scale(0.5f).WithAlpha(0.4f), 0f);
         var pages = UiKit.Group(band.SceneObject, "Level Pages", UiKit.Center, Vector2.Zero, new Vector2(1000, 200));
         var size = new Vector2(168, 168);
         for (int k = 0; k < 10; k++)
@@ -99,7 +99,7 @@ internal static class LevelScreenScene
             var slot = UiKit.Group(pages, "Slot " + k, UiKit.Center, new Vector2(((k % 5) - 2) * 196f, 0), size);
             var number = (firstIndex + k + 1).ToString(CultureInfo.InvariantCulture);
             var b = UiKit.Button(slot, "Level " + number, number, UiKit.Center, new Vector2(LevelButtons.OffScreenX, 0), size,
-                null, k == 9 ? Key.Num0 : Key.Num1 + k, FrontEndLook.Steel, null, 60);
+                null, k == 9 ? Key.Num0 : Key.Num1 + k, tint, null, 60);
             b.CornerRadius = 20f;
             b.Interactable = false;
             FrontEndLook.LockOverlay(b.SceneObject, size);

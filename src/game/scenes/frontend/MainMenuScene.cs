@@ -29,7 +29,7 @@ internal static class MainMenuScene
         pivot.AddComponent(new MenuTurntable { degreesPerSecond = 3f });
         FrontEndStage.Camera(scene, new Vector3(0, 10, -525), new Vector3(0, 34, 0), 50f, pivot.Transform);
         var robot = MenuRobots.Build(scene, scene.Engine.Settings.GetInt(PlayerPrefKeys.Robot), pivot.Transform);
-        robot.Transform.LocalPosition = new Vector3(8, 0, -502);
+        robot.Transform.LocalPosition = new Vector3(11, 0, -487);
         robot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.82f);
 
         FrontEndLook.Services(scene);
@@ -81,7 +81,7 @@ internal static class MainMenuScene
         var policy = scene.CreateObject("Privacy Policy").AddComponent<privacypolicy>();
         var view = UiKit.Fill(canvas, "Privacy View");
         view.AddComponent(new Image { Color = UiKit.Dim, BlocksPointer = true });
-        var sheet = UiKit.Panel(view, "Privacy Sheet", UiKit.Center, Vector2.Zero, new Vector2(760, 520), UiKit.PanelColor, 18f).SceneObject;
+        var sheet = UiKit.Panel(view, "Privacy Sheet", UiKit.Center, Vector2.Zero, new Vector2(760, 580), UiKit.PanelColor, 18f).SceneObject;
         sheet.GetComponent<Image>()!.Outline = FrontEndLook.SteelLight;
         UiKit.Label(sheet, "Privacy Title", "Privacy", UiKit.Top, new Vector2(0, 26), new Vector2(700, 44), 34);
         var scrollArea = UiKit.Group(sheet, "Privacy Scroll", UiKit.Top, new Vector2(0, 86), new Vector2(680, 400));
@@ -89,7 +89,7 @@ internal static class MainMenuScene
         var text = content.AddComponent(new TextLabel { Text = PrivacyText, FontSize = 21, Align = TextAlign.Left, Wrap = true, Color = Rgba.White });
         text.Shadow = false;
         scrollArea.AddComponent(new ScrollView { Content = content.GetComponent<UiRect>() });
-        var cross = UiKit.Button(canvas, "Close Privacy", "X", UiKit.Center, new Vector2(350, -230), new Vector2(48, 48), policy.OnExitButtonClicked, Key.Escape, UiKit.Danger, null, 22);
+        var cross = UiKit.Button(canvas, "Close Privacy", "CLOSE", UiKit.Center, new Vector2(0, 238), new Vector2(220, 56), policy.OnExitButtonClicked, Key.Escape, UiKit.Accent, null, 22);
         policy.scrollview = view;
         policy.crossbt = cross.SceneObject;
         policy.privacyButton = privacyButton.SceneObject;

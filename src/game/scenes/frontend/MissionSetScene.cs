@@ -13,7 +13,7 @@ internal static class MissionSetScene
 {
     public static void Build(Scene scene)
     {
-        FrontEndStage.Camera(scene, new Vector3(-60, 70, -600), new Vector3(0, 20, 0), 45f);
+        FrontEndStage.Camera(scene, new Vector3(-120, 190, -560), new Vector3(0, 0, -60), 50f);
         MenuCity.Build(scene);
         FrontEndLook.Services(scene);
         FrontEndLook.Music(scene);
@@ -74,7 +74,6 @@ internal static class MissionSetScene
         UiKit.Label(text, "Card Name", name, UiKit.Top, new Vector2(0, 84), new Vector2(400, 60), 48);
         UiKit.Label(text, "Card Levels", levels, UiKit.Top, new Vector2(0, 158), new Vector2(400, 32), 24, TextAlign.Center, FrontEndLook.Muted);
         UiKit.Label(text, "Card Story", story, UiKit.Top, new Vector2(0, 200), new Vector2(400, 30), 20, TextAlign.Center, Rgba.White);
-        UiKit.Label(text, "Card Key", "Press " + (index + 1), UiKit.Bottom, new Vector2(0, -18), new Vector2(400, 26), 18, TextAlign.Center, FrontEndLook.Muted);
         return card;
     }
 }

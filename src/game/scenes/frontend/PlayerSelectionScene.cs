@@ -30,8 +30,8 @@ internal static class PlayerSelectionScene
             robot.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
             robot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + 0.35f);
             var view = scene.CreateObject("View " + i, stage.Transform);
-            view.Transform.Position = spot + new Vector3(-3.5f, 5.2f, -14f);
-            view.Transform.LookAt(spot + new Vector3(0, 3.4f, 0));
+            view.Transform.Position = spot + new Vector3(-3f, 5.8f, -20f);
+            view.Transform.LookAt(spot + new Vector3(0, 2.2f, 0));
             views[i] = view.Transform;
         }
 
@@ -50,9 +50,9 @@ internal static class PlayerSelectionScene
         var buttons = UiKit.Fill(canvas, "Selection Buttons");
         FrontEndLook.Back(buttons, controller._back);
 
-        var card = UiKit.Panel(canvas, "Robot Card", UiKit.Bottom, new Vector2(0, -112), new Vector2(620, 128), FrontEndLook.Ink.WithAlpha(0.8f), 16f).SceneObject;
-        var nameLabel = UiKit.Label(card, "Robot Name", "", UiKit.Top, new Vector2(0, 14), new Vector2(580, 46), 38);
-        var roleLabel = UiKit.Label(card, "Robot Role", "", UiKit.Top, new Vector2(0, 64), new Vector2(580, 30), 19, TextAlign.Center, FrontEndLook.Muted);
+        var card = UiKit.Panel(canvas, "Robot Card", UiKit.Bottom, new Vector2(0, -24), new Vector2(620, 118), FrontEndLook.Ink.WithAlpha(0.8f), 16f).SceneObject;
+        var nameLabel = UiKit.Label(card, "Robot Name", "", UiKit.Top, new Vector2(0, 10), new Vector2(580, 46), 38);
+        var roleLabel = UiKit.Label(card, "Robot Role", "", UiKit.Top, new Vector2(0, 58), new Vector2(580, 30), 19, TextAlign.Center, FrontEndLook.Muted);
         var markers = new Image[3];
         for (int i = 0; i < 3; i++)
             markers[i] = UiKit.Panel(card, "Marker " + i, UiKit.Bottom, new Vector2((i - 1) * 34, -12), new Vector2(22, 8), Rgba.White, 4f);
