@@ -26,6 +26,7 @@ public static class Program
         ("frontend-levels", FrontEndBench.AboutLevels, FrontEndBench.RunLevels),
         ("mission-bare", MissionFlowBench.AboutBare, MissionFlowBench.Bare),
         ("mission-flow", MissionFlowBench.AboutFlow, MissionFlowBench.Flow),
+        ("render", RenderBench.About, RenderBench.Run),
     };
 
     public static int Main(string[] args)
