@@ -108,7 +108,8 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame()
     {
         float dt = _options.FixedDt ? HostOptions.FixedFrameLength : Raylib.GetFrameTime();
-        Devices.Poll(Engine.Input);
+        // The built-in player owns the pointer and keys; the real mouse must not release its taps elsewhere.
+        if (!_options.Autoplay) Devices.Poll(Engine.Input);
         BeforeFrame?.Invoke(this);
         HandleHostKeys();
         Engine.ViewportSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
