@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using IronWarden.Game.Mission;
@@ -12,47 +11,46 @@ using IronWarden.Platform.Rendering;
 namespace IronWarden.Bench;
 
 /// <summary>
-/// Frame cost and managed allocation of the mission flow (dialogs, countdown, pause watcher, sky, turbines, fail
-/// zones) over a bare main camera and HUD, against the same scene without it, over a long run of 60 fps frames.
+/// Frame cost and allocation of the mission flow (dialogs, countdown, pause watcher, sky, turbines, fail zones) on a
+/// bare main camera and HUD, against the same scene without it. The countdown and the elapsed time are wound back
+/// now and then, so a long warm-up never runs into the time's-up dialog or past the texts made once per process.
 /// </summary>
 public static class MissionFlowBench
 {
-    public static int Run(string[] args)
+    public const string AboutBare = "main camera and HUD alone, no mission flow";
+    public const string AboutFlow = "the same with the mission flow, countdown running";
+
+    public static BenchResult Bare()
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 20_000;
-        var bare = Measure(withFlow: false, frames);
-        // The first run makes the countdown and elapsed-time texts, once per process; the second shows steady play.
-        var first = Measure(withFlow: true, frames);
-        var flow = Measure(withFlow: true, frames);
-        Console.WriteLine($"mission-flow: {frames} frames");
-        Console.WriteLine($"  bare scene : {bare.usPerFrame,8:F2} us/frame {bare.bytesPerFrame,8:F1} B/frame");
-        Console.WriteLine($"  first run  : {first.usPerFrame,8:F2} us/frame {first.bytesPerFrame,8:F1} B/frame (texts made)");
-        Console.WriteLine($"  with flow  : {flow.usPerFrame,8:F2} us/frame {flow.bytesPerFrame,8:F1} B/frame");
-        Console.WriteLine($"  flow adds  : {flow.usPerFrame - bare.usPerFrame,8:F2} us/frame {flow.bytesPerFrame - bare.bytesPerFrame,8:F1} B/frame");
-        return 0;
+        using var host = Host(withFlow: false);
+        return FrameMeasure.Run("mission-bare", () => host.Step(), 600, 6000, AboutBare);
     }
 
-    static (double usPerFrame, double bytesPerFrame) Measure(bool withFlow, int frames)
+    public static BenchResult Flow()
+    {
+        using var host = Host(withFlow: true);
+        var main = host.Scene.FindWithTag("MainCamera")!;
+        var timer = main.GetComponent<TimeController>()!;
+        var dialogs = main.GetComponent<GameDialogs>()!;
+        return FrameMeasure.Run("mission-flow", () =>
+        {
+            if (timer.timeToCompleteLevel < 60f) timer.timeToCompleteLevel = 360f;
+            if (dialogs.mtime > 360f) dialogs.mtime = 0f;
+            host.Step();
+        }, 600, 6000, AboutFlow);
+    }
+
+    static SimulationHost Host(bool withFlow)
     {
         GlobalScripts.CurrLevelIndex = 0;
         var list = new SceneList();
         for (int i = 0; i < 6; i++) list.Add("pad" + i.ToString(CultureInfo.InvariantCulture), static _ => { });
         list.Add(CityScene.Name, s => Build(s, withFlow));
-        using var host = new SimulationHost(list, persist: false);
+        var host = new SimulationHost(list, persist: false);
         GameScenes.Attach(host.Engine);
-        // A limit near an hour keeps the countdown running for the whole measurement.
-        if (withFlow) Environment.SetEnvironmentVariable(MissionFlowSetup.TimeLimitVariable, "3500");
+        host.Engine.Log.EchoInfo = false;
         host.Start(6);
-        Environment.SetEnvironmentVariable(MissionFlowSetup.TimeLimitVariable, null);
-        host.Step(600);
-
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, (double)bytes / frames);
+        return host;
     }
 
     static void Build(Scene scene, bool withFlow)

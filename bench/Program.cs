@@ -24,6 +24,9 @@ public static class Program
         ("frontend-menu", FrontEndBench.AboutMenu, FrontEndBench.RunMenu),
         ("frontend-robots", FrontEndBench.AboutRobots, FrontEndBench.RunRobots),
         ("frontend-levels", FrontEndBench.AboutLevels, FrontEndBench.RunLevels),
+        ("mission-bare", MissionFlowBench.AboutBare, MissionFlowBench.Bare),
+        ("mission-flow", MissionFlowBench.AboutFlow, MissionFlowBench.Flow),
+        ("render", RenderBench.About, RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -118,4 +118,35 @@ public static class DemoScene
         var hud = canvas.AddComponent(new DemoHud { Info = info, Energy = energy, Charge = bar, Robot = robot.GetComponent<DemoRobot>() });
         fire.AddListener(hud.Fire);
     }
+
+    /// <summary>The render stress scene: 1,500 static boxes (merged at load) and 500 moving ones of one mesh and material.</summary>
+    public static void BuildStress(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera", StressLayout.CameraPosition);
+        cam.Tag = "MainCamera";
+        cam.AddComponent(new Camera { FieldOfView = 60f, Far = 1500f });
+        cam.Transform.LookAt(StressLayout.CameraLookAt);
+
+        Static(scene, "Ground", new MeshBuilder().Quad(Matrix4x4.Identity, new Vector2(1000, 1000), Rgba.White).ToMesh("ground"),
+            new Material("Ground", Rgba.FromHex(0x7f9a6a)) { Texture = TextureKind.Grass });
+        var box = MeshBuilder.UnitBox;
+        var materials = new Material[3];
+        for (int k = 0; k < 3; k++) materials[k] = new Material("Block", StressLayout.StaticColor(k)) { Texture = TextureKind.BuildingWindows };
+        for (int i = 0; i < StressLayout.Static; i++)
+        {
+            var at = StressLayout.StaticPosition(i, out var size);
+            var o = scene.CreateObject("Block", at);
+            o.Transform.LocalScale = size;
+            o.AddComponent(new MeshRenderer { Mesh = box, Material = materials[i % 3], IsStatic = true });
+        }
+        var mover = scene.CreateObject("Movers").AddComponent(new StressMover());
+        var moving = new Material("Mover", Rgba.FromHex(0xe04a3a)) { Texture = TextureKind.Metal };
+        for (int i = 0; i < StressLayout.Moving; i++)
+        {
+            var o = scene.CreateObject("Mover", StressLayout.MovingPosition(i, 0));
+            o.Transform.LocalScale = new Vector3(2.5f);
+            o.AddComponent(new MeshRenderer { Mesh = box, Material = moving });
+            mover.Boxes.Add(o.Transform);
+        }
+    }
 }

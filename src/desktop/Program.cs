@@ -1,4 +1,5 @@
 using IronWarden.Desktop.Hosting;
+using IronWarden.Game.Autoplay;
 
 namespace IronWarden.Desktop;
 
@@ -34,6 +35,17 @@ public static class Program
             Console.Error.WriteLine("IronWarden: " + e.Message);
             return 2;
         }
-        return host.Run();
+        if (!options.Autoplay) return host.Run();
+
+        var player = new AutoPlayer(host.Engine, options.Levels ?? int.MaxValue);
+        host.BeforeFrame += _ => player.BeforeFrame();
+        int code = host.Run();
+        host.Engine.Log.Info($"Autoplay: {player.LevelsWon} level(s) won with {player.Taps} taps.");
+        if (code == 0 && options.Levels is { } wanted && player.LevelsWon < wanted)
+        {
+            host.Engine.Log.Error($"Autoplay: the run ended after {player.LevelsWon} of {wanted} won levels.");
+            return 1;
+        }
+        return code;
     }
 }

@@ -34,6 +34,10 @@ public static class CommandLine
             ParseWindow),
         new("--mute", null, "no sound",
             (o, _) => o.Mute = true),
+        new("--autoplay", null, "the built-in player plays: menus, robot, mission set, the newest open level, and on",
+            (o, _) => o.Autoplay = true),
+        new("--levels", "N", "with --autoplay: quit after N won levels (exit code 1 if the run ends before)",
+            (o, v) => o.Levels = ParseInt("--levels", v, 1, 20)),
         new("--bench-render", null, "measure frames per second of the render stress scene against a bare loop, then quit",
             (o, _) => o.BenchRender = true),
         new("--help", null, "show this help",
@@ -65,6 +69,7 @@ public static class CommandLine
             else if (inline != null) throw new UsageException($"{opt.Name} takes no value");
             opt.Apply(o, value);
         }
+        if (o.Levels != null && !o.Autoplay) throw new UsageException("--levels only counts levels won by --autoplay");
         return o;
     }
 

@@ -108,7 +108,8 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame()
     {
         float dt = _options.FixedDt ? HostOptions.FixedFrameLength : Raylib.GetFrameTime();
-        Devices.Poll(Engine.Input);
+        // The built-in player owns the pointer and keys; the real mouse must not release its taps elsewhere.
+        if (!_options.Autoplay) Devices.Poll(Engine.Input);
         BeforeFrame?.Invoke(this);
         HandleHostKeys();
         Engine.ViewportSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -176,7 +177,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes or a budget is spent; returns the process exit code.</summary>
     public int Run()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long first = Frames;
         while (!ShouldStop) RunFrame();
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (seconds > 0 && Frames > first)
+            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0));
         if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) return 1;
         return 0;
     }

@@ -17,6 +17,9 @@ public sealed class HostOptions
     public bool Mute { get; set; }
     public bool Help { get; set; }
     public bool BenchRender { get; set; }
+    /// <summary>The built-in player drives the input instead of the devices.</summary>
+    public bool Autoplay { get; set; }
+    public int? Levels { get; set; }
 
     /// <summary>Options added by tools that plug into the host (flag name without dashes → value, or "" for a flag).</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);

@@ -1,7 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using IronWarden.Desktop.Demo;
+using IronWarden.Desktop.Rendering;
+using IronWarden.Platform.Rendering;
+using Raylib_cs;
+
 namespace IronWarden.Desktop.Hosting;
 
-/// <summary>Frames per second of the render stress scene against a bare raylib loop drawing the same geometry.</summary>
+/// <summary>
+/// Frames per second of the render stress scene (1,500 static and 500 moving boxes) through the whole game loop,
+/// against a bare raylib loop in the same window that draws the same geometry the fastest way: the static boxes as
+/// one merged mesh, the moving ones in one instanced call, with the same shaders. Vsync is off.
+/// </summary>
 public static class RenderBenchmark
 {
-    public static int Run(HostOptions options) => 0;
+    public const string SceneName = "RenderStress";
+
+    public sealed record Result(double GameFps, double BareFps, double BytesPerFrame, int DrawCalls, int Frames)
+    {
+        public double Ratio => BareFps > 0 ? GameFps / BareFps : 0;
+    }
+
+    public static int Run(HostOptions options)
+    {
+        var r = Measure(options, frames: 600);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "render stress scene {0}x{1}: game loop {2:0.0} fps, bare raylib loop {3:0.0} fps, ratio {4:0.00}, {5} draw calls, {6:0.#} bytes allocated per frame",
+            options.WindowWidth, options.WindowHeight, r.GameFps, r.BareFps, r.Ratio, r.DrawCalls, r.BytesPerFrame));
+        return 0;
+    }
+
+    public static Result Measure(HostOptions options, int frames)
+    {
+        options.Scene = SceneName;
+        options.FixedDt = true;
+        options.Mute = true;
+        options.DataDir = Path.Combine(Path.GetTempPath(), "ironwarden-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var scenes = DesktopScenes.Create().Add(SceneName, DemoScene.BuildStress);
+        using var host = new DesktopHost(options, scenes);
+        host.Open(vsync: false);
+        host.Engine.Log.EchoInfo = false;
+
+        for (int i = 0; i < 60; i++) host.RunFrame();
+        using var bare = new BareLoop();
+        bare.Run(60);
+        GC.Collect();
+
+        // Rounds of each, interleaved, so that other work on the machine hits both alike.
+        const int rounds = 4;
+        int per = Math.Max(1, frames / rounds);
+        double gameSeconds = 0, bareSeconds = 0;
+        long bytes = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < per; i++) host.RunFrame();
+            gameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bareSeconds += bare.Run(per);
+        }
+        int drawCalls = host.Renderer.DrawCalls;
+        try { Directory.Delete(options.DataDir, true); }
+        catch (IOException) { }
+        return new Result(per * rounds / gameSeconds, per * rounds / bareSeconds, bytes / (double)(per * rounds), drawCalls, per * rounds);
+    }
+
+    static unsafe Texture2D Texture(TextureKind kind)
+    {
+        var p = SurfaceTextures.Paint(kind);
+        Texture2D tex;
+        fixed (byte* data = p.Data)
+            tex = Raylib.LoadTextureFromImage(new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+
+    /// <summary>The same geometry with nothing of the game around it: one merged mesh and one instanced call.</summary>
+    sealed unsafe class BareLoop : IDisposable
+    {
+        readonly Shader _lit, _inst;
+        readonly Texture2D _windows, _metal;
+        readonly Raylib_cs.Material _matLit, _matInst;
+        readonly GpuMesh _statics, _box;
+        readonly Matrix4x4[] _worlds = new Matrix4x4[StressLayout.Moving];
+        readonly Matrix4x4 _view, _proj;
+        int _frame;
+
+        public BareLoop()
+        {
+            _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            _inst = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
+            _inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_inst, "instanceTransform");
+            foreach (var s in new[] { _lit, _inst })
+            {
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "sunDir"), Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "sunColor"), new Vector3(1f, 0.96f, 0.88f), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "ambient"), new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogColor"), new Vector3(0.75f, 0.85f, 0.95f), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogRange"), new Vector2(150, 900), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "camPos"), StressLayout.CameraPosition, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "uvScale"), 1f / SurfaceTextures.MetresPerTile(s.Id == _lit.Id ? TextureKind.BuildingWindows : TextureKind.Metal), ShaderUniformDataType.Float);
+            }
+            // The same surfaces as the game draws: windows on the blocks, metal on the movers.
+            _windows = Texture(TextureKind.BuildingWindows);
+            _metal = Texture(TextureKind.Metal);
+            _matLit = Raylib.LoadMaterialDefault();
+            _matLit.Shader = _lit;
+            Raylib.SetMaterialTexture(ref _matLit, MaterialMapIndex.Albedo, _windows);
+            _matInst = Raylib.LoadMaterialDefault();
+            _matInst.Shader = _inst;
+            Raylib.SetMaterialTexture(ref _matInst, MaterialMapIndex.Albedo, _metal);
+            _matInst.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToColor(Rgba.FromHex(0xe04a3a));
+
+            var packer = new MeshPacker();
+            packer.Add(new MeshBuilder().Quad(Matrix4x4.Identity, new Vector2(1000, 1000), Rgba.White).ToMesh("ground"), Matrix4x4.Identity, Rgba.FromHex(0x7f9a6a));
+            for (int i = 0; i < StressLayout.Static; i++)
+            {
+                var at = StressLayout.StaticPosition(i, out var size);
+                packer.Add(MeshBuilder.UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), StressLayout.StaticColor(i));
+            }
+            _statics = new GpuMesh(packer.Parts);
+            _box = new GpuMesh(MeshPacker.Split(MeshBuilder.UnitBox));
+            var rot = Platform.MathUtil.LookRotation(StressLayout.CameraLookAt - StressLayout.CameraPosition, Vector3.UnitY);
+            _view = ViewMath.View(StressLayout.CameraPosition, rot);
+            _proj = ViewMath.Perspective(60f, Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), 0.3f, 1500f);
+        }
+
+        /// <summary>Draws <paramref name="frames"/> frames; returns the seconds they took.</summary>
+        public double Run(int frames)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames; f++)
+            {
+                float t = _frame++ / 60f;
+                for (int i = 0; i < _worlds.Length; i++)
+                    _worlds[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(2.5f) * Matrix4x4.CreateFromQuaternion(StressLayout.MovingRotation(i, t)) * Matrix4x4.CreateTranslation(StressLayout.MovingPosition(i, t)));
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(190, 217, 242, 255));
+                Rlgl.DrawRenderBatchActive();
+                var saved = Rlgl.GetMatrixProjection();
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_proj));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+                Rlgl.EnableDepthTest();
+                _statics.Draw(_matLit, Matrix4x4.Identity);
+                _box.DrawInstanced(_matInst, _worlds, _worlds.Length);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetMatrixProjection(saved);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.DisableDepthTest();
+                Raylib.EndDrawing();
+            }
+            return Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+
+        public void Dispose()
+        {
+            _statics.Dispose();
+            _box.Dispose();
+            Raylib.UnloadShader(_lit);
+            Raylib.UnloadShader(_inst);
+            Raylib.UnloadTexture(_windows);
+            Raylib.UnloadTexture(_metal);
+        }
+    }
 }

@@ -135,7 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyNight = Upload(SurfaceTextures.PaintSky(true), mipmaps: false);
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _skyDome = Raylib.GenMeshSphere(10f, 16, 24);
+        _skyDome = Raylib.GenMeshSphere(10f, 24, 36);
     }
 
     static Texture2D Upload(Pixels p, bool mipmaps)
@@ -149,7 +149,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);

@@ -3,11 +3,21 @@ namespace IronWarden.Desktop.Rendering;
 /// <summary>GLSL 330 sources: one lit surface shader (plain and instanced vertex stages) and the sky.</summary>
 static class Shaders
 {
+    // Surfaces are flat-shaded low-poly, so lighting per vertex is exact for the sun and cheap; fog stays per pixel
+    // because big ground quads span the whole fog range.
     const string LitOutputs = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
         out vec3 fragWorld;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec2 fragUv;
         out vec4 fragColor;
+        vec3 light(vec3 n)
+        {
+            n = normalize(n);
+            return ambient * (0.78 + 0.22 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+        }
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -23,7 +33,7 @@ static class Shaders
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragLight = light((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -42,7 +52,7 @@ static class Shaders
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragLight = light(mat3(instanceTransform) * vertexNormal);
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * world;
@@ -51,14 +61,11 @@ static class Shaders
 
     public const string LitFragment = "#version 330\n" + """
         in vec3 fragWorld;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec2 fragUv;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 camPos;
@@ -69,24 +76,37 @@ static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragUv * uvScale) * fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -sunDir), 0.0);
-            vec3 sky = ambient * (0.78 + 0.22 * n.y);
-            vec3 lit = base.rgb * (sky + sunColor * sun);
-            vec3 c = mix(lit, base.rgb, unlit) + emissive;
+            vec3 c = base.rgb * mix(fragLight, vec3(1.0), unlit) + emissive;
             float dist = length(fragWorld - camPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
             finalColor = vec4(mix(c, fogColor, fog), base.a);
         }
         """;
 
+    // The sky does most of its work per vertex: on the software renderer every full-screen instruction counts.
     public const string SkyVertex = "#version 330\n" + """
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDir;
+        uniform float rotation;
         out vec3 dir;
+        out vec3 gradient;
+        out vec2 uv;
+        out float above;
+        out float glow;
         void main()
         {
             dir = vertexPosition;
+            vec3 d = normalize(vertexPosition);
+            float h = d.y;
+            gradient = mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55));
+            gradient = mix(gradient, skyHorizon * 0.82, clamp(-h * 3.0, 0.0, 1.0));
+            uv = vec2(vertexTexCoord.x + rotation / 6.2831853, min(vertexTexCoord.y * 2.0, 1.0));
+            above = smoothstep(0.0, 0.12, h);
+            glow = pow(max(dot(d, -sunDir), 0.0), 12.0) * 0.18;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // Always at the far end of the depth range, behind everything drawn.
             gl_Position.z = gl_Position.w * 0.99999;
@@ -95,27 +115,21 @@ static class Shaders
 
     public const string SkyFragment = "#version 330\n" + """
         in vec3 dir;
+        in vec3 gradient;
+        in vec2 uv;
+        in float above;
+        in float glow;
         uniform sampler2D texture0;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform float rotation;
         uniform float night;
         out vec4 finalColor;
         void main()
         {
-            vec3 d = normalize(dir);
-            float h = d.y;
-            vec3 c = mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55));
-            c = mix(c, skyHorizon * 0.82, clamp(-h * 3.0, 0.0, 1.0));
-            float u = (atan(d.x, d.z) + rotation) / 6.2831853;
-            float v = acos(clamp(h, 0.0, 1.0)) / 1.5707963;
-            vec4 t = texture(texture0, vec2(u, v));
-            float above = smoothstep(0.0, 0.12, h);
-            c = mix(c, mix(vec3(1.0), t.rgb, night), t.a * above);
-            float s = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.18) * (1.0 - night) * above;
+            vec4 t = texture(texture0, uv);
+            vec3 c = mix(gradient, mix(vec3(1.0), t.rgb, night), t.a * above);
+            float s = max(dot(normalize(dir), -sunDir), 0.0);
+            c += sunColor * (pow(s, 900.0) * 1.5 + glow) * (1.0 - night) * above;
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -139,19 +139,29 @@ public sealed class CanvasRenderer
         }
         var textColor = SceneRenderer.ToColor(b.Interactable ? b.TextColor : b.TextColor.WithAlpha(b.TextColor.A * 0.6f));
         bool hasIcon = _pictures.TryGet(b.Icon, out var icon);
-        if (hasIcon)
+        bool hasCaption = !string.IsNullOrEmpty(b.Caption);
+        float fontSize = b.FontSize * k;
+        if (hasIcon && hasCaption && r.Width < r.Height * 1.8f)
+        {
+            // A squarish button: the icon on top, a small caption under it.
+            float size = r.Height * 0.52f;
+            DrawIcon(icon, new Rectangle(r.X + (r.Width - size) * 0.5f, r.Y + r.Height * 0.1f, size, size), textColor);
+            var line = new Rectangle(r.X + 3f * k, r.Y + r.Height * 0.64f, r.Width - 6f * k, r.Height * 0.32f);
+            DrawFitted(b.Caption, line, MathF.Min(fontSize, line.Height * 0.8f), textColor);
+        }
+        else if (hasIcon)
         {
             float size = MathF.Min(r.Height * 0.7f, r.Width * 0.7f);
-            float x = string.IsNullOrEmpty(b.Caption) ? r.X + (r.Width - size) * 0.5f : r.X + r.Height * 0.15f;
-            Raylib.DrawTexturePro(icon, new Rectangle(0, 0, icon.Width, icon.Height), new Rectangle(x, r.Y + (r.Height - size) * 0.5f, size, size), Vector2.Zero, 0, textColor);
-            if (!string.IsNullOrEmpty(b.Caption))
+            float x = hasCaption ? r.X + r.Height * 0.15f : r.X + (r.Width - size) * 0.5f;
+            DrawIcon(icon, new Rectangle(x, r.Y + (r.Height - size) * 0.5f, size, size), textColor);
+            if (hasCaption)
             {
                 float left = x + size + 4f * k;
-                _text.Draw(b.Caption, new Rectangle(left, r.Y, r.X + r.Width - left - 4f * k, r.Height), b.FontSize * k, TextAlign.Center, textColor, true, true);
+                DrawFitted(b.Caption, new Rectangle(left, r.Y, r.X + r.Width - left - 4f * k, r.Height), fontSize, textColor);
             }
         }
-        else if (!string.IsNullOrEmpty(b.Caption))
-            _text.Draw(b.Caption, new Rectangle(r.X + 4f * k, r.Y, r.Width - 8f * k, r.Height), b.FontSize * k, TextAlign.Center, textColor, true, true);
+        else if (hasCaption)
+            DrawFitted(b.Caption, new Rectangle(r.X + 4f * k, r.Y, r.Width - 8f * k, r.Height), fontSize, textColor);
 
         if (b.ShortcutName is { } key)
         {
@@ -160,6 +170,26 @@ public sealed class CanvasRenderer
             var tag = new Rectangle(r.X + 4f * k, r.Y + 2f * k, r.Width - 8f * k, size * 1.2f);
             _text.Draw(tagText, tag, size, TextAlign.Right, new Color(255, 255, 255, b.Interactable ? 200 : 110), true, false);
         }
+    }
+
+    static void DrawIcon(Texture2D icon, Rectangle dst, Color tint) =>
+        Raylib.DrawTexturePro(icon, new Rectangle(0, 0, icon.Width, icon.Height), dst, Vector2.Zero, 0, tint);
+
+    /// <summary>A caption on one line, made smaller when it would not fit; two lines only when it cannot fit at half size.</summary>
+    void DrawFitted(string text, Rectangle rect, float size, Color color)
+    {
+        float w = _text.Measure(text, size);
+        if (w > rect.Width && w > 0)
+        {
+            float fitted = size * rect.Width / w;
+            if (fitted >= size * 0.55f) size = fitted;
+            else
+            {
+                _text.Draw(text, rect, size * 0.7f, TextAlign.Center, color, true, true);
+                return;
+            }
+        }
+        _text.Draw(text, rect, size, TextAlign.Center, color, true, false);
     }
 
     static void DrawSlider(Slider s, Rectangle r)

@@ -4,8 +4,9 @@ using IronWarden.Platform;
 namespace IronWarden.Game.Combat;
 
 /// <summary>
-/// A hunter that needs no route: finds the player by the tag "Player", closes in, holds its distance, faces the
-/// player and fires its launcher when in range. Droids hover; dropped-in enemies first fall to the ground.
+/// A hunter that needs no route: finds the player by the tag "Player", closes in to its own place on a ring around
+/// the player (so a swarm surrounds the player instead of piling up on one spot), faces the player and fires its
+/// launcher when in range. Droids hover; dropped-in enemies first fall to the ground.
 /// </summary>
 public sealed class DroidBehaviour : ScriptComponent
 {
@@ -19,9 +20,18 @@ public sealed class DroidBehaviour : ScriptComponent
     public float FallSpeed = 18f;
     public float TurnRate = 4f;
 
-    float _phase;
+    /// <summary>How far beyond <see cref="KeepDistance"/> a droid's place on the ring may lie.</summary>
+    public float RingSpread = 24f;
 
-    protected override void OnStarted() => _phase = Random.Range(0f, MathF.Tau);
+    float _phase;
+    Vector3 _slot;
+
+    protected override void OnStarted()
+    {
+        _phase = Random.Range(0f, MathF.Tau);
+        float r = KeepDistance + Random.Range(0f, RingSpread);
+        _slot = new Vector3(MathF.Sin(_phase) * r, 0f, MathF.Cos(_phase) * r);
+    }
 
     protected override void OnFrameTick()
     {
@@ -45,7 +55,19 @@ public sealed class DroidBehaviour : ScriptComponent
             if (dist < SightRange && dist > 1e-3f)
             {
                 var dir = flat / dist;
-                if (dist > KeepDistance) pos += dir * MathF.Min(Speed * dt, dist - KeepDistance);
+                // Head for the own place beside the player, never closer than the kept distance.
+                var goal = player.Transform.Position + _slot;
+                var toGoal = new Vector3(goal.X - pos.X, 0, goal.Z - pos.Z);
+                float gap = toGoal.Length();
+                if (gap > 0.5f)
+                {
+                    float move = MathF.Min(Speed * dt, gap);
+                    var next = pos + toGoal / gap * move;
+                    var fromPlayer = new Vector3(next.X - player.Transform.Position.X, 0, next.Z - player.Transform.Position.Z);
+                    // A place on the far side is reached by circling round the player, not by passing through.
+                    if (fromPlayer.Length() >= KeepDistance || fromPlayer.Length() >= dist) pos = next;
+                    else pos += new Vector3(-dir.Z, 0, dir.X) * move;
+                }
                 var look = MathUtil.LookRotation(dir, Vector3.UnitY);
                 t.Rotation = Quaternion.Slerp(t.Rotation, look, MathUtil.Clamp01(TurnRate * dt));
                 if (Launcher != null && !Launcher.IsDestroyed && dist < FireRange)

@@ -29,6 +29,9 @@ public static class MissionFlowSetup
     static readonly Rgba TimeUpColor = Rgba.FromHex(0xe67e22);
     static readonly Rgba GameOverColor = Rgba.FromHex(0x8e1b1b);
     static readonly Rgba Soft = Rgba.FromHex(0xc9d3e3);
+    // Cards are opaque: the HUD panels behind them must not show through the text.
+    static readonly Rgba CardColor = new(0.07f, 0.09f, 0.13f, 0.97f);
+    static readonly Rgba Backdrop = new(0, 0, 0, 0.62f);
 
     public static void Build(CityContext ctx)
     {
@@ -123,8 +126,10 @@ public static class MissionFlowSetup
     /// <summary>A centred card over a dimmed, click-blocking backdrop: a coloured title bar, an icon and a row of buttons; Enter presses the first.</summary>
     static SceneObject Dialog(SceneObject canvas, string name, string title, Rgba accent, GuiTexture? icon, float height, params Choice[] choices)
     {
-        var root = UiKit.Backdrop(canvas, name).SceneObject;
-        var card = UiKit.Panel(root, "Card", UiKit.Center, Vector2.Zero, new Vector2(620, height), UiKit.PanelColor, 20f);
+        var backdrop = UiKit.Backdrop(canvas, name);
+        backdrop.Color = Backdrop;
+        var root = backdrop.SceneObject;
+        var card = UiKit.Panel(root, "Card", UiKit.Center, Vector2.Zero, new Vector2(620, height), CardColor, 20f);
         card.Outline = accent;
         var bar = UiKit.Panel(card.SceneObject, "TitleBar", UiKit.Top, Vector2.Zero, new Vector2(620, 78), accent, 20f);
         UiKit.Label(bar.SceneObject, "Title", title, UiKit.Center, Vector2.Zero, new Vector2(600, 60), 42);
