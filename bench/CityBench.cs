@@ -25,6 +25,7 @@ public static class CityBench
     static BenchResult Measure(string name, int levelIndex, int extraDroids, string about)
     {
         using var host = Start(levelIndex);
+        Immortal(host.Scene);
         // Past the statement panel, so both joysticks are up.
         host.StepSeconds(11f);
         if (extraDroids > 0) AddDroids(host.Scene, extraDroids);
@@ -40,6 +41,8 @@ public static class CityBench
             if (++frame % 600 == 0) Immortal(host.Scene);
             host.Step();
         }, 300, 3000, about);
+        // Say so when the mission still ended (a fail zone, a win): the frozen frames after it cost nothing.
+        foreach (var e in host.Log.Recent()) if (e.Message is "col" or "misionfail" or "misionsucess") { Console.Error.WriteLine($"  {name}: the mission ended ({e.Message}) at {e.Time:F1} s"); break; }
         return result with { Note = $"{about}; {counted} counted enemies active, time scale {host.Clock.TimeScale}" };
     }
 
