@@ -129,6 +129,12 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.EndDrawing();
         Frames++;
+        if (Frames == 1)
+        {
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of '{0}' drawn {1:0} ms after the process started.",
+                Engine.Scenes.ActiveName, since.TotalMilliseconds));
+        }
         AfterFrame?.Invoke(this);
 
         if (_screenshotNow)
