@@ -1,3 +1,4 @@
+using System.Numerics;
 using IronWarden.Desktop.Input;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
@@ -56,26 +57,31 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void A_key_is_down_for_one_frame_a_hold_for_its_length_and_a_repeat_press_waits_for_the_release()
+    public void A_key_is_down_for_one_frame_a_hold_for_its_length_a_repeat_press_waits_for_the_release_and_movement_keys_move_the_sticks()
     {
         using var host = new SimulationHost(new SceneList().Add("Empty", _ => { }));
         host.Start(0);
-        var script = InputScript.Parse("0.5 key Space\n0.5 key Space\n1 hold T 0.5\n1 stick 0 1 0 0.25");
+        var script = InputScript.Parse("0.5 key Space\n0.5 key Space\n1 hold T 0.5\n1 stick 0 1 0 0.25\n1.5 hold W 0.5\n1.5 hold Left 0.25");
         var driver = new ScriptedInput(host.Engine, script, _ => true);
         var spaceDowns = new List<long>();
-        int tFrames = 0, stickFrames = 0;
-        for (int i = 0; i < 120; i++)
+        int tFrames = 0, stickFrames = 0, wFrames = 0, leftFrames = 0;
+        for (int i = 0; i < 130; i++)
         {
             driver.BeforeFrame();
             var input = host.Engine.Input;
             if (input.GetKeyDown(Key.Space)) spaceDowns.Add(host.Clock.FrameCount);
             if (input.GetKey(Key.T)) tFrames++;
             if (input.GetStick(0).X > 0f) stickFrames++;
+            // Movement keys move the sticks as they do on the keyboard.
+            if (input.GetStick(0).Y > 0f) wFrames++;
+            if (input.GetStick(1).X < 0f) leftFrames++;
             host.Step();
         }
         Assert.Equal(2, spaceDowns.Count);
         Assert.Equal(2, spaceDowns[1] - spaceDowns[0]);
         Assert.Equal(30, tFrames);
         Assert.Equal(15, stickFrames);
+        Assert.Equal((30, 15), (wFrames, leftFrames));
+        Assert.Equal(Vector2.Zero, host.Engine.Input.GetStick(0));
     }
 }

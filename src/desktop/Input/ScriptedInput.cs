@@ -22,6 +22,7 @@ public sealed class ScriptedInput
     readonly List<string> _screenshots = new();
     int _next;
     long _frame;
+    bool _movementKeysChanged;
     long _pointerPressFrame = -1;
     Vector2 _pointerAt;
 
@@ -56,7 +57,20 @@ public sealed class ScriptedInput
             _next++;
             Start(a, input, now);
         }
+        if (_movementKeysChanged) SticksFromKeys(input);
     }
+
+    // As on the keyboard, W A S D drive the main joystick and the arrow keys the second, unless a stick line holds it.
+    void SticksFromKeys(IronWarden.Platform.Input input)
+    {
+        _movementKeysChanged = false;
+        if (_stickUntil[0] < 0f) input.SetStick(0, new Vector2(Axis(Key.D, Key.A), Axis(Key.W, Key.S)));
+        if (_stickUntil[1] < 0f) input.SetStick(1, new Vector2(Axis(Key.Right, Key.Left), Axis(Key.Up, Key.Down)));
+    }
+
+    float Axis(Key plus, Key minus) => (_keyHeld[(int)plus] ? 1f : 0f) - (_keyHeld[(int)minus] ? 1f : 0f);
+
+    static bool MovesAStick(Key k) => k is Key.W or Key.A or Key.S or Key.D or Key.Left or Key.Right or Key.Up or Key.Down;
 
     public void AfterFrame()
     {
@@ -79,12 +93,14 @@ public sealed class ScriptedInput
             input.SetKey((Key)k, false);
             _keyHeld[k] = false;
             _keyReleasedNow[k] = true;
+            if (MovesAStick((Key)k)) _movementKeysChanged = true;
         }
         for (int s = 0; s < _stickUntil.Length; s++)
         {
             if (_stickUntil[s] < 0f || now < _stickUntil[s] - 1e-4f) continue;
             input.SetStick(s, Vector2.Zero);
             _stickUntil[s] = -1f;
+            _movementKeysChanged = true;
         }
     }
 
@@ -108,6 +124,7 @@ public sealed class ScriptedInput
                 }
                 input.SetKey(a.Key, true);
                 _keyHeld[k] = true;
+                if (MovesAStick(a.Key)) _movementKeysChanged = true;
                 _keyPressFrame[k] = _frame;
                 _keyUntil[k] = until;
                 break;
