@@ -155,11 +155,13 @@ public sealed class DesktopHost : IDisposable
     {
         var vp = Engine.ViewportSize;
         _renderer!.Draw(scene, vp);
-        _canvas!.Draw(Engine);
+        // The GUI pass marks things in the world (lock markers, the radar): it belongs under the canvases, or it would
+        // shine through the backdrop of every dialog.
         _painter!.ScreenSize = vp;
         var cam = scene.MainCamera;
         _painter.RenderingCamera = cam;
         scene.RunGuiPass(_painter);
+        _canvas!.Draw(Engine);
         _audio!.Update(Engine.Audio, cam?.Transform.Position ?? Vector3.Zero);
     }
 
