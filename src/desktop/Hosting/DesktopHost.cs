@@ -46,6 +46,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs after the devices were read and before the engine frame: the place to inject input.</summary>
     public event Action<DesktopHost>? BeforeFrame;
 
+    /// <summary>Runs after the frame was drawn and presented: the place to save pictures of it.</summary>
+    public event Action<DesktopHost>? AfterFrame;
+
     /// <summary>Opens the window and starts the first scene. Throws <see cref="UsageException"/> for an unknown scene.</summary>
     public void Open(bool vsync = true)
     {
@@ -108,8 +111,8 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame()
     {
         float dt = _options.FixedDt ? HostOptions.FixedFrameLength : Raylib.GetFrameTime();
-        // The built-in player owns the pointer and keys; the real mouse must not release its taps elsewhere.
-        if (!_options.Autoplay) Devices.Poll(Engine.Input);
+        // The built-in player or a script owns the pointer and keys; the real mouse must not release their taps elsewhere.
+        if (!_options.InputDriven) Devices.Poll(Engine.Input);
         BeforeFrame?.Invoke(this);
         HandleHostKeys();
         Engine.ViewportSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -132,6 +135,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of '{0}' drawn {1:0} ms after the process started.",
                 Engine.Scenes.ActiveName, since.TotalMilliseconds));
         }
+        AfterFrame?.Invoke(this);
 
         if (_screenshotNow)
         {
