@@ -7,7 +7,8 @@ namespace IronWarden.Soak;
 /// <summary>
 /// Long-running robustness checks, kept out of the default test run:
 ///   soak [--minutes M] [--seed S]   plays M minutes of game time with random input over every scene;
-///   kill [--runs N]                 kills a process that writes progress at random moments and checks the settings file.
+///   kill [--runs N]                 kills a process that writes progress at random moments and checks the settings file;
+///   levels [--from L] [--to L]      plays each level with the built-in player and reports which it won.
 /// </summary>
 public static class Program
 {
@@ -21,6 +22,7 @@ public static class Program
             {
                 "soak" => SoakRun.Run(opts.Get("minutes", 30f), (int)opts.Get("seed", 7f)),
                 "kill" => KillTest.Run((int)opts.Get("runs", 50f), (int)opts.Get("seed", 11f)),
+                "levels" => LevelRun.Run((int)opts.Get("from", 1f) - 1, (int)opts.Get("to", 20f) - 1),
                 "settings-writer" => KillTest.Writer(args.Length > 1 ? args[1] : throw new ArgumentException("settings-writer needs a folder")),
                 "--help" or "-h" or "help" => Help(),
                 _ => throw new ArgumentException($"unknown mode '{mode}'"),
@@ -36,7 +38,7 @@ public static class Program
 
     static int Help()
     {
-        Console.WriteLine("usage: IronWarden.Soak soak [--minutes M] [--seed S] | kill [--runs N] [--seed S]");
+        Console.WriteLine("usage: IronWarden.Soak soak [--minutes M] [--seed S] | kill [--runs N] [--seed S] | levels [--from L] [--to L]");
         return 0;
     }
 }

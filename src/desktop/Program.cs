@@ -1,4 +1,5 @@
 using IronWarden.Desktop.Hosting;
+using IronWarden.Desktop.Input;
 using IronWarden.Game.Autoplay;
 
 namespace IronWarden.Desktop;
@@ -8,9 +9,11 @@ public static class Program
     public static int Main(string[] args)
     {
         HostOptions options;
+        InputScript? script = null;
         try
         {
             options = CommandLine.Parse(args);
+            if (options.InputScriptPath != null && !options.Help) script = InputScript.Load(options.InputScriptPath);
         }
         catch (UsageException e)
         {
@@ -35,11 +38,26 @@ public static class Program
             Console.Error.WriteLine("IronWarden: " + e.Message);
             return 2;
         }
-        if (!options.Autoplay) return host.Run();
 
-        var player = new AutoPlayer(host.Engine, options.Levels ?? int.MaxValue);
-        host.BeforeFrame += _ => player.BeforeFrame();
+        // The built-in player goes first so that a script's presses and pictures land on top of its play.
+        AutoPlayer? player = null;
+        if (options.Autoplay)
+        {
+            player = new AutoPlayer(host.Engine, options.Levels ?? int.MaxValue);
+            host.BeforeFrame += _ => player.BeforeFrame();
+        }
+        ScriptedInput? scripted = null;
+        if (script != null)
+        {
+            scripted = new ScriptedInput(host.Engine, script, host.SaveScreenshot);
+            host.BeforeFrame += _ => scripted.BeforeFrame();
+            host.AfterFrame += _ => scripted.AfterFrame();
+        }
+
         int code = host.Run();
+        if (code == 0 && scripted is { ScreenshotsFailed: > 0 }) code = 1;
+        if (player == null) return code;
+
         host.Engine.Log.Info($"Autoplay: {player.LevelsWon} level(s) won with {player.Taps} taps.");
         if (code == 0 && options.Levels is { } wanted && player.LevelsWon < wanted)
         {

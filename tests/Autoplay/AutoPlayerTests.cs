@@ -36,3 +36,40 @@ public class AutoPlayerTests
         Assert.True(events.IndexOf(" GP_Success_0") < events.IndexOf(" GP_Success_1"));
     }
 }
+
+[Collection("Game")]
+public class ChosenRobotTests
+{
+    [Fact]
+    public void The_robot_picked_in_the_menus_is_the_one_in_the_mission()
+    {
+        GlobalScripts.CurrLevelIndex = 0;
+        using var host = new SimulationHost(GameScenes.Create());
+        GameScenes.Attach(host.Engine);
+        host.Start(0);
+        // The built-in player picks robot 1 (one press of the next arrow) and level 1.
+        var player = new AutoPlayer(host.Engine, 1);
+        Assert.True(host.StepUntil(() =>
+        {
+            player.BeforeFrame();
+            return host.Scene.Name == GameScenes.Mission;
+        }, 60f));
+        host.Step(2);
+
+        Assert.Equal(1, host.Settings.GetInt("Robot"));
+        Assert.Equal(1, host.Settings.GetInt("Tank1"));
+        var robot = host.Scene.FindComponent<IronWarden.Game.Controls.RobotMaterial>()!;
+        Assert.Equal(new[] { false, true, false }, robot.Robo.Select(b => b.ActiveSelf));
+        // The bike dresses itself when it first appears.
+        host.Scene.FindWithTag("controls")!.GetComponent<IronWarden.Game.Robot.RoboTransformControler>()!.start_transformationto_Obj("bike");
+        host.StepSeconds(3f);
+        var bike = host.Scene.FindComponent<IronWarden.Game.Controls.BikeMaterial>()!;
+        Assert.True(bike.SceneObject.ActiveInHierarchy);
+        Assert.Same(bike.Green, bike.head1!.GetComponent<IronWarden.Platform.Rendering.MeshRenderer>()!.Materials);
+        var events = host.Engine.Analytics.Events.ToList();
+        string[] order = { " Play _", " Player_1", " MissionOneLevels_", " Mission1_Select_Level_0", " Level_Started_0" };
+        var at = order.Select(e => events.IndexOf(e)).ToArray();
+        Assert.DoesNotContain(-1, at);
+        Assert.Equal(at.OrderBy(i => i), at);
+    }
+}

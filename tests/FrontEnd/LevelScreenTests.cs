@@ -20,8 +20,7 @@ public sealed class LevelScreenTests
             ? Of(host.Component<MissionOneSelection_Qm>())
             : Of(host.Component<MissionTwoSelection_Qm>());
 
-    static LevelScreen Of(MissionOneSelection_Qm s) => new(s.levelsContent, s.leftbutton!, s.Rightbutton!, s.loading!);
-    static LevelScreen Of(MissionTwoSelection_Qm s) => new(s.levelsContent, s.leftbutton!, s.Rightbutton!, s.loading!);
+    static LevelScreen Of(LevelScreen_Qm s) => new(s.levelsContent, s.leftbutton!, s.Rightbutton!, s.loading!);
 
     static Vector2 At(SceneObject button) => button.GetComponent<UiRect>()!.AnchoredPosition;
 

@@ -38,6 +38,8 @@ public static class CommandLine
             (o, _) => o.Autoplay = true),
         new("--levels", "N", "with --autoplay: quit after N won levels (exit code 1 if the run ends before)",
             (o, v) => o.Levels = ParseInt("--levels", v, 1, 20)),
+        new("--input-script", "FILE", "play timed input from FILE instead of the devices (lines like '2.5 tap PauseButton'; see README)",
+            (o, v) => o.InputScriptPath = Path.GetFullPath(NonEmpty("--input-script", v))),
         new("--bench-render", null, "measure frames per second of the render stress scene against a bare loop, then quit",
             (o, _) => o.BenchRender = true),
         new("--help", null, "show this help",

@@ -48,6 +48,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs after the devices were read and before the engine frame: the place to inject input.</summary>
     public event Action<DesktopHost>? BeforeFrame;
 
+    /// <summary>Runs after the frame was drawn and presented: the place to save pictures of it.</summary>
+    public event Action<DesktopHost>? AfterFrame;
+
     /// <summary>Opens the window and starts the first scene. Throws <see cref="UsageException"/> for an unknown scene.</summary>
     public void Open(bool vsync = true)
     {
@@ -111,8 +114,8 @@ public sealed class DesktopHost : IDisposable
     {
         Phases.Begin();
         float dt = _options.FixedDt ? HostOptions.FixedFrameLength : Raylib.GetFrameTime();
-        // The built-in player owns the pointer and keys; the real mouse must not release its taps elsewhere.
-        if (!_options.Autoplay) Devices.Poll(Engine.Input);
+        // The built-in player or a script owns the pointer and keys; the real mouse must not release their taps elsewhere.
+        if (!_options.InputDriven) Devices.Poll(Engine.Input);
         BeforeFrame?.Invoke(this);
         HandleHostKeys();
         Engine.ViewportSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -133,6 +136,13 @@ public sealed class DesktopHost : IDisposable
         Phases.End(FramePhases.Phase.Present);
         Phases.FrameDone();
         Frames++;
+        if (Frames == 1)
+        {
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of '{0}' drawn {1:0} ms after the process started.",
+                Engine.Scenes.ActiveName, since.TotalMilliseconds));
+        }
+        AfterFrame?.Invoke(this);
 
         if (_screenshotNow)
         {
@@ -154,13 +164,15 @@ public sealed class DesktopHost : IDisposable
         var vp = Engine.ViewportSize;
         _renderer!.Draw(scene, vp);
         Phases.End(FramePhases.Phase.Scene);
-        _canvas!.Draw(Engine);
-        Phases.End(FramePhases.Phase.Canvas);
+        // The GUI pass marks things in the world (lock markers, the radar): it belongs under the canvases, or it would
+        // shine through the backdrop of every dialog.
         _painter!.ScreenSize = vp;
         var cam = scene.MainCamera;
         _painter.RenderingCamera = cam;
         scene.RunGuiPass(_painter);
         Phases.End(FramePhases.Phase.Gui);
+        _canvas!.Draw(Engine);
+        Phases.End(FramePhases.Phase.Canvas);
         _audio!.Update(Engine.Audio, cam?.Transform.Position ?? Vector3.Zero);
         Phases.End(FramePhases.Phase.Audio);
     }

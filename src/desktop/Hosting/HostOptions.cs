@@ -20,6 +20,11 @@ public sealed class HostOptions
     /// <summary>The built-in player drives the input instead of the devices.</summary>
     public bool Autoplay { get; set; }
     public int? Levels { get; set; }
+    /// <summary>A file of timed input played instead of the devices.</summary>
+    public string? InputScriptPath { get; set; }
+
+    /// <summary>Something other than the devices writes the input.</summary>
+    public bool InputDriven => Autoplay || InputScriptPath != null;
 
     /// <summary>Options added by tools that plug into the host (flag name without dashes → value, or "" for a flag).</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);

@@ -38,9 +38,17 @@ public sealed unsafe class GuiPictures : IDisposable
         if (title is { } f)
         {
             const string name = "IRONWARDEN";
-            float size = p.Height * 0.3f;
+            float full = p.Height * 0.3f;
+            float size = full;
             var m = Raylib.MeasureTextEx(f, name, size, 2);
-            var at = new Vector2((p.Width - m.X) * 0.5f, p.Height * 0.3f);
+            // The word must stay inside the badge between its gold rules, whatever the font's widths.
+            float room = p.Width * 0.84f;
+            if (m.X > room)
+            {
+                size *= room / m.X;
+                m = Raylib.MeasureTextEx(f, name, size, 2);
+            }
+            var at = new Vector2((p.Width - m.X) * 0.5f, p.Height * 0.3f + (full - size) * 0.5f);
             DrawText(&img, f, name, at + new Vector2(4, 4), size, 2, new Color(0, 0, 0, 150));
             DrawText(&img, f, name, at, size, 2, new Color(255, 214, 90, 255));
             const string sub = "ROBOT  ·  CAR  ·  BIKE  ·  HELI  ·  PLANE";

@@ -13,6 +13,9 @@ public sealed class Damage : DamageBase
     public float TimeActive;
     public float timetemp;
 
+    /// <summary>A tag this projectile never hurts, by hit or blast: its own side (the player's shots spare the player's forms).</summary>
+    public string? Spares;
+
     /// <summary>Seconds an impact effect stays before it is removed.</summary>
     public const float EffectLife = 3f;
 
@@ -36,7 +39,7 @@ public sealed class Damage : DamageBase
     {
         if (!HitedActive || _ended) return;
         var struck = collision.SceneObject;
-        if (struck.Tag == CombatTags.Particle || struck.Tag == Tag) return;
+        if (struck.Tag == CombatTags.Particle || struck.Tag == Tag || (Spares != null && struck.Tag == Spares)) return;
         struck.GetComponent<DamageManager>()?.ApplyDamage(this.Damage);
         Active();
     }
@@ -65,7 +68,7 @@ public sealed class Damage : DamageBase
         {
             var c = found[i];
             if (c.IsDestroyed) continue;
-            c.SceneObject.GetComponent<DamageManager>()?.ApplyDamage(this.Damage);
+            if (Spares == null || c.SceneObject.Tag != Spares) c.SceneObject.GetComponent<DamageManager>()?.ApplyDamage(this.Damage);
             c.AttachedBody?.AddExplosionForce(ExplosionForce, centre, ExplosionRadius, 3f);
         }
         ColliderLists.Return(found);

@@ -1,17 +1,10 @@
 using IronWarden.Game.Mission;
-using IronWarden.Platform;
-using IronWarden.Platform.Audio;
 
 namespace IronWarden.Game.Combat;
 
 /// <summary>Hit points of the player's forms (3000) and of enemy cars and droids (100). At zero the mission fails or the enemy is killed.</summary>
-public sealed class DamageManager : ScriptComponent
+public sealed class DamageManager : HitPointHolder
 {
-    public AudioClip[] HitSound = Array.Empty<AudioClip>();
-    public Template? Effect;
-    public int HP = 100;
-    public bool checkonetime;
-
     public const int PlayerHP = 3000;
     public const int EnemyHP = 100;
 
@@ -22,19 +15,7 @@ public sealed class DamageManager : ScriptComponent
         checkonetime = true;
     }
 
-    public void ApplyDamage(int damage)
-    {
-        if (HP < 0) return;
-        if (HitSound.Length > 0)
-        {
-            var clip = HitSound[Random.Range(0, HitSound.Length)];
-            Engine.Audio.PlayClipAtPoint(clip, Transform.Position);
-        }
-        HP -= damage;
-        if (HP <= 0 && checkonetime) Dead();
-    }
-
-    public void Dead()
+    public override void Dead()
     {
         if (Tag == CombatTags.Player)
         {

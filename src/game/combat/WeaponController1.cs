@@ -43,11 +43,5 @@ public sealed class WeaponController1 : ScriptComponent
         LaunchWeapon();
     }
 
-    public void LaunchWeapon()
-    {
-        if ((uint)CurrentWeapon >= (uint)WeaponLists.Length) return;
-        var weapon = WeaponLists[CurrentWeapon];
-        if (weapon == null || weapon.IsDestroyed) return;
-        weapon.GetComponent<WeaponLauncher>()?.Shoot();
-    }
+    public void LaunchWeapon() => WeaponLauncher.ShootEntry(WeaponLists, CurrentWeapon);
 }

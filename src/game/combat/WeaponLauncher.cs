@@ -136,6 +136,15 @@ public sealed class WeaponLauncher : WeaponBase
         target = null;
     }
 
+    /// <summary>Fires the launcher of one entry of a weapon list; an index outside the list or an empty entry fires nothing.</summary>
+    public static void ShootEntry(SceneObject?[] weapons, int index)
+    {
+        if ((uint)index >= (uint)weapons.Length) return;
+        var weapon = weapons[index];
+        if (weapon == null || weapon.IsDestroyed) return;
+        weapon.GetComponent<WeaponLauncher>()?.Shoot();
+    }
+
     public void Shoot()
     {
         if (InfinityAmmo)

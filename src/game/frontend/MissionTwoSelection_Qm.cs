@@ -1,107 +1,12 @@
-using System.Globalization;
-using IronWarden.Game.Mission;
-using IronWarden.Game.Services;
-using IronWarden.Platform;
-using IronWarden.Platform.Audio;
-using IronWarden.Platform.UI;
-
 namespace IronWarden.Game.FrontEnd;
 
-/// <summary>
-/// Mission set two's level screen: ten level buttons in two pages of five that slide in, as many open as "Tank2"
-/// allows; an open button starts its level in the city.
-/// </summary>
-public sealed class MissionTwoSelection_Qm : ScriptComponent
+/// <summary>Mission set two's level screen: counter "Tank2", level buttons pass 10 to 19, first slide-in after 2 s.</summary>
+public sealed class MissionTwoSelection_Qm : LevelScreen_Qm
 {
-    public SceneObject? leftbutton;
-    public SceneObject? Rightbutton;
-    public float startdelay = 2f;
-    public float Delay = 0.01f;
-    public int firsHalfLevel;
-    public int secondhalflevel;
-    public SceneObject? loading;
-    public AudioClip? buttonSound;
-    public int levelOpen;
-    public SceneObject[] levelsContent = Array.Empty<SceneObject>();
-    public Slider? myslider;
+    public MissionTwoSelection_Qm() : base(2f) { }
 
-    Sequence? _loading;
-
-    protected override void OnStarted()
-    {
-        Time.TimeScale = 1f;
-        secondhalflevel = firsHalfLevel;
-        firsHalfLevel = 0;
-        StartSequence(levelAnimation());
-        Rightbutton?.SetActive(false);
-        Log.Info("Open Truck2 Level: " + Settings.GetInt(PlayerPrefKeys.Tank2));
-        levelOpen = PlayerPrefKeys.NormaliseLevelCounter(Settings, PlayerPrefKeys.Tank2);
-        LevelButtons.Open(levelsContent, levelOpen);
-    }
-
-    public void levels(int n)
-    {
-        Click();
-        GlobalScripts.CurrLevelIndex = n;
-        CustomAnalytics.logLevelStarted("Mission2_Select_Level", n.ToString(CultureInfo.InvariantCulture));
-        loading?.SetActive(true);
-        LoadScene();
-    }
-
-    public void SecondAnimation()
-    {
-        firsHalfLevel = 5;
-        secondhalflevel = 9;
-        for (int i = 0; i <= 5; i++) LevelButtons.SlideOut(Engine, levelsContent[i], Ease.Linear);
-        startdelay = 0.2f;
-        Rightbutton?.SetActive(true);
-        leftbutton?.SetActive(false);
-        StartSequence(levelAnimation());
-    }
-
-    public void FirstAnimation()
-    {
-        for (int i = 0; i <= secondhalflevel; i++) LevelButtons.SlideOut(Engine, levelsContent[i], Ease.Spring);
-        startdelay = 0.2f;
-        Rightbutton?.SetActive(false);
-        leftbutton?.SetActive(true);
-        firsHalfLevel = 0;
-        secondhalflevel = 4;
-        StartSequence(levelAnimation());
-    }
-
-    public void OnBtnBack()
-    {
-        CustomAnalytics.logLevelStarted("Mission2_Back", "");
-        Click();
-        Engine.Scenes.Load("LevelSelection");
-    }
-
-    public void OnLoading()
-    {
-        Engine.Scenes.Load("The City 1");
-        Time.TimeScale = 1f;
-    }
-
-    public void startAnimation(int value1, int value2)
-    {
-        firsHalfLevel = value1;
-        secondhalflevel = value2;
-        StartSequence(levelAnimation());
-    }
-
-    /// <summary>Slides buttons in one after another; the last index is read for every button, so a page switch retargets a waiting run.</summary>
-    public IEnumerator<Wait> levelAnimation()
-    {
-        yield return Wait.ForSeconds(startdelay);
-        for (int i = firsHalfLevel; i <= secondhalflevel; i++)
-        {
-            LevelButtons.SlideIn(Engine, levelsContent[i]);
-            yield return Wait.ForSeconds(Delay);
-        }
-    }
-
-    public void LoadScene() => _loading = SceneLoadSequence.Start(this, _loading, "The City 1", myslider);
-
-    void Click() => GetComponent<AudioSource>()?.PlayOneShot(buttonSound);
+    protected override string CounterKey => Services.PlayerPrefKeys.Tank2;
+    protected override string OpenLogText => "Open Truck2 Level: ";
+    protected override string SelectEvent => "Mission2_Select_Level";
+    protected override string BackEvent => "Mission2_Back";
 }

@@ -115,6 +115,9 @@ public static class CityHud
         parts.BikeCanvas = DrivingCanvas(scene, "BikeControls", Steel);
         ctx.CarHudCanvas = parts.CarCanvas;
         c.playercanvas = new[] { parts.CarCanvas, parts.BikeCanvas };
+        // Both driving canvases start hidden: the robot is the starting form, and a shown car canvas would flash up
+        // over the robot's controls until the set-up takes it away.
+        parts.CarCanvas.SetActive(false);
         parts.BikeCanvas.SetActive(false);
         return parts;
     }
@@ -122,7 +125,7 @@ public static class CityHud
     static SceneObject LockOverlay(Button formButton, string name, string form, Key key, RoboTransformControler c)
     {
         var o = UiKit.Group(formButton.SceneObject, name, UiKit.Center, Vector2.Zero, formButton.Rect.Size);
-        o.AddComponent(new Button { Caption = "", Color = new Rgba(0.05f, 0.05f, 0.07f, 0.78f), Icon = GuiTextures.Padlock, Shortcut = key, CornerRadius = 10f })
+        o.AddComponent(new Button { Caption = "", Color = new Rgba(0.05f, 0.05f, 0.07f, 0.96f), Icon = GuiTextures.Padlock, Shortcut = key, CornerRadius = 10f })
             .AddListener(() => c.locktext(form));
         o.SetActive(false);
         return o;

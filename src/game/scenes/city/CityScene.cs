@@ -239,5 +239,14 @@ public static class CityScene
         return body;
     }
 
-    static void Nozzle(Scene scene, SceneObject form, Vector3 at) => ModelKit.Pivot(scene, form.Transform, "rocketnozzle", at);
+    /// <summary>Ground forms aim a little down, so that their shots come down to a car's height about this far ahead.</summary>
+    const float AimDistance = 30f;
+    const float AimHeight = 1f;
+
+    static void Nozzle(Scene scene, SceneObject form, Vector3 at)
+    {
+        var nozzle = ModelKit.Pivot(scene, form.Transform, "rocketnozzle", at);
+        float drop = at.Y - AimHeight;
+        if (drop > 0f) nozzle.Transform.LocalEulerAngles = new Vector3(MathF.Atan2(drop, AimDistance) * MathUtil.Rad2Deg, 0f, 0f);
+    }
 }

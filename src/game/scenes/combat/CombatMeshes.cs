@@ -224,8 +224,8 @@ public static class CombatMeshes
         .Cone(Matrix4x4.CreateRotationX(-MathF.PI / 2) * At(0, 0, -0.85f), 0.14f, 0.6f, Rgba.White, 6)
         .ToMesh("exhaust");
 
-    public static readonly Mesh Streak = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.12f, 0.12f, 1.1f), Rgba.White).ToMesh("streak");
-    public static readonly Mesh Bolt = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.09f, 0.09f, 2.6f), Rgba.White).ToMesh("bolt");
+    public static readonly Mesh Streak = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.3f, 0.3f, 2.4f), Rgba.White).ToMesh("streak");
+    public static readonly Mesh Bolt = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.22f, 0.22f, 4f), Rgba.White).ToMesh("bolt");
     public static readonly Mesh Ball = new MeshBuilder().Sphere(Vector3.Zero, 0.5f, Rgba.White, 5, 8).ToMesh("ball");
     public static readonly Mesh Puff = new MeshBuilder().Sphere(Vector3.Zero, 0.5f, Rgba.White, 4, 7).ToMesh("puff");
     public static readonly Mesh MuzzleStar = new MeshBuilder()

@@ -77,6 +77,9 @@ public static class CombatTemplates
         return o;
     }
 
+    /// <summary>The player's shots never hurt the player's own forms.</summary>
+    static string? SparedBy(string shotTag) => shotTag == CombatTags.PlayerShot ? CombatTags.Player : null;
+
     static SceneObject Bullet(Scene s, string name, string tag, Mesh mesh, Material mat, float speed, int life, int damage,
         Template effect, bool explosive = false, float radius = 0f)
     {
@@ -86,6 +89,7 @@ public static class CombatTemplates
         {
             Damage = damage, Effect = effect, Explosive = explosive, ExplosionRadius = radius, ExplosionForce = 500f,
             TargetTag = tag == CombatTags.PlayerShot ? CombatTags.Counted : new[] { CombatTags.Player },
+            Spares = SparedBy(tag),
         });
         Part(o, "Glow", mesh, mat, Vector3.Zero);
         return o;
@@ -100,7 +104,7 @@ public static class CombatTemplates
             Speed = speed / 0.02f, SpeedMax = speed / 0.02f, Noise = new Vector3(1.5f), Damping = 4f, Seeker = seeker,
             TargetTag = seek, DistanceLock = range, LifeTime = 5f,
         });
-        o.AddComponent(new Damage { Damage = damage, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 4f, ExplosionForce = 600f, TargetTag = seek });
+        o.AddComponent(new Damage { Damage = damage, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 4f, ExplosionForce = 600f, TargetTag = seek, Spares = SparedBy(tag) });
         Part(o, "Body", M.Rocket, Body, Vector3.Zero);
         Part(o, "Exhaust", M.Exhaust, Flame, Vector3.Zero);
         return o;
@@ -111,7 +115,7 @@ public static class CombatTemplates
     {
         var o = Projectile(s, "Rocket", CombatTags.PlayerShot, 0.4f);
         o.AddComponent(new RocketColisionChecker { bulletCarExplosion = CarExplosion, dummyCar = CarWreck });
-        o.AddComponent(new Damage { Damage = 50, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 6f, ExplosionForce = 800f, TargetTag = CombatTags.Counted });
+        o.AddComponent(new Damage { Damage = 50, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 6f, ExplosionForce = 800f, TargetTag = CombatTags.Counted, Spares = CombatTags.Player });
         // Free flight turned along its velocity; gone after a few seconds whatever it hits.
         o.AddComponent(new MoverBullet { RigidbodyProjectile = true, Lifetime = 5 });
         Part(o, "Body", M.Rocket, Body, Vector3.Zero, null, new Vector3(1.4f));

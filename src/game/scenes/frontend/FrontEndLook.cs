@@ -66,7 +66,7 @@ internal static class FrontEndLook
     public static SceneObject LockOverlay(SceneObject button, Vector2 size, string? caption = null, bool corner = false)
     {
         var cover = UiKit.Fill(button, "Lock");
-        cover.AddComponent(new Image { Color = new Rgba(0.03f, 0.04f, 0.07f, 0.84f), CornerRadius = 12f });
+        cover.AddComponent(new Image { Color = new Rgba(0.03f, 0.04f, 0.07f, 0.94f), CornerRadius = 12f });
         float s = MathF.Min(64f, MathF.Min(size.X, size.Y) * 0.45f);
         if (corner) UiKit.Picture(cover, "Padlock", GuiTextures.Padlock, UiKit.TopRight, new Vector2(-16, 16), new Vector2(s, s));
         else UiKit.Picture(cover, "Padlock", GuiTextures.Padlock, UiKit.Center, Vector2.Zero, new Vector2(s, s));

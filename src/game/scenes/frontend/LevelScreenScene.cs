@@ -27,32 +27,23 @@ internal static class LevelScreenScene
         public Button PageOneButton = null!;
     }
 
-    public static void BuildSetOne(Scene scene)
-    {
-        var p = Layout(scene, 0, "MISSION 1  -  CITY SIEGE", Rgba.FromHex(0x2d6cdf));
-        var s = p.ScreenObject.AddComponent<MissionOneSelection_Qm>();
-        s.leftbutton = p.ToPageTwo;
-        s.Rightbutton = p.ToPageOne;
-        s.firsHalfLevel = 4;
-        s.loading = p.Loading;
-        s.buttonSound = Clips.Click;
-        s.myslider = p.Bar;
-        s.levelsContent = p.Buttons;
-        Wire(p, s.levels, s.SecondAnimation, s.FirstAnimation, s.OnBtnBack, 0);
-    }
+    public static void BuildSetOne(Scene scene) =>
+        Build(Layout(scene, 0, "MISSION 1  -  CITY SIEGE", Rgba.FromHex(0x2d6cdf)), new MissionOneSelection_Qm(), 0);
 
-    public static void BuildSetTwo(Scene scene)
+    public static void BuildSetTwo(Scene scene) =>
+        Build(Layout(scene, 10, "MISSION 2  -  IRON STORM", Rgba.FromHex(0xc0392b)), new MissionTwoSelection_Qm(), 10);
+
+    static void Build(Parts p, LevelScreen_Qm s, int firstIndex)
     {
-        var p = Layout(scene, 10, "MISSION 2  -  IRON STORM", Rgba.FromHex(0xc0392b));
-        var s = p.ScreenObject.AddComponent<MissionTwoSelection_Qm>();
+        p.ScreenObject.AddComponent(s);
         s.leftbutton = p.ToPageTwo;
         s.Rightbutton = p.ToPageOne;
         s.firsHalfLevel = 4;
         s.loading = p.Loading;
         s.buttonSound = Clips.Click;
-        s.levelsContent = p.Buttons;
         s.myslider = p.Bar;
-        Wire(p, s.levels, s.SecondAnimation, s.FirstAnimation, s.OnBtnBack, 10);
+        s.levelsContent = p.Buttons;
+        Wire(p, s.levels, s.SecondAnimation, s.FirstAnimation, s.OnBtnBack, firstIndex);
     }
 
     static void Wire(Parts p, Action<int> levels, Action toPageTwo, Action toPageOne, Action back, int firstIndex)

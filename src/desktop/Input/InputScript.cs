@@ -1,0 +1,151 @@
+using System.Globalization;
+using IronWarden.Desktop.Hosting;
+using IronWarden.Platform;
+
+namespace IronWarden.Desktop.Input;
+
+public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit }
+
+/// <summary>One line of an input script: what to do, and when (seconds of unscaled time since start).</summary>
+public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Text = "", Key Key = Key.None,
+    int Stick = 0, float X = 0f, float Y = 0f, float Seconds = 0f);
+
+/// <summary>
+/// A text file of timed input, one action a line, so a moment of play (and its picture) can be reproduced from the
+/// command line:
+/// <code>
+/// # comment
+/// 1.5 tap PauseButton         press the centre of the live button of that name for one frame
+/// 2   key Escape              press a game key for one frame
+/// 3   hold W 2.5              hold a game key for that many seconds
+/// 4   stick 0 0.5 1 2         deflect stick 0 or 1 to (x, y) for that many seconds
+/// 6   screenshot shots/a.png  save the frame that ran at that time
+/// 9   quit                    end the run
+/// </code>
+/// Parsing is strict: any line that is not exactly one of these is refused with its line number.
+/// </summary>
+public sealed class InputScript
+{
+    const string Verbs = "tap, key, hold, stick, screenshot, quit";
+
+    InputScript(List<ScriptAction> actions) => Actions = actions;
+
+    /// <summary>The actions by time; actions at the same time keep the order of their lines.</summary>
+    public IReadOnlyList<ScriptAction> Actions { get; }
+
+    /// <summary>Reads a script file; a missing file or a bad line throws <see cref="UsageException"/>.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new UsageException($"--input-script: cannot read '{path}': {e.Message}");
+        }
+        return Parse(text, Path.GetFileName(path));
+    }
+
+    public static InputScript Parse(string text, string source = "script")
+    {
+        var actions = new List<ScriptAction>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            try
+            {
+                actions.Add(ParseLine(line, i + 1));
+            }
+            catch (FormatException e)
+            {
+                throw new UsageException($"{source} line {i + 1}: {e.Message} in \"{line}\"");
+            }
+        }
+        // A stable sort: List.Sort is not, so order by (time, line).
+        actions.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Line.CompareTo(b.Line));
+        return new InputScript(actions);
+    }
+
+    static ScriptAction ParseLine(string line, int number)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        float at = Number(words[0], "the time");
+        if (at < 0f) throw new FormatException($"the time must not be negative, not '{words[0]}'");
+        if (words.Length < 2) throw new FormatException($"an action ({Verbs}) must follow the time");
+        string rest = Rest(line, 2);
+        switch (words[1].ToLowerInvariant())
+        {
+            case "tap":
+                if (rest.Length == 0) throw new FormatException("tap needs a button name");
+                return new ScriptAction(number, at, ScriptVerb.Tap, Text: rest);
+            case "key":
+                Count(words, 3, "key KEY");
+                return new ScriptAction(number, at, ScriptVerb.Key, Key: GameKey(words[2]));
+            case "hold":
+                Count(words, 4, "hold KEY SECONDS");
+                return new ScriptAction(number, at, ScriptVerb.Hold, Key: GameKey(words[2]), Seconds: Duration(words[3]));
+            case "stick":
+            {
+                Count(words, 6, "stick INDEX X Y SECONDS");
+                if (words[2] != "0" && words[2] != "1") throw new FormatException($"the stick is 0 or 1, not '{words[2]}'");
+                float x = Number(words[3], "x"), y = Number(words[4], "y");
+                if (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f) throw new FormatException("x and y go from -1 to 1");
+                return new ScriptAction(number, at, ScriptVerb.Stick, Stick: words[2][0] - '0', X: x, Y: y, Seconds: Duration(words[5]));
+            }
+            case "screenshot":
+                if (rest.Length == 0) throw new FormatException("screenshot needs a path");
+                if (!rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new FormatException("the screenshot path must end in .png");
+                return new ScriptAction(number, at, ScriptVerb.Screenshot, Text: rest);
+            case "quit":
+                Count(words, 2, "quit");
+                return new ScriptAction(number, at, ScriptVerb.Quit);
+            default:
+                throw new FormatException($"unknown action '{words[1]}' (actions: {Verbs})");
+        }
+    }
+
+    /// <summary>The line after its first <paramref name="skip"/> words, spaces inside kept (button names have them).</summary>
+    static string Rest(string line, int skip)
+    {
+        int i = 0;
+        for (int w = 0; w < skip; w++)
+        {
+            while (i < line.Length && char.IsWhiteSpace(line[i])) i++;
+            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+        }
+        return line[i..].Trim();
+    }
+
+    static void Count(string[] words, int wanted, string form)
+    {
+        if (words.Length != wanted) throw new FormatException($"expected AT {form}");
+    }
+
+    static float Number(string word, string what)
+    {
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+            throw new FormatException($"{what} must be a number, not '{word}'");
+        return f;
+    }
+
+    static float Duration(string word)
+    {
+        float s = Number(word, "the length in seconds");
+        if (s <= 0f) throw new FormatException($"the length in seconds must be above 0, not '{word}'");
+        return s;
+    }
+
+    /// <summary>A game key by its name (Space, Escape, W, F1, Left) or a digit 0 to 9.</summary>
+    public static Key GameKey(string word)
+    {
+        if (word.Length == 1 && word[0] is >= '0' and <= '9') return Key.Num0 + (word[0] - '0');
+        if (word.Length > 0 && char.IsLetter(word[0]) && word.All(char.IsLetterOrDigit)
+            && Enum.TryParse<Key>(word, ignoreCase: true, out var k) && k is > Key.None and < Key.Count)
+            return k;
+        throw new FormatException($"unknown key '{word}' (keys: A..Z, 0..9, Space, Enter, Escape, Tab, Backspace, Left, Right, Up, Down, F1..F12, LeftShift, RightShift, LeftControl)");
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using IronWarden.Platform;
+using IronWarden.Platform.UI;
+
+namespace IronWarden.Desktop.Input;
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> into the engine's input, frame by frame: call <see cref="BeforeFrame"/> before
+/// each engine frame and <see cref="AfterFrame"/> after it. Keys, sticks and the pointer are written only when an
+/// action starts or ends, so the script can run alongside another driver. Screenshots go through the callback given.
+/// </summary>
+public sealed class ScriptedInput
+{
+    readonly Engine _engine;
+    readonly IReadOnlyList<ScriptAction> _actions;
+    readonly Func<string, bool> _saveScreenshot;
+    readonly long[] _keyPressFrame = new long[(int)Key.Count];
+    readonly float[] _keyUntil = new float[(int)Key.Count];
+    readonly bool[] _keyHeld = new bool[(int)Key.Count];
+    readonly bool[] _keyReleasedNow = new bool[(int)Key.Count];
+    readonly float[] _stickUntil = { -1f, -1f };
+    readonly List<string> _screenshots = new();
+    int _next;
+    long _frame;
+    bool _movementKeysChanged;
+    long _pointerPressFrame = -1;
+    Vector2 _pointerAt;
+
+    public ScriptedInput(Engine engine, InputScript script, Func<string, bool> saveScreenshot)
+    {
+        _engine = engine;
+        _actions = script.Actions;
+        _saveScreenshot = saveScreenshot;
+    }
+
+    /// <summary>Every action has started (held keys and sticks may still be running out).</summary>
+    public bool Done => _next >= _actions.Count;
+    public int Taps { get; private set; }
+    public int ScreenshotsFailed { get; private set; }
+
+    public void BeforeFrame()
+    {
+        var input = _engine.Input;
+        float now = _engine.Clock.UnscaledTime;
+        _frame++;
+        EndRunningActions(input, now);
+
+        while (_next < _actions.Count && _actions[_next].At <= now + 1e-4f)
+        {
+            var a = _actions[_next];
+            // A second press of the pointer or of a key in the frame the first one went down or is let go would be no
+            // press at all:
+            // wait a frame, and keep the rest of the script in order behind it.
+            if (a.Verb == ScriptVerb.Tap && _pointerPressFrame >= 0) break;
+            if (a.Verb is ScriptVerb.Key or ScriptVerb.Hold
+                && (_keyReleasedNow[(int)a.Key] || (_keyHeld[(int)a.Key] && _keyPressFrame[(int)a.Key] == _frame))) break;
+            _next++;
+            Start(a, input, now);
+        }
+        if (_movementKeysChanged) SticksFromKeys(input);
+    }
+
+    // As on the keyboard, W A S D drive the main joystick and the arrow keys the second, unless a stick line holds it.
+    void SticksFromKeys(IronWarden.Platform.Input input)
+    {
+        _movementKeysChanged = false;
+        if (_stickUntil[0] < 0f) input.SetStick(0, new Vector2(Axis(Key.D, Key.A), Axis(Key.W, Key.S)));
+        if (_stickUntil[1] < 0f) input.SetStick(1, new Vector2(Axis(Key.Right, Key.Left), Axis(Key.Up, Key.Down)));
+    }
+
+    float Axis(Key plus, Key minus) => (_keyHeld[(int)plus] ? 1f : 0f) - (_keyHeld[(int)minus] ? 1f : 0f);
+
+    static bool MovesAStick(Key k) => k is Key.W or Key.A or Key.S or Key.D or Key.Left or Key.Right or Key.Up or Key.Down;
+
+    public void AfterFrame()
+    {
+        for (int i = 0; i < _screenshots.Count; i++)
+            if (!_saveScreenshot(_screenshots[i])) ScreenshotsFailed++;
+        _screenshots.Clear();
+    }
+
+    void EndRunningActions(IronWarden.Platform.Input input, float now)
+    {
+        Array.Clear(_keyReleasedNow);
+        if (_pointerPressFrame >= 0 && _frame > _pointerPressFrame)
+        {
+            input.SetPointer(_pointerAt, false);
+            _pointerPressFrame = -1;
+        }
+        for (int k = 0; k < _keyHeld.Length; k++)
+        {
+            if (!_keyHeld[k] || _frame <= _keyPressFrame[k] || now < _keyUntil[k] - 1e-4f) continue;
+            input.SetKey((Key)k, false);
+            _keyHeld[k] = false;
+            _keyReleasedNow[k] = true;
+            if (MovesAStick((Key)k)) _movementKeysChanged = true;
+        }
+        for (int s = 0; s < _stickUntil.Length; s++)
+        {
+            if (_stickUntil[s] < 0f || now < _stickUntil[s] - 1e-4f) continue;
+            input.SetStick(s, Vector2.Zero);
+            _stickUntil[s] = -1f;
+            _movementKeysChanged = true;
+        }
+    }
+
+    void Start(ScriptAction a, IronWarden.Platform.Input input, float now)
+    {
+        switch (a.Verb)
+        {
+            case ScriptVerb.Tap:
+                TapButton(a);
+                break;
+            case ScriptVerb.Key:
+            case ScriptVerb.Hold:
+            {
+                int k = (int)a.Key;
+                float until = a.Verb == ScriptVerb.Key ? now : now + a.Seconds;
+                if (_keyHeld[k])
+                {
+                    // Already down from a longer hold: this only makes it last longer.
+                    _keyUntil[k] = MathF.Max(_keyUntil[k], until);
+                    break;
+                }
+                input.SetKey(a.Key, true);
+                _keyHeld[k] = true;
+                if (MovesAStick(a.Key)) _movementKeysChanged = true;
+                _keyPressFrame[k] = _frame;
+                _keyUntil[k] = until;
+                break;
+            }
+            case ScriptVerb.Stick:
+                input.SetStick(a.Stick, new Vector2(a.X, a.Y));
+                _stickUntil[a.Stick] = now + a.Seconds;
+                break;
+            case ScriptVerb.Screenshot:
+                _screenshots.Add(Path.GetFullPath(a.Text));
+                break;
+            case ScriptVerb.Quit:
+                _engine.Log.Info($"Input script line {a.Line}: quit");
+                _engine.Quit();
+                break;
+        }
+    }
+
+    void TapButton(ScriptAction a)
+    {
+        var scene = _engine.ActiveScene;
+        var button = scene == null ? null : FindLiveButton(scene, a.Text);
+        if (button == null)
+        {
+            _engine.Log.Error($"Input script line {a.Line}: there is no live button '{a.Text}' in scene '{scene?.Name}'");
+            return;
+        }
+        _pointerAt = _engine.Ui.ToPixels(button.Rect.CanvasRect.Center);
+        _engine.Input.SetPointer(_pointerAt, true);
+        _pointerPressFrame = _frame;
+        Taps++;
+        _engine.Log.Info($"Input script line {a.Line}: tap {a.Text}");
+    }
+
+    static Button? FindLiveButton(Scene scene, string name)
+    {
+        var all = scene.ComponentsOf<Button>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Button b && b.Name == name && b.IsActiveAndEnabled) return b;
+        return null;
+    }
+}
