@@ -14,6 +14,7 @@ public static class RenderBench
             return new BenchResult("render", 0, 0, 0, 0, 0, 0, "skipped: no display (run under xvfb-run -a)");
         var r = RenderBenchmark.Measure(new HostOptions(), frames: 600);
         double ms = 1000.0 / r.GameFps;
+        Console.Error.WriteLine("game loop: " + r.Phases);
         var note = string.Format(CultureInfo.InvariantCulture, "{0:0.0} fps vs bare {1:0.0} fps (ratio {2:0.00}), {3} draw calls; times are means",
             r.GameFps, r.BareFps, r.Ratio, r.DrawCalls);
         return new BenchResult("render", r.Frames, ms, ms, ms, r.BytesPerFrame, r.BytesPerFrame > 0 ? r.Frames : 0, note);

@@ -124,4 +124,44 @@ public class MeshBatchingTests
         Assert.True(batches.IsMerged(statics[0]));
         Assert.Equal(change is "hidden" or "destroyed", !batches.IsMerged(victim));
     }
+
+    [Fact]
+    public void Ranges_cover_every_triangle_of_a_batch_once_and_bound_what_they_hold()
+    {
+        // Small boxes scattered over several squares, and one long strip that must be cut up by square.
+        var list = new SceneList().Add("strip", s =>
+        {
+            var box = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Rgba.White).ToMesh("box");
+            var m = new Material("w", Rgba.White) { Texture = TextureKind.BuildingWindows };
+            for (int i = 0; i < 12; i++)
+                s.CreateObject("b" + i, new Vector3(i * 11f, 0, (i % 3) * 40f)).AddComponent(new MeshRenderer { Mesh = box, Material = m, IsStatic = true });
+            var strip = new MeshBuilder();
+            for (int i = 0; i < 20; i++) strip.Quad(Matrix4x4.CreateTranslation(i * 6f, 0, 5f), new Vector2(6, 6), Rgba.White);
+            s.CreateObject("strip").AddComponent(new MeshRenderer { Mesh = strip.ToMesh("strip"), Material = m, IsStatic = true });
+        });
+        using var host = new SimulationHost(list, persist: false);
+        host.Start("strip");
+        var batches = new StaticBatches();
+        batches.Merge(host.Scene.ComponentsOf<MeshRenderer>().Cast<MeshRenderer>().ToList());
+        var b = Assert.Single(batches.Batches);
+        Assert.True(b.Ranges.Length >= 6);
+
+        for (int p = 0; p < b.Parts.Length; p++)
+        {
+            var part = b.Parts[p];
+            int next = 0;
+            foreach (var r in b.Ranges.Where(r => r.Part == p))
+            {
+                Assert.Equal(next, r.Start);
+                next += r.Count;
+                for (int k = r.Start; k < r.Start + r.Count; k++)
+                {
+                    var v = part.Positions[part.Indices[k]];
+                    Assert.True(Vector3.Clamp(v, r.BoundsMin, r.BoundsMax) == v, $"{v} outside {r.BoundsMin}..{r.BoundsMax}");
+                }
+            }
+            Assert.Equal(part.Indices.Count, next);
+        }
+        Assert.Equal(12 * 12 + 20 * 2, b.Parts.Sum(p => p.TriangleCount));
+    }
 }

@@ -42,6 +42,8 @@ public sealed class DesktopHost : IDisposable
     public DeviceInput Devices { get; } = new();
     public SceneRenderer Renderer => _renderer!;
     public long Frames { get; private set; }
+    /// <summary>Time per phase of the displayed frames (tools reset and read it).</summary>
+    public FramePhases Phases { get; } = new();
 
     /// <summary>Runs after the devices were read and before the engine frame: the place to inject input.</summary>
     public event Action<DesktopHost>? BeforeFrame;
@@ -110,12 +112,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One displayed frame: read devices, run the engine frame with drawing, present.</summary>
     public void RunFrame()
     {
+        Phases.Begin();
         float dt = _options.FixedDt ? HostOptions.FixedFrameLength : Raylib.GetFrameTime();
         // The built-in player or a script owns the pointer and keys; the real mouse must not release their taps elsewhere.
         if (!_options.InputDriven) Devices.Poll(Engine.Input);
         BeforeFrame?.Invoke(this);
         HandleHostKeys();
         Engine.ViewportSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Phases.End(FramePhases.Phase.Input);
 
         Raylib.BeginDrawing();
         try
@@ -127,7 +131,10 @@ public sealed class DesktopHost : IDisposable
             // A broken scene must not take the program down; say what failed and keep going.
             Engine.Log.Error($"Frame {Engine.Clock.FrameCount} failed: {e.GetType().Name}: {e.Message}");
         }
+        Phases.End(FramePhases.Phase.Engine);
         Raylib.EndDrawing();
+        Phases.End(FramePhases.Phase.Present);
+        Phases.FrameDone();
         Frames++;
         if (Frames == 1)
         {
@@ -153,16 +160,21 @@ public sealed class DesktopHost : IDisposable
 
     void Draw(Scene scene)
     {
+        Phases.End(FramePhases.Phase.Engine);
         var vp = Engine.ViewportSize;
         _renderer!.Draw(scene, vp);
+        Phases.End(FramePhases.Phase.Scene);
         // The GUI pass marks things in the world (lock markers, the radar): it belongs under the canvases, or it would
         // shine through the backdrop of every dialog.
         _painter!.ScreenSize = vp;
         var cam = scene.MainCamera;
         _painter.RenderingCamera = cam;
         scene.RunGuiPass(_painter);
+        Phases.End(FramePhases.Phase.Gui);
         _canvas!.Draw(Engine);
+        Phases.End(FramePhases.Phase.Canvas);
         _audio!.Update(Engine.Audio, cam?.Transform.Position ?? Vector3.Zero);
+        Phases.End(FramePhases.Phase.Audio);
     }
 
     /// <summary>Saves the last presented frame as a PNG; false (and a logged error) when that failed.</summary>
@@ -191,10 +203,11 @@ public sealed class DesktopHost : IDisposable
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long first = Frames;
+        Phases.Reset();
         while (!ShouldStop) RunFrame();
         double seconds = clock.Elapsed.TotalSeconds;
         if (seconds > 0 && Frames > first)
-            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0));
+            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ".");
         if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) return 1;
         return 0;
     }

@@ -17,7 +17,7 @@ public static class RenderBenchmark
 {
     public const string SceneName = "RenderStress";
 
-    public sealed record Result(double GameFps, double BareFps, double BytesPerFrame, int DrawCalls, int Frames)
+    public sealed record Result(double GameFps, double BareFps, double BytesPerFrame, int DrawCalls, int Frames, string Phases)
     {
         public double Ratio => BareFps > 0 ? GameFps / BareFps : 0;
     }
@@ -28,6 +28,7 @@ public static class RenderBenchmark
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "render stress scene {0}x{1}: game loop {2:0.0} fps, bare raylib loop {3:0.0} fps, ratio {4:0.00}, {5} draw calls, {6:0.#} bytes allocated per frame",
             options.WindowWidth, options.WindowHeight, r.GameFps, r.BareFps, r.Ratio, r.DrawCalls, r.BytesPerFrame));
+        Console.WriteLine("game loop: " + r.Phases);
         return 0;
     }
 
@@ -46,6 +47,8 @@ public static class RenderBenchmark
         using var bare = new BareLoop();
         bare.Run(60);
         GC.Collect();
+        host.Phases.Reset();
+        bare.PresentTicks = 0;
 
         // Rounds of each, interleaved, so that other work on the machine hits both alike.
         const int rounds = 4;
@@ -64,7 +67,7 @@ public static class RenderBenchmark
         int drawCalls = host.Renderer.DrawCalls;
         try { Directory.Delete(options.DataDir, true); }
         catch (IOException) { }
-        return new Result(per * rounds / gameSeconds, per * rounds / bareSeconds, bytes / (double)(per * rounds), drawCalls, per * rounds);
+        return new Result(per * rounds / gameSeconds, per * rounds / bareSeconds, bytes / (double)(per * rounds), drawCalls, per * rounds, host.Phases + string.Format(CultureInfo.InvariantCulture, "; bare loop: present {0:0.00} ms per frame", bare.PresentTicks * 1000.0 / Stopwatch.Frequency / (per * rounds)));
     }
 
     static unsafe Texture2D Texture(TextureKind kind)
@@ -89,6 +92,9 @@ public static class RenderBenchmark
         readonly Matrix4x4[] _worlds = new Matrix4x4[StressLayout.Moving];
         readonly Matrix4x4 _view, _proj;
         int _frame;
+
+        /// <summary>Time spent presenting (where the software renderer does its drawing).</summary>
+        public long PresentTicks;
 
         public BareLoop()
         {
@@ -153,7 +159,9 @@ public static class RenderBenchmark
                 Rlgl.MatrixMode(MatrixMode.ModelView);
                 Rlgl.LoadIdentity();
                 Rlgl.DisableDepthTest();
+                long drawn = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                PresentTicks += Stopwatch.GetTimestamp() - drawn;
             }
             return Stopwatch.GetElapsedTime(start).TotalSeconds;
         }

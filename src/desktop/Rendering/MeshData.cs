@@ -81,9 +81,31 @@ public sealed class MeshPacker
             return;
         }
 
+        AddTriangles(mesh, world, normalMatrix, identity, tint, null);
+    }
+
+    /// <summary>Appends only the listed triangles (by triangle number) of a mesh placed by <paramref name="world"/>.</summary>
+    public void Add(Mesh mesh, in Matrix4x4 world, Rgba tint, IReadOnlyList<int> triangles)
+    {
+        bool identity = world.IsIdentity;
+        Matrix4x4 normalMatrix = Matrix4x4.Identity;
+        if (!identity && Matrix4x4.Invert(world, out var inv)) normalMatrix = Matrix4x4.Transpose(inv);
+        AddTriangles(mesh, world, normalMatrix, identity, tint, triangles);
+    }
+
+    void AddTriangles(Mesh mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool identity, Rgba tint, IReadOnlyList<int>? triangles)
+    {
+        var pos = mesh.Positions;
+        var nrm = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var col = mesh.Colors;
+        var idx = mesh.Indices;
         _remap.Clear();
-        for (int t = 0; t + 2 < idx.Length; t += 3)
+        int n = triangles?.Count ?? idx.Length / 3;
+        for (int i = 0; i < n; i++)
         {
+            int t = (triangles != null ? triangles[i] : i) * 3;
+            if (t < 0 || t + 2 >= idx.Length) continue;
             int a = idx[t], b2 = idx[t + 1], c = idx[t + 2];
             if ((uint)a >= (uint)pos.Length || (uint)b2 >= (uint)pos.Length || (uint)c >= (uint)pos.Length) continue;
             if (_current == null || _current.VertexCount + 3 > MeshData.MaxVertices)

@@ -135,7 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyNight = Upload(SurfaceTextures.PaintSky(true), mipmaps: false);
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _skyDome = Raylib.GenMeshSphere(10f, 24, 36);
+        _skyDome = SkyDome.Create(10f, 24, 36);
     }
 
     static Texture2D Upload(Pixels p, bool mipmaps)
@@ -232,7 +232,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(_lit, _litU, env, camPos);
         SetFrameUniforms(_litInstanced, _litInstU, env, camPos);
 
-        DrawStatics();
+        DrawStatics(viewProj);
         CollectDynamic(scene, camPos);
         DrawGroups();
         DrawSky(env, camPos);
@@ -266,25 +266,96 @@ public sealed unsafe class SceneRenderer : IDisposable
         _materials[(int)m.Texture].Maps[(int)MaterialMapIndex.Albedo].Color = baked ? Color.White : ToColor(m.Color);
     }
 
-    void DrawStatics()
+    /// <summary>
+    /// The merged batches, straight through the shader rather than one mesh draw each: the batches share the shader,
+    /// its matrices and most of its values, so each batch sets only what differs, and only its ranges in view are drawn.
+    /// </summary>
+    void DrawStatics(in Matrix4x4 viewProj)
     {
         var dissolved = _statics.Validate();
         for (int i = 0; i < dissolved.Count; i++) (dissolved[i].Gpu as GpuMesh)?.Dispose();
 
         var batches = _statics.Batches;
+        bool begun = false;
+        int boundTexture = -1;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Gpu is not GpuMesh gpu || !ViewMath.BoxVisible(_planes, b.BoundsMin, b.BoundsMax)) continue;
+            if (!begun)
+            {
+                begun = true;
+                BeginStatics(viewProj);
+            }
             var k = b.Key;
-            SetVec3(_lit, _litU.Emissive, Rgb(k.Emissive));
-            Raylib.SetShaderValue(_lit, _litU.Unlit, k.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_lit, _litU.UvScale, 1f / SurfaceTextures.MetresPerTile(k.Texture), ShaderUniformDataType.Float);
-            _materials[(int)k.Texture].Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-            gpu.Draw(_materials[(int)k.Texture], Matrix4x4.Identity);
-            DrawCalls += gpu.PartCount;
+            SetUniform(_litU.Emissive, Rgb(k.Emissive));
+            SetUniform(_litU.Unlit, k.Unlit ? 1f : 0f);
+            SetUniform(_litU.UvScale, 1f / SurfaceTextures.MetresPerTile(k.Texture));
+            int tex = (int)_materials[(int)k.Texture].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+            if (tex != boundTexture)
+            {
+                Rlgl.EnableTexture((uint)tex);
+                boundTexture = tex;
+            }
+            DrawCalls += DrawRanges(gpu, b.Ranges);
         }
+        if (!begun) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
+
+    void BeginStatics(in Matrix4x4 viewProj)
+    {
+        Rlgl.EnableShader(_lit.Id);
+        // The batches are baked in world space: the model matrix is the identity, and the camera's matrix is the mvp.
+        Rlgl.SetUniformMatrix(_lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(viewProj));
+        Rlgl.SetUniformMatrix(_lit.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        Rlgl.SetUniformMatrix(_lit.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        // Colours are baked into the vertices.
+        var white = Vector4.One;
+        Rlgl.SetUniform(_lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int slot = 0;
+        Rlgl.SetUniform(_lit.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Draws the ranges in view, neighbours in one call; returns the calls made.</summary>
+    int DrawRanges(GpuMesh gpu, BatchRange[] ranges)
+    {
+        int calls = 0, part = -1, start = 0, count = 0;
+        for (int i = 0; i < ranges.Length; i++)
+        {
+            ref readonly var r = ref ranges[i];
+            if (!ViewMath.BoxVisible(_planes, r.BoundsMin, r.BoundsMax)) continue;
+            if (r.Part == part && r.Start == start + count)
+            {
+                count += r.Count;
+                continue;
+            }
+            if (count > 0)
+            {
+                Rlgl.DrawVertexArrayElements(start, count, null);
+                calls++;
+            }
+            if (r.Part != part)
+            {
+                part = r.Part;
+                Rlgl.EnableVertexArray(gpu.Part(part).VaoId);
+            }
+            start = r.Start;
+            count = r.Count;
+        }
+        if (count > 0)
+        {
+            Rlgl.DrawVertexArrayElements(start, count, null);
+            calls++;
+        }
+        return calls;
+    }
+
+    void SetUniform(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    void SetUniform(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
 
     void CollectDynamic(Scene scene, Vector3 camPos)
     {
