@@ -46,8 +46,33 @@ public sealed class SmoothFollow : ScriptComponent
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentHeading * MathUtil.Deg2Rad);
         var pos = t - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
         pos.Y = currentHeight;
-        Transform.Position = pos;
+        Transform.Position = KeepInFrontOfWalls(t, pos);
         Transform.LookAt(t);
+    }
+
+    const float WallMargin = 0.8f;
+
+    /// <summary>
+    /// A building between the target and the camera would fill the screen with its wall, or put the camera inside it:
+    /// bring the camera forward along the same line to just in front of it. Moving things (forms, enemies, debris)
+    /// do not count; only what has no body of its own, like the city's walls and ground.
+    /// </summary>
+    Vector3 KeepInFrontOfWalls(Vector3 t, Vector3 pos)
+    {
+        var physics = Scene.Physics;
+        var line = pos - t;
+        float length = line.Length();
+        if (physics == null || !(length > 1f)) return pos;
+        var dir = line / length;
+        float travelled = 0f;
+        for (int i = 0; i < 4 && travelled < length; i++)
+        {
+            if (!physics.Raycast(t + dir * travelled, dir, length - travelled, out var hit)) return pos;
+            float at = travelled + hit.Distance;
+            if (hit.Collider.AttachedBody == null) return t + dir * MathF.Max(at - WallMargin, 0.5f);
+            travelled = at + 0.05f;
+        }
+        return pos;
     }
 
     public void CameraSwitch(Transform? setcam, float setdistance, float setheight)
