@@ -16,6 +16,9 @@ public sealed class PlayerHpBar : ScriptComponent
     protected override void OnFrameTick()
     {
         var form = Controller?.getcurrent_objplayer();
+        // While a form change plays, the next form waits switched off and has not taken its hit points yet: keep
+        // showing the last reading instead of a meaningless one.
+        if (form != null && !form.IsDestroyed && !form.ActiveInHierarchy && _shown != int.MinValue) return;
         var holder = form == null || form.IsDestroyed ? null : form.GetComponent<DamageManager>();
         int hp = holder == null ? 0 : Math.Max(0, holder.HP);
         if (hp == _shown) return;
