@@ -18,13 +18,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     const int TextureKinds = (int)TextureKind.Checker + 1;
     const int StaticSettleFrames = 10;
 
-    readonly Shader _lit, _litInstanced, _sky;
+    readonly Shader _lit, _litWorld, _litInstanced, _sky;
     readonly RlMaterial[] _materials = new RlMaterial[TextureKinds];
     readonly RlMaterial[] _materialsInstanced = new RlMaterial[TextureKinds];
     readonly RlMaterial _skyMaterial;
     readonly Texture2D _skyDay, _skyNight;
     readonly Raylib_cs.Mesh _skyDome;
-    readonly LitUniforms _litU, _litInstU;
+    readonly LitUniforms _litU, _litWorldU, _litInstU;
     readonly int _skyTop, _skyHorizon, _skySunDir, _skySunColor, _skyRotation, _skyNightLoc;
 
     readonly Dictionary<int, CachedMesh> _meshes = new();
@@ -104,10 +104,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _litWorld = Raylib.LoadShaderFromMemory(Shaders.LitWorldVertex, Shaders.LitFragment);
         _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
         _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _litU = new LitUniforms(_lit);
+        _litWorldU = new LitUniforms(_litWorld);
         _litInstU = new LitUniforms(_litInstanced);
         _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
@@ -231,6 +233,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(_lit, _litU, env, camPos);
         SetFrameUniforms(_litInstanced, _litInstU, env, camPos);
+        SetFrameUniforms(_litWorld, _litWorldU, env, camPos);
 
         DrawStatics(viewProj);
         CollectDynamic(scene, camPos);
@@ -288,9 +291,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 BeginStatics(viewProj);
             }
             var k = b.Key;
-            SetUniform(_litU.Emissive, Rgb(k.Emissive));
-            SetUniform(_litU.Unlit, k.Unlit ? 1f : 0f);
-            SetUniform(_litU.UvScale, 1f / SurfaceTextures.MetresPerTile(k.Texture));
+            SetUniform(_litWorldU.Emissive, Rgb(k.Emissive));
+            SetUniform(_litWorldU.Unlit, k.Unlit ? 1f : 0f);
+            SetUniform(_litWorldU.UvScale, 1f / SurfaceTextures.MetresPerTile(k.Texture));
             int tex = (int)_materials[(int)k.Texture].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
             if (tex != boundTexture)
             {
@@ -307,16 +310,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void BeginStatics(in Matrix4x4 viewProj)
     {
-        Rlgl.EnableShader(_lit.Id);
-        // The batches are baked in world space: the model matrix is the identity, and the camera's matrix is the mvp.
-        Rlgl.SetUniformMatrix(_lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(viewProj));
-        Rlgl.SetUniformMatrix(_lit.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
-        Rlgl.SetUniformMatrix(_lit.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        Rlgl.EnableShader(_litWorld.Id);
+        // The batches are baked in world space: the camera's matrix is the mvp.
+        Rlgl.SetUniformMatrix(_litWorld.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(viewProj));
         // Colours are baked into the vertices.
         var white = Vector4.One;
-        Rlgl.SetUniform(_lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_litWorld.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         int slot = 0;
-        Rlgl.SetUniform(_lit.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(_litWorld.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -482,6 +483,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_skyDome);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_litInstanced);
+        Raylib.UnloadShader(_litWorld);
         Raylib.UnloadShader(_sky);
     }
 }

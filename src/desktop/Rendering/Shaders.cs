@@ -40,6 +40,25 @@ static class Shaders
         }
         """;
 
+    // Merged batches are baked in world space: no model or normal matrix to apply, and every vertex is one that the
+    // software renderer shades on the main thread.
+    public const string LitWorldVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        """ + "\n" + LitOutputs + "\n" + """
+        void main()
+        {
+            fragWorld = vertexPosition;
+            fragLight = light(vertexNormal);
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string LitInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
