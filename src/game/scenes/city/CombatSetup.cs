@@ -39,6 +39,7 @@ public static class CombatSetup
 
         ArmForms(ctx);
         var weapons = BuildPlayerWeapons(ctx);
+        ctx.Controls.AddComponent(new WeaponMount { Controller = ctx.Controls.GetComponent<RoboTransformControler>(), Weapons = weapons });
         WireHud(ctx, weapons);
 
         var watch = new EnemyFactory.Watch
