@@ -81,7 +81,9 @@ public static class CityHud
         parts.MainStick = main;
         c.p_joystick = main.SceneObject;
 
-        var second = UiKit.Joystick(controls, "player2joystick", UiKit.Bottom, new Vector2(-200, -40), 180, 1);
+        // Placed from the left edge, beside the main stick: centred on the screen it slid onto the main stick on
+        // narrower (4:3) windows.
+        var second = UiKit.Joystick(controls, "player2joystick", UiKit.BottomLeft, new Vector2(350, -40), 180, 1);
         second.SceneObject.SetActive(false);
         parts.SecondStick = second;
         c.p_jJoystick2 = second.SceneObject;
