@@ -5,6 +5,7 @@ using IronWarden.Game.Scenes;
 using IronWarden.Game.Scenes.City;
 using IronWarden.Platform;
 using IronWarden.Platform.Hosting;
+using IronWarden.Platform.UI;
 using Xunit;
 
 namespace IronWarden.Tests.Desktop;
@@ -83,5 +84,28 @@ public class ScriptedInputTests
         Assert.Equal(15, stickFrames);
         Assert.Equal((30, 15), (wFrames, leftFrames));
         Assert.Equal(Vector2.Zero, host.Engine.Input.GetStick(0));
+    }
+
+    [Fact]
+    public void Taps_at_the_same_moment_are_separate_clicks_on_the_centre_of_the_live_button()
+    {
+        Button? button = null;
+        using var host = new SimulationHost(new SceneList().Add("ui", s =>
+        {
+            var canvas = s.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var o = s.CreateObject("OK", canvas.Transform);
+            o.AddComponent(new UiRect { Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), AnchoredPosition = new Vector2(-20, -20), Size = new Vector2(100, 60) });
+            button = o.AddComponent<Button>();
+        }));
+        host.Start(0);
+        host.Step();
+        var driver = new ScriptedInput(host.Engine, InputScript.Parse("0.1 tap OK\n0.1 tap OK\n0.1 tap OK"), _ => true);
+        for (int i = 0; i < 30; i++)
+        {
+            driver.BeforeFrame();
+            host.Step();
+        }
+        Assert.Equal(3, button!.ClickCount);
     }
 }

@@ -24,6 +24,7 @@ public sealed class ScriptedInput
     long _frame;
     bool _movementKeysChanged;
     long _pointerPressFrame = -1;
+    bool _pointerReleasedNow;
     Vector2 _pointerAt;
 
     public ScriptedInput(Engine engine, InputScript script, Func<string, bool> saveScreenshot)
@@ -49,9 +50,8 @@ public sealed class ScriptedInput
         {
             var a = _actions[_next];
             // A second press of the pointer or of a key in the frame the first one went down or is let go would be no
-            // press at all:
-            // wait a frame, and keep the rest of the script in order behind it.
-            if (a.Verb == ScriptVerb.Tap && _pointerPressFrame >= 0) break;
+            // press at all: wait a frame, and keep the rest of the script in order behind it.
+            if (a.Verb == ScriptVerb.Tap && (_pointerPressFrame >= 0 || _pointerReleasedNow)) break;
             if (a.Verb is ScriptVerb.Key or ScriptVerb.Hold
                 && (_keyReleasedNow[(int)a.Key] || (_keyHeld[(int)a.Key] && _keyPressFrame[(int)a.Key] == _frame))) break;
             _next++;
@@ -82,10 +82,12 @@ public sealed class ScriptedInput
     void EndRunningActions(IronWarden.Platform.Input input, float now)
     {
         Array.Clear(_keyReleasedNow);
+        _pointerReleasedNow = false;
         if (_pointerPressFrame >= 0 && _frame > _pointerPressFrame)
         {
             input.SetPointer(_pointerAt, false);
             _pointerPressFrame = -1;
+            _pointerReleasedNow = true;
         }
         for (int k = 0; k < _keyHeld.Length; k++)
         {
