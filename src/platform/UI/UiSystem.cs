@@ -32,8 +32,10 @@ public sealed class UiSystem
     internal void Layout(Scene scene)
     {
         var vp = _engine.ViewportSize;
-        Scale = MathF.Max(0.01f, vp.Y / Canvas.ReferenceSize.Y);
-        CanvasSize = new Vector2(vp.X / Scale, Canvas.ReferenceSize.Y);
+        // Fit the reference canvas inside the window: a wide window gets more canvas at the sides, a narrow (4:3)
+        // one more at the top and bottom, so layouts made for the reference width never run off the screen.
+        Scale = MathF.Max(0.01f, MathF.Min(vp.Y / Canvas.ReferenceSize.Y, vp.X / Canvas.ReferenceSize.X));
+        CanvasSize = vp / Scale;
         _canvases.Clear();
         var all = scene.ComponentsOf<Canvas>();
         for (int i = 0; i < all.Count; i++)
