@@ -9,49 +9,22 @@ namespace IronWarden.Game.Controls;
 /// Makes a walking form look and sound as if it walks: feeds the main stick into the animator floats, mirrors the
 /// flight flag into the animator, and loops footsteps while the stick is held on the ground.
 /// </summary>
-public sealed class JoyStickHandler : ScriptComponent
+public sealed class JoyStickHandler : JoystickBridge
 {
-    public SceneObject? joystick;
-    public Animator? anim;
     public AudioClip? footstepsound;
     public AudioSource? audio;
     public bool soundcheck;
 
-    Action<JoystickEvent>? _onMove, _onMoveEnd;
-
-    protected override void OnCreated()
-    {
-        _onMove = OnJoystickMove;
-        _onMoveEnd = OnJoystickMoveEnd;
-    }
-
     protected override void OnStarted()
     {
-        joystick = Find("playerjoystick");
-        anim = GetComponent<Animator>();
+        base.OnStarted();
         // Starts true, so the very first drag is silent; the first release arms the loop for every later drag.
         soundcheck = true;
     }
 
-    protected override void OnEnabled()
-    {
-        Engine.Joysticks.Move += _onMove;
-        Engine.Joysticks.MoveEnd += _onMoveEnd;
-    }
-
-    protected override void OnDisabled() => Unsubscribe();
-
-    protected override void OnDestroyed() => Unsubscribe();
-
-    void Unsubscribe()
-    {
-        Engine.Joysticks.Move -= _onMove;
-        Engine.Joysticks.MoveEnd -= _onMoveEnd;
-    }
-
     protected override void OnFrameTick() => anim?.SetBool("flymode", RoboTransformControler.flymode);
 
-    void OnJoystickMove(JoystickEvent e)
+    protected override void OnJoystickMove(JoystickEvent e)
     {
         if (e.Name != "playerjoystick") return;
         if (RoboTransformControler.flymode)
@@ -75,7 +48,7 @@ public sealed class JoyStickHandler : ScriptComponent
         anim?.SetFloat("vertical", e.Axis.Y);
     }
 
-    void OnJoystickMoveEnd(JoystickEvent e)
+    protected override void OnJoystickMoveEnd(JoystickEvent e)
     {
         if (e.Name == "playerjoystick")
         {

@@ -1,13 +1,7 @@
-using System.Numerics;
-using IronWarden.Platform;
-
 namespace IronWarden.Game.Robot;
 
-/// <summary>
-/// Flies the plane form while its flags are set: a fixed step forward and a fixed climb every rendered frame, in the
-/// form's own space. The steps are per frame on purpose (not per second), so flight speed follows the frame rate.
-/// </summary>
-public sealed class PlaneControler : ScriptComponent
+/// <summary>Flies the plane form while its flags are set.</summary>
+public sealed class PlaneControler : FlightMover
 {
     public const float ForwardStep = 1.0f;
     public const float ClimbStep = 0.2f;
@@ -15,17 +9,8 @@ public sealed class PlaneControler : ScriptComponent
     public static bool plane_trans_check;
     public static bool plane_trans_up_check;
 
-    protected override void OnStarted()
-    {
-        plane_trans_check = false;
-        plane_trans_up_check = false;
-    }
-
-    protected override void OnFrameTick()
-    {
-        // A frozen game (pause, result dialogs) holds every flying form where it is.
-        if (Time.DeltaTime <= 0f) return;
-        if (plane_trans_check) Transform.Translate(new Vector3(0, 0, ForwardStep), Space.Self);
-        if (plane_trans_up_check) Transform.Translate(new Vector3(0, ClimbStep, 0), Space.Self);
-    }
+    protected override float Forward => ForwardStep;
+    protected override float Climb => ClimbStep;
+    protected override bool Flying { get => plane_trans_check; set => plane_trans_check = value; }
+    protected override bool Climbing { get => plane_trans_up_check; set => plane_trans_up_check = value; }
 }

@@ -1,13 +1,7 @@
-using System.Numerics;
-using IronWarden.Platform;
-
 namespace IronWarden.Game.Robot;
 
-/// <summary>
-/// Flies the robot form while its flags are set: a fixed step forward and a fixed climb every rendered frame, in the
-/// form's own space. The steps are per frame on purpose (not per second), so flight speed follows the frame rate.
-/// </summary>
-public sealed class Roboflycontroler : ScriptComponent
+/// <summary>Flies the robot form (its flags are named like the ground vehicle's but are its own) while its flags are set.</summary>
+public sealed class Roboflycontroler : FlightMover
 {
     public const float ForwardStep = 0.001f;
     public const float ClimbStep = 0.2f;
@@ -15,17 +9,8 @@ public sealed class Roboflycontroler : ScriptComponent
     public static bool car_trans_check;
     public static bool car_trans_up_check;
 
-    protected override void OnStarted()
-    {
-        car_trans_check = false;
-        car_trans_up_check = false;
-    }
-
-    protected override void OnFrameTick()
-    {
-        // A frozen game (pause, result dialogs) holds every flying form where it is.
-        if (Time.DeltaTime <= 0f) return;
-        if (car_trans_check) Transform.Translate(new Vector3(0, 0, ForwardStep), Space.Self);
-        if (car_trans_up_check) Transform.Translate(new Vector3(0, ClimbStep, 0), Space.Self);
-    }
+    protected override float Forward => ForwardStep;
+    protected override float Climb => ClimbStep;
+    protected override bool Flying { get => car_trans_check; set => car_trans_check = value; }
+    protected override bool Climbing { get => car_trans_up_check; set => car_trans_up_check = value; }
 }
