@@ -15,7 +15,9 @@ public sealed class Scene
     readonly List<SceneObject> _destroyAtEnd = new();
     readonly List<Component> _destroyComponentsAtEnd = new();
     readonly List<(SceneObject obj, float due)> _destroyLater = new();
-    readonly List<SceneObject> _builtObjects = new();
+    List<SceneObject> _builtObjects = new();
+    // Spare lists for EndBuild: hooks it runs may build again, so it works on a list of its own without copying.
+    readonly Stack<List<SceneObject>> _spareBuildLists = new();
     readonly HashSet<SceneObject> _builtSet = new();
     int _building;
     int _creationCounter;
@@ -68,9 +70,22 @@ public sealed class Scene
     {
         if (_building == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
         if (--_building > 0) return;
-        var built = _builtObjects.ToArray();
-        _builtObjects.Clear();
+        var built = _builtObjects;
+        _builtObjects = _spareBuildLists.Count > 0 ? _spareBuildLists.Pop() : new List<SceneObject>();
         _builtSet.Clear();
+        try
+        {
+            WakeBuilt(built);
+        }
+        finally
+        {
+            built.Clear();
+            _spareBuildLists.Push(built);
+        }
+    }
+
+    void WakeBuilt(List<SceneObject> built)
+    {
         foreach (var o in built)
         {
             if (o.IsDestroyed) continue;
