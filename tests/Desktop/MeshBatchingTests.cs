@@ -163,5 +163,31 @@ public class MeshBatchingTests
             Assert.Equal(part.Indices.Count, next);
         }
         Assert.Equal(12 * 12 + 20 * 2, b.Parts.Sum(p => p.TriangleCount));
+
+        // A range that says which side its triangles face holds only triangles facing that side, and one the camera
+        // is behind holds only triangles it would see from the back (the left-handed world winds fronts clockwise).
+        var eyes = new[] { new Vector3(60, 3, 40), new Vector3(-20, 30, -20), new Vector3(200, 0.5f, 200) };
+        int skipped = 0;
+        foreach (var r in b.Ranges)
+        {
+            var part = b.Parts[r.Part];
+            for (int k = r.Start; k < r.Start + r.Count; k += 3)
+            {
+                var a = part.Positions[part.Indices[k]];
+                var front = Vector3.Normalize(Vector3.Cross(part.Positions[part.Indices[k + 2]] - a, part.Positions[part.Indices[k + 1]] - a));
+                if (r.Facing != Facing.Any) Assert.Equal(1f, Vector3.Dot(front, Axis(r.Facing)), 3);
+                foreach (var eye in eyes)
+                    if (r.FacesAwayFrom(eye)) Assert.True(Vector3.Dot(front, eye - a) <= 0, $"{r.Facing} triangle at {a} faces {eye}");
+            }
+            foreach (var eye in eyes) skipped += r.FacesAwayFrom(eye) ? 1 : 0;
+        }
+        Assert.True(skipped > 0);
     }
+
+    static Vector3 Axis(Facing f) => f switch
+    {
+        Facing.PosX => Vector3.UnitX, Facing.NegX => -Vector3.UnitX,
+        Facing.PosY => Vector3.UnitY, Facing.NegY => -Vector3.UnitY,
+        Facing.PosZ => Vector3.UnitZ, _ => -Vector3.UnitZ,
+    };
 }

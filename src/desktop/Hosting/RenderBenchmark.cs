@@ -70,6 +70,7 @@ public static class RenderBenchmark
         // A picture of each loop's last frame, to check that speed did not cost the look.
         if (options.ScreenshotPath is { } shot)
         {
+            host.RunFrame();
             host.SaveScreenshot(shot);
             bare.Run(1);
             host.SaveScreenshot(Path.ChangeExtension(shot, null) + "-bare.png");

@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     TransparentItem[] _transparent = new TransparentItem[64];
     int _transparentCount;
     readonly Vector4[] _planes = new Vector4[6];
+    Vector3 _eye;
     int _frame;
     int _sceneSerial;
     int _unmergedStatic, _unmergedStable;
@@ -219,6 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam == null || viewport.X < 1 || viewport.Y < 1) return;
 
         var camPos = cam.Transform.Position;
+        _eye = camPos;
         var view = ViewMath.View(camPos, cam.Transform.Rotation);
         var proj = ViewMath.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f), viewport.X / viewport.Y, MathF.Max(cam.Near, 0.01f), MathF.Max(cam.Far, cam.Near + 1f));
         var viewProj = view * proj;
@@ -243,7 +245,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             // What stands goes first and the ground under it last, so that the depth test throws away the hidden
             // ground before it is shaded. The driver starts on each part while the next one is prepared.
             DrawStatics(viewProj, flat: false);
-            HandToDriver();
             CollectDynamic(scene, camPos);
             DrawGroups();
             HandToDriver();
@@ -314,6 +315,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 boundTexture = tex;
             }
             DrawCalls += DrawRanges(gpu, b.Ranges);
+            // The driver rasterises this batch while the next one's vertices are set up.
+            GlNative.Flush();
         }
         if (!begun) return;
         Rlgl.DisableVertexArray();
@@ -353,7 +356,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ranges.Length; i++)
         {
             ref readonly var r = ref ranges[i];
-            if (!ViewMath.BoxVisible(_planes, r.BoundsMin, r.BoundsMax)) continue;
+            if (r.FacesAwayFrom(_eye) || !ViewMath.BoxVisible(_planes, r.BoundsMin, r.BoundsMax)) continue;
             if (r.Part == part && r.Start == start + count)
             {
                 count += r.Count;

@@ -6,14 +6,38 @@ namespace IronWarden.Desktop.Rendering;
 /// <summary>What a merged batch shares: everything of a material that cannot be baked into vertex colours.</summary>
 public readonly record struct BatchKey(TextureKind Texture, bool Unlit, Rgba Emissive, int CellX, int CellZ);
 
-/// <summary>A run of a merged batch's triangles that lie near each other: the renderer skips the runs out of view.</summary>
-public readonly record struct BatchRange(int Part, int Start, int Count, Vector3 BoundsMin, Vector3 BoundsMax);
+/// <summary>Which way all the triangles of a range face, when they share one axis-aligned side.</summary>
+public enum Facing : byte { Any, PosX, NegX, PosY, NegY, PosZ, NegZ }
+
+/// <summary>
+/// A run of a merged batch's triangles that lie near each other and, where they can, face the same way: the renderer
+/// skips the runs out of view and those whose every triangle turns its back on the camera.
+/// </summary>
+public readonly record struct BatchRange(int Part, int Start, int Count, Vector3 BoundsMin, Vector3 BoundsMax, Facing Facing = Facing.Any)
+{
+    /// <summary>
+    /// Whether every triangle faces away from <paramref name="eye"/> (they would all be culled after their vertices
+    /// were shaded). Faces of one axis side are planes across the range's box: the eye behind the nearest one is
+    /// behind them all.
+    /// </summary>
+    public bool FacesAwayFrom(Vector3 eye) => Facing switch
+    {
+        Facing.PosX => eye.X < BoundsMin.X,
+        Facing.NegX => eye.X > BoundsMax.X,
+        Facing.PosY => eye.Y < BoundsMin.Y,
+        Facing.NegY => eye.Y > BoundsMax.Y,
+        Facing.PosZ => eye.Z < BoundsMin.Z,
+        Facing.NegZ => eye.Z > BoundsMax.Z,
+        _ => false,
+    };
+}
 
 /// <summary>
 /// Static renderers baked into few big meshes: world placement and material colour go into the vertices, so a whole
 /// block of the city of one surface kind is one draw. Inside a batch the triangles are laid out by smaller squares
-/// of ground, each square one index range, so that what is out of view costs no vertex work while what is in view
-/// is still drawn in few calls. A batch notices when one of its members stopped being drawable or changed (moved,
+/// of ground and by the axis side they face, each square's side one index range: what is out of view, and the
+/// sides of the blocks that turn away from the camera, cost no vertex work, while what is in view is still drawn in
+/// few calls. A batch notices when one of its members stopped being drawable or changed (moved,
 /// hidden, destroyed, new mesh or material) and then falls apart; its members are drawn one by one until they settle
 /// and are merged again.
 /// </summary>
@@ -77,6 +101,7 @@ public sealed class StaticBatches
         var made = new List<Batch>();
         var ranges = new List<BatchRange>();
         var pieces = new List<Piece>();
+        var squares = new List<Patch>();
         foreach (var (key, list) in _grouping)
         {
             var b = new Batch { Key = key };
@@ -94,31 +119,44 @@ public sealed class StaticBatches
             pieces.Sort(static (x, y) => x.SquareZ != y.SquareZ ? x.SquareZ.CompareTo(y.SquareZ)
                 : x.SquareX != y.SquareX ? x.SquareX.CompareTo(y.SquareX) : x.Order.CompareTo(y.Order));
             ranges.Clear();
-            int at = 0;
-            while (at < pieces.Count)
+            squares.Clear();
+            for (int at = 0; at < pieces.Count;)
             {
-                int sx = pieces[at].SquareX, sz = pieces[at].SquareZ;
-                var min = new Vector3(float.MaxValue);
-                var max = new Vector3(float.MinValue);
-                int parts0 = packer.Parts.Count, start0 = parts0 > 0 ? packer.Parts[parts0 - 1].Indices.Count : 0;
-                for (; at < pieces.Count && pieces[at].SquareX == sx && pieces[at].SquareZ == sz; at++)
+                int first = at, sx = pieces[at].SquareX, sz = pieces[at].SquareZ;
+                while (at < pieces.Count && pieces[at].SquareX == sx && pieces[at].SquareZ == sz) Sort(pieces[at++]);
+                squares.Add(new Patch(first, at));
+            }
+            // One side after the other, each side's squares row by row as before: what a camera turns its back on
+            // drops out in long runs, and the rows still go from one end of the batch to the other.
+            for (int f = 0; f < FacingCount; f++)
+            {
+                var side = (Facing)f;
+                foreach (var sq in squares)
                 {
-                    var piece = pieces[at];
-                    var r = piece.Renderer;
-                    if (piece.Triangles == null) packer.Add(r.Mesh!, r.Transform.WorldMatrix, r.Material!.Color);
-                    else packer.Add(r.Mesh!, r.Transform.WorldMatrix, r.Material!.Color, piece.Triangles);
-                    min = Vector3.Min(min, piece.Min);
-                    max = Vector3.Max(max, piece.Max);
-                }
-                // The square's triangles run from where the last part stood before it to the end of the last part now.
-                var parts = packer.Parts;
-                for (int p = Math.Max(parts0 - 1, 0); p < parts.Count; p++)
-                {
-                    int start = p == parts0 - 1 ? start0 : 0;
-                    int count = parts[p].Indices.Count - start;
-                    if (count > 0) ranges.Add(new BatchRange(p, start, count, min, max));
+                    var min = new Vector3(float.MaxValue);
+                    var max = new Vector3(float.MinValue);
+                    int parts0 = packer.Parts.Count, start0 = parts0 > 0 ? packer.Parts[parts0 - 1].Indices.Count : 0;
+                    for (int i = sq.First; i < sq.End; i++)
+                    {
+                        var piece = pieces[i];
+                        var tris = piece.BySide[f];
+                        if (tris.Count == 0) continue;
+                        var r = piece.Renderer;
+                        packer.Add(r.Mesh!, r.Transform.WorldMatrix, r.Material!.Color, tris);
+                        min = Vector3.Min(min, piece.SideMin[f]);
+                        max = Vector3.Max(max, piece.SideMax[f]);
+                    }
+                    // The run goes from where the last part stood before it to the end of the last part now.
+                    var parts = packer.Parts;
+                    for (int p = Math.Max(parts0 - 1, 0); p < parts.Count; p++)
+                    {
+                        int start = p == parts0 - 1 ? start0 : 0;
+                        int count = parts[p].Indices.Count - start;
+                        if (count > 0) ranges.Add(new BatchRange(p, start, count, min, max, side));
+                    }
                 }
             }
+            foreach (var piece in pieces) piece.BySide = null!;
             b.Parts = packer.Parts.ToArray();
             b.Ranges = ranges.ToArray();
             var bmin = new Vector3(float.MaxValue);
@@ -145,6 +183,67 @@ public sealed class StaticBatches
         public readonly int Order = order, SquareX = squareX, SquareZ = squareZ;
         public Vector3 Min = min, Max = max;
         public readonly List<int>? Triangles = triangles;
+        /// <summary>The piece's triangles by the side they face, with the box around each side's; filled while baking.</summary>
+        public List<int>[] BySide = null!;
+        public readonly Vector3[] SideMin = new Vector3[FacingCount], SideMax = new Vector3[FacingCount];
+    }
+
+    const int FacingCount = (int)Facing.NegZ + 1;
+
+    /// <summary>The pieces [First, End) of one square of ground.</summary>
+    readonly record struct Patch(int First, int End);
+
+
+    /// <summary>Sorts a piece's triangles by the side they face, judged from their corners placed in the world.</summary>
+    static void Sort(Piece piece)
+    {
+        var r = piece.Renderer;
+        var mesh = r.Mesh!;
+        var world = r.Transform.WorldMatrix;
+        var pos = mesh.Positions;
+        var idx = mesh.Indices;
+        piece.BySide = new List<int>[FacingCount];
+        for (int f = 0; f < FacingCount; f++)
+        {
+            piece.BySide[f] = new List<int>();
+            piece.SideMin[f] = new Vector3(float.MaxValue);
+            piece.SideMax[f] = new Vector3(float.MinValue);
+        }
+        int n = piece.Triangles?.Count ?? idx.Length / 3;
+        for (int i = 0; i < n; i++)
+        {
+            int tri = piece.Triangles != null ? piece.Triangles[i] : i;
+            int t = tri * 3;
+            if (t + 2 >= idx.Length) continue;
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            // Broken triangles are the packer's to drop.
+            if ((uint)a >= (uint)pos.Length || (uint)b >= (uint)pos.Length || (uint)c >= (uint)pos.Length)
+            {
+                piece.BySide[0].Add(tri);
+                continue;
+            }
+            var pa = Vector3.Transform(pos[a], world);
+            var pb = Vector3.Transform(pos[b], world);
+            var pc = Vector3.Transform(pos[c], world);
+            // The world is left-handed: seen from its front a triangle runs clockwise, so (c - a) x (b - a) points out of its front.
+            int f = (int)SideOf(Vector3.Cross(pc - pa, pb - pa));
+            piece.BySide[f].Add(tri);
+            piece.SideMin[f] = Vector3.Min(piece.SideMin[f], Vector3.Min(pa, Vector3.Min(pb, pc)));
+            piece.SideMax[f] = Vector3.Max(piece.SideMax[f], Vector3.Max(pa, Vector3.Max(pb, pc)));
+        }
+    }
+
+    /// <summary>The axis side a triangle with this (unnormalised) face normal looks to, or Any when it is slanted.</summary>
+    static Facing SideOf(Vector3 n)
+    {
+        float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+        float len = ax + ay + az;
+        if (!(len > 1e-12f)) return Facing.Any;
+        const float slant = 1e-4f;
+        if (ay <= len * slant && az <= len * slant) return n.X > 0 ? Facing.PosX : Facing.NegX;
+        if (ax <= len * slant && az <= len * slant) return n.Y > 0 ? Facing.PosY : Facing.NegY;
+        if (ax <= len * slant && ay <= len * slant) return n.Z > 0 ? Facing.PosZ : Facing.NegZ;
+        return Facing.Any;
     }
 
     /// <summary>
