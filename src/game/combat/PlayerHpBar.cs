@@ -24,6 +24,15 @@ public sealed class PlayerHpBar : ScriptComponent
         if (hp == _shown) return;
         _shown = hp;
         if (Bar != null) Bar.Value = hp / (float)DamageManager.PlayerHP;
-        if (Label != null) Label.Text = "HP " + hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Label != null) Label.Text = Text(hp);
     }
+
+    // The readings a form can show, made once each: the label changes on every hit without allocating.
+    static readonly string?[] Texts = new string?[DamageManager.PlayerHP + 1];
+
+    static string Text(int hp) => hp >= 0 && hp < Texts.Length
+        ? Texts[hp] ??= Format(hp)
+        : Format(hp);
+
+    static string Format(int hp) => "HP " + hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
