@@ -11,7 +11,9 @@ namespace IronWarden.Desktop.Hosting;
 /// <summary>
 /// Frames per second of the render stress scene (1,500 static and 500 moving boxes) through the whole game loop,
 /// against a bare raylib loop in the same window that draws the same geometry the fastest way: the static boxes as
-/// one merged mesh, the moving ones in one instanced call, with the same shaders. Vsync is off.
+/// one merged mesh, the moving ones in one instanced call, with the same shaders. Like the game it draws opaque
+/// surfaces without blending and hands the static mesh to the driver before it prepares the moving ones, so that a
+/// software renderer rasterises one while the other is set up. Vsync is off.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -65,6 +67,13 @@ public static class RenderBenchmark
             bareSeconds += bare.Run(per);
         }
         int drawCalls = host.Renderer.DrawCalls;
+        // A picture of each loop's last frame, to check that speed did not cost the look.
+        if (options.ScreenshotPath is { } shot)
+        {
+            host.SaveScreenshot(shot);
+            bare.Run(1);
+            host.SaveScreenshot(Path.ChangeExtension(shot, null) + "-bare.png");
+        }
         try { Directory.Delete(options.DataDir, true); }
         catch (IOException) { }
         return new Result(per * rounds / gameSeconds, per * rounds / bareSeconds, bytes / (double)(per * rounds), drawCalls, per * rounds, host.Phases + string.Format(CultureInfo.InvariantCulture, "; bare loop: present {0:0.00} ms per frame", bare.PresentTicks * 1000.0 / Stopwatch.Frequency / (per * rounds)));
@@ -152,9 +161,13 @@ public static class RenderBenchmark
                 Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_proj));
                 Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
                 Rlgl.EnableDepthTest();
+                Rlgl.DisableColorBlend();
                 _statics.Draw(_matLit, Matrix4x4.Identity);
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Flush();
                 _box.DrawInstanced(_matInst, _worlds, _worlds.Length);
                 Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 Rlgl.SetMatrixProjection(saved);
                 Rlgl.MatrixMode(MatrixMode.ModelView);
                 Rlgl.LoadIdentity();

@@ -11,7 +11,7 @@ namespace IronWarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a scene from its main camera: merged static batches, repeated dynamic meshes in one instanced
-/// draw per mesh and material, the sky dome, then transparent surfaces back to front.
+/// draw per mesh and material, the flat batches (ground) under them, the sky dome, then transparent surfaces back to front.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -230,15 +230,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        // Opaque surfaces replace what is behind them: blending them would only add a read of every pixel.
+        Rlgl.DisableColorBlend();
+        try
+        {
+            SetFrameUniforms(_lit, _litU, env, camPos);
+            SetFrameUniforms(_litInstanced, _litInstU, env, camPos);
+            SetFrameUniforms(_litWorld, _litWorldU, env, camPos);
 
-        SetFrameUniforms(_lit, _litU, env, camPos);
-        SetFrameUniforms(_litInstanced, _litInstU, env, camPos);
-        SetFrameUniforms(_litWorld, _litWorldU, env, camPos);
-
-        DrawStatics(viewProj);
-        CollectDynamic(scene, camPos);
-        DrawGroups();
-        DrawSky(env, camPos);
+            var dissolved = _statics.Validate();
+            for (int i = 0; i < dissolved.Count; i++) (dissolved[i].Gpu as GpuMesh)?.Dispose();
+            // What stands goes first and the ground under it last, so that the depth test throws away the hidden
+            // ground before it is shaded. The driver starts on each part while the next one is prepared.
+            DrawStatics(viewProj, flat: false);
+            HandToDriver();
+            CollectDynamic(scene, camPos);
+            DrawGroups();
+            HandToDriver();
+            DrawStatics(viewProj, flat: true);
+            DrawSky(env, camPos);
+        }
+        finally
+        {
+            Rlgl.EnableColorBlend();
+        }
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();
@@ -273,17 +288,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The merged batches, straight through the shader rather than one mesh draw each: the batches share the shader,
     /// its matrices and most of its values, so each batch sets only what differs, and only its ranges in view are drawn.
     /// </summary>
-    void DrawStatics(in Matrix4x4 viewProj)
+    void DrawStatics(in Matrix4x4 viewProj, bool flat)
     {
-        var dissolved = _statics.Validate();
-        for (int i = 0; i < dissolved.Count; i++) (dissolved[i].Gpu as GpuMesh)?.Dispose();
-
         var batches = _statics.Batches;
         bool begun = false;
         int boundTexture = -1;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
+            if (IsFlat(b) != flat) continue;
             if (b.Gpu is not GpuMesh gpu || !ViewMath.BoxVisible(_planes, b.BoundsMin, b.BoundsMax)) continue;
             if (!begun)
             {
@@ -306,6 +319,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>Ground, roads and pavements: lower than this, a batch is something the rest stands on.</summary>
+    const float FlatHeight = 1f;
+
+    static bool IsFlat(StaticBatches.Batch b) => b.BoundsMax.Y - b.BoundsMin.Y < FlatHeight;
+
+    /// <summary>Lets the driver start on what was drawn so far (a software renderer rasterises it meanwhile).</summary>
+    static void HandToDriver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
     }
 
     void BeginStatics(in Matrix4x4 viewProj)
@@ -443,9 +468,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyRotation, rotation, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_sky, _skyNightLoc, env.Night ? 1f : 0f, ShaderUniformDataType.Float);
         _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = env.Night ? _skyNight : _skyDay;
-        Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_skyDome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(camPos)));
-        Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 

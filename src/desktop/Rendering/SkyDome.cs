@@ -6,7 +6,8 @@ namespace IronWarden.Desktop.Rendering;
 /// <summary>
 /// The sphere the sky is painted on, with its shared corners welded into one indexed mesh: the generated sphere
 /// repeats every corner for each triangle around it, and the software renderer would run the sky's vertex stage
-/// on every copy, each frame.
+/// on every copy, each frame. As generated its triangles face the inside, so back-face culling drops the half
+/// behind the camera before it is set up.
 /// </summary>
 static unsafe class SkyDome
 {
