@@ -38,7 +38,7 @@ public static class CityBench
         {
             // Walk in circles so the camera, the stick and the enemies keep working.
             host.SetStick(0, new Vector2(0.4f, (frame / 120) % 2 == 0 ? 0.8f : 0f));
-            if (++frame % 600 == 0) Immortal(host.Scene);
+            if (++frame % 60 == 0) Immortal(host.Scene);
             host.Step();
         }, 300, 3000, about);
         // Say so when the mission still ended (a fail zone, a win): the frozen frames after it cost nothing.
@@ -87,16 +87,26 @@ public static class CityBench
     {
         GlobalScripts.CurrLevelIndex = levelIndex;
         var host = new SimulationHost(GameScenes.Create(), persist: false);
+        // Tests keep every sound event; a game does not, and neither does a measurement of one.
+        host.Engine.Audio.RecordHistory = false;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         return host;
     }
 
-    /// <summary>Nobody dies, so the fight (shots, hits, sparks) goes on for the whole measurement.</summary>
+    /// <summary>
+    /// Nobody dies, so the fight (shots, hits, sparks) goes on for the whole measurement. The player's forms stay within
+    /// their real hit points (topped up when half is gone), so their HP reading shows what it shows in a game.
+    /// </summary>
     static void Immortal(Scene scene)
     {
         var holders = scene.ComponentsOf<DamageManager>();
-        for (int i = 0; i < holders.Count; i++) ((DamageManager)holders[i]).HP = 1_000_000;
+        for (int i = 0; i < holders.Count; i++)
+        {
+            var h = (DamageManager)holders[i];
+            if (h.Tag != CombatTags.Player) h.HP = 1_000_000;
+            else if (h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
+        }
     }
 
     static void AddDroids(Scene scene, int count)

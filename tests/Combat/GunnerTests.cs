@@ -136,6 +136,26 @@ public class GunnerTests
     }
 
     [Fact]
+    public void The_trigger_piles_up_no_calls_while_the_clock_stands_and_fires_again_once_it_runs()
+    {
+        using var f = new CombatFixture();
+        var pellet = new Template("P", s => s.CreateObject("P"));
+        var gun = f.Scene.CreateObject("gun");
+        gun.AddComponent(new WeaponLauncher { Missile = pellet, InfinityAmmo = true });
+        var target = f.Make("t", "Player", new Vector3(0, 0, 10));
+        f.Scene.CreateObject("enemy").AddComponent(new WeaponController1 { WeaponLists = new SceneObject?[] { gun }, target = new[] { target } });
+        f.Host.StepSeconds(0.5f);
+        f.Host.Clock.TimeScale = 0f;
+        int pending = f.Scene.Scheduler.Pending;
+        f.Host.Step(600);
+        Assert.Equal(pending, f.Scene.Scheduler.Pending);
+        int shots = f.CountNamed("P");
+        f.Host.Clock.TimeScale = 1f;
+        f.Host.StepSeconds(1.5f);
+        Assert.True(f.CountNamed("P") > shots);
+    }
+
+    [Fact]
     public void The_walker_loops_its_route_faces_its_way_and_pause_and_resume_hold_their_place()
     {
         using var f = new CombatFixture();

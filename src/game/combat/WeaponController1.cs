@@ -18,6 +18,9 @@ public sealed class WeaponController1 : ScriptComponent
     protected override void OnFrameTick()
     {
         _weapon ??= Weapon;
+        // With the clock stopped (paused, or the mission over) every frame would add calls that all fall due at the
+        // same moment, without end; the first frame after the clock runs again asks for the same shot.
+        if (Time.DeltaTime <= 0f) return;
         var me = Transform.Position;
         if (InRange(0, me)) Schedule(_weapon, Delay);
         if (InRange(1, me)) Schedule(_weapon, Delay);

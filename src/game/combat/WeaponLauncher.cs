@@ -262,8 +262,21 @@ public sealed class WeaponLauncher : WeaponBase
         {
             _labelFor = o;
             _labelMetres = metres;
-            _label = o.Name + " " + metres.ToString(CultureInfo.InvariantCulture) + "m.";
+            _label = LockLabel(o.Name, metres);
         }
         gui.DrawLabel(new RectF(p.X + 40f, p.Y, 200f, 30f), _label, Rgba.White);
     }
+
+    // Lock texts by target name and distance, each made once: the label follows the distance without allocating.
+    static readonly Dictionary<string, string?[]> LockLabels = new(StringComparer.Ordinal);
+    const int LabelledMetres = 1000;
+
+    static string LockLabel(string name, int metres)
+    {
+        if (metres < 0 || metres >= LabelledMetres) return FormatLockLabel(name, metres);
+        if (!LockLabels.TryGetValue(name, out var row)) LockLabels[name] = row = new string?[LabelledMetres];
+        return row[metres] ??= FormatLockLabel(name, metres);
+    }
+
+    static string FormatLockLabel(string name, int metres) => name + " " + metres.ToString(CultureInfo.InvariantCulture) + "m.";
 }

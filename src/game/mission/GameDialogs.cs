@@ -87,7 +87,11 @@ public sealed class GameDialogs : ScriptComponent
         noOfbullets = maxBullets;
         noOfmissiles = maxMissiles;
         fovTemp = GetComponent<Camera>()?.FieldOfView ?? 0f;
+        // The texts of a level's usual length, made while it loads rather than one a second in play.
+        for (int i = 0; i < PrefilledSeconds; i++) ElapsedText(i);
     }
+
+    const int PrefilledSeconds = 600;
 
     protected override void OnFrameTick()
     {

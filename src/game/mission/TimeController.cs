@@ -44,6 +44,8 @@ public sealed class TimeController : ScriptComponent
         if (GetComponent<AudioSource>() is { } audio) audio.Loop = true;
         _hasLimit = TryLimitFor(GlobalScripts.CurrLevelIndex, out _limit);
         timeToCompleteLevel = _limit;
+        // The countdown's texts, made while the level loads rather than one a second in play.
+        for (int i = Math.Min(_limit, TextCache.Length - 1); i >= 0; i--) Cached(i / 60, i % 60);
         checkIt = false;
         isTimeOver = false;
         isGamePaused = false;

@@ -82,8 +82,8 @@ public sealed class AudioSystem
 
     internal void ClearQueueIfUndrained()
     {
-        // Headless runs have no backend; keep the queue from growing.
-        if (_queue.Count > 4096) _queue.Clear();
+        // Headless runs have no backend: what was asked for this frame is gone (tests read the history).
+        _queue.Clear();
     }
 }
 

@@ -40,4 +40,14 @@ public abstract class Component
     internal virtual void InternalDisabled() { }
     internal virtual void InternalStarted() { }
     internal virtual void InternalDestroyed() { }
+
+    // Reuse of a reusable template's instance.
+    internal Component CloneForReuse() => (Component)MemberwiseClone();
+
+    internal void ResetForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        Created = Started = Live = StartQueued = false;
+        IsDestroyed = false;
+    }
 }

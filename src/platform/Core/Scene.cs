@@ -14,7 +14,10 @@ public sealed class Scene
     readonly List<Component> _startQueue = new();
     readonly List<SceneObject> _destroyAtEnd = new();
     readonly List<Component> _destroyComponentsAtEnd = new();
-    readonly List<(SceneObject obj, float due)> _destroyLater = new();
+    readonly List<(SceneObject obj, float due, int generation)> _destroyLater = new();
+    // Reusable instances: taken apart this frame (free once the lists are compacted), and free for the next instantiation.
+    readonly List<ReusableInstance> _recycled = new();
+    readonly Dictionary<Template, Stack<ReusableInstance>> _free = new();
     List<SceneObject> _builtObjects = new();
     // Spare lists for EndBuild: hooks it runs may build again, so it works on a list of its own without copying.
     readonly Stack<List<SceneObject>> _spareBuildLists = new();
@@ -115,7 +118,12 @@ public sealed class Scene
         SceneObject root;
         try
         {
-            root = template.Build(this);
+            if (template.Reusable && TakeFree(template) is { } reused) root = reused;
+            else
+            {
+                root = template.Build(this);
+                if (template.Reusable) ReusableInstance.Capture(template, root);
+            }
             if (parent != null) root.Transform.SetParent(parent, false);
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
@@ -128,6 +136,96 @@ public sealed class Scene
     }
 
     public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>
+    /// Builds instances of a reusable template ahead of need, solver bodies included, and keeps them for the first
+    /// instantiations; call it once the scene is built (from a started hook), not inside a build. Hooks up to the
+    /// enabled one run for each; none is started.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        if (!template.Reusable || count <= 0 || IsUnloaded) return;
+        if (_building > 0) throw new InvalidOperationException("Prewarm inside a build: the instances would not be woken.");
+        var made = new SceneObject[count];
+        var away = new Vector3(0f, -90_000f, 0f);
+        for (int i = 0; i < count; i++) made[i] = Instantiate(template, away, Quaternion.Identity);
+        Physics.SyncNow();
+        for (int i = 0; i < count; i++) DestroyImmediate(made[i]);
+    }
+
+    /// <summary>Instances of a reusable template waiting to be handed out again.</summary>
+    public int FreeCount(Template template) => _free.TryGetValue(template, out var free) ? free.Count : 0;
+
+    /// <summary>A kept instance put back as its build left it, registered as if just built (woken when the build ends).</summary>
+    SceneObject? TakeFree(Template template)
+    {
+        if (!_free.TryGetValue(template, out var free) || free.Count == 0) return null;
+        var instance = free.Pop();
+        var objects = instance.Objects;
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var o = objects[i];
+            instance.RestoreObject(i);
+            o.CreationOrder = _creationCounter++;
+            _objects.Add(o);
+            AddToTag(o, o.Tag);
+            if (_builtSet.Add(o)) _builtObjects.Add(o);
+        }
+        var comps = instance.Components;
+        for (int i = 0; i < comps.Length; i++)
+        {
+            instance.RestoreComponent(i);
+            Register(comps[i]);
+        }
+        return instance.Root;
+    }
+
+    /// <summary>
+    /// Takes an intact reusable instance, or one part of it with what hangs below, apart like a destroy (every disabled
+    /// and destroyed hook runs, sequences stop, lookups stop finding it) but keeps the objects and components, and for
+    /// the whole instance its solver bodies, for the next instantiation. A part stays hidden in its place until then.
+    /// </summary>
+    void TakeApart(ReusableInstance instance, int first)
+    {
+        var objects = instance.Objects;
+        int end = instance.SubtreeEnd(first);
+        // Whatever other code hung below goes the ordinary way, and leaves the hierarchy as it was built.
+        for (int i = end - 1; i >= first; i--)
+        {
+            var t = objects[i].Transform;
+            for (int k = t.ChildCount - 1; k >= 0; k--)
+            {
+                var child = t.GetChild(k).SceneObject;
+                if (child.Reusable != instance) DestroyImmediate(child);
+            }
+        }
+        bool whole = first == 0;
+        // Only the whole instance keeps its bodies: a part's colliders must leave the body that stays in play.
+        instance.Recycling = whole;
+        try
+        {
+            for (int i = end - 1; i >= first; i--)
+            {
+                var o = objects[i];
+                if (o.IsDestroyed) continue; // a part taken apart before
+                var comps = o.Components;
+                for (int k = comps.Count - 1; k >= 0; k--) DestroyComponentNow(comps[k]);
+                o.IsDestroyed = true;
+                o.ActiveInHierarchy = false;
+                o.Generation++;
+                Sequences.StopAllOn(o);
+                if (_byTag.TryGetValue(o.Tag, out var list)) list.Remove(o);
+            }
+        }
+        finally
+        {
+            instance.Recycling = false;
+        }
+        _needsCompaction = true;
+        if (!whole) return;
+        instance.Root.Transform.DetachForDestroy();
+        _recycled.Add(instance);
+    }
 
     // ---- lookup ---------------------------------------------------------------------------------
 
@@ -209,7 +307,7 @@ public sealed class Scene
     public void Destroy(SceneObject obj, float delay = 0f)
     {
         if (obj.IsDestroyed) return;
-        if (delay > 0f) _destroyLater.Add((obj, Engine.Clock.Time + delay));
+        if (delay > 0f) _destroyLater.Add((obj, Engine.Clock.Time + delay, obj.Generation));
         else _destroyAtEnd.Add(obj);
     }
 
@@ -221,8 +319,24 @@ public sealed class Scene
     public void DestroyImmediate(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        if (obj.Reusable is { } instance && !IsUnloaded)
+        {
+            if (instance.IsIntact() && instance.IndexOf(obj) is var index and >= 0)
+            {
+                TakeApart(instance, index);
+                return;
+            }
+            // A changed hierarchy or components: this instance ends for good.
+            instance.Spoiled = true;
+        }
         var t = obj.Transform;
-        while (t.ChildCount > 0) DestroyImmediate(t.GetChild(t.ChildCount - 1).SceneObject);
+        while (t.ChildCount > 0)
+        {
+            var child = t.GetChild(t.ChildCount - 1);
+            // A part of a reused instance that ended before the rest is already destroyed but still in its place.
+            if (child.SceneObject.IsDestroyed) child.DetachForDestroy();
+            else DestroyImmediate(child.SceneObject);
+        }
         var comps = obj.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentNow(comps[i]);
         obj.IsDestroyed = true;
@@ -256,8 +370,8 @@ public sealed class Scene
         var now = Engine.Clock.Time;
         for (int i = _destroyLater.Count - 1; i >= 0; i--)
         {
-            var (obj, due) = _destroyLater[i];
-            if (obj.IsDestroyed) { _destroyLater.RemoveAt(i); continue; }
+            var (obj, due, generation) = _destroyLater[i];
+            if (obj.IsDestroyed || obj.Generation != generation) { _destroyLater.RemoveAt(i); continue; }
             if (due <= now)
             {
                 _destroyLater.RemoveAt(i);
@@ -270,6 +384,7 @@ public sealed class Scene
             if (c.IsDestroyed) continue;
             DestroyComponentNow(c);
             c.SceneObject.RemoveComponent(c);
+            if (c.SceneObject.Reusable is { } instance) instance.Spoiled = true;
         }
         _destroyComponentsAtEnd.Clear();
         for (int i = 0; i < _destroyAtEnd.Count; i++) DestroyImmediate(_destroyAtEnd[i]);
@@ -283,6 +398,21 @@ public sealed class Scene
         _objects.RemoveAll(static o => o.IsDestroyed);
         _scripts.RemoveAll(static s => s.IsDestroyed);
         foreach (var list in _byType.Values) list.RemoveAll(static c => c.IsDestroyed);
+        // Only now are the taken-apart instances out of every list, so they can be handed out again.
+        for (int i = 0; i < _recycled.Count; i++)
+        {
+            var instance = _recycled[i];
+            // A hook that broke the instance up while it was being taken apart leaves nothing worth keeping.
+            if (instance.Spoiled)
+            {
+                for (int k = 0; k < instance.Components.Length; k++)
+                    if (instance.Components[k] is RigidBody body) Physics.ForgetParked(body);
+                continue;
+            }
+            if (!_free.TryGetValue(instance.Template, out var free)) _free[instance.Template] = free = new Stack<ReusableInstance>();
+            free.Push(instance);
+        }
+        _recycled.Clear();
     }
 
     internal void Unload()
@@ -294,6 +424,7 @@ public sealed class Scene
         Scheduler.Clear();
         Physics.Dispose();
         Compact();
+        _free.Clear();
     }
 
     // ---- per-frame dispatch ---------------------------------------------------------------------
@@ -398,6 +529,13 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
+        Register(c);
+        if (_building == 0) RefreshLiveness(c);
+        else Defer(c.SceneObject);
+    }
+
+    void Register(Component c)
+    {
         var t = c.GetType();
         while (t != null && t != typeof(object))
         {
@@ -406,8 +544,6 @@ public sealed class Scene
             t = t.BaseType;
         }
         if (c is ScriptComponent s) _scripts.Add(s);
-        if (_building == 0) RefreshLiveness(c);
-        else Defer(c.SceneObject);
     }
 
     internal void RefreshActivity(SceneObject o)

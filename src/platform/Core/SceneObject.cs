@@ -21,6 +21,25 @@ public sealed class SceneObject
     internal bool ActivatedOnce;
     internal int CreationOrder;
 
+    /// <summary>The reusable instance this object belongs to, if it was made from a reusable template.</summary>
+    internal ReusableInstance? Reusable;
+
+    /// <summary>Counts the lives of a reused object, so that a delayed call or destroy meant for one life skips the next.</summary>
+    internal int Generation;
+
+    /// <summary>True while the object is being taken apart to be reused.</summary>
+    internal bool Recycling => Reusable is { Recycling: true };
+
+    internal void RestoreForReuse(string name, string tag, bool active)
+    {
+        Name = name;
+        _tag = tag;
+        _activeSelf = active;
+        IsDestroyed = false;
+        ActivatedOnce = false;
+        ActiveInHierarchy = true;
+    }
+
     public string Tag
     {
         get => _tag;
@@ -53,6 +72,8 @@ public sealed class SceneObject
     public T AddComponent<T>(T component) where T : Component
     {
         if (component.SceneObject != null) throw new InvalidOperationException("Component already attached.");
+        // An instance that gains a component is no longer the one its template builds.
+        if (Reusable != null) Reusable.Spoiled = true;
         component.SceneObject = this;
         _components.Add(component);
         Scene.ComponentAdded(component);

@@ -7,6 +7,7 @@ public sealed class Scheduler
     {
         public SceneObject Owner;
         public Action Action;
+        public int Generation;
     }
 
     readonly PriorityQueue<Entry, (float due, long seq)> _queue = new();
@@ -21,7 +22,7 @@ public sealed class Scheduler
     {
         var clock = _scene.Engine.Clock;
         if (float.IsNaN(delay) || delay < 0f) delay = 0f;
-        _queue.Enqueue(new Entry { Owner = owner, Action = action }, (clock.Time + delay, _seq++));
+        _queue.Enqueue(new Entry { Owner = owner, Action = action, Generation = owner.Generation }, (clock.Time + delay, _seq++));
     }
 
     internal void RunDue()
@@ -32,7 +33,7 @@ public sealed class Scheduler
         while (_queue.TryPeek(out var e, out var key) && key.due <= clock.Time && key.seq < limit)
         {
             _queue.Dequeue();
-            if (e.Owner.IsDestroyed) continue;
+            if (e.Owner.IsDestroyed || e.Owner.Generation != e.Generation) continue;
             try
             {
                 e.Action();

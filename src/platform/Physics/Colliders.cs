@@ -38,8 +38,14 @@ public abstract class Collider : Component
     internal List<Collider>? IgnoredWith;
 
     internal override void InternalEnabled() => Scene.Physics.AddCollider(this);
-    internal override void InternalDisabled() => Scene.Physics.RemoveCollider(this);
-    internal override void InternalDestroyed() => Scene.Physics.ColliderDestroyed(this);
+
+    // Taken apart for reuse, a collider on a body of the same instance stays with that body's kept solver side.
+    internal override void InternalDisabled()
+    {
+        if (!Scene.Physics.KeptWithBody(this)) Scene.Physics.RemoveCollider(this);
+    }
+
+    internal override void InternalDestroyed() => Scene.Physics.ColliderDestroyed(this, Scene.Physics.KeptWithBody(this));
 }
 
 public sealed class BoxCollider : Collider

@@ -34,6 +34,8 @@ internal sealed class BodySlot
     public bool Driven;
     public Vector3 DriveTarget;
     public Quaternion DriveRotation;
+    /// <summary>Out of the simulation, far away and static, waiting for its object to be reused.</summary>
+    public bool Parked;
 }
 
 /// <summary>The solver-side state of one collider: its shape, and either its own static body or a share of a rigid body.</summary>
@@ -59,6 +61,8 @@ internal sealed class ColliderSlot
     public bool Attached = true;
     public int Index = -1;
     public int TriggerIndex = -1;
+    /// <summary>The object's lossy scale the shape was made for.</summary>
+    public Vector3 Scale;
 }
 
 internal static class JitterMath

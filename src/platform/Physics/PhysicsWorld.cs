@@ -66,6 +66,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Contact pairs seen in the last step (triggers included).</summary>
     public int ContactCount => _lastPairs.Count;
 
+    /// <summary>Creates the solver side of everything added since the last step, now.</summary>
+    internal void SyncNow() => Sync();
+
     // ---- registration ---------------------------------------------------------------------------
 
     // Additions wait until the next step or query, so that a hierarchy built in one go is attached in one go.
@@ -203,9 +206,9 @@ public sealed class PhysicsWorld : IDisposable
     internal int IgnoredPairCount => _ignored.Count / 2;
 
     /// <summary>A destroyed collider leaves no ignored pairs behind (every projectile ignores its shooter).</summary>
-    internal void ColliderDestroyed(Collider c)
+    internal void ColliderDestroyed(Collider c, bool keepSlot = false)
     {
-        RemoveCollider(c);
+        if (!keepSlot) RemoveCollider(c);
         if (c.IgnoredWith is not { } partners) return;
         for (int i = 0; i < partners.Count; i++)
         {
@@ -214,7 +217,109 @@ public sealed class PhysicsWorld : IDisposable
             _ignored.Remove((p, c));
             p.IgnoredWith?.Remove(c);
         }
-        c.IgnoredWith = null;
+        // The list is kept for the collider's next life when its object is reused.
+        partners.Clear();
+    }
+
+    // ---- keeping bodies for reused objects --------------------------------------------------------
+
+    // Far below the city, where nothing else ever is; parked bodies are static, so they never meet each other.
+    static readonly JVector ParkingSpot = new(0f, -100_000f, 0f);
+
+    /// <summary>A collider whose body belongs to the same reusable instance that is being taken apart.</summary>
+    internal bool KeptWithBody(Collider c) =>
+        c.SceneObject.Recycling && c.Slot?.Owner is { } owner && owner.Owner.SceneObject.Reusable == c.SceneObject.Reusable;
+
+    /// <summary>
+    /// Takes a body out of the simulation but keeps its solver body and shapes (static, far away, unknown to queries
+    /// and contacts) for the object's next life: creating solver bodies is what made every shot cost memory.
+    /// </summary>
+    internal void ParkBody(RigidBody b)
+    {
+        if (_disposed || b.Slot is not { } slot) return;
+        b.StoredVelocity = Vector3.Zero;
+        b.StoredAngularVelocity = Vector3.Zero;
+        b.PendingAcceleration = Vector3.Zero;
+        for (int i = 0; i < slot.Colliders.Count; i++) Forget(slot.Colliders[i]);
+        ForgetContacts(slot);
+        var body = slot.Body;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        body.Position = ParkingSpot;
+        slot.Parked = true;
+        slot.Driven = false;
+        RemoveSwap(_bodies, slot);
+        b.Slot = null;
+        b.ParkedSlot = slot;
+    }
+
+    /// <summary>The kept solver side goes for good (the object is destroyed, or came back changed).</summary>
+    internal void ForgetParked(RigidBody b)
+    {
+        if (b.ParkedSlot is not { } slot) return;
+        b.ParkedSlot = null;
+        if (_disposed) return;
+        slot.Colliders.Clear();
+        _world.Remove(slot.Body);
+    }
+
+    /// <summary>Puts a parked body back at its object's pose when the object is reused unchanged. False if it cannot be.</summary>
+    bool Unpark(RigidBody b, BodySlot slot)
+    {
+        // The same live colliders, not attached elsewhere and at the scale their shapes were made for.
+        _hierarchy.Clear();
+        b.SceneObject.GetComponentsInChildren(_hierarchy);
+        int owned = 0;
+        for (int i = 0; i < _hierarchy.Count; i++)
+            if (_hierarchy[i].Live && OwnerOf(_hierarchy[i]) == b) owned++;
+        _hierarchy.Clear();
+        if (owned != slot.Colliders.Count) return false;
+        for (int i = 0; i < slot.Colliders.Count; i++)
+        {
+            var c = slot.Colliders[i].Collider;
+            if (!c.Live || c.Slot != null || OwnerOf(c) != b || Vector3.Abs(c.Transform.LossyScale) != slot.Colliders[i].Scale) return false;
+        }
+
+        var t = b.Transform;
+        var body = slot.Body;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        slot.Parked = false;
+        slot.ReportedBadPose = false;
+        b.Slot = slot;
+        slot.Index = _bodies.Count;
+        _bodies.Add(slot);
+        for (int i = 0; i < slot.Colliders.Count; i++)
+        {
+            var cs = slot.Colliders[i];
+            cs.Attached = true;
+            cs.Collider.Slot = cs;
+            cs.SyncedVersion = cs.Collider.Transform.Version;
+            _byShape[cs.Shape.ShapeId] = cs;
+            TrackTrigger(cs);
+        }
+        // Static while parked: this makes it dynamic or kinematic again, at rest and awake.
+        ApplyMotion(slot);
+        if (!b.IsKinematic)
+        {
+            body.Velocity = b.StoredVelocity.ToJ();
+            body.AngularVelocity = b.StoredAngularVelocity.ToJ();
+        }
+        b.SyncedVersion = t.Version;
+        return true;
+    }
+
+    /// <summary>Contacts of the last step that involve the slot's colliders: a reused object must meet things afresh.</summary>
+    void ForgetContacts(BodySlot slot)
+    {
+        for (int i = _lastPairs.Count - 1; i >= 0; i--)
+        {
+            var p = _lastPairs[i];
+            if (p.A.Owner != slot && p.B.Owner != slot) continue;
+            _lastPairKeys.Remove(p.Key);
+            _lastPairs.RemoveAt(i);
+        }
     }
 
     // A pair that already touches keeps its cached contact unless it is dropped here.
@@ -674,6 +779,15 @@ public sealed class PhysicsWorld : IDisposable
 
     void CreateBody(RigidBody b)
     {
+        if (b.ParkedSlot is { } parked)
+        {
+            if (Unpark(b, parked))
+            {
+                b.ParkedSlot = null;
+                return;
+            }
+            ForgetParked(b);
+        }
         var t = b.Transform;
         if (!IsFinite(t.Position) || !IsFinite(t.Rotation))
         {
@@ -753,6 +867,7 @@ public sealed class PhysicsWorld : IDisposable
             ApplyMass(owner);
         }
         slot.SyncedVersion = t.Version;
+        slot.Scale = Vector3.Abs(t.LossyScale);
         _byShape[slot.Shape.ShapeId] = slot;
         c.Slot = slot;
         TrackTrigger(slot);

@@ -80,7 +80,21 @@ public sealed class RigidBody : Component
 
     public void WakeUp() => Scene.Physics.WakeUp(this);
 
+    /// <summary>The solver side kept while the object waits to be reused.</summary>
+    internal BodySlot? ParkedSlot;
+
     internal override void InternalEnabled() => Scene.Physics.AddBody(this);
-    internal override void InternalDisabled() => Scene.Physics.RemoveBody(this);
-    internal override void InternalDestroyed() => Scene.Physics.RemoveBody(this);
+
+    internal override void InternalDisabled()
+    {
+        if (SceneObject.Recycling) Scene.Physics.ParkBody(this);
+        else Scene.Physics.RemoveBody(this);
+    }
+
+    internal override void InternalDestroyed()
+    {
+        if (SceneObject.Recycling) return;
+        Scene.Physics.RemoveBody(this);
+        Scene.Physics.ForgetParked(this);
+    }
 }

@@ -34,6 +34,9 @@ public static class CombatSetup
             bulletImpactFX = CombatTemplates.HitSpark,
         });
 
+        // Shots and effects for a heavy fight, built while the level loads instead of during the first exchanges.
+        ctx.Controls.AddComponent(new TemplateWarmer { Templates = CombatTemplates.Warm });
+
         var marker = s.CreateObject("PlayerTarget");
         ctx.Controls.AddComponent(new PlayerMarker { Marker = marker });
 

@@ -9,7 +9,10 @@ using M = IronWarden.Game.Scenes.Combat.CombatMeshes;
 
 namespace IronWarden.Game.Scenes.Combat;
 
-/// <summary>Shots, effects and wrecks. Effects carry the tag "Particle" so that shots fly through them.</summary>
+/// <summary>
+/// Shots, effects and wrecks. Effects carry the tag "Particle" so that shots fly through them. Shots and effects come
+/// and go many times a second, so their instances are reused; wrecks fly apart into loose parts and are built anew.
+/// </summary>
 public static class CombatTemplates
 {
     // ---- effects ------------------------------------------------------------------------------
@@ -24,10 +27,10 @@ public static class CombatTemplates
         return o;
     }
 
-    public static readonly Template HitSpark = new("HitSpark", s => Effect(s, "HitSpark", M.Ball, Flash, 0.5f, 0.2f, 7f));
-    public static readonly Template MuzzleFlash = new("MuzzleFlash", s => Effect(s, "MuzzleFlash", M.MuzzleStar, ShotYellow, 1f, 0.07f, 3f));
-    public static readonly Template SmokePuff = new("SmokePuff", s => Effect(s, "SmokePuff", M.Puff, Smoke, 1f, 1.6f, 1.1f, 2.5f));
-    public static readonly Template FirePuff = new("FirePuff", s => Effect(s, "FirePuff", M.Puff, Flame, 0.8f, 0.5f, 2.5f, 3f));
+    public static readonly Template HitSpark = new("HitSpark", s => Effect(s, "HitSpark", M.Ball, Flash, 0.5f, 0.2f, 7f), reusable: true);
+    public static readonly Template MuzzleFlash = new("MuzzleFlash", s => Effect(s, "MuzzleFlash", M.MuzzleStar, ShotYellow, 1f, 0.07f, 3f), reusable: true);
+    public static readonly Template SmokePuff = new("SmokePuff", s => Effect(s, "SmokePuff", M.Puff, Smoke, 1f, 1.6f, 1.1f, 2.5f), reusable: true);
+    public static readonly Template FirePuff = new("FirePuff", s => Effect(s, "FirePuff", M.Puff, Flame, 0.8f, 0.5f, 2.5f, 3f), reusable: true);
 
     static SceneObject Blast(Scene s, string name, float size, int force, int radius, int puffs)
     {
@@ -51,9 +54,9 @@ public static class CombatTemplates
     }
 
     /// <summary>Where an enemy or a traffic car is destroyed.</summary>
-    public static readonly Template CarExplosion = new("CarExplosion", s => Blast(s, "CarExplosion", 2.2f, 400, 8, 6));
+    public static readonly Template CarExplosion = new("CarExplosion", s => Blast(s, "CarExplosion", 2.2f, 400, 8, 6), reusable: true);
     /// <summary>Where cannon shells and missiles land.</summary>
-    public static readonly Template SmallExplosion = new("SmallExplosion", s => Blast(s, "SmallExplosion", 1.1f, 200, 4, 3));
+    public static readonly Template SmallExplosion = new("SmallExplosion", s => Blast(s, "SmallExplosion", 1.1f, 200, 4, 3), reusable: true);
 
     // ---- shells ---------------------------------------------------------------------------------
 
@@ -64,7 +67,7 @@ public static class CombatTemplates
         Draw(o, M.ShellCase, Brass);
         o.AddComponent(new RigidBody { Mass = 0.05f });
         return o;
-    });
+    }, reusable: true);
 
     // ---- projectiles ----------------------------------------------------------------------------
 
@@ -121,23 +124,23 @@ public static class CombatTemplates
         Part(o, "Body", M.Rocket, Body, Vector3.Zero, null, new Vector3(1.4f));
         Part(o, "Exhaust", M.Exhaust, Flame, Vector3.Zero, null, new Vector3(1.4f));
         return o;
-    });
+    }, reusable: true);
 
     public static readonly Template MachineGunBullet = new("MachineGunBullet", s =>
-        Bullet(s, "MachineGunBullet", CombatTags.PlayerShot, M.Streak, ShotYellow, 150f, 2, 20, HitSpark));
+        Bullet(s, "MachineGunBullet", CombatTags.PlayerShot, M.Streak, ShotYellow, 150f, 2, 20, HitSpark), reusable: true);
     public static readonly Template CannonShell = new("CannonShell", s =>
-        Bullet(s, "CannonShell", CombatTags.PlayerShot, M.Ball, ShotOrange, 95f, 3, 60, SmallExplosion, explosive: true, radius: 5f));
+        Bullet(s, "CannonShell", CombatTags.PlayerShot, M.Ball, ShotOrange, 95f, 3, 60, SmallExplosion, explosive: true, radius: 5f), reusable: true);
     public static readonly Template LaserBolt = new("LaserBolt", s =>
-        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.Bolt, ShotCyan, 230f, 2, 35, HitSpark));
+        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.Bolt, ShotCyan, 230f, 2, 35, HitSpark), reusable: true);
     public static readonly Template HomingMissile = new("HomingMissile", s =>
-        Missile(s, "HomingMissile", CombatTags.PlayerShot, 75f, 80, true, CombatTags.Counted, 120));
+        Missile(s, "HomingMissile", CombatTags.PlayerShot, 75f, 80, true, CombatTags.Counted, 120), reusable: true);
 
     public static readonly Template EnemyBullet = new("EnemyBullet", s =>
-        Bullet(s, "EnemyBullet", CombatTags.EnemyShot, M.Streak, ShotRed, 70f, 3, 20, HitSpark));
+        Bullet(s, "EnemyBullet", CombatTags.EnemyShot, M.Streak, ShotRed, 70f, 3, 20, HitSpark), reusable: true);
     public static readonly Template EnemyShell = new("EnemyShell", s =>
-        Bullet(s, "EnemyShell", CombatTags.EnemyShot, M.Ball, ShotOrange, 55f, 3, 60, SmallExplosion, explosive: true, radius: 4f));
+        Bullet(s, "EnemyShell", CombatTags.EnemyShot, M.Ball, ShotOrange, 55f, 3, 60, SmallExplosion, explosive: true, radius: 4f), reusable: true);
     public static readonly Template EnemyMissile = new("EnemyMissile", s =>
-        Missile(s, "EnemyMissile", CombatTags.EnemyShot, 45f, 70, true, new[] { CombatTags.Player }, 70));
+        Missile(s, "EnemyMissile", CombatTags.EnemyShot, 45f, 70, true, new[] { CombatTags.Player }, 70), reusable: true);
 
     // ---- wrecks: every part flies off on its own ------------------------------------------------
 
@@ -182,4 +185,13 @@ public static class CombatTemplates
         ("Barrel", M.ScrapBarrel, new Vector3(0, 2f, 2.5f)), ("TrackL", M.ScrapTrack, new Vector3(-1.7f, 0.5f, 0)),
         ("TrackR", M.ScrapTrack, new Vector3(1.7f, 0.5f, 0)),
     }));
+
+    /// <summary>How many of each shot and effect a level builds ahead: about what a busy fight has in the air at once.</summary>
+    public static readonly (Template Template, int Count)[] Warm =
+    {
+        (MachineGunBullet, 24), (LaserBolt, 16), (CannonShell, 8), (Rocket, 8), (HomingMissile, 8),
+        (EnemyBullet, 32), (EnemyShell, 12), (EnemyMissile, 8),
+        (HitSpark, 24), (MuzzleFlash, 16), (SmokePuff, 40), (FirePuff, 8), (CarExplosion, 4), (SmallExplosion, 8),
+        (ShellCase, 24),
+    };
 }
