@@ -55,16 +55,23 @@ public static class RenderBenchmark
         // Rounds of each, interleaved, so that other work on the machine hits both alike.
         const int rounds = 4;
         int per = Math.Max(1, frames / rounds);
-        double gameSeconds = 0, bareSeconds = 0;
+        double gameSeconds = 0, bareSeconds = 0, gameCpu = 0, bareCpu = 0;
+        using var process = Process.GetCurrentProcess();
         long bytes = 0;
         for (int r = 0; r < rounds; r++)
         {
+            var cpu0 = process.TotalProcessorTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < per; i++) host.RunFrame();
             gameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            process.Refresh();
+            var cpu1 = process.TotalProcessorTime;
             bareSeconds += bare.Run(per);
+            process.Refresh();
+            gameCpu += (cpu1 - cpu0).TotalMilliseconds;
+            bareCpu += (process.TotalProcessorTime - cpu1).TotalMilliseconds;
         }
         int drawCalls = host.Renderer.DrawCalls;
         // A picture of each loop's last frame, to check that speed did not cost the look.
@@ -77,7 +84,10 @@ public static class RenderBenchmark
         }
         try { Directory.Delete(options.DataDir, true); }
         catch (IOException) { }
-        return new Result(per * rounds / gameSeconds, per * rounds / bareSeconds, bytes / (double)(per * rounds), drawCalls, per * rounds, host.Phases + string.Format(CultureInfo.InvariantCulture, "; bare loop: present {0:0.00} ms per frame", bare.PresentTicks * 1000.0 / Stopwatch.Frequency / (per * rounds)));
+        int n = per * rounds;
+        return new Result(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
+            "; bare loop: present {0:0.00} ms per frame; processor time of all threads: game {1:0.0} ms, bare {2:0.0} ms per frame",
+            bare.PresentTicks * 1000.0 / Stopwatch.Frequency / n, gameCpu / n, bareCpu / n));
     }
 
     static unsafe Texture2D Texture(TextureKind kind)
@@ -117,7 +127,7 @@ public static class RenderBenchmark
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "sunColor"), new Vector3(1f, 0.96f, 0.88f), ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "ambient"), new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogColor"), new Vector3(0.75f, 0.85f, 0.95f), ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogRange"), new Vector2(150, 900), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogStartScale"), Shaders.FogStartScale(150, 900), ShaderUniformDataType.Vec2);
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "camPos"), StressLayout.CameraPosition, ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "uvScale"), 1f / SurfaceTextures.MetresPerTile(s.Id == _lit.Id ? TextureKind.BuildingWindows : TextureKind.Metal), ShaderUniformDataType.Float);
             }

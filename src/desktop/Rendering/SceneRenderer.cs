@@ -10,8 +10,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace IronWarden.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a scene from its main camera: merged static batches, repeated dynamic meshes in one instanced
-/// draw per mesh and material, the flat batches (ground) under them, the sky dome, then transparent surfaces back to front.
+/// Draws the 3D part of a scene from its main camera: merged static batches, the flat ones (ground) after the rest,
+/// the sky dome, repeated dynamic meshes in one instanced draw per mesh and material, then transparent surfaces back
+/// to front.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -90,7 +91,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             SunColor = Raylib.GetShaderLocation(s, "sunColor");
             Ambient = Raylib.GetShaderLocation(s, "ambient");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
-            FogRange = Raylib.GetShaderLocation(s, "fogRange");
+            FogRange = Raylib.GetShaderLocation(s, "fogStartScale");
             CamPos = Raylib.GetShaderLocation(s, "camPos");
             Emissive = Raylib.GetShaderLocation(s, "emissive");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
@@ -242,14 +243,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             var dissolved = _statics.Validate();
             for (int i = 0; i < dissolved.Count; i++) (dissolved[i].Gpu as GpuMesh)?.Dispose();
-            // What stands goes first and the ground under it last, so that the depth test throws away the hidden
-            // ground before it is shaded. The driver starts on each part while the next one is prepared.
+            // What stands goes first, then the ground under it and the sky, so that the depth test throws away the
+            // hidden ground and sky before they are shaded. The moving things come last: they cover little, and the
+            // driver rasterises the rest (the bulk of the pixels) while their instances are gathered and set up.
             DrawStatics(viewProj, flat: false);
-            CollectDynamic(scene, camPos);
-            DrawGroups();
-            HandToDriver();
             DrawStatics(viewProj, flat: true);
             DrawSky(env, camPos);
+            HandToDriver();
+            CollectDynamic(scene, camPos);
+            DrawGroups();
         }
         finally
         {
@@ -273,7 +275,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(s, u.SunColor, Rgb(env.SunColor));
         SetVec3(s, u.Ambient, Rgb(env.Ambient));
         SetVec3(s, u.FogColor, Rgb(env.FogColor));
-        Raylib.SetShaderValue(s, u.FogRange, new Vector2(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, u.FogRange, Shaders.FogStartScale(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
         SetVec3(s, u.CamPos, camPos);
     }
 
@@ -315,8 +317,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 boundTexture = tex;
             }
             DrawCalls += DrawRanges(gpu, b.Ranges);
-            // The driver rasterises this batch while the next one's vertices are set up.
-            GlNative.Flush();
+            // The driver rasterises what was drawn while the next batches' vertices are set up; not after every
+            // batch, since each hand-over makes all its threads meet, which costs dearly when the machine is busy.
+            if (_sinceFlush >= FlushIndices)
+            {
+                GlNative.Flush();
+                _sinceFlush = 0;
+            }
         }
         if (!begun) return;
         Rlgl.DisableVertexArray();
@@ -330,10 +337,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     static bool IsFlat(StaticBatches.Batch b) => b.BoundsMax.Y - b.BoundsMin.Y < FlatHeight;
 
     /// <summary>Lets the driver start on what was drawn so far (a software renderer rasterises it meanwhile).</summary>
-    static void HandToDriver()
+    /// <summary>Indices drawn between hand-overs to the driver inside the static pass (about a millisecond of vertex work).</summary>
+    const int FlushIndices = 15000;
+    int _sinceFlush;
+    void HandToDriver()
     {
         Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
+        _sinceFlush = 0;
     }
 
     void BeginStatics(in Matrix4x4 viewProj)
@@ -365,6 +376,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (count > 0)
             {
                 Rlgl.DrawVertexArrayElements(start, count, null);
+                _sinceFlush += count;
                 calls++;
             }
             if (r.Part != part)
@@ -378,6 +390,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (count > 0)
         {
             Rlgl.DrawVertexArrayElements(start, count, null);
+            _sinceFlush += count;
             calls++;
         }
         return calls;
