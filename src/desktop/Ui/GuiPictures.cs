@@ -15,14 +15,21 @@ public sealed unsafe class GuiPictures : IDisposable
 
     public GuiPictures(Font titleFont)
     {
-        foreach (var g in GuiTextures.All)
+        var all = GuiTextures.All;
+        var painted = new Pixels[all.Length];
+        // Painting is arithmetic on a buffer of each picture's own, and the biggest part of start-up: the cores share
+        // it. Uploads stay on this thread, which owns the GL context.
+        Parallel.For(0, all.Length, i =>
         {
+            var g = all[i];
             // Painted at twice their nominal size so they stay sharp on big windows.
             int scale = g.Width <= 128 ? 2 : 1;
             var px = new Pixels(g.Width * scale, g.Height * scale);
             Paint(g.Name, new PictureBrush(px));
-            _byName[g.Name] = Upload(px, g.Name == GuiTextures.Title.Name ? titleFont : (Font?)null);
-        }
+            painted[i] = px;
+        });
+        for (int i = 0; i < all.Length; i++)
+            _byName[all[i].Name] = Upload(painted[i], all[i].Name == GuiTextures.Title.Name ? titleFont : (Font?)null);
     }
 
     public bool TryGet(GuiTexture? t, out Texture2D tex)

@@ -18,18 +18,28 @@ public sealed class PictureBrush
     {
         int px0 = Math.Max(0, (int)(x0 * _p.Width) - 1), px1 = Math.Min(_p.Width - 1, (int)(x1 * _p.Width) + 1);
         int py0 = Math.Max(0, (int)(y0 * _p.Height) - 1), py1 = Math.Min(_p.Height - 1, (int)(y1 * _p.Height) + 1);
-        for (int y = py0; y <= py1; y++)
-            for (int x = px0; x <= px1; x++)
-            {
-                int hits = 0;
-                for (int sy = 0; sy < Samples; sy++)
-                    for (int sx = 0; sx < Samples; sx++)
-                    {
-                        var u = new Vector2((x + (sx + 0.5f) / Samples) / _p.Width, (y + (sy + 0.5f) / Samples) / _p.Height);
-                        if (inside(u)) hits++;
-                    }
-                if (hits > 0) _p.Blend(x, y, color.X, color.Y, color.Z, color.W * hits / (Samples * Samples));
-            }
+        // Sixteen tests a pixel: a big shape is split by rows over the cores (each row writes only its own pixels).
+        if ((px1 - px0 + 1) * (py1 - py0 + 1) >= ParallelFrom)
+            Parallel.For(py0, py1 + 1, y => FillRow(inside, color, y, px0, px1));
+        else
+            for (int y = py0; y <= py1; y++) FillRow(inside, color, y, px0, px1);
+    }
+
+    const int ParallelFrom = 128 * 128;
+
+    void FillRow(Func<Vector2, bool> inside, Vector4 color, int y, int px0, int px1)
+    {
+        for (int x = px0; x <= px1; x++)
+        {
+            int hits = 0;
+            for (int sy = 0; sy < Samples; sy++)
+                for (int sx = 0; sx < Samples; sx++)
+                {
+                    var u = new Vector2((x + (sx + 0.5f) / Samples) / _p.Width, (y + (sy + 0.5f) / Samples) / _p.Height);
+                    if (inside(u)) hits++;
+                }
+            if (hits > 0) _p.Blend(x, y, color.X, color.Y, color.Z, color.W * hits / (Samples * Samples));
+        }
     }
 
     public void Circle(float cx, float cy, float r, Vector4 color) =>
