@@ -55,7 +55,11 @@ public sealed class MeshData
 public sealed class MeshPacker
 {
     readonly List<MeshData> _parts = new();
-    readonly Dictionary<int, int> _remap = new();
+    // Where each source vertex went in the current part, valid where its stamp is the current one: baking a city
+    // maps every triangle's corners, and a stamp makes forgetting the map free.
+    int[] _remapAt = new int[256];
+    int[] _remapStamp = new int[256];
+    int _stamp = 1;
     MeshData? _current;
 
     public IReadOnlyList<MeshData> Parts => _parts;
@@ -100,7 +104,7 @@ public sealed class MeshPacker
         var uvs = mesh.Uvs;
         var col = mesh.Colors;
         var idx = mesh.Indices;
-        _remap.Clear();
+        ForgetRemap(pos.Length);
         int n = triangles?.Count ?? idx.Length / 3;
         for (int i = 0; i < n; i++)
         {
@@ -112,7 +116,7 @@ public sealed class MeshPacker
             {
                 _current = new MeshData(4096, 8192);
                 _parts.Add(_current);
-                _remap.Clear();
+                ForgetRemap(pos.Length);
             }
             _current.Indices.Add(Map(a, pos, nrm, uvs, col, identity, world, normalMatrix, tint));
             _current.Indices.Add(Map(b2, pos, nrm, uvs, col, identity, world, normalMatrix, tint));
@@ -139,10 +143,23 @@ public sealed class MeshPacker
 
     ushort Map(int v, Vector3[] pos, Vector3[] nrm, Vector2[] uvs, Rgba[] col, bool identity, in Matrix4x4 world, in Matrix4x4 nm, Rgba tint)
     {
-        if (_remap.TryGetValue(v, out var at)) return (ushort)at;
-        at = AddVertex(_current!, pos, nrm, uvs, col, v, identity, world, nm, tint);
-        _remap[v] = at;
+        if (_remapStamp[v] == _stamp) return (ushort)_remapAt[v];
+        int at = AddVertex(_current!, pos, nrm, uvs, col, v, identity, world, nm, tint);
+        _remapStamp[v] = _stamp;
+        _remapAt[v] = at;
         return (ushort)at;
+    }
+
+    void ForgetRemap(int vertices)
+    {
+        if (_remapStamp.Length < vertices)
+        {
+            int size = Math.Max(vertices, _remapStamp.Length * 2);
+            _remapAt = new int[size];
+            _remapStamp = new int[size];
+            _stamp = 0;
+        }
+        _stamp++;
     }
 
     static int AddVertex(MeshData d, Vector3[] pos, Vector3[] nrm, Vector2[] uvs, Rgba[] col, int v, bool identity, in Matrix4x4 world, in Matrix4x4 nm, Rgba tint)

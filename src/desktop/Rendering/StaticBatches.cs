@@ -77,6 +77,7 @@ public sealed class StaticBatches
     readonly Dictionary<MeshRenderer, Batch> _byRenderer = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<BatchKey, List<MeshRenderer>> _grouping = new();
     readonly List<Batch> _dissolved = new();
+    Vector3[] _placed = new Vector3[256];
 
     public IReadOnlyList<Batch> Batches => _batches;
     public bool IsMerged(MeshRenderer r) => _byRenderer.ContainsKey(r);
@@ -195,7 +196,7 @@ public sealed class StaticBatches
 
 
     /// <summary>Sorts a piece's triangles by the side they face, judged from their corners placed in the world.</summary>
-    static void Sort(Piece piece)
+    void Sort(Piece piece)
     {
         var r = piece.Renderer;
         var mesh = r.Mesh!;
@@ -209,6 +210,14 @@ public sealed class StaticBatches
             piece.SideMin[f] = new Vector3(float.MaxValue);
             piece.SideMax[f] = new Vector3(float.MinValue);
         }
+        // A whole mesh has its corners placed once; the triangles of a big one cut up by square, corner by corner.
+        bool whole = piece.Triangles == null;
+        if (whole)
+        {
+            if (_placed.Length < pos.Length) _placed = new Vector3[Math.Max(pos.Length, _placed.Length * 2)];
+            for (int v = 0; v < pos.Length; v++) _placed[v] = Vector3.Transform(pos[v], world);
+        }
+        var placed = _placed;
         int n = piece.Triangles?.Count ?? idx.Length / 3;
         for (int i = 0; i < n; i++)
         {
@@ -222,9 +231,9 @@ public sealed class StaticBatches
                 piece.BySide[0].Add(tri);
                 continue;
             }
-            var pa = Vector3.Transform(pos[a], world);
-            var pb = Vector3.Transform(pos[b], world);
-            var pc = Vector3.Transform(pos[c], world);
+            var pa = whole ? placed[a] : Vector3.Transform(pos[a], world);
+            var pb = whole ? placed[b] : Vector3.Transform(pos[b], world);
+            var pc = whole ? placed[c] : Vector3.Transform(pos[c], world);
             // The world is left-handed: seen from its front a triangle runs clockwise, so (c - a) x (b - a) points out of its front.
             int f = (int)SideOf(Vector3.Cross(pc - pa, pb - pa));
             piece.BySide[f].Add(tri);
