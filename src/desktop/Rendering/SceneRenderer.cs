@@ -336,10 +336,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsFlat(StaticBatches.Batch b) => b.BoundsMax.Y - b.BoundsMin.Y < FlatHeight;
 
-    /// <summary>Lets the driver start on what was drawn so far (a software renderer rasterises it meanwhile).</summary>
     /// <summary>Indices drawn between hand-overs to the driver inside the static pass (about a millisecond of vertex work).</summary>
     const int FlushIndices = 15000;
     int _sinceFlush;
+
+    /// <summary>Lets the driver start on what was drawn so far (a software renderer rasterises it meanwhile).</summary>
     void HandToDriver()
     {
         Rlgl.DrawRenderBatchActive();
@@ -484,7 +485,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyRotation, rotation, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_sky, _skyNightLoc, env.Night ? 1f : 0f, ShaderUniformDataType.Float);
         _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = env.Night ? _skyNight : _skyDay;
+        // Tested against what is drawn, so that only the uncovered pixels are shaded, but not written: the moving
+        // things drawn after it are always in front of it, however far off they are.
+        Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_skyDome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(camPos)));
+        Rlgl.EnableDepthMask();
         DrawCalls++;
     }
 
