@@ -74,12 +74,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
     }
 
-    sealed class FarFirst : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    static readonly FarFirst s_farFirst = new();
+    // A span sorted with a comparison allocates nothing; an array sorted with a comparer object makes a delegate each time.
+    static readonly Comparison<TransparentItem> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     sealed class LitUniforms
     {
@@ -496,7 +492,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawTransparent()
     {
         if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount, s_farFirst);
+        _transparent.AsSpan(0, _transparentCount).Sort(s_farFirst);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparentCount; i++)
         {

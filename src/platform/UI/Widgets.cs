@@ -127,7 +127,19 @@ public sealed class Button : UiWidget
 
 public static class KeyNames
 {
-    public static string Of(Key k) => k switch
+    // Buttons show their key every frame: each name is made once.
+    static readonly Dictionary<Key, string> s_names = new();
+
+    public static string Of(Key k)
+    {
+        lock (s_names)
+        {
+            if (!s_names.TryGetValue(k, out var name)) s_names[k] = name = Name(k);
+            return name;
+        }
+    }
+
+    static string Name(Key k) => k switch
     {
         >= Key.Num0 and <= Key.Num9 => ((int)(k - Key.Num0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         Key.Escape => "Esc",
