@@ -43,8 +43,12 @@ public static class CityBench
         }, 300, 3000, about);
         // Say so when the mission still ended (a fail zone, a win): the frozen frames after it cost nothing.
         foreach (var e in host.Log.Recent()) if (e.Message is "col" or "misionfail" or "misionsucess") { Console.Error.WriteLine($"  {name}: the mission ended ({e.Message}) at {e.Time:F1} s"); break; }
-        return result with { Note = $"{about}; {counted} counted enemies active, time scale {host.Clock.TimeScale}" };
+        return Checked(result with { Note = $"{about}; {counted} counted enemies active" }, host);
     }
+
+    /// <summary>A level that ended while it was measured (frozen frames cost nothing) says so instead of giving figures.</summary>
+    static BenchResult Checked(BenchResult r, SimulationHost host) =>
+        host.Clock.TimeScale != 0f ? r : r with { Note = "INVALID, the mission ended while measured: " + r.Note };
 
     public const string AboutQuiet = "level 1 between fights: the robot walking far from the enemies, nothing fired or spawned";
 
@@ -60,11 +64,13 @@ public static class CityBench
         host.StepSeconds(2f);
         if (host.Clock.TimeScale == 0f) throw new InvalidOperationException("the quiet benchmark ended its mission");
         int frame = 0;
-        return FrameMeasure.Run("city-quiet", () =>
+        var result = FrameMeasure.Run("city-quiet", () =>
         {
-            host.SetStick(0, new Vector2(0.5f, (frame++ / 120) % 2 == 0 ? 0.3f : 0f));
+            host.SetStick(0, new Vector2(0.5f, (frame / 120) % 2 == 0 ? 0.3f : 0f));
+            if (++frame % 600 == 0) Immortal(host.Scene);
             host.Step();
         }, 300, 3000, AboutQuiet);
+        return Checked(result, host);
     }
 
     public static BenchResult Build()
@@ -100,6 +106,13 @@ public static class CityBench
     /// </summary>
     static void Immortal(Scene scene)
     {
+        // Nor does the clock run out: long warm-ups would otherwise end the level on its countdown.
+        var clocks = scene.ComponentsOf<TimeController>();
+        for (int i = 0; i < clocks.Count; i++)
+        {
+            var c = (TimeController)clocks[i];
+            if (c.timeToCompleteLevel < 120f) c.timeToCompleteLevel = 200f;
+        }
         var holders = scene.ComponentsOf<DamageManager>();
         for (int i = 0; i < holders.Count; i++)
         {
