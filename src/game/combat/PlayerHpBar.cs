@@ -13,13 +13,8 @@ public sealed class PlayerHpBar : ScriptComponent
 
     int _shown = int.MinValue;
 
-    // Every reading is made while the level loads (once per run of the game), not on the hit that first shows it.
-    protected override void OnStarted()
-    {
-        if (s_textsMade) return;
-        for (int hp = 0; hp < Texts.Length; hp++) Texts[hp] ??= Format(hp);
-        s_textsMade = true;
-    }
+    // Every reading is made while the level loads, not on the hit that first shows it.
+    protected override void OnStarted() => Texts.MakeAll();
 
     protected override void OnFrameTick()
     {
@@ -32,16 +27,9 @@ public sealed class PlayerHpBar : ScriptComponent
         if (hp == _shown) return;
         _shown = hp;
         if (Bar != null) Bar.Value = hp / (float)DamageManager.PlayerHP;
-        if (Label != null) Label.Text = Text(hp);
+        if (Label != null) Label.Text = Texts[hp];
     }
 
     // The readings a form can show, made once each: the label changes on every hit without allocating.
-    static readonly string?[] Texts = new string?[DamageManager.PlayerHP + 1];
-    static bool s_textsMade;
-
-    static string Text(int hp) => hp >= 0 && hp < Texts.Length
-        ? Texts[hp] ??= Format(hp)
-        : Format(hp);
-
-    static string Format(int hp) => "HP " + hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    static readonly NumberTexts Texts = new("HP ", "", DamageManager.PlayerHP + 1);
 }

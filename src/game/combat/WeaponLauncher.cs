@@ -5,6 +5,7 @@ using IronWarden.Platform;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Physics;
 using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
 
 namespace IronWarden.Game.Combat;
 
@@ -268,15 +269,11 @@ public sealed class WeaponLauncher : WeaponBase
     }
 
     // Lock texts by target name and distance, each made once: the label follows the distance without allocating.
-    static readonly Dictionary<string, string?[]> LockLabels = new(StringComparer.Ordinal);
-    const int LabelledMetres = 1000;
+    static readonly Dictionary<string, NumberTexts> LockLabels = new(StringComparer.Ordinal);
 
     static string LockLabel(string name, int metres)
     {
-        if (metres < 0 || metres >= LabelledMetres) return FormatLockLabel(name, metres);
-        if (!LockLabels.TryGetValue(name, out var row)) LockLabels[name] = row = new string?[LabelledMetres];
-        return row[metres] ??= FormatLockLabel(name, metres);
+        if (!LockLabels.TryGetValue(name, out var texts)) LockLabels[name] = texts = new NumberTexts(name + " ", "m.", 1000);
+        return texts[metres];
     }
-
-    static string FormatLockLabel(string name, int metres) => name + " " + metres.ToString(CultureInfo.InvariantCulture) + "m.";
 }

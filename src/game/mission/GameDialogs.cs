@@ -88,7 +88,7 @@ public sealed class GameDialogs : ScriptComponent
         noOfmissiles = maxMissiles;
         fovTemp = GetComponent<Camera>()?.FieldOfView ?? 0f;
         // The texts of a level's usual length, made while it loads rather than one a second in play.
-        for (int i = 0; i < PrefilledSeconds; i++) ElapsedText(i);
+        ElapsedTexts.MakeAll(PrefilledSeconds);
     }
 
     const int PrefilledSeconds = 600;
@@ -101,18 +101,12 @@ public sealed class GameDialogs : ScriptComponent
         if (finalTime != null && timeGame != _shownTimeGame)
         {
             _shownTimeGame = timeGame;
-            finalTime.Text = ElapsedText(timeGame);
+            finalTime.Text = ElapsedTexts[timeGame];
         }
     }
 
     // Texts of the first hour, made once per process.
-    static readonly string?[] ElapsedCache = new string?[3600];
-
-    static string ElapsedText(int seconds)
-    {
-        if (seconds < 0 || seconds >= ElapsedCache.Length) return "Time recorded: " + seconds.ToString(CultureInfo.InvariantCulture) + " Sec";
-        return ElapsedCache[seconds] ??= "Time recorded: " + seconds.ToString(CultureInfo.InvariantCulture) + " Sec";
-    }
+    static readonly NumberTexts ElapsedTexts = new("Time recorded: ", " Sec", 3600);
 
     public void ClearUI()
     {

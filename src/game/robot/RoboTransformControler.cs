@@ -143,18 +143,13 @@ public sealed partial class RoboTransformControler : ScriptComponent
             TotalCarstext.Text = HitText(carshitcount, totalcarhit);
     }
 
-    // The hit counter is refreshed after every shot: its texts are made once each.
-    static readonly string?[][] HitTexts = new string?[256][];
+    // The hit counter is refreshed after every shot: its texts are made once each, a row per goal.
+    static readonly NumberTexts?[] HitTexts = new NumberTexts?[256];
 
-    static string HitText(int hits, int goal)
-    {
-        if (hits < 0 || goal < 0 || hits >= 256 || goal >= HitTexts.Length) return FormatHits(hits, goal);
-        var row = HitTexts[goal] ??= new string?[256];
-        return row[hits] ??= FormatHits(hits, goal);
-    }
-
-    static string FormatHits(int hits, int goal) =>
-        hits.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
+    static string HitText(int hits, int goal) =>
+        (uint)goal < (uint)HitTexts.Length
+            ? (HitTexts[goal] ??= new NumberTexts("", "/" + goal.ToString(CultureInfo.InvariantCulture), 256))[hits]
+            : hits.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
 
     public IEnumerator<Wait> MissionStatement()
     {

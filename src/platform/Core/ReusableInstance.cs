@@ -26,8 +26,9 @@ internal sealed class ReusableInstance
 
     readonly ObjectState[] _states;
     readonly bool[] _enabled;
-    // Build-time copies of the scripts, the source of their field values on reuse.
+    // Build-time copies of the scripts, the source of their field values on reuse, and the copier of each.
     readonly Component?[] _snapshots;
+    readonly Action<Component, Component>?[] _copiers;
 
     public readonly Template Template;
     public readonly SceneObject Root;
@@ -49,11 +50,14 @@ internal sealed class ReusableInstance
         _states = states;
         _enabled = new bool[Components.Length];
         _snapshots = new Component?[Components.Length];
+        _copiers = new Action<Component, Component>?[Components.Length];
         for (int i = 0; i < Components.Length; i++)
         {
             var c = Components[i];
             _enabled[i] = c.Enabled;
-            if (c is ScriptComponent && FieldCopier.For(c.GetType()) != null) _snapshots[i] = c.CloneForReuse();
+            if (c is not ScriptComponent || FieldCopier.For(c.GetType()) is not { } copier) continue;
+            _copiers[i] = copier;
+            _snapshots[i] = c.CloneForReuse();
         }
     }
 
@@ -150,7 +154,7 @@ internal sealed class ReusableInstance
     public void RestoreComponent(int index)
     {
         var c = Components[index];
-        if (_snapshots[index] is { } snapshot) FieldCopier.For(c.GetType())!(snapshot, c);
+        if (_snapshots[index] is { } snapshot) _copiers[index]!(snapshot, c);
         c.ResetForReuse(_enabled[index]);
     }
 }

@@ -50,9 +50,8 @@ public sealed class Scene
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
-        var o = new SceneObject(this, name) { CreationOrder = _creationCounter++ };
-        _objects.Add(o);
-        AddToTag(o, o.Tag);
+        var o = new SceneObject(this, name);
+        Enroll(o);
         if (parent != null) o.Transform.SetParent(parent, false);
         if (_building > 0) { if (_builtSet.Add(o)) _builtObjects.Add(o); }
         else RefreshActivity(o);
@@ -166,9 +165,7 @@ public sealed class Scene
         {
             var o = objects[i];
             instance.RestoreObject(i);
-            o.CreationOrder = _creationCounter++;
-            _objects.Add(o);
-            AddToTag(o, o.Tag);
+            Enroll(o);
             if (_builtSet.Add(o)) _builtObjects.Add(o);
         }
         var comps = instance.Components;
@@ -214,7 +211,7 @@ public sealed class Scene
                 o.ActiveInHierarchy = false;
                 o.Generation++;
                 Sequences.StopAllOn(o);
-                if (_byTag.TryGetValue(o.Tag, out var list)) list.Remove(o);
+                RemoveFromTag(o, o.Tag);
             }
         }
         finally
@@ -342,7 +339,7 @@ public sealed class Scene
         obj.IsDestroyed = true;
         Sequences.StopAllOn(obj);
         t.DetachForDestroy();
-        if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
+        RemoveFromTag(obj, obj.Tag);
         _needsCompaction = true;
     }
 
@@ -618,9 +615,22 @@ public sealed class Scene
         list.Add(o);
     }
 
+    void RemoveFromTag(SceneObject o, string tag)
+    {
+        if (_byTag.TryGetValue(tag, out var list)) list.Remove(o);
+    }
+
+    /// <summary>A new or reused object joins the scene's lists, last in creation order.</summary>
+    void Enroll(SceneObject o)
+    {
+        o.CreationOrder = _creationCounter++;
+        _objects.Add(o);
+        AddToTag(o, o.Tag);
+    }
+
     internal void RetagObject(SceneObject o, string oldTag, string newTag)
     {
-        if (_byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
+        RemoveFromTag(o, oldTag);
         AddToTag(o, newTag);
     }
 }

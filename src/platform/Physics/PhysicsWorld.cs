@@ -281,15 +281,9 @@ public sealed class PhysicsWorld : IDisposable
             if (!c.Live || c.Slot != null || OwnerOf(c) != b || Vector3.Abs(c.Transform.LossyScale) != slot.Colliders[i].Scale) return false;
         }
 
-        var t = b.Transform;
-        var body = slot.Body;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
         slot.Parked = false;
         slot.ReportedBadPose = false;
-        b.Slot = slot;
-        slot.Index = _bodies.Count;
-        _bodies.Add(slot);
+        Enlist(b, slot);
         for (int i = 0; i < slot.Colliders.Count; i++)
         {
             var cs = slot.Colliders[i];
@@ -300,13 +294,7 @@ public sealed class PhysicsWorld : IDisposable
             TrackTrigger(cs);
         }
         // Static while parked: this makes it dynamic or kinematic again, at rest and awake.
-        ApplyMotion(slot);
-        if (!b.IsKinematic)
-        {
-            body.Velocity = b.StoredVelocity.ToJ();
-            body.AngularVelocity = b.StoredAngularVelocity.ToJ();
-        }
-        b.SyncedVersion = t.Version;
+        StartMoving(b, slot);
         return true;
     }
 
@@ -801,11 +789,7 @@ public sealed class PhysicsWorld : IDisposable
         var slot = new BodySlot(b, body);
         body.Tag = slot;
         body.AffectedByGravity = false;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
-        b.Slot = slot;
-        slot.Index = _bodies.Count;
-        _bodies.Add(slot);
+        Enlist(b, slot);
 
         _hierarchy.Clear();
         b.SceneObject.GetComponentsInChildren(_hierarchy);
@@ -818,14 +802,31 @@ public sealed class PhysicsWorld : IDisposable
         }
         _hierarchy.Clear();
 
-        ApplyMotion(slot);
         ApplyDrag(slot, _scene.Engine.Clock.FixedDeltaTime);
+        StartMoving(b, slot);
+    }
+
+    /// <summary>Puts the solver body at its object's pose and into the simulated list.</summary>
+    void Enlist(RigidBody b, BodySlot slot)
+    {
+        var t = b.Transform;
+        slot.Body.Position = t.Position.ToJ();
+        slot.Body.Orientation = t.Rotation.ToJ();
+        b.Slot = slot;
+        slot.Index = _bodies.Count;
+        _bodies.Add(slot);
+    }
+
+    /// <summary>Motion type and mass from the component, the velocity it was given while out of the solver, and in sync.</summary>
+    void StartMoving(RigidBody b, BodySlot slot)
+    {
+        ApplyMotion(slot);
         if (!b.IsKinematic)
         {
-            body.Velocity = b.StoredVelocity.ToJ();
-            body.AngularVelocity = b.StoredAngularVelocity.ToJ();
+            slot.Body.Velocity = b.StoredVelocity.ToJ();
+            slot.Body.AngularVelocity = b.StoredAngularVelocity.ToJ();
         }
-        b.SyncedVersion = t.Version;
+        b.SyncedVersion = b.Transform.Version;
     }
 
     void Attach(Collider c, BodySlot? owner)

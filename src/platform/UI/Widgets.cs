@@ -128,16 +128,9 @@ public sealed class Button : UiWidget
 public static class KeyNames
 {
     // Buttons show their key every frame: each name is made once.
-    static readonly Dictionary<Key, string> s_names = new();
+    static readonly string?[] s_names = new string?[(int)Key.Count];
 
-    public static string Of(Key k)
-    {
-        lock (s_names)
-        {
-            if (!s_names.TryGetValue(k, out var name)) s_names[k] = name = Name(k);
-            return name;
-        }
-    }
+    public static string Of(Key k) => (uint)k < (uint)s_names.Length ? s_names[(int)k] ??= Name(k) : Name(k);
 
     static string Name(Key k) => k switch
     {
