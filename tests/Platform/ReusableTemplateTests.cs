@@ -213,6 +213,35 @@ public class ReusableTemplateTests
     }
 
     [Fact]
+    public void A_reused_body_sent_to_a_non_finite_place_waits_for_a_real_one()
+    {
+        var bullet = new Template("bullet", s =>
+        {
+            var o = s.CreateObject("bullet");
+            o.AddComponent(new SphereCollider());
+            o.AddComponent(new RigidBody { UseGravity = false });
+            return o;
+        }, reusable: true);
+        using var host = Host();
+        var s = host.Scene;
+        var first = s.Instantiate(bullet);
+        host.Step();
+        Assert.Equal(1, s.Physics.BodyCount);
+        s.Destroy(first);
+        host.Step();
+        var shot = s.Instantiate(bullet, new Vector3(float.NaN, 0, 0), Quaternion.Identity);
+        Assert.Same(first, shot);
+        host.Step();
+        Assert.Equal(0, s.Physics.BodyCount);
+        Assert.Contains(host.Log.Recent(), e => e.Message.Contains("non-finite pose"));
+        shot.Transform.Position = new Vector3(0, 2, 0);
+        host.Step();
+        Assert.Equal(1, s.Physics.BodyCount);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Same(shot, hit.Collider.SceneObject);
+    }
+
+    [Fact]
     public void Ignored_pairs_of_a_reused_projectile_end_with_each_life()
     {
         var bullet = new Template("bullet", s =>

@@ -767,6 +767,16 @@ public sealed class PhysicsWorld : IDisposable
 
     void CreateBody(RigidBody b)
     {
+        var t = b.Transform;
+        // A kept body waits for a real pose as a new one does.
+        if (!IsFinite(t.Position) || !IsFinite(t.Rotation))
+        {
+            // Tried again at the next step, in case a script puts it somewhere real.
+            if (!b.ReportedBadPose) _scene.Engine.Log.Error($"'{b.Name}' has a non-finite pose; its body waits until it has a real one.");
+            b.ReportedBadPose = true;
+            _retryBodies.Add(b);
+            return;
+        }
         if (b.ParkedSlot is { } parked)
         {
             if (Unpark(b, parked))
@@ -775,15 +785,6 @@ public sealed class PhysicsWorld : IDisposable
                 return;
             }
             ForgetParked(b);
-        }
-        var t = b.Transform;
-        if (!IsFinite(t.Position) || !IsFinite(t.Rotation))
-        {
-            // Tried again at the next step, in case a script puts it somewhere real.
-            if (!b.ReportedBadPose) _scene.Engine.Log.Error($"'{b.Name}' has a non-finite pose; its body waits until it has a real one.");
-            b.ReportedBadPose = true;
-            _retryBodies.Add(b);
-            return;
         }
         var body = _world.CreateRigidBody();
         var slot = new BodySlot(b, body);
