@@ -37,7 +37,11 @@ public sealed class CombatFixture : IDisposable
             Controls.AddComponent<RoboTransformControler>();
             Kill = Controls.AddComponent(new RocketColisionChecker
             {
-                bulletCarExplosion = Boom, dummyCar = Wreck, dummydroid = Wreck, robotDummy = Wreck, tankDummy = Wreck,
+                bulletCarExplosion = Boom,
+                dummyCar = Wreck,
+                dummydroid = Wreck,
+                robotDummy = Wreck,
+                tankDummy = Wreck,
             });
             Camera = s.CreateObject("Main Camera");
             Camera.Tag = "MainCamera";

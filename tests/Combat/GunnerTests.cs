@@ -120,7 +120,8 @@ public class GunnerTests
         var far = f.Make("far", "Player", new Vector3(0, 0, 500));
         var trigger = f.Scene.CreateObject("enemy").AddComponent(new WeaponController1
         {
-            WeaponLists = new SceneObject?[] { gun }, target = new[] { far, far, target },
+            WeaponLists = new SceneObject?[] { gun },
+            target = new[] { far, far, target },
         });
         f.Host.StepSeconds(0.9f);
         Assert.Equal(0, f.CountNamed("P"));

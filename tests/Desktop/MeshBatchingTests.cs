@@ -186,8 +186,11 @@ public class MeshBatchingTests
 
     static Vector3 Axis(Facing f) => f switch
     {
-        Facing.PosX => Vector3.UnitX, Facing.NegX => -Vector3.UnitX,
-        Facing.PosY => Vector3.UnitY, Facing.NegY => -Vector3.UnitY,
-        Facing.PosZ => Vector3.UnitZ, _ => -Vector3.UnitZ,
+        Facing.PosX => Vector3.UnitX,
+        Facing.NegX => -Vector3.UnitX,
+        Facing.PosY => Vector3.UnitY,
+        Facing.NegY => -Vector3.UnitY,
+        Facing.PosZ => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
     };
 }

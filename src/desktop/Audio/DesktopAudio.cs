@@ -90,18 +90,18 @@ public sealed class DesktopAudio : IDisposable
         switch (e.Kind)
         {
             case AudioEventKind.Play:
-            {
-                if (e.Clip == null || !_clips.TryGetValue(e.Clip.Name, out var clip)) return;
-                var v = VoiceOf(e.SourceId, clip, e.Clip.Name);
-                Raylib.StopSound(v.Sound);
-                v.Loop = e.Loop;
-                v.Volume = e.Volume;
-                v.Playing = true;
-                Raylib.SetSoundVolume(v.Sound, Math.Clamp(e.Volume, 0f, 1f));
-                Raylib.PlaySound(v.Sound);
-                if (e.Loop && !_looping.Contains(v)) _looping.Add(v);
-                break;
-            }
+                {
+                    if (e.Clip == null || !_clips.TryGetValue(e.Clip.Name, out var clip)) return;
+                    var v = VoiceOf(e.SourceId, clip, e.Clip.Name);
+                    Raylib.StopSound(v.Sound);
+                    v.Loop = e.Loop;
+                    v.Volume = e.Volume;
+                    v.Playing = true;
+                    Raylib.SetSoundVolume(v.Sound, Math.Clamp(e.Volume, 0f, 1f));
+                    Raylib.PlaySound(v.Sound);
+                    if (e.Loop && !_looping.Contains(v)) _looping.Add(v);
+                    break;
+                }
             case AudioEventKind.Stop:
                 if (_voices.TryGetValue(e.SourceId, out var stop))
                 {

@@ -64,12 +64,12 @@ public static class SoundSynth
                     v = (noise * 0.5f + Sine(420, t) * 0.5f) * Exp(t, 30);
                     break;
                 case "transform":
-                {
-                    float f = 110 + 160 * MathF.Sin(u * MathF.PI);
-                    v = Saw(f, t) * 0.22f * (0.6f + 0.4f * Sine(14, t)) * Env(u, 0.05f, 0.2f);
-                    for (int k = 1; k <= 4; k++) v += Clank(t, k * dur / 5f) * 0.5f;
-                    break;
-                }
+                    {
+                        float f = 110 + 160 * MathF.Sin(u * MathF.PI);
+                        v = Saw(f, t) * 0.22f * (0.6f + 0.4f * Sine(14, t)) * Env(u, 0.05f, 0.2f);
+                        for (int k = 1; k <= 4; k++) v += Clank(t, k * dur / 5f) * 0.5f;
+                        break;
+                    }
                 case "footsteps":
                     lp += (noise - lp) * 0.08f;
                     v = (Thump(t, 0.05f) + Thump(t, dur * 0.5f + 0.05f)) * 0.8f + lp * 0.3f * (Thump(t, 0.05f) + Thump(t, dur * 0.5f + 0.05f));

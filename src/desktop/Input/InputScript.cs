@@ -89,13 +89,13 @@ public sealed class InputScript
                 Count(words, 4, "hold KEY SECONDS");
                 return new ScriptAction(number, at, ScriptVerb.Hold, Key: GameKey(words[2]), Seconds: Duration(words[3]));
             case "stick":
-            {
-                Count(words, 6, "stick INDEX X Y SECONDS");
-                if (words[2] != "0" && words[2] != "1") throw new FormatException($"the stick is 0 or 1, not '{words[2]}'");
-                float x = Number(words[3], "x"), y = Number(words[4], "y");
-                if (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f) throw new FormatException("x and y go from -1 to 1");
-                return new ScriptAction(number, at, ScriptVerb.Stick, Stick: words[2][0] - '0', X: x, Y: y, Seconds: Duration(words[5]));
-            }
+                {
+                    Count(words, 6, "stick INDEX X Y SECONDS");
+                    if (words[2] != "0" && words[2] != "1") throw new FormatException($"the stick is 0 or 1, not '{words[2]}'");
+                    float x = Number(words[3], "x"), y = Number(words[4], "y");
+                    if (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f) throw new FormatException("x and y go from -1 to 1");
+                    return new ScriptAction(number, at, ScriptVerb.Stick, Stick: words[2][0] - '0', X: x, Y: y, Seconds: Duration(words[5]));
+                }
             case "screenshot":
                 if (rest.Length == 0) throw new FormatException("screenshot needs a path");
                 if (!rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new FormatException("the screenshot path must end in .png");

@@ -115,22 +115,22 @@ public sealed class ScriptedInput
                 break;
             case ScriptVerb.Key:
             case ScriptVerb.Hold:
-            {
-                int k = (int)a.Key;
-                float until = a.Verb == ScriptVerb.Key ? now : now + a.Seconds;
-                if (_keyHeld[k])
                 {
-                    // Already down from a longer hold: this only makes it last longer.
-                    _keyUntil[k] = MathF.Max(_keyUntil[k], until);
+                    int k = (int)a.Key;
+                    float until = a.Verb == ScriptVerb.Key ? now : now + a.Seconds;
+                    if (_keyHeld[k])
+                    {
+                        // Already down from a longer hold: this only makes it last longer.
+                        _keyUntil[k] = MathF.Max(_keyUntil[k], until);
+                        break;
+                    }
+                    input.SetKey(a.Key, true);
+                    _keyHeld[k] = true;
+                    if (MovesAStick(a.Key)) _movementKeysChanged = true;
+                    _keyPressFrame[k] = _frame;
+                    _keyUntil[k] = until;
                     break;
                 }
-                input.SetKey(a.Key, true);
-                _keyHeld[k] = true;
-                if (MovesAStick(a.Key)) _movementKeysChanged = true;
-                _keyPressFrame[k] = _frame;
-                _keyUntil[k] = until;
-                break;
-            }
             case ScriptVerb.Stick:
                 input.SetStick(a.Stick, new Vector2(a.X, a.Y));
                 _stickUntil[a.Stick] = now + a.Seconds;

@@ -423,7 +423,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
                 _transparent[_transparentCount++] = new TransparentItem
                 {
-                    Depth = Vector3.DistanceSquared(center, camPos), Gpu = gpu, Material = mat, World = Matrix4x4.Transpose(world),
+                    Depth = Vector3.DistanceSquared(center, camPos),
+                    Gpu = gpu,
+                    Material = mat,
+                    World = Matrix4x4.Transpose(world),
                 };
                 continue;
             }

@@ -39,57 +39,57 @@ public static class SurfaceTextures
         switch (kind)
         {
             case TextureKind.BuildingWindows:
-            {
-                // One storey and one bay per tile: wall around a window of glass, lit in some bays.
-                float n = Noise.Fractal(x, y, Size, 8, 3, 3) * 0.08f;
-                bool window = x >= 24 && x < 104 && y >= 30 && y < 100;
-                if (!window) return (0.9f - n, 0.9f - n, 0.88f - n);
-                bool frame = x < 28 || x >= 100 || y < 34 || y >= 96 || (x >= 62 && x < 66);
-                if (frame) return (0.55f, 0.57f, 0.6f);
-                float sheen = (y - 30) / 70f * 0.25f + ((x + y) % 40 < 6 ? 0.12f : 0f);
-                return (0.28f + sheen, 0.38f + sheen, 0.52f + sheen);
-            }
+                {
+                    // One storey and one bay per tile: wall around a window of glass, lit in some bays.
+                    float n = Noise.Fractal(x, y, Size, 8, 3, 3) * 0.08f;
+                    bool window = x >= 24 && x < 104 && y >= 30 && y < 100;
+                    if (!window) return (0.9f - n, 0.9f - n, 0.88f - n);
+                    bool frame = x < 28 || x >= 100 || y < 34 || y >= 96 || (x >= 62 && x < 66);
+                    if (frame) return (0.55f, 0.57f, 0.6f);
+                    float sheen = (y - 30) / 70f * 0.25f + ((x + y) % 40 < 6 ? 0.12f : 0f);
+                    return (0.28f + sheen, 0.38f + sheen, 0.52f + sheen);
+                }
             case TextureKind.Road:
-            {
-                float n = Noise.Fractal(x, y, Size, 16, 4, 5);
-                float v = 0.62f + n * 0.22f;
-                if (Noise.Cell(x, y, 9) > 0.985f) v += 0.15f;
-                return (v, v, v * 1.02f);
-            }
+                {
+                    float n = Noise.Fractal(x, y, Size, 16, 4, 5);
+                    float v = 0.62f + n * 0.22f;
+                    if (Noise.Cell(x, y, 9) > 0.985f) v += 0.15f;
+                    return (v, v, v * 1.02f);
+                }
             case TextureKind.Ground:
-            {
-                float n = Noise.Fractal(x, y, Size, 6, 5, 7);
-                float v = 0.72f + n * 0.28f;
-                return (v, v * 0.97f, v * 0.9f);
-            }
+                {
+                    float n = Noise.Fractal(x, y, Size, 6, 5, 7);
+                    float v = 0.72f + n * 0.28f;
+                    return (v, v * 0.97f, v * 0.9f);
+                }
             case TextureKind.Grass:
-            {
-                float n = Noise.Fractal(x, y, Size, 10, 5, 11);
-                float blade = Noise.Cell(x, y, 13) * 0.12f;
-                float v = 0.7f + n * 0.25f + blade;
-                return (v * 0.92f, v, v * 0.85f);
-            }
+                {
+                    float n = Noise.Fractal(x, y, Size, 10, 5, 11);
+                    float blade = Noise.Cell(x, y, 13) * 0.12f;
+                    float v = 0.7f + n * 0.25f + blade;
+                    return (v * 0.92f, v, v * 0.85f);
+                }
             case TextureKind.Metal:
-            {
-                float streak = Noise.Value(x / 2f, y / 32f, Size / 2, 17) * 0.12f;
-                float v = 0.82f + streak;
-                if (x % 64 < 2 || y % 64 < 2) v *= 0.7f;
-                if ((x % 64 == 6 || x % 64 == 58) && (y % 64 == 6 || y % 64 == 58)) v = 0.55f;
-                return (v, v, v * 1.03f);
-            }
+                {
+                    float streak = Noise.Value(x / 2f, y / 32f, Size / 2, 17) * 0.12f;
+                    float v = 0.82f + streak;
+                    if (x % 64 < 2 || y % 64 < 2) v *= 0.7f;
+                    if ((x % 64 == 6 || x % 64 == 58) && (y % 64 == 6 || y % 64 == 58)) v = 0.55f;
+                    return (v, v, v * 1.03f);
+                }
             case TextureKind.Water:
-            {
-                float n = Noise.Fractal(x, y, Size, 4, 4, 19);
-                float w = 0.5f + 0.5f * MathF.Sin((x + n * 60f) * MathF.Tau / Size * 3f);
-                float v = 0.72f + w * 0.18f + n * 0.1f;
-                return (v * 0.9f, v * 0.97f, v);
-            }
+                {
+                    float n = Noise.Fractal(x, y, Size, 4, 4, 19);
+                    float w = 0.5f + 0.5f * MathF.Sin((x + n * 60f) * MathF.Tau / Size * 3f);
+                    float v = 0.72f + w * 0.18f + n * 0.1f;
+                    return (v * 0.9f, v * 0.97f, v);
+                }
             case TextureKind.Checker:
-            {
-                bool a = (x / (Size / 2) + y / (Size / 2)) % 2 == 0;
-                float v = a ? 1f : 0.55f;
-                return (v, v, v);
-            }
+                {
+                    bool a = (x / (Size / 2) + y / (Size / 2)) % 2 == 0;
+                    float v = a ? 1f : 0.55f;
+                    return (v, v, v);
+                }
             default:
                 return (1f, 1f, 1f);
         }

@@ -84,24 +84,24 @@ public sealed unsafe class GuiPictures : IDisposable
         switch (name)
         {
             case "lock-on":
-            {
-                var c = new Vector4(1f, 0.85f, 0.2f, 1);
-                const float w = 0.07f, l = 0.3f, m = 0.06f;
-                b.Line(m, m, m + l, m, w, c); b.Line(m, m, m, m + l, w, c);
-                b.Line(1 - m, m, 1 - m - l, m, w, c); b.Line(1 - m, m, 1 - m, m + l, w, c);
-                b.Line(m, 1 - m, m + l, 1 - m, w, c); b.Line(m, 1 - m, m, 1 - m - l, w, c);
-                b.Line(1 - m, 1 - m, 1 - m - l, 1 - m, w, c); b.Line(1 - m, 1 - m, 1 - m, 1 - m - l, w, c);
-                break;
-            }
+                {
+                    var c = new Vector4(1f, 0.85f, 0.2f, 1);
+                    const float w = 0.07f, l = 0.3f, m = 0.06f;
+                    b.Line(m, m, m + l, m, w, c); b.Line(m, m, m, m + l, w, c);
+                    b.Line(1 - m, m, 1 - m - l, m, w, c); b.Line(1 - m, m, 1 - m, m + l, w, c);
+                    b.Line(m, 1 - m, m + l, 1 - m, w, c); b.Line(m, 1 - m, m, 1 - m - l, w, c);
+                    b.Line(1 - m, 1 - m, 1 - m - l, 1 - m, w, c); b.Line(1 - m, 1 - m, 1 - m, 1 - m - l, w, c);
+                    break;
+                }
             case "locked":
-            {
-                var c = new Vector4(1f, 0.2f, 0.15f, 1);
-                b.Ring(0.5f, 0.5f, 0.36f, 0.07f, c);
-                b.Line(0.5f, 0.02f, 0.5f, 0.3f, 0.06f, c); b.Line(0.5f, 0.7f, 0.5f, 0.98f, 0.06f, c);
-                b.Line(0.02f, 0.5f, 0.3f, 0.5f, 0.06f, c); b.Line(0.7f, 0.5f, 0.98f, 0.5f, 0.06f, c);
-                b.Circle(0.5f, 0.5f, 0.06f, c);
-                break;
-            }
+                {
+                    var c = new Vector4(1f, 0.2f, 0.15f, 1);
+                    b.Ring(0.5f, 0.5f, 0.36f, 0.07f, c);
+                    b.Line(0.5f, 0.02f, 0.5f, 0.3f, 0.06f, c); b.Line(0.5f, 0.7f, 0.5f, 0.98f, 0.06f, c);
+                    b.Line(0.02f, 0.5f, 0.3f, 0.5f, 0.06f, c); b.Line(0.7f, 0.5f, 0.98f, 0.5f, 0.06f, c);
+                    b.Circle(0.5f, 0.5f, 0.06f, c);
+                    break;
+                }
             case "circle": b.Circle(0.5f, 0.5f, 0.48f, White); break;
             case "ring": b.Ring(0.5f, 0.5f, 0.44f, 0.07f, White); break;
             case "dot": b.Circle(0.5f, 0.5f, 0.45f, White); break;
@@ -203,24 +203,24 @@ public sealed unsafe class GuiPictures : IDisposable
                 b.Rect(0.12f, 0.84f, 0.76f, 0.08f, White, 0.03f);
                 break;
             case "star":
-            {
-                var pts = new Vector2[10];
-                for (int i = 0; i < 10; i++)
                 {
-                    float a = -MathF.PI / 2 + i * MathF.PI / 5;
-                    float r = i % 2 == 0 ? 0.47f : 0.19f;
-                    pts[i] = V(0.5f + MathF.Cos(a) * r, 0.53f + MathF.Sin(a) * r);
+                    var pts = new Vector2[10];
+                    for (int i = 0; i < 10; i++)
+                    {
+                        float a = -MathF.PI / 2 + i * MathF.PI / 5;
+                        float r = i % 2 == 0 ? 0.47f : 0.19f;
+                        pts[i] = V(0.5f + MathF.Cos(a) * r, 0.53f + MathF.Sin(a) * r);
+                    }
+                    b.Polygon(new Vector4(1f, 0.8f, 0.2f, 1), pts);
+                    break;
                 }
-                b.Polygon(new Vector4(1f, 0.8f, 0.2f, 1), pts);
-                break;
-            }
             case "heart":
-            {
-                var c = new Vector4(0.92f, 0.2f, 0.25f, 1);
-                b.Circle(0.32f, 0.36f, 0.2f, c); b.Circle(0.68f, 0.36f, 0.2f, c);
-                b.Polygon(c, V(0.13f, 0.44f), V(0.87f, 0.44f), V(0.5f, 0.9f));
-                break;
-            }
+                {
+                    var c = new Vector4(0.92f, 0.2f, 0.25f, 1);
+                    b.Circle(0.32f, 0.36f, 0.2f, c); b.Circle(0.68f, 0.36f, 0.2f, c);
+                    b.Polygon(c, V(0.13f, 0.44f), V(0.87f, 0.44f), V(0.5f, 0.9f));
+                    break;
+                }
             case "title":
                 b.Gradient(0.02f, 0.05f, 0.96f, 0.9f, 0.08f, new Vector4(0.1f, 0.2f, 0.42f, 0.95f), new Vector4(0.03f, 0.06f, 0.14f, 0.95f));
                 b.Line(0.08f, 0.22f, 0.92f, 0.22f, 0.012f, new Vector4(1f, 0.84f, 0.35f, 0.9f));
@@ -234,18 +234,18 @@ public sealed unsafe class GuiPictures : IDisposable
                 b.Rect(0.63f, 0.44f, 0.09f, 0.18f, White, 0.04f);
                 break;
             case "radar":
-            {
-                b.Circle(0.5f, 0.5f, 0.49f, new Vector4(0.02f, 0.12f, 0.06f, 0.85f));
-                var g = new Vector4(0.3f, 1f, 0.5f, 0.55f);
-                b.Ring(0.5f, 0.5f, 0.47f, 0.012f, new Vector4(0.4f, 1f, 0.6f, 0.9f));
-                b.Ring(0.5f, 0.5f, 0.32f, 0.006f, g);
-                b.Ring(0.5f, 0.5f, 0.16f, 0.006f, g);
-                b.Line(0.5f, 0.04f, 0.5f, 0.96f, 0.005f, g);
-                b.Line(0.04f, 0.5f, 0.96f, 0.5f, 0.005f, g);
-                for (int i = 0; i < 12; i++)
-                    b.Arc(0.5f, 0.5f, 0.235f, 0.47f, -MathF.PI / 2 - (i + 1) * 0.06f, -MathF.PI / 2 - i * 0.06f, new Vector4(0.3f, 1f, 0.5f, 0.22f * (1 - i / 12f)));
-                break;
-            }
+                {
+                    b.Circle(0.5f, 0.5f, 0.49f, new Vector4(0.02f, 0.12f, 0.06f, 0.85f));
+                    var g = new Vector4(0.3f, 1f, 0.5f, 0.55f);
+                    b.Ring(0.5f, 0.5f, 0.47f, 0.012f, new Vector4(0.4f, 1f, 0.6f, 0.9f));
+                    b.Ring(0.5f, 0.5f, 0.32f, 0.006f, g);
+                    b.Ring(0.5f, 0.5f, 0.16f, 0.006f, g);
+                    b.Line(0.5f, 0.04f, 0.5f, 0.96f, 0.005f, g);
+                    b.Line(0.04f, 0.5f, 0.96f, 0.5f, 0.005f, g);
+                    for (int i = 0; i < 12; i++)
+                        b.Arc(0.5f, 0.5f, 0.235f, 0.47f, -MathF.PI / 2 - (i + 1) * 0.06f, -MathF.PI / 2 - i * 0.06f, new Vector4(0.3f, 1f, 0.5f, 0.22f * (1 - i / 12f)));
+                    break;
+                }
             default:
                 b.Rect(0, 0, 1, 1, White);
                 break;

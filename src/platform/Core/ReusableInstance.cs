@@ -75,9 +75,16 @@ internal sealed class ReusableInstance
             var t = o.Transform;
             states[i] = new ObjectState
             {
-                Name = o.Name, Tag = o.Tag, Active = o.ActiveSelf, Parent = parents[i],
-                FirstComponent = components.Count, ComponentCount = o.Components.Count, ChildCount = t.ChildCount,
-                LocalPosition = t.LocalPosition, LocalRotation = t.LocalRotation, LocalScale = t.LocalScale,
+                Name = o.Name,
+                Tag = o.Tag,
+                Active = o.ActiveSelf,
+                Parent = parents[i],
+                FirstComponent = components.Count,
+                ComponentCount = o.Components.Count,
+                ChildCount = t.ChildCount,
+                LocalPosition = t.LocalPosition,
+                LocalRotation = t.LocalRotation,
+                LocalScale = t.LocalScale,
             };
             components.AddRange(o.Components);
         }

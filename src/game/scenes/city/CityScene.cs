@@ -188,7 +188,10 @@ public static class CityScene
         hud.BindCar(drive, hud.CarCanvas);
         leopard.AddComponent(new SnakeMaterial
         {
-            Yellow = FormModels.YellowSet, Green = FormModels.GreenSet, Red = FormModels.RedSet, blue = FormModels.BlueSet,
+            Yellow = FormModels.YellowSet,
+            Green = FormModels.GreenSet,
+            Red = FormModels.RedSet,
+            blue = FormModels.BlueSet,
             head1 = leopard.FindChild("Body"),
         });
         Nozzle(scene, leopard, new Vector3(0, 3.6f, 3.4f));
@@ -205,7 +208,10 @@ public static class CityScene
         var speed = bike.AddComponent<BikeController>();
         bike.AddComponent(new BikeMaterial
         {
-            Yellow = FormModels.YellowSet, Green = FormModels.GreenSet, Red = FormModels.RedSet, blue = FormModels.BlueSet,
+            Yellow = FormModels.YellowSet,
+            Green = FormModels.GreenSet,
+            Red = FormModels.RedSet,
+            blue = FormModels.BlueSet,
             head1 = bike.FindChild("Chassis"),
         });
         bike.FindChild("Wheel_F")!.AddComponent(new Transformback_Tire { bikeScript = speed });

@@ -76,8 +76,11 @@ public static class CombatSetup
             var audio = nozzle.GetComponent<AudioSource>() ?? nozzle.AddComponent(new AudioSource());
             nozzle.AddComponent(new Rocketbombing
             {
-                bullet = CombatTemplates.Rocket, muzzlePoint = nozzle.Transform, speed = RocketSpeed,
-                rocketsound = Clips.RocketLaunch, player = audio,
+                bullet = CombatTemplates.Rocket,
+                muzzlePoint = nozzle.Transform,
+                speed = RocketSpeed,
+                rocketsound = Clips.RocketLaunch,
+                player = audio,
             });
         }
     }
@@ -92,10 +95,21 @@ public static class CombatSetup
             muzzle.Transform.LocalPosition = new Vector3(0, 0, 0.6f);
             var w = o.AddComponent(new WeaponLauncher
             {
-                Missile = shot, FireRate = rate, Spread = spread, Ammo = ammo, AmmoMax = ammo, ReloadTime = reload,
-                Muzzle = CombatTemplates.MuzzleFlash, MuzzleLifeTime = 0.08f, MissileOuter = new[] { muzzle.Transform },
-                SoundGun = new[] { sound }, SoundReloading = Clips.Reload, SoundReloaded = Clips.Reloaded,
-                TargetTag = CombatTags.Counted, TargetLockOnTexture = GuiTextures.LockOn, TargetLockedTexture = GuiTextures.Locked,
+                Missile = shot,
+                FireRate = rate,
+                Spread = spread,
+                Ammo = ammo,
+                AmmoMax = ammo,
+                ReloadTime = reload,
+                Muzzle = CombatTemplates.MuzzleFlash,
+                MuzzleLifeTime = 0.08f,
+                MissileOuter = new[] { muzzle.Transform },
+                SoundGun = new[] { sound },
+                SoundReloading = Clips.Reload,
+                SoundReloaded = Clips.Reloaded,
+                TargetTag = CombatTags.Counted,
+                TargetLockOnTexture = GuiTextures.LockOn,
+                TargetLockedTexture = GuiTextures.Locked,
             });
             o.AddComponent(new AudioSource());
             return w;
@@ -158,7 +172,9 @@ public static class CombatSetup
             18, TextAlign.Left);
         ctx.Controls.AddComponent(new PlayerHpBar
         {
-            Controller = ctx.Controls.GetComponent<RoboTransformControler>(), Bar = bar, Label = label,
+            Controller = ctx.Controls.GetComponent<RoboTransformControler>(),
+            Bar = bar,
+            Label = label,
         });
     }
 

@@ -39,8 +39,12 @@ public static class CombatTemplates
         o.AddComponent(new Explosion { Force = force, Radius = radius, Sounds = new[] { Clips.Explosion } });
         o.AddComponent(new ExplosionObject
         {
-            PieceTemplate = SmokePuff, Num = puffs, Scale = (int)MathF.Max(2f, size * 2f), RandomScale = true,
-            LifeTimeObject = 1.6f, Force = new Vector3(40, 60, 40),
+            PieceTemplate = SmokePuff,
+            Num = puffs,
+            Scale = (int)MathF.Max(2f, size * 2f),
+            RandomScale = true,
+            LifeTimeObject = 1.6f,
+            Force = new Vector3(40, 60, 40),
         });
         // The root only holds the blast; it ends once the puffs are gone.
         o.AddComponent(new TimedEffect { LifeTime = 2.2f, Grow = 0f, FadeShare = 0f });
@@ -90,7 +94,11 @@ public static class CombatTemplates
         o.AddComponent(new MoverBullet { Speed = speed, SpeedMax = speed, Lifetime = life });
         o.AddComponent(new Damage
         {
-            Damage = damage, Effect = effect, Explosive = explosive, ExplosionRadius = radius, ExplosionForce = 500f,
+            Damage = damage,
+            Effect = effect,
+            Explosive = explosive,
+            ExplosionRadius = radius,
+            ExplosionForce = 500f,
             TargetTag = tag == CombatTags.PlayerShot ? CombatTags.Counted : new[] { CombatTags.Player },
             Spares = SparedBy(tag),
         });
@@ -104,8 +112,14 @@ public static class CombatTemplates
         // The mover scales its speed by the step length.
         o.AddComponent(new MoverMissile
         {
-            Speed = speed / 0.02f, SpeedMax = speed / 0.02f, Noise = new Vector3(1.5f), Damping = 4f, Seeker = seeker,
-            TargetTag = seek, DistanceLock = range, LifeTime = 5f,
+            Speed = speed / 0.02f,
+            SpeedMax = speed / 0.02f,
+            Noise = new Vector3(1.5f),
+            Damping = 4f,
+            Seeker = seeker,
+            TargetTag = seek,
+            DistanceLock = range,
+            LifeTime = 5f,
         });
         o.AddComponent(new Damage { Damage = damage, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 4f, ExplosionForce = 600f, TargetTag = seek, Spares = SparedBy(tag) });
         Part(o, "Body", M.Rocket, Body, Vector3.Zero);

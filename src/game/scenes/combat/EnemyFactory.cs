@@ -84,36 +84,36 @@ public static class EnemyFactory
                 break;
             case EnemyKind.Robot:
             case EnemyKind.Armoured:
-            {
-                float bulk = kind == EnemyKind.Armoured ? 1.3f : 1f;
-                o.AddComponent(new CapsuleCollider { Radius = 0.9f * bulk, Height = 3.8f, Center = new Vector3(0, 1.9f, 0) });
-                o.AddComponent(holder);
-                Draw(o, kind == EnemyKind.Armoured ? M.ArmouredRobot : M.Robot, Body);
-                Part(o, "Eyes", M.RobotEyes, EyeGlow, Vector3.Zero, null, new Vector3(bulk, 1, bulk));
-                var arm = Part(o, "GunArm", M.GunArm, Body, new Vector3(1.05f * bulk, 2.85f, 0), null, new Vector3(bulk));
-                Gunner(o, s, watch, route, speed, turret: arm, muzzleAt: new Vector3(0, -0.7f, 1.7f),
-                    kind == EnemyKind.Armoured ? MissilePod : Rifle, true);
-                break;
-            }
-            default:
-            {
-                var (mesh, eyes, mouth, box) = kind switch
                 {
-                    EnemyKind.Dino => (M.Dino, new Vector3(0, 0, 0), new Vector3(0, 3.9f, 3.6f), new Vector3(2f, 5f, 7f)),
-                    EnemyKind.Horse => (M.Horse, new Vector3(0, 3.35f, 2.5f), new Vector3(0, 3.1f, 2.6f), new Vector3(1.4f, 3.6f, 4f)),
-                    _ => (M.Tiger, new Vector3(0, 1.75f, 2.62f), new Vector3(0, 1.5f, 2.7f), new Vector3(1.4f, 2.4f, 4.6f)),
-                };
-                o.AddComponent(new BoxCollider { Size = box, Center = new Vector3(0, box.Y * 0.5f, 0) });
-                o.AddComponent(holder);
-                Draw(o, mesh, Body);
-                if (kind == EnemyKind.Dino) Part(o, "Eyes", M.DinoEyes, EyeGlow, Vector3.Zero);
-                else Part(o, "Eyes", M.BeastEyes, EyeGlow, eyes);
-                var mouthObj = s.CreateObject("Mouth", o.Transform);
-                mouthObj.Transform.LocalPosition = mouth;
-                Gunner(o, s, watch, route, speed, turret: mouthObj, muzzleAt: Vector3.Zero,
-                    kind == EnemyKind.Dino ? Cannon : Rifle, false);
-                break;
-            }
+                    float bulk = kind == EnemyKind.Armoured ? 1.3f : 1f;
+                    o.AddComponent(new CapsuleCollider { Radius = 0.9f * bulk, Height = 3.8f, Center = new Vector3(0, 1.9f, 0) });
+                    o.AddComponent(holder);
+                    Draw(o, kind == EnemyKind.Armoured ? M.ArmouredRobot : M.Robot, Body);
+                    Part(o, "Eyes", M.RobotEyes, EyeGlow, Vector3.Zero, null, new Vector3(bulk, 1, bulk));
+                    var arm = Part(o, "GunArm", M.GunArm, Body, new Vector3(1.05f * bulk, 2.85f, 0), null, new Vector3(bulk));
+                    Gunner(o, s, watch, route, speed, turret: arm, muzzleAt: new Vector3(0, -0.7f, 1.7f),
+                        kind == EnemyKind.Armoured ? MissilePod : Rifle, true);
+                    break;
+                }
+            default:
+                {
+                    var (mesh, eyes, mouth, box) = kind switch
+                    {
+                        EnemyKind.Dino => (M.Dino, new Vector3(0, 0, 0), new Vector3(0, 3.9f, 3.6f), new Vector3(2f, 5f, 7f)),
+                        EnemyKind.Horse => (M.Horse, new Vector3(0, 3.35f, 2.5f), new Vector3(0, 3.1f, 2.6f), new Vector3(1.4f, 3.6f, 4f)),
+                        _ => (M.Tiger, new Vector3(0, 1.75f, 2.62f), new Vector3(0, 1.5f, 2.7f), new Vector3(1.4f, 2.4f, 4.6f)),
+                    };
+                    o.AddComponent(new BoxCollider { Size = box, Center = new Vector3(0, box.Y * 0.5f, 0) });
+                    o.AddComponent(holder);
+                    Draw(o, mesh, Body);
+                    if (kind == EnemyKind.Dino) Part(o, "Eyes", M.DinoEyes, EyeGlow, Vector3.Zero);
+                    else Part(o, "Eyes", M.BeastEyes, EyeGlow, eyes);
+                    var mouthObj = s.CreateObject("Mouth", o.Transform);
+                    mouthObj.Transform.LocalPosition = mouth;
+                    Gunner(o, s, watch, route, speed, turret: mouthObj, muzzleAt: Vector3.Zero,
+                        kind == EnemyKind.Dino ? Cannon : Rifle, false);
+                    break;
+                }
         }
         return o;
     }
