@@ -4,6 +4,7 @@ using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes.Models;
 using IronWarden.Platform;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Hosting;
 using IronWarden.Platform.Rendering;

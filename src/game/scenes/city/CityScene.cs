@@ -4,6 +4,7 @@ using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes.Models;
 using IronWarden.Platform;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Packages;
 using IronWarden.Platform.Physics;
@@ -64,7 +65,7 @@ public static class CityScene
         foreach (var fx in c.transformeffects) fx.SetActive(false);
 
         var radarObject = scene.CreateObject("Mapplayer");
-        radarObject.AddComponent(new RadarController { Player = forms[0], TrackedTags = EnemyTags, Size = 150f, Margin = new Vector2(110f, 16f) });
+        radarObject.AddComponent(new RadarController { Background = GuiTextures.RadarBack, Marker = GuiTextures.Dot, Player = forms[0], TrackedTags = EnemyTags, Size = 150f, Margin = new Vector2(110f, 16f) });
         c.Mapplayer = radarObject;
 
         var follow = cam.GetComponent<SmoothFollow>()!;

@@ -1,4 +1,4 @@
-namespace IronWarden.Platform.Audio;
+namespace IronWarden.Platform.Animation;
 
 /// <summary>
 /// Animation parameters and states of a model. Poses are made by a rig component on the model that reads these
