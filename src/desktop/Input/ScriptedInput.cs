@@ -45,7 +45,7 @@ public sealed class ScriptedInput
     public void BeforeFrame()
     {
         var input = _engine.Input;
-        float now = _engine.Clock.UnscaledTime;
+        float now = (float)_engine.Clock.UnscaledTime;
         _frame++;
         EndRunningActions(input, now);
 

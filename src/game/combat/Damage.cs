@@ -11,7 +11,7 @@ public sealed class Damage : DamageBase
     public float ExplosionForce = 1000f;
     public bool HitedActive = true;
     public float TimeActive;
-    public float timetemp;
+    public double timetemp;
 
     /// <summary>A tag this projectile never hurts, by hit or blast: its own side (the player's shots spare the player's forms).</summary>
     public string? Spares;
