@@ -192,7 +192,7 @@ public sealed class CombatHud : ScriptComponent
     static void SetFlash(Image? edge, float k)
     {
         if (edge == null) return;
-        edge.Color = Red.WithAlpha(0.75f * k);
+        edge.Color = Red.WithAlpha(0.65f * k);
         bool show = k > 0.001f;
         if (edge.SceneObject.ActiveSelf != show) edge.SceneObject.SetActive(show);
     }
