@@ -21,7 +21,7 @@ public sealed class GuiPainter : IGuiPainter
     public Vector2 ScreenSize { get; set; }
     public Camera? RenderingCamera { get; set; }
 
-    public void DrawTexture(RectF rect, GuiTexture texture, Rgba tint)
+    public void DrawTexture(RectF rect, GuiTexture? texture, Rgba tint)
     {
         var dst = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (_pictures.TryGet(texture, out var tex))

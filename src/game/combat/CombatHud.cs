@@ -51,7 +51,7 @@ public sealed class CombatHud : ScriptComponent
     static readonly Rgba Red = Rgba.FromHex(0xff2a1a), Gold = Rgba.FromHex(0xf2b632), Green = Rgba.FromHex(0x2fb86a);
     static readonly Rgba ReloadBlue = Rgba.FromHex(0x46b4ff);
 
-    float _markerUntil = -1f, _popupFrom = -1f, _flashFrom = -1f, _nextLowBeep;
+    double _markerUntil = -1, _popupFrom = -1, _flashFrom = -1, _nextLowBeep;
     int _popupKills;
     bool _killMarker, _wasLow;
     Rgba _hpColor;
@@ -103,7 +103,7 @@ public sealed class CombatHud : ScriptComponent
     /// <summary>An enemy died and was counted: the "+1" shows at once, whatever the counter says.</summary>
     public void KillCounted()
     {
-        float now = Time.Time;
+        double now = Time.Time;
         _popupKills = now - _popupFrom < PopupTime ? _popupKills + 1 : 1;
         _popupFrom = now;
         _markerUntil = now + MarkerTime * 1.5f;
@@ -142,12 +142,12 @@ public sealed class CombatHud : ScriptComponent
 
     protected override void OnFrameTick()
     {
-        float now = Time.Time;
+        double now = Time.Time;
         ShowWeapon();
 
         if (KillPopup != null && KillPopup.SceneObject.ActiveSelf)
         {
-            float age = now - _popupFrom;
+            float age = (float)(now - _popupFrom);
             if (age >= PopupTime) KillPopup.SceneObject.SetActive(false);
             else
             {
@@ -156,7 +156,7 @@ public sealed class CombatHud : ScriptComponent
             }
         }
 
-        float flash = _flashFrom < 0f ? 0f : MathUtil.Clamp01(1f - (now - _flashFrom) / FlashTime);
+        float flash = _flashFrom < 0 ? 0f : MathUtil.Clamp01(1f - (float)(now - _flashFrom) / FlashTime);
         SetFlash(FlashLeft, LastHitSide <= 0 ? flash * (LastHitSide == 0 ? 0.6f : 1f) : 0f);
         SetFlash(FlashRight, LastHitSide >= 0 ? flash * (LastHitSide == 0 ? 0.6f : 1f) : 0f);
 
@@ -173,7 +173,7 @@ public sealed class CombatHud : ScriptComponent
         }
         if (LowHpText != null)
         {
-            LowHpText.SceneObject.SetActive(low && (now % 0.8f) < 0.55f);
+            LowHpText.SceneObject.SetActive(low && (now % 0.8) < 0.55);
         }
         if (low && (!_wasLow || now >= _nextLowBeep))
         {
@@ -266,7 +266,7 @@ public sealed class CombatHud : ScriptComponent
         }
         if (HitMarkerShown && HitMarkerTexture != null)
         {
-            float left = (_markerUntil - Time.Time) / MarkerTime;
+            float left = (float)(_markerUntil - Time.Time) / MarkerTime;
             float s = (40f + 14f * MathUtil.Clamp01(left)) * k;
             var c = _killMarker ? Red : Rgba.White;
             gui.DrawTexture(new RectF(p.X - s * 0.5f, p.Y - s * 0.5f, s, s), HitMarkerTexture, c);

@@ -1,6 +1,8 @@
-namespace IronWarden.Platform.Rendering;
+using IronWarden.Platform.Rendering;
 
-/// <summary>Pictures the desktop renderer paints in code, by name. An unknown name is drawn as a plain rectangle.</summary>
+namespace IronWarden.Game.Assets;
+
+/// <summary>Every picture of the game; the desktop paints each of these at start-up.</summary>
 public static class GuiTextures
 {
     public static readonly GuiTexture LockOn = new("lock-on", 64, 64);
