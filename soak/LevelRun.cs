@@ -84,7 +84,7 @@ static class LevelRun
         string suffix = "_" + level.ToString(CultureInfo.InvariantCulture);
         foreach (var e in host.Engine.Analytics.Events)
             if (e == " GP_Success" + suffix || e == " GP_Fail" + suffix || e == " GP_TimeUp" + suffix) results++;
-        float seconds = dialogs?.mtime ?? host.Clock.Time;
+        float seconds = dialogs?.mtime ?? (float)host.Clock.Time;
         return new LevelResult(level, run, outcome, seconds, RoboTransformControler.carshitcount, hp, results);
     }
 
