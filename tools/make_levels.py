@@ -40,6 +40,24 @@ def tank(cross, at, route, hp, speed=5): return enemy("tank", cross, at, hp, rou
 def droid(cross, at): return enemy("droid", cross, at)
 def walker(kind, cross, at, hp, route=None, speed=4, on=None): return enemy(kind, cross, at, hp, route, speed if route else None, on)
 
+# Roofs: the city's plan, written by `soak -- city --out tools/city.json`.
+PLAN = json.load(open(os.path.join(os.path.dirname(__file__), 'city.json')))
+
+def roof(kind, cross, hp, pick=0, maxh=20):
+    """An enemy on the street edge of a low roof near the crossing: it looks down on the road and can be seen from it."""
+    X, Z = R(cross[0]), R(cross[1])
+    near = sorted((abs(b[0] - X) + abs(b[1] - Z), b) for b in PLAN['buildings'] if b[4] <= maxh and abs(b[0] - X) + abs(b[1] - Z) < 90)
+    _, (bx, bz, sx, sz, h) = near[pick]
+    # The side facing the nearest road line (x or z), two metres in from the edge.
+    rx = min(PLAN['roadsX'], key=lambda r: abs(r - bx)); rz = min(PLAN['roadsZ'], key=lambda r: abs(r - bz))
+    if abs(rx - bx) - sx / 2 < abs(rz - bz) - sz / 2:
+        x, z, yaw = bx + (sx / 2 - 2) * (1 if rx > bx else -1), bz, 90 if rx > bx else 270
+    else:
+        x, z, yaw = bx, bz + (sz / 2 - 2) * (1 if rz > bz else -1), 0 if rz > bz else 180
+    e = walker(kind, cross, (round(x - X, 1), round(z - Z, 1)), hp, on="roof")
+    e["yaw"] = yaw  # facing the street it watches over
+    return e
+
 L = {}
 
 # ---- mission set one --------------------------------------------------------------------------------
@@ -76,7 +94,7 @@ L[4] = dict(spawn=((6, 2), (-40, 2), 90), enemies=[
 
 # 5: robots and droids on both sides of the footbridge by the west park, one armoured robot on its deck.
 L[5] = dict(spawn=((2, 4), (0, -35), 0), enemies=[
-    walker("armoured", (2, 5), (0, -50), 360, on="bridge"),
+    dict(walker("armoured", (2, 5), (0, -50), 360, on="bridge"), yaw=180),
     walker("robot", (2, 5), (-4, -20), 160, along_z(-4, -20, 20)),
     walker("robot", (2, 4), (30, 4), 160, along_x(4, 30, 80)),
     walker("robot", (2, 5), (20, -4), 160, along_x(-4, 20, 70)),
@@ -97,7 +115,7 @@ L[6] = dict(spawn=((2, 2), (-40, -2), 90), enemies=[
 # 7: a droid swarm over the east park and the streets round it.
 L[7] = dict(spawn=((5, 2), (0, 40), 0), enemies=[
     droid((4, 3), (40, 40)), droid((4, 3), (60, 40)), droid((4, 3), (50, 62)), droid((4, 3), (70, 60)),
-    droid((4, 3), (35, 75)), droid((4, 3), (80, 80)), droid((5, 4), (-4, 30)), droid((5, 4), (20, -20)), droid((4, 4), (30, 4)),
+    droid((4, 3), (35, 75)), droid((4, 3), (80, 80)), droid((5, 4), (-4, 30)), droid((5, 4), (4, -30)), droid((4, 4), (30, 4)),
 ], props=[prop("barrier", (5, 2), (0, 60), 90), prop("crate", (5, 3), (11, -12)), prop("barrel", (5, 3), (-11, -11))])
 
 # 8: robots through the north-west blocks, two on the roofs over the street.
@@ -110,8 +128,8 @@ L[8] = dict(spawn=((2, 6), (40, 0), 270), enemies=[
     walker("robot", (1, 6), (-40, 4), 200, along_x(4, -40, -90)),
     walker("armoured", (1, 5), (40, 4), 420, along_x(4, 40, 90)),
     walker("armoured", (2, 5), (-4, 40), 420, along_z(-4, 40, 90)),
-    walker("robot", (1, 6), (-25, -25), 200, on="roof"),
-    walker("robot", (1, 5), (25, 25), 200, on="roof"),
+    roof("robot", (1, 6), 200),
+    roof("robot", (1, 5), 200),
 ], props=[prop("wreck", (2, 6), (10, 4), 100), prop("barrier", (1, 6), (14, 0), 0), prop("crate", (1, 6), (12, 12))])
 
 # 9: a tank battle on the southern ring road and the streets north of it.
@@ -172,7 +190,7 @@ L[13] = dict(spawn=((2, 1), (0, 40), 180), enemies=[
 
 # 14: armoured robots holding the footbridge by the south-east blocks.
 L[14] = dict(spawn=((6, 1), (-40, -2), 90), enemies=[
-    walker("armoured", (6, 2), (-50, 0), 460, on="bridge"),
+    dict(walker("armoured", (6, 2), (-50, 0), 460, on="bridge"), yaw=90),
     walker("armoured", (6, 1), (-4, 30), 460, along_z(-4, 30, 80)),
     walker("armoured", (6, 1), (30, 4), 460, along_x(4, 30, 80)),
     walker("armoured", (7, 1), (-4, 30), 460, along_z(-4, 30, 80)),
@@ -182,28 +200,27 @@ L[14] = dict(spawn=((6, 1), (-40, -2), 90), enemies=[
 ], props=[prop("barrier", (6, 1), (-14, 0), 0), prop("wreck", (6, 1), (-25, 4), 85), prop("barrel", (6, 1), (-12, 12))])
 
 # 15: beasts of every kind through the north-west quarter.
-L[15] = dict(spawn=((1, 3), (2, 40), 0), enemies=[
+L[15] = dict(spawn=((1, 4), (40, -2), 270), enemies=[
     walker("dino", (1, 4), (4, 20), 420, along_z(4, 20, 80)),
     walker("dino", (1, 4), (30, -4), 420, along_x(-4, 30, 90)),
     walker("horse", (2, 4), (-4, 30), 260, along_z(-4, 30, 90), speed=7),
     walker("horse", (1, 5), (30, 4), 260, along_x(4, 30, 90), speed=7),
     walker("tiger", (2, 4), (30, 4), 320, along_x(4, 30, 80), speed=6),
     walker("tiger", (0, 4), (4, 30), 320, along_z(4, 30, 80), speed=6),
-    walker("armoured", (1, 5), (-30, -30), 460, on="roof"),
-    droid((1, 4), (-50, 40)), droid((1, 4), (-40, 65)),
+    roof("armoured", (1, 5), 460, 1),
+    droid((1, 4), (-40, 4)), droid((1, 4), (4, 60)),
 ], props=[prop("wreck", (1, 3), (-4, 60), 10), prop("barrier", (1, 4), (12, -12), 90), prop("crate", (1, 4), (-12, -12))])
 
 # 16: the central park overrun: beasts, droids and a car spawner.
 L[16] = dict(spawn=((3, 4), (-40, 2), 90), enemies=[
-    walker("tiger", (3, 3), (40, 40), 340),
-    walker("tiger", (3, 3), (70, 30), 340),
-    walker("horse", (3, 3), (60, 65), 280),
-    walker("horse", (4, 4), (4, -30), 280, along_z(4, -30, -80), speed=7),
-    walker("dino", (4, 3), (-4, 30), 440, along_z(-4, 30, 80)),
-    walker("dino", (3, 4), (30, -4), 440, along_x(-4, 30, 90)),
-    droid((3, 3), (35, 75)), droid((3, 3), (80, 80)),
-    car((4, 4), (30, 4), along_x(4, 30, 90)),
-], spawners=[{"anchor": "crossing", "cross": [3, 3], "at": [50, 50], "count": 4, "every": 20, "radius": 14}],
+    walker("tiger", (3, 3), (40, 40), 300),
+    walker("tiger", (3, 3), (70, 30), 300),
+    walker("horse", (3, 3), (55, 52), 240),
+    walker("horse", (4, 4), (4, -30), 240, along_z(4, -30, -80), speed=7),
+    walker("dino", (4, 3), (-4, 30), 380, along_z(-4, 30, 80)),
+    walker("dino", (3, 4), (30, -4), 380, along_x(-4, 30, 90)),
+    droid((3, 3), (35, 75)), droid((3, 3), (88, 62)),
+], spawners=[{"anchor": "crossing", "cross": [3, 3], "at": [50, 50], "count": 2, "every": 30, "radius": 14}],
    props=[prop("barrier", (3, 4), (-12, -12), 90), prop("wreck", (3, 4), (-20, -4), 95), prop("barrel", (3, 4), (-12, 12))])
 
 # 17: robot squads on the streets and roofs of the north-east.
@@ -216,39 +233,38 @@ L[17] = dict(spawn=((5, 6), (0, -40), 0), enemies=[
     walker("armoured", (5, 6), (-40, -4), 520, along_x(-4, -40, -90)),
     walker("armoured", (6, 6), (4, 30), 520, along_z(4, 30, 80)),
     walker("armoured", (4, 6), (40, 4), 520, along_x(4, 40, 90)),
-    walker("robot", (5, 6), (25, 25), 240, on="roof"),
-    walker("robot", (5, 6), (-25, 25), 240, on="roof"),
+    roof("robot", (5, 6), 240),
+    roof("robot", (6, 6), 240),
 ], props=[prop("wreck", (5, 6), (-4, -20), 170), prop("barrier", (5, 6), (12, -12), 90), prop("crate", (5, 6), (-12, -12))])
 
 # 18: an armoured push through the south blocks and across the bridge over the east-west road.
 L[18] = dict(spawn=((3, 1), (40, 2), 270), enemies=[
-    walker("armoured", (5, 1), (0, -50), 540, on="bridge"),
-    walker("armoured", (3, 1), (-4, 30), 540, along_z(-4, 30, 80)),
-    walker("armoured", (3, 1), (-30, -4), 540, along_x(-4, -30, -80)),
-    walker("armoured", (2, 1), (-4, -30), 540, along_z(-4, -30, -80)),
-    walker("armoured", (3, 0), (30, 4), 540, along_x(4, 30, 80)),
-    walker("armoured", (2, 0), (-4, 30), 540, along_z(-4, 30, 80)),
-    walker("armoured", (4, 1), (4, -30), 540, along_z(4, -30, -80)),
-    walker("armoured", (4, 0), (-30, -4), 540, along_x(-4, -30, -80)),
-    walker("armoured", (2, 1), (30, 4), 540, along_x(4, 30, 80)),
-    walker("armoured", (3, 1), (25, 25), 540, on="roof"),
-    walker("armoured", (4, 1), (-4, 30), 540, along_z(-4, 30, 80)),
+    dict(walker("armoured", (5, 1), (0, 50), 420, on="bridge"), yaw=180),
+    walker("armoured", (3, 1), (-4, 30), 420, along_z(-4, 30, 80)),
+    walker("armoured", (3, 1), (-30, -4), 420, along_x(-4, -30, -80)),
+    walker("armoured", (2, 1), (-4, -30), 420, along_z(-4, -30, -80)),
+    walker("armoured", (3, 0), (30, 4), 420, along_x(4, 30, 80)),
+    walker("armoured", (2, 0), (-4, 30), 420, along_z(-4, 30, 80)),
+    walker("armoured", (4, 1), (4, -30), 420, along_z(4, -30, -80)),
+    walker("armoured", (4, 0), (-30, -4), 420, along_x(-4, -30, -80)),
+    walker("armoured", (2, 1), (30, 4), 420, along_x(4, 30, 80)),
+    roof("armoured", (3, 1), 420),
 ], props=[prop("barrier", (3, 1), (14, 0), 0), prop("wreck", (3, 1), (25, -4), 85), prop("barrel", (3, 1), (12, 12))])
 
 # 19: robots and armour holding the north ring road.
 L[19] = dict(spawn=((3, 6), (2, -40), 0), enemies=[
-    walker("armoured", (3, 7), (20, -4), 560, along_x(-4, 20, 90)),
-    walker("armoured", (3, 7), (-20, 4), 560, along_x(4, -20, -90)),
-    walker("armoured", (2, 7), (-4, -30), 560, along_z(-4, -30, -80)),
-    walker("armoured", (4, 7), (4, -30), 560, along_z(4, -30, -80)),
-    walker("armoured", (3, 6), (30, 4), 560, along_x(4, 30, 90)),
-    walker("armoured", (3, 6), (-30, -4), 560, along_x(-4, -30, -90)),
-    walker("robot", (4, 6), (-4, 30), 260, along_z(-4, 30, 80)),
-    walker("robot", (2, 6), (4, 30), 260, along_z(4, 30, 80)),
-    walker("robot", (4, 7), (30, 4), 260, along_x(4, 30, 80)),
-    walker("robot", (2, 7), (-30, -4), 260, along_x(-4, -30, -80)),
-    walker("robot", (3, 6), (25, 25), 260, on="roof"),
-    walker("robot", (3, 6), (-25, 25), 260, on="roof"),
+    walker("armoured", (3, 7), (20, -4), 440, along_x(-4, 20, 90)),
+    walker("armoured", (3, 7), (-20, 4), 440, along_x(4, -20, -90)),
+    walker("armoured", (2, 7), (-4, -30), 440, along_z(-4, -30, -80)),
+    walker("armoured", (4, 7), (4, -30), 440, along_z(4, -30, -80)),
+    walker("armoured", (3, 6), (30, 4), 440, along_x(4, 30, 90)),
+    walker("armoured", (3, 6), (-30, -4), 440, along_x(-4, -30, -90)),
+    walker("robot", (4, 6), (-4, 30), 220, along_z(-4, 30, 80)),
+    walker("robot", (2, 6), (4, 30), 220, along_z(4, 30, 80)),
+    walker("robot", (4, 7), (30, 4), 220, along_x(4, 30, 80)),
+    walker("robot", (2, 7), (-30, -4), 220, along_x(-4, -30, -80)),
+    roof("robot", (3, 6), 220),
+    roof("robot", (3, 6), 220, 1),
 ], props=[prop("barrier", (3, 6), (-12, -12), 90), prop("wreck", (3, 6), (4, -20), 175), prop("crate", (3, 6), (12, -12))])
 
 # 20: the final assault round the east quarter: every kind, two spawners.

@@ -33,9 +33,9 @@ public static class LevelLint
     /// <summary>How high the forms are expected to fight; above this a target is out of reach.</summary>
     public const float MaxReachHeight = 160f;
     /// <summary>Seconds of straight plane flight from any start before a fail zone can be reached.</summary>
-    public const float FailZoneSeconds = 20f;
-    /// <summary>The plane's normal speed: its forward step at the 60 Hz that steps are measured against.</summary>
-    public const float PlaneSpeed = PlaneControler.ForwardStep * 60f;
+    public const float FailZoneSeconds = BattleZone.MinimumFlightSeconds;
+    /// <summary>The plane's normal speed.</summary>
+    public static float PlaneSpeed => BattleZone.PlaneSpeed;
     /// <summary>Ground things keep this far from walls, so a body's width does not reach into them.</summary>
     public const float WallMargin = 1.5f;
 
@@ -91,6 +91,8 @@ public static class LevelLint
         float zoneRoom = FailZoneSeconds * PlaneSpeed;
         foreach (var z in failZones)
         {
+            // Level flight never reaches a volume under the ground (the catch floor for things that fall through it).
+            if (z.Max.Y < 0f) continue;
             float d = z.DistanceTo(start + new Vector3(0, 2f, 0));
             if (d < zoneRoom) Fail("spawn", $"at {Show(start)} is {d:F0} m from a fail zone; a plane reaches it in {d / PlaneSpeed:F1} s (at least {FailZoneSeconds:F0} s wanted)");
         }
