@@ -110,7 +110,7 @@ L[6] = dict(spawn=((2, 2), (-40, -2), 90), enemies=[
     tank((1, 2), (-4, -40), along_z(-4, -40, -80), 300),
     droid((1, 1), (40, 40)), droid((1, 1), (60, 55)), droid((1, 1), (45, 70)),
 ], spawners=[{"anchor": "crossing", "cross": [1, 1], "at": [50, 20], "count": 3, "every": 25, "radius": 10}],
-   props=[prop("wreck", (2, 2), (-25, 4), 95), prop("barrier", (2, 2), (-12, -12), 90), prop("crate", (2, 2), (-12, 12))])
+   props=[prop("wreck", (2, 2), (14, -13), 5), prop("barrier", (2, 2), (-12, -12), 90), prop("crate", (2, 2), (-12, 12))])
 
 # 7: a droid swarm over the east park and the streets round it.
 L[7] = dict(spawn=((5, 2), (0, 40), 0), enemies=[
@@ -147,7 +147,7 @@ L[9] = dict(spawn=((4, 1), (0, 40), 180), enemies=[
 ], props=[prop("barrier", (4, 1), (0, 20), 90), prop("wreck", (4, 1), (4, -25), 10), prop("barrel", (4, 1), (11, 12))])
 
 # 10: everything at once round the city centre, with a spawner in the middle park.
-L[10] = dict(spawn=((4, 2), (2, -40), 0), enemies=[
+L[10] = dict(spawn=((5, 2), (-40, -2), 270), enemies=[
     walker("armoured", (3, 3), (60, 4), 480, along_x(4, 60, 95)),
     walker("armoured", (4, 4), (-4, -60), 480, along_z(-4, -60, -95)),
     tank((4, 3), (4, 20), along_z(4, 20, 80), 400),
@@ -201,9 +201,9 @@ L[14] = dict(spawn=((6, 1), (-40, -2), 90), enemies=[
 
 # 15: beasts of every kind through the north-west quarter.
 L[15] = dict(spawn=((1, 4), (40, -2), 270), enemies=[
-    walker("dino", (1, 4), (4, 20), 420, along_z(4, 20, 80)),
+    walker("dino", (1, 4), (-4, -30), 420, along_z(-4, -30, -80)),
     walker("dino", (1, 4), (30, -4), 420, along_x(-4, 30, 90)),
-    walker("horse", (2, 4), (-4, 30), 260, along_z(-4, 30, 90), speed=7),
+    walker("horse", (2, 4), (4, -30), 260, along_z(4, -30, -80), speed=7),
     walker("horse", (1, 5), (30, 4), 260, along_x(4, 30, 90), speed=7),
     walker("tiger", (2, 4), (30, 4), 320, along_x(4, 30, 80), speed=6),
     walker("tiger", (0, 4), (4, 30), 320, along_z(4, 30, 80), speed=6),
@@ -239,16 +239,16 @@ L[17] = dict(spawn=((5, 6), (0, -40), 0), enemies=[
 
 # 18: an armoured push through the south blocks and across the bridge over the east-west road.
 L[18] = dict(spawn=((3, 1), (40, 2), 270), enemies=[
-    dict(walker("armoured", (5, 1), (0, 50), 420, on="bridge"), yaw=180),
-    walker("armoured", (3, 1), (-4, 30), 420, along_z(-4, 30, 80)),
-    walker("armoured", (3, 1), (-30, -4), 420, along_x(-4, -30, -80)),
-    walker("armoured", (2, 1), (-4, -30), 420, along_z(-4, -30, -80)),
-    walker("armoured", (3, 0), (30, 4), 420, along_x(4, 30, 80)),
-    walker("armoured", (2, 0), (-4, 30), 420, along_z(-4, 30, 80)),
-    walker("armoured", (4, 1), (4, -30), 420, along_z(4, -30, -80)),
-    walker("armoured", (4, 0), (-30, -4), 420, along_x(-4, -30, -80)),
-    walker("armoured", (2, 1), (30, 4), 420, along_x(4, 30, 80)),
-    roof("armoured", (3, 1), 420),
+    dict(walker("armoured", (5, 1), (0, 50), 340, on="bridge"), yaw=180),
+    walker("armoured", (3, 1), (-4, 30), 340, along_z(-4, 30, 80)),
+    walker("armoured", (3, 1), (-30, -4), 340, along_x(-4, -30, -80)),
+    walker("armoured", (2, 1), (-4, -30), 340, along_z(-4, -30, -80)),
+    walker("armoured", (3, 0), (30, 4), 340, along_x(4, 30, 80)),
+    walker("armoured", (2, 0), (-4, 30), 340, along_z(-4, 30, 80)),
+    walker("armoured", (4, 1), (4, -30), 340, along_z(4, -30, -80)),
+    walker("armoured", (4, 0), (-30, -4), 340, along_x(-4, -30, -80)),
+    walker("armoured", (2, 1), (30, 4), 340, along_x(4, 30, 80)),
+    roof("armoured", (3, 1), 340),
 ], props=[prop("barrier", (3, 1), (14, 0), 0), prop("wreck", (3, 1), (25, -4), 85), prop("barrel", (3, 1), (12, 12))])
 
 # 19: robots and armour holding the north ring road.

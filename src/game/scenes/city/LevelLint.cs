@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using IronWarden.Game.Combat;
-using IronWarden.Game.Robot;
 using IronWarden.Game.Mission;
+using IronWarden.Game.Robot;
 using IronWarden.Platform;
 using IronWarden.Platform.Physics;
 
