@@ -40,6 +40,8 @@ public static class CommandLine
             (o, v) => o.Levels = ParseInt("--levels", v, 1, 20)),
         new("--input-script", "FILE", "play timed input from FILE instead of the devices (lines like '2.5 tap PauseButton'; see README)",
             (o, v) => o.InputScriptPath = Path.GetFullPath(NonEmpty("--input-script", v))),
+        new("--time-limit", "S", "testing aid: every level's time limit is S whole seconds (to see the time's-up dialog)",
+            (o, v) => o.TimeLimit = ParseInt("--time-limit", v, 1, 86_400)),
         new("--bench-render", null, "measure frames per second of the render stress scene against a bare loop, then quit",
             (o, _) => o.BenchRender = true),
         new("--help", null, "show this help",
