@@ -26,7 +26,7 @@ public class LauncherTests
     {
         using var f = new CombatFixture();
         var w = Gun(f);
-        var volleys = new List<float>();
+        var volleys = new List<double>();
         int last = 0;
         for (int frame = 0; frame < 180; frame++)
         {
@@ -38,7 +38,7 @@ public class LauncherTests
             if (volleys.Count == 10) break;
         }
         Assert.Equal(10, volleys.Count);
-        for (int i = 1; i < volleys.Count; i++) Assert.InRange(volleys[i] - volleys[i - 1], 0.2f, 0.24f);
+        for (int i = 1; i < volleys.Count; i++) Assert.InRange(volleys[i] - volleys[i - 1], 0.2, 0.24);
         Assert.Equal(0, w.Ammo);
         f.Host.Step();
         Assert.True(w.Reloading);

@@ -74,13 +74,15 @@ public sealed class DeviceInput
             input.SetKey(key, down);
         }
 
-        var wasd = new Vector2(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.W, KeyboardKey.S));
-        var arrows = new Vector2(Axis(KeyboardKey.Right, KeyboardKey.Left), Axis(KeyboardKey.Up, KeyboardKey.Down));
-        input.SetStick(0, Stronger(wasd, padLeft));
-        input.SetStick(1, Stronger(arrows, padRight));
+        _input = input;
+        input.SetStick(0, Stronger(MovementKeys.Stick(0, _keyHeld), padLeft));
+        input.SetStick(1, Stronger(MovementKeys.Stick(1, _keyHeld), padRight));
     }
 
-    static float Axis(KeyboardKey plus, KeyboardKey minus) => (Raylib.IsKeyDown(plus) ? 1f : 0f) - (Raylib.IsKeyDown(minus) ? 1f : 0f);
+    IronWarden.Platform.Input? _input;
+    readonly Func<Key, bool> _keyHeld;
+
+    public DeviceInput() => _keyHeld = k => _input!.GetKey(k);
 
     /// <summary>A gamepad stick with its dead zone taken out; y up-positive like the on-screen sticks.</summary>
     public static Vector2 Stick(float x, float y)

@@ -21,10 +21,14 @@ public static class Clips
     public static readonly AudioClip Metal = new("metal", 0.5f);
     public static readonly AudioClip Success = new("success", 1.5f);
     public static readonly AudioClip Fail = new("fail", 1.5f);
+    public static readonly AudioClip MachineGun = new("machinegun", 0.14f);
+    public static readonly AudioClip Hurt = new("hurt", 0.3f);
+    public static readonly AudioClip Kill = new("kill", 0.5f);
+    public static readonly AudioClip LowHp = new("lowhp", 0.45f);
 
     public static readonly AudioClip[] All =
     {
         Click, RocketLaunch, GunShot, CannonShot, Laser, MissileLaunch, Reload, Reloaded, Explosion, Hit, Transform,
-        Footsteps, Music, Metal, Success, Fail,
+        Footsteps, Music, Metal, Success, Fail, MachineGun, Hurt, Kill, LowHp,
     };
 }

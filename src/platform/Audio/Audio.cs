@@ -67,7 +67,7 @@ public sealed class AudioSystem
 public sealed class AudioSource : Component
 {
     float _volume = 1f;
-    float _playStarted = -1f;
+    double _playStarted = -1;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -85,7 +85,7 @@ public sealed class AudioSource : Component
     }
 
     public bool IsPlaying =>
-        _playStarted >= 0f && Clip != null && (Loop || Engine.Clock.UnscaledTime - _playStarted < Clip.Length);
+        _playStarted >= 0 && Clip != null && (Loop || Engine.Clock.UnscaledTime - _playStarted < Clip.Length);
 
     internal override void InternalCreated() => SourceId = Engine.Audio.NewSourceId();
 
@@ -107,8 +107,8 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        if (_playStarted < 0f) return;
-        _playStarted = -1f;
+        if (_playStarted < 0) return;
+        _playStarted = -1;
         Engine.Audio.Emit(new AudioEvent(AudioEventKind.Stop, Clip, SourceId, _volume, Loop, Vector3.Zero));
     }
 

@@ -2,7 +2,7 @@ namespace IronWarden.Platform;
 
 public enum LogLevel { Info, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Message, float Time);
+public readonly record struct LogEntry(LogLevel Level, string Message, double Time);
 
 /// <summary>The game's diagnostic log: to the console, to game.log in the data folder, and to a ring kept in memory for tools and tests.</summary>
 public sealed class Log : IDisposable
@@ -14,7 +14,7 @@ public sealed class Log : IDisposable
     int _next;
     long _total;
     StreamWriter? _file;
-    Func<float>? _clock;
+    Func<double>? _clock;
     string[] _expected = Array.Empty<string>();
 
     /// <summary>Echo information lines to the console (errors always go to stderr).</summary>
@@ -40,7 +40,7 @@ public sealed class Log : IDisposable
         }
     }
 
-    internal void UseClock(Func<float> clock) => _clock = clock;
+    internal void UseClock(Func<double> clock) => _clock = clock;
 
     /// <summary>
     /// Errors whose text contains <paramref name="fragment"/> are expected (a test provokes them and checks them): they
@@ -65,7 +65,7 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, _clock?.Invoke() ?? 0f);
+        var entry = new LogEntry(level, message, _clock?.Invoke() ?? 0);
         lock (_gate)
         {
             _ring[_next] = entry;
