@@ -61,6 +61,7 @@ public sealed class DesktopHost : IDisposable
             if (first < 0) throw new UsageException($"--scene: there is no scene '{_options.Scene}' (scenes: {SceneNames()})");
         }
 
+        var painting = GuiPictures.StartPainting();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -78,7 +79,7 @@ public sealed class DesktopHost : IDisposable
 
         _renderer = new SceneRenderer();
         _text = new TextRenderer(Engine.Log.Info);
-        _pictures = new GuiPictures(_text.Font);
+        _pictures = new GuiPictures(_text.Font, painting);
         _canvas = new CanvasRenderer(_text, _pictures);
         _painter = new GuiPainter(_text, _pictures);
         _audio = new DesktopAudio(Engine.Log, _options.Mute);
