@@ -69,18 +69,17 @@ public sealed class DeviceInput
         }
 
         foreach (var (key, a, b) in KeyMap)
-        {
-            bool down = Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)) || _padKeys[(int)key];
-            input.SetKey(key, down);
-        }
+            input.SetDeviceKey(key, Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)));
+        // The player's bindings turn keyboard keys into game keys; the gamepad's buttons always give theirs.
+        input.ApplyBindings(_padKeys);
 
-        var wasd = new Vector2(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.W, KeyboardKey.S));
-        var arrows = new Vector2(Axis(KeyboardKey.Right, KeyboardKey.Left), Axis(KeyboardKey.Up, KeyboardKey.Down));
-        input.SetStick(0, Stronger(wasd, padLeft));
-        input.SetStick(1, Stronger(arrows, padRight));
+        var moves = new Vector2(Axis(input, Key.D, Key.A), Axis(input, Key.W, Key.S));
+        var second = new Vector2(Axis(input, Key.Right, Key.Left), Axis(input, Key.Up, Key.Down));
+        input.SetStick(0, Stronger(moves, padLeft));
+        input.SetStick(1, Stronger(second, padRight));
     }
 
-    static float Axis(KeyboardKey plus, KeyboardKey minus) => (Raylib.IsKeyDown(plus) ? 1f : 0f) - (Raylib.IsKeyDown(minus) ? 1f : 0f);
+    static float Axis(IronWarden.Platform.Input input, Key plus, Key minus) => (input.GetKey(plus) ? 1f : 0f) - (input.GetKey(minus) ? 1f : 0f);
 
     /// <summary>A gamepad stick with its dead zone taken out; y up-positive like the on-screen sticks.</summary>
     public static Vector2 Stick(float x, float y)

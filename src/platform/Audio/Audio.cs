@@ -3,7 +3,11 @@ using System.Numerics;
 namespace IronWarden.Platform.Audio;
 
 /// <summary>A sound, synthesized by the desktop backend from its name. Length is its nominal duration in seconds.</summary>
-public sealed record AudioClip(string Name, float Length);
+public sealed record AudioClip(string Name, float Length)
+{
+    /// <summary>Music plays at the music volume, everything else at the effects volume.</summary>
+    public bool IsMusic { get; init; }
+}
 
 /// <summary>The sounds the game knows; the desktop synthesizes each of these at start-up.</summary>
 public static class Clips
@@ -20,7 +24,7 @@ public static class Clips
     public static readonly AudioClip Hit = new("hit", 0.15f);
     public static readonly AudioClip Transform = new("transform", 1.2f);
     public static readonly AudioClip Footsteps = new("footsteps", 0.8f);
-    public static readonly AudioClip Music = new("music", 16f);
+    public static readonly AudioClip Music = new("music", 16f) { IsMusic = true };
     public static readonly AudioClip Metal = new("metal", 0.5f);
     public static readonly AudioClip Success = new("success", 1.5f);
     public static readonly AudioClip Fail = new("fail", 1.5f);
@@ -45,6 +49,27 @@ public sealed class AudioSystem
 
     public bool Muted { get; set; }
     public float MasterVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Bumped whenever a volume changed, so a backend can set its playing sounds again.</summary>
+    public int VolumeVersion { get; private set; }
+
+    /// <summary>How loud a clip plays, from 0 to 1, before its source's own volume: master times its channel.</summary>
+    public float GainOf(AudioClip? clip)
+    {
+        if (Muted || clip == null) return 0f;
+        return Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(clip.IsMusic ? MusicVolume : EffectsVolume, 0f, 1f);
+    }
+
+    public void TakeVolumes(PlayerOptions options)
+    {
+        if (MasterVolume == options.MasterVolume && MusicVolume == options.MusicVolume && EffectsVolume == options.EffectsVolume) return;
+        MasterVolume = options.MasterVolume;
+        MusicVolume = options.MusicVolume;
+        EffectsVolume = options.EffectsVolume;
+        VolumeVersion++;
+    }
 
     /// <summary>Keep every event for tests (off by default: the desktop only needs the queue).</summary>
     public bool RecordHistory { get; set; }
