@@ -34,7 +34,7 @@ public class ScriptedInputTests
                 20 screenshot end.png
                 21 quit
                 """);
-            var driver = new ScriptedInput(host.Engine, script, p => { shots.Add((Path.GetFileName(p), host.Clock.UnscaledTime)); return true; });
+            var driver = new ScriptedInput(host.Engine, script, p => { shots.Add((Path.GetFileName(p), (float)host.Clock.UnscaledTime)); return true; });
             for (int i = 0; i < 60 * 30 && !host.Engine.QuitRequested; i++)
             {
                 driver.BeforeFrame();

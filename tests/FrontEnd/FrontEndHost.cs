@@ -46,9 +46,9 @@ internal static class FrontEndHost
     /// <summary>Steps until the active scene is <paramref name="name"/>; returns the unscaled seconds that took.</summary>
     public static float StepUntilScene(this SimulationHost host, string name, float maxSeconds)
     {
-        float t0 = host.Clock.UnscaledTime;
+        double t0 = host.Clock.UnscaledTime;
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == name, maxSeconds),
             $"expected scene {name} within {maxSeconds} s, still in {host.Engine.Scenes.ActiveName}");
-        return host.Clock.UnscaledTime - t0;
+        return (float)(host.Clock.UnscaledTime - t0);
     }
 }

@@ -12,7 +12,8 @@ public sealed class UsageException(string message) : Exception(message);
 /// </summary>
 public static class CommandLine
 {
-    public sealed record Option(string Name, string? Value, string Help, Action<HostOptions, string> Apply);
+    /// <summary>One option. <paramref name="Optional"/>: the value may be left out (then Apply gets "").</summary>
+    public sealed record Option(string Name, string? Value, string Help, Action<HostOptions, string> Apply, bool Optional = false);
 
     public static readonly List<Option> Options = new()
     {
@@ -26,8 +27,10 @@ public static class CommandLine
             (o, v) => o.Seconds = ParseFloat("--seconds", v)),
         new("--frames", "N", "quit after N frames",
             (o, v) => o.Frames = ParseInt("--frames", v, 1, int.MaxValue)),
-        new("--fixed-dt", null, "every frame advances exactly 1/60 s, however long it took",
-            (o, _) => o.FixedDt = true),
+        new("--fixed-dt", "[HZ]", "every frame advances exactly 1/HZ s of game time (1/60 without a value), however long it took",
+            (o, v) => o.FixedFrameRate = v.Length == 0 ? 60 : ParseInt("--fixed-dt", v, 10, 1000), Optional: true),
+        new("--max-fps", "N", "draw at most N frames per second, 1 to " + HostOptions.MaxFrameRateCap + " (default: the display's refresh, at most " + HostOptions.MaxFrameRateCap + ")",
+            (o, v) => o.MaxFps = ParseInt("--max-fps", v, 1, HostOptions.MaxFrameRateCap)),
         new("--screenshot", "PATH", "save a PNG of the last frame right before quitting",
             (o, v) => o.ScreenshotPath = Path.GetFullPath(NonEmpty("--screenshot", v))),
         new("--window", "WxH", "window size in pixels (default 1280x720)",
@@ -62,7 +65,12 @@ public static class CommandLine
             if (arg == "-h") arg = "--help";
             var opt = Find(arg) ?? throw new UsageException($"unknown argument '{args[i]}'");
             string value = "";
-            if (opt.Value != null)
+            if (opt.Optional)
+            {
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith('-')) value = args[++i];
+            }
+            else if (opt.Value != null)
             {
                 if (inline != null) value = inline;
                 else if (i + 1 < args.Count) value = args[++i];

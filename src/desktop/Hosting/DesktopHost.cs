@@ -64,10 +64,13 @@ public sealed class DesktopHost : IDisposable
         var painting = GuiPictures.StartPainting();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
+        // A chosen cap replaces vsync (a 144 cap on a 60 Hz screen should give 144); without one, vsync, and a cap
+        // for displays (or virtual ones) that do not sync.
+        if (vsync && _options.MaxFps == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "IronWarden");
         _windowOpen = true;
+        if (vsync) Raylib.SetTargetFPS(_options.MaxFps ?? HostOptions.MaxFrameRateCap);
         Raylib.SetWindowMinSize(320, 200);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -114,7 +117,7 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame()
     {
         Phases.Begin();
-        float dt = _options.FixedDt ? HostOptions.FixedFrameLength : Raylib.GetFrameTime();
+        float dt = _options.FixedDt ? _options.FixedFrameLength : Raylib.GetFrameTime();
         // The built-in player or a script owns the pointer and keys; the real mouse must not release their taps elsewhere.
         if (!_options.InputDriven) Devices.Poll(Engine.Input);
         BeforeFrame?.Invoke(this);

@@ -3,14 +3,24 @@ namespace IronWarden.Desktop.Hosting;
 /// <summary>What the command line asked of this run.</summary>
 public sealed class HostOptions
 {
-    public const float FixedFrameLength = 1f / 60f;
+    /// <summary>No frame cap asks for more than this; the default cap sits on top of vsync.</summary>
+    public const int MaxFrameRateCap = 240;
 
     public string DataDir { get; set; } = DefaultDataDir();
     public string? Scene { get; set; }
     public int? Level { get; set; }
     public float? Seconds { get; set; }
     public long? Frames { get; set; }
-    public bool FixedDt { get; set; }
+    /// <summary>Frames of exactly 1/rate s of game time (--fixed-dt), or null for the real clock.</summary>
+    public int? FixedFrameRate { get; set; }
+    public bool FixedDt
+    {
+        get => FixedFrameRate != null;
+        set => FixedFrameRate = value ? FixedFrameRate ?? 60 : null;
+    }
+    public float FixedFrameLength => 1f / (FixedFrameRate ?? 60);
+    /// <summary>Frame cap from --max-fps; null: vsync, capped at <see cref="MaxFrameRateCap"/>.</summary>
+    public int? MaxFps { get; set; }
     public string? ScreenshotPath { get; set; }
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;

@@ -90,7 +90,7 @@ public static class RenderBenchmark
             bare.PresentTicks * 1000.0 / Stopwatch.Frequency / n, gameCpu / n, bareCpu / n));
     }
 
-    static unsafe Texture2D Texture(TextureKind kind)
+    static unsafe Texture2D Texture(SurfaceTexture kind)
     {
         var p = SurfaceTextures.Paint(kind);
         Texture2D tex;

@@ -73,13 +73,15 @@ public sealed class DeviceInput
         // The player's bindings turn keyboard keys into game keys; the gamepad's buttons always give theirs.
         input.ApplyBindings(_padKeys);
 
-        var moves = new Vector2(Axis(input, Key.D, Key.A), Axis(input, Key.W, Key.S));
-        var second = new Vector2(Axis(input, Key.Right, Key.Left), Axis(input, Key.Up, Key.Down));
-        input.SetStick(0, Stronger(moves, padLeft));
-        input.SetStick(1, Stronger(second, padRight));
+        _input = input;
+        input.SetStick(0, Stronger(MovementKeys.Stick(0, _keyHeld), padLeft));
+        input.SetStick(1, Stronger(MovementKeys.Stick(1, _keyHeld), padRight));
     }
 
-    static float Axis(IronWarden.Platform.Input input, Key plus, Key minus) => (input.GetKey(plus) ? 1f : 0f) - (input.GetKey(minus) ? 1f : 0f);
+    IronWarden.Platform.Input? _input;
+    readonly Func<Key, bool> _keyHeld;
+
+    public DeviceInput() => _keyHeld = k => _input!.GetKey(k);
 
     /// <summary>A gamepad stick with its dead zone taken out; y up-positive like the on-screen sticks.</summary>
     public static Vector2 Stick(float x, float y)

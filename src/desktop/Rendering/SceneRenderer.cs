@@ -16,12 +16,13 @@ namespace IronWarden.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    const int TextureKinds = (int)TextureKind.Checker + 1;
+    // One material per surface texture id of the game; slot 0 (and any id the game has not listed) is untextured.
+    static readonly int TextureSlots = TextureKind.All.Max(t => t.Id) + 1;
     const int StaticSettleFrames = 10;
 
     readonly Shader _lit, _litWorld, _litInstanced, _sky;
-    readonly RlMaterial[] _materials = new RlMaterial[TextureKinds];
-    readonly RlMaterial[] _materialsInstanced = new RlMaterial[TextureKinds];
+    readonly RlMaterial[] _materials = new RlMaterial[TextureSlots];
+    readonly RlMaterial[] _materialsInstanced = new RlMaterial[TextureSlots];
     readonly RlMaterial _skyMaterial;
     readonly Texture2D _skyDay, _skyNight;
     readonly Raylib_cs.Mesh _skyDome;
@@ -116,13 +117,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyRotation = Raylib.GetShaderLocation(_sky, "rotation");
         _skyNightLoc = Raylib.GetShaderLocation(_sky, "night");
 
-        for (int k = 0; k < TextureKinds; k++)
+        for (int k = 0; k < TextureSlots; k++)
         {
             var m = Raylib.LoadMaterialDefault();
             m.Shader = _lit;
-            if ((TextureKind)k != TextureKind.None)
+            if (Array.Find(TextureKind.All, t => t.Id == k) is { } kind)
             {
-                var tex = Upload(SurfaceTextures.Paint((TextureKind)k), mipmaps: true);
+                var tex = Upload(SurfaceTextures.Paint(kind), mipmaps: true);
                 Raylib.SetMaterialTexture(ref m, MaterialMapIndex.Albedo, tex);
             }
             _materials[k] = m;
@@ -275,12 +276,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(s, u.CamPos, camPos);
     }
 
+    static int Slot(SurfaceTexture? t) => t == null || t.Id >= TextureSlots ? 0 : t.Id;
+
     void SetMaterialUniforms(Shader s, LitUniforms u, GameMaterial m, bool baked)
     {
         SetVec3(s, u.Emissive, Rgb(m.Emissive));
         Raylib.SetShaderValue(s, u.Unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, u.UvScale, 1f / SurfaceTextures.MetresPerTile(m.Texture), ShaderUniformDataType.Float);
-        _materials[(int)m.Texture].Maps[(int)MaterialMapIndex.Albedo].Color = baked ? Color.White : ToColor(m.Color);
+        _materials[Slot(m.Texture)].Maps[(int)MaterialMapIndex.Albedo].Color = baked ? Color.White : ToColor(m.Color);
     }
 
     /// <summary>
@@ -306,7 +309,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetUniform(_litWorldU.Emissive, Rgb(k.Emissive));
             SetUniform(_litWorldU.Unlit, k.Unlit ? 1f : 0f);
             SetUniform(_litWorldU.UvScale, 1f / SurfaceTextures.MetresPerTile(k.Texture));
-            int tex = (int)_materials[(int)k.Texture].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+            int tex = (int)_materials[Slot(k.Texture)].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
             if (tex != boundTexture)
             {
                 Rlgl.EnableTexture((uint)tex);
@@ -458,7 +461,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _activeGroups.Count; i++)
         {
             var g = _activeGroups[i];
-            int tex = (int)g.Material.Texture;
+            int tex = Slot(g.Material.Texture);
             if (g.Count == 1)
             {
                 SetMaterialUniforms(_lit, _litU, g.Material, baked: false);
@@ -501,7 +504,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref var t = ref _transparent[i];
             SetMaterialUniforms(_lit, _litU, t.Material, baked: false);
-            t.Gpu.Draw(_materials[(int)t.Material.Texture], t.World);
+            t.Gpu.Draw(_materials[Slot(t.Material.Texture)], t.World);
             DrawCalls += t.Gpu.PartCount;
             t.Gpu = null!;
             t.Material = null!;

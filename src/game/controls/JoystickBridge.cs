@@ -1,4 +1,5 @@
 using IronWarden.Platform;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.UI;
 

@@ -1,8 +1,5 @@
 namespace IronWarden.Platform.Rendering;
 
-/// <summary>Textures the desktop renderer makes in code.</summary>
-public enum TextureKind { None, BuildingWindows, Road, Ground, Grass, Metal, Water, Checker }
-
 /// <summary>How a surface looks: base colour (multiplied with vertex colours), glow, an optional code-made texture and named float properties.</summary>
 public sealed class Material
 {
@@ -17,7 +14,8 @@ public sealed class Material
     public string Name { get; }
     public Rgba Color { get; set; }
     public Rgba Emissive { get; set; } = Rgba.Black;
-    public TextureKind Texture { get; set; }
+    /// <summary>Null: untextured.</summary>
+    public SurfaceTexture? Texture { get; set; }
     /// <summary>Drawn without sun or fog: sky, effects, markers.</summary>
     public bool Unlit { get; set; }
     public bool Transparent => Color.A < 0.999f;

@@ -2,7 +2,7 @@ namespace IronWarden.Platform;
 
 public enum LogLevel { Info, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Message, float Time);
+public readonly record struct LogEntry(LogLevel Level, string Message, double Time);
 
 /// <summary>The game's diagnostic log: to the console, to game.log in the data folder, and to a ring kept in memory for tools and tests.</summary>
 public sealed class Log : IDisposable
@@ -14,7 +14,7 @@ public sealed class Log : IDisposable
     int _next;
     long _total;
     StreamWriter? _file;
-    Func<float>? _clock;
+    Func<double>? _clock;
 
     /// <summary>Echo information lines to the console (errors always go to stderr).</summary>
     public bool EchoInfo { get; set; } = true;
@@ -39,14 +39,14 @@ public sealed class Log : IDisposable
         }
     }
 
-    internal void UseClock(Func<float> clock) => _clock = clock;
+    internal void UseClock(Func<double> clock) => _clock = clock;
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, _clock?.Invoke() ?? 0f);
+        var entry = new LogEntry(level, message, _clock?.Invoke() ?? 0);
         lock (_gate)
         {
             _ring[_next] = entry;

@@ -101,6 +101,7 @@ public static class CombatTemplates
             ExplosionForce = 500f,
             TargetTag = tag == CombatTags.PlayerShot ? CombatTags.Counted : new[] { CombatTags.Player },
             Spares = SparedBy(tag),
+            SparesCounted = tag == CombatTags.EnemyShot,
         });
         Part(o, "Glow", mesh, mat, Vector3.Zero);
         return o;
@@ -121,7 +122,7 @@ public static class CombatTemplates
             DistanceLock = range,
             LifeTime = 5f,
         });
-        o.AddComponent(new Damage { Damage = damage, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 4f, ExplosionForce = 600f, TargetTag = seek, Spares = SparedBy(tag) });
+        o.AddComponent(new Damage { Damage = damage, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 4f, ExplosionForce = 600f, TargetTag = seek, Spares = SparedBy(tag), SparesCounted = tag == CombatTags.EnemyShot });
         Part(o, "Body", M.Rocket, Body, Vector3.Zero);
         Part(o, "Exhaust", M.Exhaust, Flame, Vector3.Zero);
         return o;
