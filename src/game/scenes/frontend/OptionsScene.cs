@@ -65,7 +65,7 @@ public static class OptionsScene
         menu.windowText = ChoiceRow(left, "WindowSize", "Window size", 6, () => menu.WindowSize(-1), () => menu.WindowSize(1));
         menu.vsyncText = ToggleRow(left, "Vsync", "Vsync", 7, menu.ToggleVsync);
         menu.fpsText = ChoiceRow(left, "FrameCap", "Frame cap", 8, () => menu.FrameCap(-1), () => menu.FrameCap(1));
-        menu.qualityText = ChoiceRow(left, "Quality", "Shadows, effects", 9, () => menu.QualityStep(-1), () => menu.QualityStep(1));
+        menu.qualityText = ChoiceRow(left, "Quality", "Graphics", 9, () => menu.QualityStep(-1), () => menu.QualityStep(1));
 
         // Gamepad layout under the left column.
         var pad = UiKit.Panel(left, "Gamepad Layout", UiKit.TopLeft, new Vector2(0, 10 * RowH + 8), new Vector2(ColW, 140), FrontEndLook.Ink.WithAlpha(0.7f), 12f).SceneObject;
