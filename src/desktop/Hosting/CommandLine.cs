@@ -43,6 +43,8 @@ public static class CommandLine
             (o, v) => o.Levels = ParseInt("--levels", v, 1, 20)),
         new("--input-script", "FILE", "play timed input from FILE instead of the devices (lines like '2.5 tap PauseButton'; see README)",
             (o, v) => o.InputScriptPath = Path.GetFullPath(NonEmpty("--input-script", v))),
+        new("--trace", "FILE", "write JSON Lines of play to FILE: every 0.25 s of game time in a mission, at each scene load and at a mission's end",
+            (o, v) => o.TracePath = Path.GetFullPath(NonEmpty("--trace", v))),
         new("--bench-render", null, "measure frames per second of the render stress scene against a bare loop, then quit",
             (o, _) => o.BenchRender = true),
         new("--help", null, "show this help",

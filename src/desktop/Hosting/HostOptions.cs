@@ -34,6 +34,8 @@ public sealed class HostOptions
     public int? Levels { get; set; }
     /// <summary>A file of timed input played instead of the devices.</summary>
     public string? InputScriptPath { get; set; }
+    /// <summary>Where the play trace goes (--trace), or null for none.</summary>
+    public string? TracePath { get; set; }
 
     /// <summary>Something other than the devices writes the input.</summary>
     public bool InputDriven => Autoplay || InputScriptPath != null;
