@@ -33,7 +33,7 @@ public static class CommandLine
             (o, v) => o.MaxFps = ParseInt("--max-fps", v, 1, HostOptions.MaxFrameRateCap)),
         new("--screenshot", "PATH", "save a PNG of the last frame right before quitting",
             (o, v) => o.ScreenshotPath = Path.GetFullPath(NonEmpty("--screenshot", v))),
-        new("--window", "WxH", "window size in pixels (default 1280x720)",
+        new("--window", "WxH", "window size in pixels for this run (default: the size chosen in Options, first 1280x720)",
             ParseWindow),
         new("--mute", null, "no sound",
             (o, _) => o.Mute = true),
@@ -139,5 +139,6 @@ public static class CommandLine
             throw new UsageException($"--window needs WIDTHxHEIGHT, at least 320x200 (e.g. 1280x720), not '{v}'");
         o.WindowWidth = w;
         o.WindowHeight = h;
+        o.WindowGiven = true;
     }
 }

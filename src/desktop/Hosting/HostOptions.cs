@@ -24,6 +24,8 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
+    /// <summary>--window was given: its size holds for this run, whatever the options file says.</summary>
+    public bool WindowGiven { get; set; }
     public bool Mute { get; set; }
     public bool Help { get; set; }
     public bool BenchRender { get; set; }

@@ -57,6 +57,10 @@ public sealed class Engine : IDisposable
             Log.OpenFile(Path.Combine(DataDir, "game.log"));
         }
         Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"));
+        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName));
+        Input.Bindings = PlayerOptions.Keys;
+        PlayerOptions.OptionChanged += _ => Audio.TakeVolumes(PlayerOptions);
+        Audio.TakeVolumes(PlayerOptions);
         Analytics = new AnalyticsClient(DataDir == null ? null : Path.Combine(DataDir, "analytics.jsonl"));
         Random = new SeededRandom(Options.Seed);
         Links = new LinkOpener(Log);
@@ -72,6 +76,8 @@ public sealed class Engine : IDisposable
     public Clock Clock { get; } = new();
     public Log Log { get; }
     public SettingsStore Settings { get; }
+    /// <summary>The player's options for this computer (volumes, window, keys); not part of the game's settings.</summary>
+    public PlayerOptions PlayerOptions { get; }
     public AnalyticsClient Analytics { get; }
     public IRandom Random { get; set; }
     public Input Input { get; } = new();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using IronWarden.Game.Mission;
+using IronWarden.Game.Scenes.FrontEnd;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Physics;
@@ -195,7 +196,22 @@ public static class MissionFlowSetup
     {
         var o = Dialog(canvas, "PausedDialog", "PAUSED", UiKit.Accent, GuiTextures.Pause, 400,
             new Choice("ResumeButton", "Resume", d.Btn_Resume, UiKit.Good), Restart(d, UiKit.Accent), MainMenu(d));
-        Message(o, "Message", "The battle is on hold. Press Esc or Enter to fight on.", 184);
+        Message(o, "Message", "The battle is on hold. Resume to fight on.", 184);
+        // The options open over the paused mission and come back to this dialog.
+        var card = o.FindChild("Card")!;
+        SceneObject? sheet = null;
+        UiKit.Button(card, "OptionsButton", "Options", UiKit.Top, new Vector2(0, 244), new Vector2(220, 50), () =>
+        {
+            if (sheet == null) return;
+            o.SetActive(false);
+            sheet.SetActive(true);
+        }, Key.O, Secondary, null, 22);
+        sheet = OptionsScene.BuildSheet(canvas, () =>
+        {
+            sheet!.SetActive(false);
+            o.SetActive(true);
+        }).SceneObject;
+        sheet.SetActive(false);
         return o;
     }
 
