@@ -9,9 +9,9 @@ public sealed class SettingsStoreTests : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ironwarden-settings-" + Guid.NewGuid().ToString("N"));
     string SettingsFile => Path.Combine(_dir, "settings.json");
 
-    SimulationHost Host()
+    SimulationHost Host(params string[] expectedErrors)
     {
-        var host = new SimulationHost(new SceneList().Add("test", _ => { }), dataDir: _dir);
+        var host = new SimulationHost(new SceneList().Add("test", _ => { }), dataDir: _dir, expectedErrors: expectedErrors);
         host.Start(0);
         return host;
     }
@@ -59,7 +59,7 @@ public sealed class SettingsStoreTests : IDisposable
         File.WriteAllText(SettingsFile, damaged);
         if (backup != null) File.WriteAllText(SettingsFile + ".bak", backup);
 
-        using var host = Host();
+        using var host = Host("Settings file", "Settings backup");
         Assert.Equal(coins, host.Settings.GetInt("Coins"));
         Assert.Contains(host.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("damaged"));
         var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));

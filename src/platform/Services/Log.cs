@@ -15,6 +15,7 @@ public sealed class Log : IDisposable
     long _total;
     StreamWriter? _file;
     Func<double>? _clock;
+    string[] _expected = Array.Empty<string>();
 
     /// <summary>Echo information lines to the console (errors always go to stderr).</summary>
     public bool EchoInfo { get; set; } = true;
@@ -40,6 +41,24 @@ public sealed class Log : IDisposable
     }
 
     internal void UseClock(Func<double> clock) => _clock = clock;
+
+    /// <summary>
+    /// Errors whose text contains <paramref name="fragment"/> are expected (a test provokes them and checks them): they
+    /// are kept, counted and written to the file as ever, but not echoed to the console, where they would bury the
+    /// errors nobody expected.
+    /// </summary>
+    public void Expect(string fragment)
+    {
+        lock (_gate) _expected = [.. _expected, fragment];
+    }
+
+    bool IsExpected(string message)
+    {
+        var expected = _expected;
+        for (int i = 0; i < expected.Length; i++)
+            if (message.Contains(expected[i], StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -68,7 +87,10 @@ public sealed class Log : IDisposable
                 }
             }
         }
-        if (level == LogLevel.Error) Console.Error.WriteLine("[error] " + message);
+        if (level == LogLevel.Error)
+        {
+            if (!IsExpected(message)) Console.Error.WriteLine("[error] " + message);
+        }
         else if (EchoInfo) Console.Out.WriteLine(message);
         Written?.Invoke(entry);
     }
