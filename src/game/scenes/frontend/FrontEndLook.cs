@@ -26,7 +26,7 @@ internal static class FrontEndLook
     public static void Music(Scene scene, float volume = 0.45f)
     {
         var o = scene.CreateObject("Menu Music");
-        o.AddComponent(new AudioSource { Clip = Clips.Music, Loop = true, PlayOnStart = true, Volume = volume });
+        o.AddComponent(new AudioSource { Clip = Clips.MenuMusic, Loop = true, PlayOnStart = true, Volume = volume });
     }
 
     /// <summary>A title strip across the top of the screen with a line of help under it.</summary>
