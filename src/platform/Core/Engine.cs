@@ -13,6 +13,8 @@ public sealed class EngineOptions
     public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
     public bool EchoInfo { get; init; } = true;
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
+    /// <summary>Error texts a test provokes on purpose, from the very first line (see <see cref="Log.Expect"/>).</summary>
+    public IReadOnlyList<string> ExpectedErrors { get; init; } = Array.Empty<string>();
 }
 
 /// <summary>
@@ -28,6 +30,7 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         DataDir = Options.DataDir;
         Log = new Log { EchoInfo = Options.EchoInfo };
+        foreach (var fragment in Options.ExpectedErrors) Log.Expect(fragment);
         Log.UseClock(() => Clock.Time);
         if (DataDir != null)
         {

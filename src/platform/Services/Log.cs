@@ -102,6 +102,26 @@ public sealed class Log : IDisposable
 
     internal void UseClock(Func<double> clock) => _clock = clock;
 
+    string[] _expected = Array.Empty<string>();
+
+    /// <summary>
+    /// Errors whose text contains <paramref name="fragment"/> are expected (a test provokes them and checks them): they
+    /// are kept, counted and written to the file as ever, but not echoed to the console, where they would bury the
+    /// errors nobody expected.
+    /// </summary>
+    public void Expect(string fragment)
+    {
+        lock (_gate) _expected = [.. _expected, fragment];
+    }
+
+    bool IsExpected(string message)
+    {
+        var expected = _expected;
+        for (int i = 0; i < expected.Length; i++)
+            if (message.Contains(expected[i], StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
@@ -142,7 +162,10 @@ public sealed class Log : IDisposable
 
     void Echo(LogLevel level, string line)
     {
-        if (level == LogLevel.Error) Console.Error.WriteLine("[error] " + line);
+        if (level == LogLevel.Error)
+        {
+            if (!IsExpected(line)) Console.Error.WriteLine("[error] " + line);
+        }
         else Console.Out.WriteLine(line);
     }
 
@@ -153,7 +176,7 @@ public sealed class Log : IDisposable
         var note = "(previous line repeated " + _repeats.ToString(CultureInfo.InvariantCulture) + " times)";
         _repeats = 0;
         if (_file != null) Append(_lastLevel, note, null);
-        if (_lastLevel == LogLevel.Error || EchoInfo) Echo(_lastLevel, note);
+        if (_lastLevel == LogLevel.Error ? !IsExpected(_lastLine ?? "") : EchoInfo) Echo(_lastLevel, note);
     }
 
     /// <summary>Under the gate: adds one line (and a trace) to the batch, or counts it once the session's file is full.</summary>
@@ -223,7 +246,7 @@ public sealed class Log : IDisposable
             long lines = 0;
             foreach (var ch in text) if (ch == '\n') lines++;
             _linesLost += lines;
-            if (!_fileFailing) Console.Error.WriteLine("[error] The log file " + Escape(FilePath ?? "") + " cannot be written (" + Escape(e.Message) + "); the game plays on.");
+            if (!_fileFailing) Echo(LogLevel.Error, "The log file " + Escape(FilePath ?? "") + " cannot be written (" + Escape(e.Message) + "); the game plays on.");
             _fileFailing = true;
         }
     }
