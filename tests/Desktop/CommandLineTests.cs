@@ -35,6 +35,27 @@ public class CommandLineTests
         Assert.False(o.FixedDt);
     }
 
+    // --fixed-dt takes an optional rate; the next option is never taken for it.
+    [Theory]
+    [InlineData(60, "--fixed-dt")]
+    [InlineData(60, "--fixed-dt", "--mute")]
+    [InlineData(144, "--fixed-dt", "144")]
+    [InlineData(30, "--fixed-dt=30", "--mute")]
+    [InlineData(144, "--fixed-dt", "144", "--level", "6")]
+    public void Fixed_frame_length_takes_an_optional_rate(int rate, params string[] args)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal(rate, o.FixedFrameRate);
+        Assert.Equal(1f / rate, o.FixedFrameLength, 6);
+    }
+
+    [Fact]
+    public void Frame_cap_is_vsync_by_default_and_a_chosen_rate_up_to_240()
+    {
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).MaxFps);
+        Assert.Equal(144, CommandLine.Parse(new[] { "--max-fps", "144" }).MaxFps);
+    }
+
     [Fact]
     public void A_value_can_follow_an_equals_sign() =>
         Assert.Equal(4, CommandLine.Parse(new[] { "--level=4" }).Level);
@@ -54,6 +75,10 @@ public class CommandLineTests
     [InlineData("--window", "-800x600")]
     [InlineData("--scene", "")]
     [InlineData("--mute=yes")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "fast")]
+    [InlineData("--max-fps", "241")]
+    [InlineData("--max-fps")]
     public void Unknown_or_malformed_arguments_are_refused(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

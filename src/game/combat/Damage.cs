@@ -48,7 +48,11 @@ public sealed class Damage : DamageBase
         if (!HitedActive || _ended) return;
         var struck = collision.SceneObject;
         if (struck.Tag == CombatTags.Particle || struck.Tag == Tag || Spared(struck.Tag)) return;
-        struck.GetComponent<DamageManager>()?.ApplyDamage(this.Damage);
+        if (struck.GetComponent<DamageManager>() is { } holder)
+        {
+            holder.ApplyDamage(this.Damage);
+            Report(struck, Transform.Position - Transform.Forward * 8f);
+        }
         Active();
     }
 
@@ -68,6 +72,17 @@ public sealed class Damage : DamageBase
         Destroy(SceneObject);
     }
 
+    /// <summary>Tells the HUD: a hit marker for the player's hits on enemies, the damage flash for hits on the player.</summary>
+    void Report(SceneObject struck, System.Numerics.Vector3 from)
+    {
+        bool onPlayer = struck.Tag == CombatTags.Player;
+        if (!onPlayer && !(Tag == CombatTags.PlayerShot && CombatTags.IsCounted(struck.Tag))) return;
+        var hud = FindWithTag(CombatTags.Controls)?.GetComponent<CombatHud>();
+        if (hud == null) return;
+        if (!onPlayer) hud.EnemyHit();
+        else hud.PlayerHurt(Owner != null && !Owner.IsDestroyed && Owner.Tag != CombatTags.Player ? Owner.Transform.Position : from);
+    }
+
     void Explode(System.Numerics.Vector3 centre)
     {
         var found = ColliderLists.Rent();
@@ -76,7 +91,11 @@ public sealed class Damage : DamageBase
         {
             var c = found[i];
             if (c.IsDestroyed) continue;
-            if (!Spared(c.SceneObject.Tag)) c.SceneObject.GetComponent<DamageManager>()?.ApplyDamage(this.Damage);
+            if (!Spared(c.SceneObject.Tag) && c.SceneObject.GetComponent<DamageManager>() is { } holder)
+            {
+                holder.ApplyDamage(this.Damage);
+                Report(c.SceneObject, centre);
+            }
             c.AttachedBody?.AddExplosionForce(ExplosionForce, centre, ExplosionRadius, 3f);
         }
         ColliderLists.Return(found);

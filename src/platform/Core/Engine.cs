@@ -41,6 +41,10 @@ public sealed class Engine : IDisposable
             else Log.OpenFile(Path.Combine(DataDir, "game.log"));
         }
         Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"), readOnly: DataReadOnly);
+        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName));
+        Input.Bindings = PlayerOptions.Keys;
+        PlayerOptions.OptionChanged += _ => Audio.TakeVolumes(PlayerOptions);
+        Audio.TakeVolumes(PlayerOptions);
         Analytics = new AnalyticsClient(DataDir == null || DataReadOnly ? null : Path.Combine(DataDir, "analytics.jsonl"));
         Random = new SeededRandom(Options.Seed);
         Links = new LinkOpener(Log);
@@ -58,6 +62,8 @@ public sealed class Engine : IDisposable
     public Clock Clock { get; } = new();
     public Log Log { get; }
     public SettingsStore Settings { get; }
+    /// <summary>The player's options for this computer (volumes, window, keys); not part of the game's settings.</summary>
+    public PlayerOptions PlayerOptions { get; }
     public AnalyticsClient Analytics { get; }
     public IRandom Random { get; set; }
     public Input Input { get; } = new();

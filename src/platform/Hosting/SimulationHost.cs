@@ -151,6 +151,20 @@ public sealed class SimulationHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Presses a keyboard key as a device would, through the player's key bindings, for one frame and releases it in
+    /// the next (game keys that no keyboard key holds are let go).
+    /// </summary>
+    public void PressKeyboardKey(Key k)
+    {
+        Engine.Input.SetDeviceKey(k, true);
+        Engine.Input.ApplyBindings();
+        Step();
+        Engine.Input.SetDeviceKey(k, false);
+        Engine.Input.ApplyBindings();
+        Step();
+    }
+
     public void SetStick(int index, Vector2 axis) => Engine.Input.SetStick(index, axis);
 
     public void Dispose()

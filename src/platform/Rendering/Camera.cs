@@ -52,5 +52,9 @@ public interface IGuiPainter
     /// <summary>A picture the desktop has not painted (or none) is drawn as a plain rectangle in the tint.</summary>
     void DrawTexture(RectF rect, GuiTexture? texture, Rgba tint);
     void DrawLabel(RectF rect, string text, Rgba color, int fontSize = 18);
+
+    /// <summary>A picture centred on a point and turned clockwise by <paramref name="degrees"/> (0 = as painted).</summary>
+    void DrawTextureRotated(System.Numerics.Vector2 centre, System.Numerics.Vector2 size, float degrees, GuiTexture texture, Rgba tint) =>
+        DrawTexture(new RectF(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), texture, tint);
 }
 

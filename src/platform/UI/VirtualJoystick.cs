@@ -30,12 +30,15 @@ public sealed class AxisSettings
     public float Speed { get; set; } = 10f;
     /// <summary>Flip the stick's sign for this axis.</summary>
     public bool Inverted { get; set; }
+    /// <summary>An own-space translation keeps to the horizontal: a tilted target still moves level, along its heading.</summary>
+    public bool Level { get; set; }
 
-    public void Set(AxisAction action, Space space, AxisDirection axis)
+    public void Set(AxisAction action, Space space, AxisDirection axis, bool level = false)
     {
         Action = action;
         Space = space;
         Axis = axis;
+        Level = level;
     }
 
     public Vector3 Direction => Axis switch { AxisDirection.X => Vector3.UnitX, AxisDirection.Y => Vector3.UnitY, _ => Vector3.UnitZ };
@@ -94,7 +97,13 @@ public sealed class VirtualJoystick : UiWidget
         if (s.Inverted) value = -value;
         if (s.Action == AxisAction.None || MathF.Abs(value) < 1e-4f) return;
         var amount = value * s.Speed * dt;
-        if (s.Action == AxisAction.Translate) t.Translate(s.Direction * amount, s.Space);
+        if (s.Action == AxisAction.Translate && s.Level && s.Space == Space.Self)
+        {
+            var d = Vector3.Transform(s.Direction, t.Rotation);
+            d.Y = 0f;
+            if (d.LengthSquared() > 1e-6f) t.Translate(Vector3.Normalize(d) * amount, Space.World);
+        }
+        else if (s.Action == AxisAction.Translate) t.Translate(s.Direction * amount, s.Space);
         else t.Rotate(s.Direction, amount, s.Space);
     }
 }

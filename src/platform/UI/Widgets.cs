@@ -122,7 +122,17 @@ public sealed class Button : UiWidget
         else foreach (var l in copy) l();
     }
 
-    public string? ShortcutName => ShortcutText ?? (Shortcut == Key.None ? null : KeyNames.Of(Shortcut));
+    /// <summary>The keyboard key that presses the button now (through the player's bindings), as shown on it.</summary>
+    public string? ShortcutName
+    {
+        get
+        {
+            if (ShortcutText != null) return ShortcutText;
+            if (Shortcut == Key.None) return null;
+            var holder = SceneObject == null ? Shortcut : Engine.Input.Bindings.HolderOf(Shortcut);
+            return holder == Key.None ? null : KeyNames.Of(holder);
+        }
+    }
 }
 
 public static class KeyNames
@@ -138,6 +148,10 @@ public static class KeyNames
         Key.Escape => "Esc",
         Key.Space => "Space",
         Key.Enter => "Enter",
+        Key.Backspace => "Bksp",
+        Key.LeftShift => "LShift",
+        Key.RightShift => "RShift",
+        Key.LeftControl => "Ctrl",
         _ => k.ToString(),
     };
 }

@@ -185,7 +185,7 @@ public static class CityScene
         leopard.AddComponent(new LeopardJoyStick { charac = leopard, audio = leopard.AddComponent(new AudioSource()), footstepsound = Clips.Footsteps });
         leopard.AddComponent<Carflycontroler>();
         var body = Physical(leopard, new Vector3(2.6f, 3.4f, 6.5f), new Vector3(0, 2.0f, 0), 600f);
-        var drive = leopard.AddComponent(new CarController { Body = body, DrivingCanvas = hud.CarCanvas, Stick = hud.SecondStick });
+        var drive = leopard.AddComponent(new CarController { Body = body, DrivingCanvas = hud.CarCanvas, Stick = hud.SecondStick, DeviceStick = 0 });
         hud.BindCar(drive, hud.CarCanvas);
         leopard.AddComponent(new SnakeMaterial
         {
@@ -204,7 +204,7 @@ public static class CityScene
         var bike = FormModels.Bike(scene, "bike");
         bike.AddComponent<BikeflyContrloler>();
         var body = Physical(bike, new Vector3(1.2f, 2.2f, 4.2f), new Vector3(0, 1.1f, 0), 250f);
-        var drive = bike.AddComponent(new CarController { Body = body, DrivingCanvas = hud.BikeCanvas, AcceptPlayerInput = false, MaxSpeed = 36f, TurnRate = 95f });
+        var drive = bike.AddComponent(new CarController { Body = body, DrivingCanvas = hud.BikeCanvas, AcceptPlayerInput = false, DeviceStick = 0, MaxSpeed = 36f, TurnRate = 95f });
         hud.BindCar(drive, hud.BikeCanvas);
         var speed = bike.AddComponent<BikeController>();
         bike.AddComponent(new BikeMaterial

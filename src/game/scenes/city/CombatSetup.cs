@@ -162,7 +162,13 @@ public static class CombatSetup
         if (change?.GetComponent<Button>() is { } changeButton)
         {
             changeButton.AddListener(weapons.changeweaponsystem);
-            changeButton.Icon ??= GuiTextures.MachineGun;
+            // The button shows the weapon in hand from the first frame, not only after the first change.
+            changeButton.Icon = weapons.CurrentWeapon < weapons.images.Length ? weapons.images[weapons.CurrentWeapon] : changeButton.Icon;
+            if (changeButton.Caption.Length == 0)
+            {
+                changeButton.Caption = "NEXT";
+                changeButton.FontSize = 14;
+            }
             weapons.weaponsbuttons = change;
         }
         else ctx.Scene.Engine.Log.Error("The mission HUD has no \"WeaponSwitch\"; weapons cannot be changed.");
@@ -175,6 +181,56 @@ public static class CombatSetup
             Controller = ctx.Controls.GetComponent<RoboTransformControler>(),
             Bar = bar,
             Label = label,
+        });
+        BuildCombatHud(ctx, weapons, bar, fire);
+    }
+
+    public static readonly string[] WeaponNames = { "MACHINE GUN", "CANNON", "MISSILES", "LASER" };
+
+    static void BuildCombatHud(CityContext ctx, WeaponController weapons, Slider hpBar, Button? fireButton)
+    {
+        var hud = ctx.Hud!;
+        // The weapon panel sits beside the weapon buttons, inside the controls group that dialogs hide.
+        var controls = hud.FindChild("GameControls") ?? hud;
+        var panel = UiKit.Panel(controls, "WeaponPanel", UiKit.BottomRight, new Vector2(-290, -160), new Vector2(210, 76), UiKit.PanelColor, 12f).SceneObject;
+        var name = UiKit.Label(panel, "WeaponName", "", UiKit.TopLeft, new Vector2(12, 6), new Vector2(190, 26), 20, TextAlign.Left, UiKit.Gold);
+        var ammo = UiKit.Label(panel, "AmmoText", "", UiKit.TopLeft, new Vector2(12, 32), new Vector2(190, 24), 20, TextAlign.Left);
+        var reload = UiKit.Bar(panel, "ReloadBar", UiKit.BottomLeft, new Vector2(12, -8), new Vector2(186, 8), UiKit.Gold);
+
+        var hits = hud.FindChild("HitPanel");
+        var popup = UiKit.Label(hits ?? hud, "KillPopup", "+1", hits != null ? UiKit.Right : UiKit.Top, hits != null ? new Vector2(62, 0) : new Vector2(110, 86),
+            new Vector2(60, 40), 30, TextAlign.Left, UiKit.Gold);
+
+        Image Edge(string n, Vector2 anchor, GuiTexture t)
+        {
+            var o = UiKit.Group(hud, n, anchor, Vector2.Zero, new Vector2(240, 1600));
+            return o.AddComponent(new Image { Picture = t, Color = Rgba.Clear });
+        }
+        var left = Edge("DamageFlashLeft", UiKit.Left, GuiTextures.EdgeLeft);
+        var right = Edge("DamageFlashRight", UiKit.Right, GuiTextures.EdgeRight);
+        var low = UiKit.Label(hud, "LowHpText", "LOW HP", UiKit.TopLeft, new Vector2(20, 122), new Vector2(240, 30), 24, TextAlign.Left, UiKit.Danger);
+
+        ctx.Controls.AddComponent(new CombatHud
+        {
+            Weapons = weapons,
+            Controller = ctx.Controls.GetComponent<RoboTransformControler>(),
+            WeaponNames = WeaponNames,
+            WeaponName = name,
+            AmmoText = ammo,
+            ReloadBar = reload,
+            FireButton = fireButton,
+            KillPopup = popup,
+            FlashLeft = left,
+            FlashRight = right,
+            HpBar = hpBar,
+            LowHpText = low,
+            Crosshair = GuiTextures.Crosshair,
+            HitMarkerTexture = GuiTextures.HitMarker,
+            ArrowTexture = GuiTextures.EnemyArrow,
+            BarTexture = GuiTextures.Bar,
+            HurtSound = Clips.Hurt,
+            KillSound = Clips.Kill,
+            LowHpSound = Clips.LowHp,
         });
     }
 
