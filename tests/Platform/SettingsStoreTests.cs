@@ -9,12 +9,12 @@ public sealed class SettingsStoreTests : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ironwarden-settings-" + Guid.NewGuid().ToString("N"));
     string SettingsFile => Path.Combine(_dir, "settings.json");
 
-    /// <summary>Every error these tests provoke on purpose; each test asserts on the ones it expects.</summary>
+    /// <summary>Errors these tests provoke on purpose; each test asserts on the ones it expects.</summary>
     static readonly string[] Provoked = ["Settings", "Another IronWarden window"];
 
-    SimulationHost Host()
+    SimulationHost Host(params string[] expectedErrors)
     {
-        var host = new SimulationHost(new SceneList().Add("test", _ => { }), dataDir: _dir, expectedErrors: Provoked);
+        var host = new SimulationHost(new SceneList().Add("test", _ => { }), dataDir: _dir, expectedErrors: [.. Provoked, .. expectedErrors]);
         host.Start(0);
         return host;
     }
@@ -62,7 +62,7 @@ public sealed class SettingsStoreTests : IDisposable
         File.WriteAllText(SettingsFile, damaged);
         if (backup != null) File.WriteAllText(SettingsFile + ".bak", backup);
 
-        using var host = Host();
+        using var host = Host("Settings file", "Settings backup");
         Assert.Equal(coins, host.Settings.GetInt("Coins"));
         Assert.Contains(host.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("damaged"));
         var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));

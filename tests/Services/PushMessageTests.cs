@@ -12,6 +12,8 @@ public sealed class PushMessageTests
     static SimulationHost Listening()
     {
         var host = FrontEndHost.Start(GameScenes.MainMenu);
+        // What the client does with a message is logged at error level by design; the tests check those lines.
+        host.Log.Expect("Received a new message");
         host.Step(2);
         Assert.True(host.Log.Contains("Push messages: the client is ready."));
         return host;
@@ -37,6 +39,7 @@ public sealed class PushMessageTests
     public void Messages_are_counted_and_only_opened_ones_open_their_web_links(string json, string[] events, string[] links)
     {
         using var host = Listening();
+        host.Log.Expect("Refused to open"); // the last row's links are not web links
         Deliver(host, "m1.json", json);
 
         Assert.Equal(events, host.Events());
@@ -49,6 +52,7 @@ public sealed class PushMessageTests
     public void Refused_links_are_logged_as_errors()
     {
         using var host = Listening();
+        host.Log.Expect("Refused to open 'javascript:alert(1)'");
         Deliver(host, "bad.json", """{"from": "x", "opened": true, "data": {"a": "javascript:alert(1)"}}""");
         Assert.Contains(host.Log.Recent(), e => e.Level == IronWarden.Platform.LogLevel.Error && e.Message.Contains("javascript:alert(1)") && e.Message.StartsWith("Refused"));
     }
@@ -62,6 +66,7 @@ public sealed class PushMessageTests
     public void Malformed_files_are_set_aside_with_an_error(string json)
     {
         using var host = Listening();
+        host.Log.Expect("Push client: rejected broken.json");
         Deliver(host, "broken.json", json);
 
         Assert.Empty(host.Events());
@@ -134,6 +139,8 @@ public sealed class PushMessageTests
     public void Without_a_data_folder_the_client_is_unusable_and_leaving_the_scene_is_harmless()
     {
         using var host = FrontEndHost.Create(persist: false);
+        host.Log.Expect("Push messages: the client cannot be used.");
+        host.Log.Expect("Push messages: dependency status NoDataFolder");
         host.Start(GameScenes.MainMenu);
         host.Step(3);
         Assert.True(host.Log.Contains("Push messages: the client cannot be used."));
@@ -151,6 +158,7 @@ public sealed class PushMessageTests
     public void Hostile_inbox_files_are_set_aside_without_holding_up_the_frame_or_the_messages_after_them()
     {
         using var host = Listening();
+        host.Log.Expect("Push client: rejected");
         var inbox = Inbox(host);
         var outside = Path.Combine(host.DataDir!, "outside.json");
         File.WriteAllText(outside, Message("outside", "https://example.com/outside"));

@@ -23,7 +23,26 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    [ThreadStatic] static Engine? t_running;
+    [ThreadStatic] static Engine? t_newest;
     float _physicsAccumulator;
+    bool _disposed;
+
+    /// <summary>
+    /// The engine whose frame or scene start is running on this thread; between frames, the newest engine made on
+    /// this thread that is not disposed (a tool or test calling into the game directly); else null. Game code reached
+    /// without a scene object of its own (static helpers the game calls from its scripts) reports through this one,
+    /// so hosts one after the other never share a service and a disposed one is never used.
+    /// </summary>
+    public static Engine? Running => t_running ?? t_newest;
+
+    // Nested hosts (a tool running a game inside a frame of another) put the outer one back afterwards.
+    Engine? EnterRun()
+    {
+        var outer = t_running;
+        t_running = this;
+        return outer;
+    }
 
     public Engine(SceneList scenes, EngineOptions? options = null)
     {
@@ -49,8 +68,10 @@ public sealed class Engine : IDisposable
         Random = new SeededRandom(Options.Seed);
         Links = new LinkOpener(Log);
         Platform = new PlatformInfo { Kind = Options.Platform };
+        Joysticks = new JoystickEvents(Log);
         Ui = new UiSystem(this);
         Scenes = new SceneManager(this, scenes);
+        t_newest = this;
     }
 
     readonly DataFolder? _dataFolder;
@@ -70,7 +91,7 @@ public sealed class Engine : IDisposable
     public LinkOpener Links { get; }
     public PlatformInfo Platform { get; }
     public AudioSystem Audio { get; } = new();
-    public JoystickEvents Joysticks { get; } = new();
+    public JoystickEvents Joysticks { get; }
     public TweenSystem Tweens { get; } = new();
     public UiSystem Ui { get; }
     public SceneManager Scenes { get; }
@@ -99,19 +120,31 @@ public sealed class Engine : IDisposable
         SceneLoaded?.Invoke(s);
     }
 
-    public Scene Start(int buildIndex) => Scenes.LoadNow(buildIndex);
+    public Scene Start(int buildIndex)
+    {
+        var outer = EnterRun();
+        try { return Scenes.LoadNow(buildIndex); }
+        finally { t_running = outer; }
+    }
 
     public Scene Start(string sceneName)
     {
         int i = Scenes.List.IndexOf(sceneName);
         if (i < 0) throw new ArgumentException($"Scene '{sceneName}' is not in the scene list.");
-        return Scenes.LoadNow(i);
+        return Start(i);
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped to 0.1). <paramref name="draw"/> renders between the late ticks and the end of the frame.</summary>
     public void RunFrame(float realDelta, Action<Scene>? draw = null)
     {
         var scene = Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+        var outer = EnterRun();
+        try { RunFrame(scene, realDelta, draw); }
+        finally { t_running = outer; }
+    }
+
+    void RunFrame(Scene scene, float realDelta, Action<Scene>? draw)
+    {
         Clock.BeginFrame(realDelta);
 
         // 1. Input and UI.
@@ -163,6 +196,9 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        if (t_newest == this) t_newest = null;
         Settings.Flush();
         try { Scenes.Active?.Unload(); }
         finally

@@ -29,6 +29,7 @@ public sealed class Log : IDisposable
     int _next;
     long _total;
     Func<double>? _clock;
+    string[] _expected = Array.Empty<string>();
 
     Stream? _file;
     Timer? _flushTimer;
@@ -101,8 +102,6 @@ public sealed class Log : IDisposable
     }
 
     internal void UseClock(Func<double> clock) => _clock = clock;
-
-    string[] _expected = Array.Empty<string>();
 
     /// <summary>
     /// Errors whose text contains <paramref name="fragment"/> are expected (a test provokes them and checks them): they
