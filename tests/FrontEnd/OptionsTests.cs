@@ -78,6 +78,7 @@ public sealed class OptionsTests : IDisposable
         Directory.CreateDirectory(_dir);
         File.WriteAllText(OptionsFile, content);
         var log = new Log { EchoInfo = false };
+        log.Expect("is damaged");
         var o = new PlayerOptions(log, OptionsFile);
 
         Assert.Equal(1, log.ErrorCount);
@@ -98,6 +99,7 @@ public sealed class OptionsTests : IDisposable
         Directory.CreateDirectory(_dir);
         File.WriteAllText(OptionsFile, "{ \"musicVolume\": 0.2, \"keys\": { \"fire\": \"Nope\", \"land\": \"K\", \"jump\": \"J\", \"takeOff\": \"5\" } }");
         var log = new Log { EchoInfo = false };
+        log.Expect("that action keeps its default key");
         var o = new PlayerOptions(log, OptionsFile);
         Assert.Equal(0.2f, o.MusicVolume);
         Assert.Equal(Key.K, o.Keys.KeyOf(Action("land")));

@@ -45,6 +45,8 @@ public static class CommandLine
             (o, v) => o.InputScriptPath = Path.GetFullPath(NonEmpty("--input-script", v))),
         new("--trace", "FILE", "write JSON Lines of play to FILE: every 0.25 s of game time in a mission, at each scene load and at a mission's end",
             (o, v) => o.TracePath = Path.GetFullPath(NonEmpty("--trace", v))),
+        new("--time-limit", "S", "testing aid: every level's time limit is S whole seconds (to see the time's-up dialog)",
+            (o, v) => o.TimeLimit = ParseInt("--time-limit", v, 1, 86_400)),
         new("--bench-render", null, "measure frames per second of the render stress scene against a bare loop, then quit",
             (o, _) => o.BenchRender = true),
         new("--help", null, "show this help",

@@ -6,6 +6,7 @@ using IronWarden.Desktop.Rendering;
 using IronWarden.Desktop.Ui;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
+using IronWarden.Game.Scenes.City;
 using IronWarden.Platform;
 using Raylib_cs;
 
@@ -65,6 +66,7 @@ public sealed class DesktopHost : IDisposable
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir });
         GameScenes.Attach(Engine);
+        if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
         Engine.Links.Backend = new SystemLinkOpener();
         Engine.Log.Info($"IronWarden on {Engine.Platform.Os}; data in {_options.DataDir}");
         var opts = Engine.PlayerOptions;

@@ -32,6 +32,8 @@ public sealed class HostOptions
     /// <summary>The built-in player drives the input instead of the devices.</summary>
     public bool Autoplay { get; set; }
     public int? Levels { get; set; }
+    /// <summary>Testing aid: every level's time limit in seconds.</summary>
+    public int? TimeLimit { get; set; }
     /// <summary>A file of timed input played instead of the devices.</summary>
     public string? InputScriptPath { get; set; }
     /// <summary>Where the play trace goes (--trace), or null for none.</summary>

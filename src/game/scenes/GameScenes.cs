@@ -30,7 +30,7 @@ public static class GameScenes
     /// <summary>Connects the game's process-wide services to a new engine. Call once per engine, before the first scene.</summary>
     public static void Attach(Engine engine)
     {
-        CustomAnalytics.Engine = engine;
+        // Reports go to whichever engine runs the frame; only the consent answer is process-wide.
         CustomAnalytics.ConsentValue = -1;
     }
 }

@@ -11,7 +11,8 @@ public sealed class SimulationHost : IDisposable
 {
     readonly bool _ownsDir;
 
-    public SimulationHost(SceneList scenes, string? dataDir = null, int seed = 12345, float frameLength = 1f / 60f, bool persist = true)
+    public SimulationHost(SceneList scenes, string? dataDir = null, int seed = 12345, float frameLength = 1f / 60f, bool persist = true,
+        IReadOnlyList<string>? expectedErrors = null)
     {
         if (persist && dataDir == null)
         {
@@ -20,7 +21,14 @@ public sealed class SimulationHost : IDisposable
         }
         DataDir = persist ? dataDir : null;
         FrameLength = frameLength;
-        Engine = new Engine(scenes, new EngineOptions { DataDir = DataDir, Seed = seed, Platform = PlatformKind.Headless, EchoInfo = false });
+        Engine = new Engine(scenes, new EngineOptions
+        {
+            DataDir = DataDir,
+            Seed = seed,
+            Platform = PlatformKind.Headless,
+            EchoInfo = false,
+            ExpectedErrors = expectedErrors ?? Array.Empty<string>(),
+        });
         Engine.Audio.RecordHistory = true;
     }
 

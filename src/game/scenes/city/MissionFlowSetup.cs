@@ -20,12 +20,6 @@ public static class MissionFlowSetup
     /// <summary>The success dialog's message label; the robot controller writes the level's message into it.</summary>
     public const string SuccessMessageName = "SuccessMessage";
 
-    /// <summary>
-    /// A hidden testing aid: when this environment variable holds a positive number of seconds, every level gets that
-    /// time limit (to see the time's-up path without waiting out a full level).
-    /// </summary>
-    public const string TimeLimitVariable = "IRONWARDEN_TIME_LIMIT";
-
     static readonly Rgba Secondary = Rgba.FromHex(0x3b4456);
     static readonly Rgba TimeUpColor = Rgba.FromHex(0xe67e22);
     static readonly Rgba GameOverColor = Rgba.FromHex(0x8e1b1b);
@@ -50,7 +44,7 @@ public static class MissionFlowSetup
         // The countdown waits for the intro (or the start button) to switch it on.
         var timer = main.AddComponent(new TimeController { GameControls = ctx.GameControls });
         timer.Enabled = false;
-        ApplyTimeLimitOverride(timer, scene.Engine.Log);
+        ApplyTimeLimitOverride(timer, scene.Engine);
         main.AddComponent<PauseWatcher>();
 
         BuildHud(ctx, dialogs, timer);
@@ -86,17 +80,17 @@ public static class MissionFlowSetup
         BuildWindTurbines(scene, ctx.Layout?.HalfSize ?? 400f);
     }
 
-    static void ApplyTimeLimitOverride(TimeController timer, Log log)
+    static void ApplyTimeLimitOverride(TimeController timer, Engine engine)
     {
-        var text = Environment.GetEnvironmentVariable(TimeLimitVariable);
-        if (string.IsNullOrEmpty(text)) return;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds) || seconds <= 0)
+        if (engine.GetService<LevelTimeLimit>() is not { } limit) return;
+        var seconds = limit.Seconds.ToString(CultureInfo.InvariantCulture);
+        if (limit.Seconds <= 0)
         {
-            log.Error(TimeLimitVariable + " must be a positive whole number of seconds; ignoring '" + text + "'.");
+            engine.Log.Error("A level time limit must be a positive whole number of seconds; ignoring " + seconds + ".");
             return;
         }
-        log.Info("Every level's time limit is " + seconds.ToString(CultureInfo.InvariantCulture) + " s (" + TimeLimitVariable + ").");
-        Array.Fill(timer.timeToCompleteLevels, seconds);
+        engine.Log.Info("Every level's time limit is " + seconds + " s (a testing aid).");
+        Array.Fill(timer.timeToCompleteLevels, limit.Seconds);
     }
 
     // ---- HUD ------------------------------------------------------------------------------------
