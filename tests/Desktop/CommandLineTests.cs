@@ -11,7 +11,7 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/iw-data", "--scene", "The City 1", "--level", "19", "--seconds", "2.5", "--frames", "300",
-            "--fixed-dt", "--screenshot", "/tmp/shot.png", "--window", "800x600", "--mute",
+            "--fixed-dt", "--screenshot", "/tmp/shot.png", "--window", "800x600", "--mute", "--time-limit", "10",
         });
         Assert.Equal("/tmp/iw-data", o.DataDir);
         Assert.Equal("The City 1", o.Scene);
@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/shot.png", o.ScreenshotPath);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.Mute);
+        Assert.Equal(10, o.TimeLimit);
     }
 
     [Fact]
@@ -79,6 +80,9 @@ public class CommandLineTests
     [InlineData("--fixed-dt", "fast")]
     [InlineData("--max-fps", "241")]
     [InlineData("--max-fps")]
+    [InlineData("--time-limit", "0")]
+    [InlineData("--time-limit", "2.5")]
+    [InlineData("--time-limit", "ten")]
     public void Unknown_or_malformed_arguments_are_refused(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

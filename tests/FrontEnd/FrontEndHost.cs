@@ -23,7 +23,15 @@ internal static class FrontEndHost
         GlobalScripts.CurrLevelIndex = 0;
         var host = new SimulationHost(GameScenes.Create(), dataDir, persist: persist);
         GameScenes.Attach(host.Engine);
+        ExpectPushStartUp(host.Log);
         return host;
+    }
+
+    /// <summary>The push client's start-up lines are error-level by design; every visit to the main menu writes them.</summary>
+    public static void ExpectPushStartUp(Log log)
+    {
+        log.Expect("Push messages: the client is ready.");
+        log.Expect("Push messages: received a registration token.");
     }
 
     public static SimulationHost Start(string scene, Action<SettingsStore>? settings = null)

@@ -70,10 +70,11 @@ public sealed class SceneHelperTests
         // The city's corner is the nearest any level can start to a wall.
         var corner = new Vector3(IronWarden.Game.Scenes.City.CityGenerator.HalfSize, 34f, IronWarden.Game.Scenes.City.CityGenerator.HalfSize);
         Assert.InRange(BattleZone.FlightSecondsToNearestWall(corner), BattleZone.MinimumFlightSeconds, 30f);
-        // Distances: 0 inside a wall, the floor counts for the nearest zone of any kind but not as a wall.
+        // Distances: 0 inside a wall; in the field the nearest zone is a wall, never the floor far below.
         Assert.Equal(0f, BattleZone.DistanceToNearest(new Vector3(BattleZone.Edge + 1f, 10f, 0)));
         Assert.Equal(50f, BattleZone.NearestWall(new Vector3(0, 0, -(BattleZone.Edge - 50f))).Distance, 3);
-        Assert.Equal(-BattleZone.FloorTop, BattleZone.DistanceToNearest(Vector3.Zero), 3);
+        Assert.Equal(BattleZone.Edge, BattleZone.DistanceToNearest(Vector3.Zero), 3);
+        Assert.Equal(0f, BattleZone.DistanceToNearest(new Vector3(0, BattleZone.FloorTop - 1f, 0)));
     }
 
     [Fact]

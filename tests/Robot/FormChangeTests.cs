@@ -106,6 +106,7 @@ public class FormChangeTests
 
         // The same form again changes nothing; a name that is no form is refused with an error.
         c.start_transformationto_Obj("bike");
+        f.Host.Log.Expect("No form is called 'submarine'");
         c.start_transformationto_Obj("submarine");
         Assert.Same(c.players[2], c.current_obj);
         Assert.True(c.players[2].ActiveSelf);

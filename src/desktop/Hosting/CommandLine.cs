@@ -33,7 +33,7 @@ public static class CommandLine
             (o, v) => o.MaxFps = ParseInt("--max-fps", v, 1, HostOptions.MaxFrameRateCap)),
         new("--screenshot", "PATH", "save a PNG of the last frame right before quitting",
             (o, v) => o.ScreenshotPath = Path.GetFullPath(NonEmpty("--screenshot", v))),
-        new("--window", "WxH", "window size in pixels (default 1280x720)",
+        new("--window", "WxH", "window size in pixels for this run (default: the size chosen in Options, first 1280x720)",
             ParseWindow),
         new("--mute", null, "no sound",
             (o, _) => o.Mute = true),
@@ -43,6 +43,10 @@ public static class CommandLine
             (o, v) => o.Levels = ParseInt("--levels", v, 1, 20)),
         new("--input-script", "FILE", "play timed input from FILE instead of the devices (lines like '2.5 tap PauseButton'; see README)",
             (o, v) => o.InputScriptPath = Path.GetFullPath(NonEmpty("--input-script", v))),
+        new("--trace", "FILE", "write JSON Lines of play to FILE: every 0.25 s of game time in a mission, at each scene load and at a mission's end",
+            (o, v) => o.TracePath = Path.GetFullPath(NonEmpty("--trace", v))),
+        new("--time-limit", "S", "testing aid: every level's time limit is S whole seconds (to see the time's-up dialog)",
+            (o, v) => o.TimeLimit = ParseInt("--time-limit", v, 1, 86_400)),
         new("--bench-render", null, "measure frames per second of the render stress scene against a bare loop, then quit",
             (o, _) => o.BenchRender = true),
         new("--help", null, "show this help",
@@ -135,5 +139,6 @@ public static class CommandLine
             throw new UsageException($"--window needs WIDTHxHEIGHT, at least 320x200 (e.g. 1280x720), not '{v}'");
         o.WindowWidth = w;
         o.WindowHeight = h;
+        o.WindowGiven = true;
     }
 }

@@ -24,14 +24,20 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
+    /// <summary>--window was given: its size holds for this run, whatever the options file says.</summary>
+    public bool WindowGiven { get; set; }
     public bool Mute { get; set; }
     public bool Help { get; set; }
     public bool BenchRender { get; set; }
     /// <summary>The built-in player drives the input instead of the devices.</summary>
     public bool Autoplay { get; set; }
     public int? Levels { get; set; }
+    /// <summary>Testing aid: every level's time limit in seconds.</summary>
+    public int? TimeLimit { get; set; }
     /// <summary>A file of timed input played instead of the devices.</summary>
     public string? InputScriptPath { get; set; }
+    /// <summary>Where the play trace goes (--trace), or null for none.</summary>
+    public string? TracePath { get; set; }
 
     /// <summary>Something other than the devices writes the input.</summary>
     public bool InputDriven => Autoplay || InputScriptPath != null;

@@ -69,10 +69,9 @@ public sealed class DeviceInput
         }
 
         foreach (var (key, a, b) in KeyMap)
-        {
-            bool down = Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)) || _padKeys[(int)key];
-            input.SetKey(key, down);
-        }
+            input.SetDeviceKey(key, Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)));
+        // The player's bindings turn keyboard keys into game keys; the gamepad's buttons always give theirs.
+        input.ApplyBindings(_padKeys);
 
         _input = input;
         input.SetStick(0, Stronger(MovementKeys.Stick(0, _keyHeld), padLeft));

@@ -13,12 +13,27 @@ public sealed unsafe class GuiPictures : IDisposable
 
     readonly Dictionary<string, Texture2D> _byName = new(StringComparer.Ordinal);
 
-    public GuiPictures(Font titleFont)
+    /// <summary>Paints every picture now and uploads them.</summary>
+    public GuiPictures(Font titleFont) : this(titleFont, StartPainting()) { }
+
+    /// <summary>Uploads pictures painted by <see cref="StartPainting"/>, waiting for the painting if it is still going.</summary>
+    public GuiPictures(Font titleFont, Task<Pixels[]> painting)
+    {
+        var all = GuiTextures.All;
+        var painted = painting.GetAwaiter().GetResult();
+        for (int i = 0; i < all.Length; i++)
+            _byName[all[i].Name] = Upload(painted[i], all[i].Name == GuiTextures.Title.Name ? titleFont : (Font?)null);
+    }
+
+    /// <summary>
+    /// Paints every picture on the thread pool. Painting is arithmetic on a buffer of each picture's own and the biggest
+    /// part of start-up, so it runs while the window and the font are being made; uploads stay on the thread that owns
+    /// the GL context.
+    /// </summary>
+    public static Task<Pixels[]> StartPainting() => Task.Run(() =>
     {
         var all = GuiTextures.All;
         var painted = new Pixels[all.Length];
-        // Painting is arithmetic on a buffer of each picture's own, and the biggest part of start-up: the cores share
-        // it. Uploads stay on this thread, which owns the GL context.
         Parallel.For(0, all.Length, i =>
         {
             var g = all[i];
@@ -28,9 +43,8 @@ public sealed unsafe class GuiPictures : IDisposable
             Paint(g.Name, new PictureBrush(px));
             painted[i] = px;
         });
-        for (int i = 0; i < all.Length; i++)
-            _byName[all[i].Name] = Upload(painted[i], all[i].Name == GuiTextures.Title.Name ? titleFont : (Font?)null);
-    }
+        return painted;
+    });
 
     public bool TryGet(GuiTexture? t, out Texture2D tex)
     {
@@ -271,10 +285,10 @@ public sealed unsafe class GuiPictures : IDisposable
                 b.Polygon(White, V(0.9f, 0.5f), V(0.28f, 0.18f), V(0.43f, 0.5f), V(0.28f, 0.82f));
                 break;
             case "edge-left":
-                for (int i = 0; i < 48; i++) b.Rect(i * 0.9f / 48f, 0, 0.9f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
+                for (int i = 0; i < 48; i++) b.Rect(0.04f + i * 0.86f / 48f, 0, 0.86f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
                 break;
             case "edge-right":
-                for (int i = 0; i < 48; i++) b.Rect(1f - (i + 1) * 0.9f / 48f, 0, 0.9f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
+                for (int i = 0; i < 48; i++) b.Rect(0.96f - (i + 1) * 0.86f / 48f, 0, 0.86f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
                 break;
             default:
                 b.Rect(0, 0, 1, 1, White);

@@ -17,7 +17,11 @@ public static class Clips
     public static readonly AudioClip Hit = new("hit", 0.15f);
     public static readonly AudioClip Transform = new("transform", 1.2f);
     public static readonly AudioClip Footsteps = new("footsteps", 0.8f);
-    public static readonly AudioClip Music = new("music", 16f);
+    public static readonly AudioClip Music = new("music", 16f) { IsMusic = true };
+    /// <summary>The front end's loop: calm pads over a slow pulse.</summary>
+    public static readonly AudioClip MenuMusic = new("menumusic", 19.2f) { IsMusic = true };
+    /// <summary>The missions' loop: driving bass and drums.</summary>
+    public static readonly AudioClip MissionMusic = new("missionmusic", 15f) { IsMusic = true };
     public static readonly AudioClip Metal = new("metal", 0.5f);
     public static readonly AudioClip Success = new("success", 1.5f);
     public static readonly AudioClip Fail = new("fail", 1.5f);
@@ -29,6 +33,6 @@ public static class Clips
     public static readonly AudioClip[] All =
     {
         Click, RocketLaunch, GunShot, CannonShot, Laser, MissileLaunch, Reload, Reloaded, Explosion, Hit, Transform,
-        Footsteps, Music, Metal, Success, Fail, MachineGun, Hurt, Kill, LowHp,
+        Footsteps, Music, MenuMusic, MissionMusic, Metal, Success, Fail, MachineGun, Hurt, Kill, LowHp,
     };
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using IronWarden.Platform;
 using IronWarden.Platform.Animation;
-using IronWarden.Platform.Audio;
 
 namespace IronWarden.Game.Controls;
 

@@ -1,6 +1,5 @@
 using IronWarden.Platform;
 using IronWarden.Platform.Animation;
-using IronWarden.Platform.Audio;
 
 namespace IronWarden.Game.Controls;
 

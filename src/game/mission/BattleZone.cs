@@ -15,10 +15,13 @@ public static class BattleZone
     public const float Edge = 1650f;
     public const float WallThickness = 80f;
     /// <summary>The walls reach from here up to <see cref="Top"/>.</summary>
-    public const float Bottom = -250f;
+    public const float Bottom = -1850f;
     public const float Top = 1100f;
-    /// <summary>The floor's upper face, well below anything that stands or drives on the ground.</summary>
-    public const float FloorTop = -200f;
+    /// <summary>
+    /// The floor's upper face: deeper under the ground than the walls are from any point of the field, so the nearest
+    /// fail zone of a form in play is always a wall, while anything that falls through the ground still ends there.
+    /// </summary>
+    public const float FloorTop = -1800f;
     public const float FloorThickness = 40f;
 
     /// <summary>Within this distance of a wall its boundary shows in the world.</summary>

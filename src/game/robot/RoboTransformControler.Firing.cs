@@ -2,7 +2,6 @@ using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Platform;
 using IronWarden.Platform.Animation;
-using IronWarden.Platform.Audio;
 
 namespace IronWarden.Game.Robot;
 

@@ -6,8 +6,11 @@ namespace IronWarden.Platform.Audio;
 /// A sound known by its name; the game lists its sounds and the desktop makes each at start-up. Length is its nominal
 /// duration in seconds.
 /// </summary>
-public sealed record AudioClip(string Name, float Length);
-
+public sealed record AudioClip(string Name, float Length)
+{
+    /// <summary>Music plays at the music volume, everything else at the effects volume.</summary>
+    public bool IsMusic { get; init; }
+}
 public enum AudioEventKind { Play, Stop, OneShot, AtPoint, Volume }
 
 public readonly record struct AudioEvent(AudioEventKind Kind, AudioClip? Clip, int SourceId, float Volume, bool Loop, Vector3 Position);
@@ -21,6 +24,27 @@ public sealed class AudioSystem
 
     public bool Muted { get; set; }
     public float MasterVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Bumped whenever a volume changed, so a backend can set its playing sounds again.</summary>
+    public int VolumeVersion { get; private set; }
+
+    /// <summary>How loud a clip plays, from 0 to 1, before its source's own volume: master times its channel.</summary>
+    public float GainOf(AudioClip? clip)
+    {
+        if (Muted || clip == null) return 0f;
+        return Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(clip.IsMusic ? MusicVolume : EffectsVolume, 0f, 1f);
+    }
+
+    public void TakeVolumes(PlayerOptions options)
+    {
+        if (MasterVolume == options.MasterVolume && MusicVolume == options.MusicVolume && EffectsVolume == options.EffectsVolume) return;
+        MasterVolume = options.MasterVolume;
+        MusicVolume = options.MusicVolume;
+        EffectsVolume = options.EffectsVolume;
+        VolumeVersion++;
+    }
 
     /// <summary>Keep every event for tests (off by default: the desktop only needs the queue).</summary>
     public bool RecordHistory { get; set; }

@@ -9,12 +9,28 @@ public readonly record struct JoystickEvent(string Name, Vector2 Axis);
 /// <summary>Engine-wide joystick events: every listener hears every joystick and filters by name.</summary>
 public sealed class JoystickEvents
 {
-    public event Action<JoystickEvent>? Move;
-    public event Action<JoystickEvent>? MoveEnd;
+    readonly Log _log;
+    readonly Callbacks<Action<JoystickEvent>> _move = new();
+    readonly Callbacks<Action<JoystickEvent>> _moveEnd = new();
 
-    internal void RaiseMove(in JoystickEvent e) => Move?.Invoke(e);
-    internal void RaiseMoveEnd(in JoystickEvent e) => MoveEnd?.Invoke(e);
-    public int MoveListenerCount => Move?.GetInvocationList().Length ?? 0;
+    internal JoystickEvents(Log log) => _log = log;
+
+    public event Action<JoystickEvent>? Move { add => _move.Add(value); remove => _move.Remove(value); }
+    public event Action<JoystickEvent>? MoveEnd { add => _moveEnd.Add(value); remove => _moveEnd.Remove(value); }
+
+    internal void RaiseMove(in JoystickEvent e) => Raise(_move, e, "move");
+    internal void RaiseMoveEnd(in JoystickEvent e) => Raise(_moveEnd, e, "move-end");
+    public int MoveListenerCount => _move.Count;
+
+    void Raise(Callbacks<Action<JoystickEvent>> list, in JoystickEvent e, string what)
+    {
+        var items = list.Snapshot;
+        for (int i = 0; i < items.Length; i++)
+        {
+            try { items[i](e); }
+            catch (Exception ex) { CallbackGuard.Report(_log, $"A joystick {what} listener ('{e.Name}')", ex); }
+        }
+    }
 }
 
 public enum AxisAction { None, Translate, Rotate }
@@ -86,7 +102,13 @@ public sealed class VirtualJoystick : UiWidget
     internal void ApplyAxisActions(float dt)
     {
         if (!IsHeld || dt <= 0f) return;
-        var t = Target?.Invoke();
+        Transform? t;
+        try { t = Target?.Invoke(); }
+        catch (Exception e)
+        {
+            CallbackGuard.Report(Engine.Log, $"The target of joystick '{Name}'", e);
+            return;
+        }
         if (t == null || !t.SceneObject.ActiveInHierarchy) return;
         ApplyAxis(t, Horizontal, Axis.X, dt);
         ApplyAxis(t, Vertical, Axis.Y, dt);

@@ -71,6 +71,8 @@ public static class CityScene
         c.Mapplayer = radarObject;
 
         var follow = cam.GetComponent<SmoothFollow>()!;
+        follow.Subject = () => c.current_obj;
+        cam.AddComponent(new FormSilhouette { Forms = forms, Subject = () => c.current_obj });
         follow.CameraSwitch(robotCam.Transform, 44f, 10f);
         follow.playercam = robotCam.Transform;
         follow.playercam1 = robotCam.Transform;
@@ -92,7 +94,7 @@ public static class CityScene
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent(new Camera { FieldOfView = 60f, Far = 1400f });
-        cam.AddComponent(new AudioSource { Clip = Clips.Music, Loop = true, PlayOnStart = true, Volume = 0.35f });
+        cam.AddComponent(new AudioSource { Clip = Clips.MissionMusic, Loop = true, PlayOnStart = true, Volume = 0.5f });
         cam.AddComponent<SmoothFollow>();
         cam.AddComponent(new BikeCamera()).Enabled = false;
         return cam;

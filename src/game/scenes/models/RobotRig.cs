@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronWarden.Platform;
 using IronWarden.Platform.Animation;
-using IronWarden.Platform.Audio;
 
 namespace IronWarden.Game.Scenes.Models;
 
