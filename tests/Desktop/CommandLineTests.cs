@@ -35,6 +35,25 @@ public class CommandLineTests
         Assert.False(o.FixedDt);
     }
 
+    [Theory]
+    [InlineData(new[] { "--bench-render" }, false)]
+    [InlineData(new[] { "--bench-render", "city" }, true)]
+    [InlineData(new[] { "--bench-render=city" }, true)]
+    [InlineData(new[] { "--bench-render", "--mute" }, false)]
+    public void The_render_benchmark_takes_an_optional_scene(string[] args, bool city)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.True(o.BenchRender);
+        Assert.Equal(city, o.BenchRenderCity);
+    }
+
+    [Fact]
+    public void Graphics_quality_is_read_and_left_alone_when_not_given()
+    {
+        Assert.Equal(IronWarden.Desktop.Rendering.GraphicsQuality.Low, CommandLine.Parse(new[] { "--graphics", "LOW" }).Graphics);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).Graphics);
+    }
+
     [Fact]
     public void A_value_can_follow_an_equals_sign() =>
         Assert.Equal(4, CommandLine.Parse(new[] { "--level=4" }).Level);
@@ -54,6 +73,9 @@ public class CommandLineTests
     [InlineData("--window", "-800x600")]
     [InlineData("--scene", "")]
     [InlineData("--mute=yes")]
+    [InlineData("--bench-render", "town")]
+    [InlineData("--graphics", "ultra")]
+    [InlineData("--graphics")]
     public void Unknown_or_malformed_arguments_are_refused(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

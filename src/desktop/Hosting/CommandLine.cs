@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using IronWarden.Desktop.Rendering;
 
 namespace IronWarden.Desktop.Hosting;
 
@@ -12,7 +13,8 @@ public sealed class UsageException(string message) : Exception(message);
 /// </summary>
 public static class CommandLine
 {
-    public sealed record Option(string Name, string? Value, string Help, Action<HostOptions, string> Apply);
+    /// <summary>One option; with <paramref name="ValueOptional"/> its value may be left out (the next argument is taken when it is not an option).</summary>
+    public sealed record Option(string Name, string? Value, string Help, Action<HostOptions, string> Apply, bool ValueOptional = false);
 
     public static readonly List<Option> Options = new()
     {
@@ -40,8 +42,25 @@ public static class CommandLine
             (o, v) => o.Levels = ParseInt("--levels", v, 1, 20)),
         new("--input-script", "FILE", "play timed input from FILE instead of the devices (lines like '2.5 tap PauseButton'; see README)",
             (o, v) => o.InputScriptPath = Path.GetFullPath(NonEmpty("--input-script", v))),
-        new("--bench-render", null, "measure frames per second of the render stress scene against a bare loop, then quit",
-            (o, _) => o.BenchRender = true),
+        new("--graphics", "LEVEL", "shadows and extras: off, low (moving things cast shadows) or high (the whole city too; the default)",
+            (o, v) => o.Graphics = v.ToLowerInvariant() switch
+            {
+                "off" => GraphicsQuality.Off,
+                "low" => GraphicsQuality.Low,
+                "high" => GraphicsQuality.High,
+                _ => throw new UsageException($"--graphics needs off, low or high, not '{v}'"),
+            }),
+        new("--bench-render", "[city]", "measure frames per second of the render stress scene (or of \"The City 1\" at level 7 in a fight) against a bare loop, then quit",
+            (o, v) =>
+            {
+                o.BenchRender = true;
+                o.BenchRenderCity = v switch
+                {
+                    "" or "stress" => false,
+                    "city" => true,
+                    _ => throw new UsageException($"--bench-render takes city or nothing, not '{v}'"),
+                };
+            }, ValueOptional: true),
         new("--help", null, "show this help",
             (o, _) => o.Help = true),
     };
@@ -65,6 +84,7 @@ public static class CommandLine
             if (opt.Value != null)
             {
                 if (inline != null) value = inline;
+                else if (opt.ValueOptional) value = i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : "";
                 else if (i + 1 < args.Count) value = args[++i];
                 else throw new UsageException($"{opt.Name} needs a value ({opt.Value})");
             }

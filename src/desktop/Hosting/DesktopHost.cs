@@ -76,6 +76,7 @@ public sealed class DesktopHost : IDisposable
         Engine.Links.Backend = new SystemLinkOpener();
         Engine.Log.Info($"IronWarden on {Engine.Platform.Os}; data in {_options.DataDir}");
 
+        if (_options.Graphics is { } quality) SceneRenderer.Quality = quality;
         _renderer = new SceneRenderer();
         _text = new TextRenderer(Engine.Log.Info);
         _pictures = new GuiPictures(_text.Font);
