@@ -46,6 +46,21 @@ public static class RenderBenchmark
         options.Mute = true;
         options.DataDir = Path.Combine(Path.GetTempPath(), "ironwarden-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var scenes = DesktopScenes.Create().Add(SceneName, DemoScene.BuildStress);
+        // The bare loop here draws no shadows; the city benchmark compares them.
+        var quality = SceneRenderer.Quality;
+        SceneRenderer.Quality = GraphicsQuality.Off;
+        try
+        {
+            return MeasureStress(options, scenes, frames);
+        }
+        finally
+        {
+            SceneRenderer.Quality = quality;
+        }
+    }
+
+    static Result MeasureStress(HostOptions options, SceneList scenes, int frames)
+    {
         using var host = new DesktopHost(options, scenes);
         host.Open(vsync: false);
         host.Engine.Log.EchoInfo = false;
