@@ -1,6 +1,7 @@
 using IronWarden.Desktop.Hosting;
 using IronWarden.Desktop.Input;
 using IronWarden.Game.Autoplay;
+using IronWarden.Game.Trace;
 
 namespace IronWarden.Desktop;
 
@@ -54,7 +55,24 @@ public static class Program
             host.AfterFrame += _ => scripted.AfterFrame();
         }
 
+        // The trace only exists when asked for; without it nothing of it runs.
+        PlayTrace? trace = null;
+        if (options.TracePath != null)
+        {
+            try
+            {
+                trace = PlayTrace.ToFile(host.Engine, options.TracePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"IronWarden: --trace: cannot write {options.TracePath}: {e.Message}");
+                return 2;
+            }
+            host.AfterFrame += _ => trace.AfterFrame();
+        }
+
         int code = host.Run();
+        trace?.Dispose();
         if (code == 0 && scripted is { ScreenshotsFailed: > 0 }) code = 1;
         if (player == null) return code;
 

@@ -2,6 +2,7 @@ using IronWarden.Game.Autoplay;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
 using IronWarden.Platform.Hosting;
+using IronWarden.Tests.FrontEnd;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -18,6 +19,7 @@ public class AutoPlayerTests
     {
         GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create());
+        FrontEndHost.ExpectPushStartUp(host.Log);
         GameScenes.Attach(host.Engine);
         host.Start(0);
         var player = new AutoPlayer(host.Engine, 2);
@@ -45,6 +47,7 @@ public class ChosenRobotTests
     {
         GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create());
+        FrontEndHost.ExpectPushStartUp(host.Log);
         GameScenes.Attach(host.Engine);
         host.Start(0);
         // The built-in player picks robot 1 (one press of the next arrow) and level 1.

@@ -11,10 +11,10 @@ namespace IronWarden.Tests.City;
 /// <summary>The real mission scene, run headlessly at a chosen level.</summary>
 public sealed class CityFixture : IDisposable
 {
-    public CityFixture(int level, int? robot = null)
+    public CityFixture(int level, int? robot = null, float frameLength = 1f / 60f)
     {
         GlobalScripts.CurrLevelIndex = level;
-        Host = new SimulationHost(GameScenes.Create());
+        Host = new SimulationHost(GameScenes.Create(), frameLength: frameLength);
         GameScenes.Attach(Host.Engine);
         if (robot is { } r) Host.Settings.SetInt("Robot", r);
         Host.Start(CityScene.Name);
@@ -29,7 +29,7 @@ public sealed class CityFixture : IDisposable
 
     public SceneObject Form(int index) => Controller.players[index];
 
-    /// <summary>Runs whole frames of game time (frames of 1/60 s).</summary>
+    /// <summary>Runs whole frames of game time.</summary>
     public void Seconds(float s) => Host.StepSeconds(s);
 
     public bool LogHas(string line) => Host.Log.Recent().Exists(e => e.Message == line);

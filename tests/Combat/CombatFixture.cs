@@ -34,7 +34,8 @@ public sealed class CombatFixture : IDisposable
         {
             Controls = s.CreateObject("Controls");
             Controls.Tag = "controls";
-            Controls.AddComponent<RoboTransformControler>();
+            // Combat only looks the controller up; a mission's set-up needs the whole city, so it stays switched off.
+            Controls.AddComponent(new RoboTransformControler { Enabled = false });
             Kill = Controls.AddComponent(new RocketColisionChecker
             {
                 bulletCarExplosion = Boom,

@@ -26,7 +26,7 @@ public class LauncherTests
     {
         using var f = new CombatFixture();
         var w = Gun(f);
-        var volleys = new List<float>();
+        var volleys = new List<double>();
         int last = 0;
         for (int frame = 0; frame < 180; frame++)
         {
@@ -38,7 +38,7 @@ public class LauncherTests
             if (volleys.Count == 10) break;
         }
         Assert.Equal(10, volleys.Count);
-        for (int i = 1; i < volleys.Count; i++) Assert.InRange(volleys[i] - volleys[i - 1], 0.2f, 0.24f);
+        for (int i = 1; i < volleys.Count; i++) Assert.InRange(volleys[i] - volleys[i - 1], 0.2, 0.24);
         Assert.Equal(0, w.Ammo);
         f.Host.Step();
         Assert.True(w.Reloading);
@@ -143,7 +143,7 @@ public class LauncherTests
         public readonly List<string> Drawn = new();
         public Vector2 ScreenSize => new(1280, 720);
         public IronWarden.Platform.Rendering.Camera? RenderingCamera { get; init; }
-        public void DrawTexture(IronWarden.Platform.Rendering.RectF r, IronWarden.Platform.Rendering.GuiTexture t, IronWarden.Platform.Rendering.Rgba c) => Drawn.Add(t.Name);
+        public void DrawTexture(IronWarden.Platform.Rendering.RectF r, IronWarden.Platform.Rendering.GuiTexture? t, IronWarden.Platform.Rendering.Rgba c) => Drawn.Add(t?.Name ?? "");
         public void DrawLabel(IronWarden.Platform.Rendering.RectF r, string text, IronWarden.Platform.Rendering.Rgba c, int size) => Drawn.Add(text);
     }
 
@@ -157,8 +157,8 @@ public class LauncherTests
         {
             g.Seeker = true;
             g.TimeToLock = 0f;
-            g.TargetLockOnTexture = IronWarden.Platform.Rendering.GuiTextures.LockOn;
-            g.TargetLockedTexture = IronWarden.Platform.Rendering.GuiTextures.Locked;
+            g.TargetLockOnTexture = GuiTextures.LockOn;
+            g.TargetLockedTexture = GuiTextures.Locked;
         });
         f.Host.Step(3);
         Assert.Same(ahead, w.target);

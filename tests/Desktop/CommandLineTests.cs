@@ -11,7 +11,7 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/iw-data", "--scene", "The City 1", "--level", "19", "--seconds", "2.5", "--frames", "300",
-            "--fixed-dt", "--screenshot", "/tmp/shot.png", "--window", "800x600", "--mute",
+            "--fixed-dt", "--screenshot", "/tmp/shot.png", "--window", "800x600", "--mute", "--time-limit", "10",
         });
         Assert.Equal("/tmp/iw-data", o.DataDir);
         Assert.Equal("The City 1", o.Scene);
@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/shot.png", o.ScreenshotPath);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.Mute);
+        Assert.Equal(10, o.TimeLimit);
     }
 
     [Fact]
@@ -50,8 +51,29 @@ public class CommandLineTests
     [Fact]
     public void Graphics_quality_is_read_and_left_alone_when_not_given()
     {
-        Assert.Equal(IronWarden.Desktop.Rendering.GraphicsQuality.Low, CommandLine.Parse(new[] { "--graphics", "LOW" }).Graphics);
+        Assert.Equal(IronWarden.Platform.GraphicsQuality.Low, CommandLine.Parse(new[] { "--graphics", "LOW" }).Graphics);
         Assert.Null(CommandLine.Parse(Array.Empty<string>()).Graphics);
+    }
+
+    // --fixed-dt takes an optional rate; the next option is never taken for it.
+    [Theory]
+    [InlineData(60, "--fixed-dt")]
+    [InlineData(60, "--fixed-dt", "--mute")]
+    [InlineData(144, "--fixed-dt", "144")]
+    [InlineData(30, "--fixed-dt=30", "--mute")]
+    [InlineData(144, "--fixed-dt", "144", "--level", "6")]
+    public void Fixed_frame_length_takes_an_optional_rate(int rate, params string[] args)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal(rate, o.FixedFrameRate);
+        Assert.Equal(1f / rate, o.FixedFrameLength, 6);
+    }
+
+    [Fact]
+    public void Frame_cap_is_vsync_by_default_and_a_chosen_rate_up_to_240()
+    {
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).MaxFps);
+        Assert.Equal(144, CommandLine.Parse(new[] { "--max-fps", "144" }).MaxFps);
     }
 
     [Fact]
@@ -76,6 +98,13 @@ public class CommandLineTests
     [InlineData("--bench-render", "town")]
     [InlineData("--graphics", "ultra")]
     [InlineData("--graphics")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "fast")]
+    [InlineData("--max-fps", "241")]
+    [InlineData("--max-fps")]
+    [InlineData("--time-limit", "0")]
+    [InlineData("--time-limit", "2.5")]
+    [InlineData("--time-limit", "ten")]
     public void Unknown_or_malformed_arguments_are_refused(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

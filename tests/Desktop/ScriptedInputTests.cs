@@ -16,45 +16,38 @@ public class ScriptedInputTests
     [Fact]
     public void The_pause_resume_and_time_up_script_gives_those_events_in_order_and_its_pictures()
     {
-        var old = Environment.GetEnvironmentVariable(MissionFlowSetup.TimeLimitVariable);
-        Environment.SetEnvironmentVariable(MissionFlowSetup.TimeLimitVariable, "12");
-        try
+        GlobalScripts.CurrLevelIndex = 0;
+        using var host = new SimulationHost(GameScenes.Create());
+        GameScenes.Attach(host.Engine);
+        host.Engine.SetService(new LevelTimeLimit(12));
+        host.Log.Expect("there is no live button 'NoSuchButton'");
+        host.Start(GameScenes.Mission);
+        var shots = new List<(string path, float at)>();
+        var script = InputScript.Parse("""
+            4 tap PauseButton
+            4 screenshot paused.png
+            6 tap ResumeButton
+            7 tap NoSuchButton
+            8 hold W 1
+            20 screenshot end.png
+            21 quit
+            """);
+        var driver = new ScriptedInput(host.Engine, script, p => { shots.Add((Path.GetFileName(p), (float)host.Clock.UnscaledTime)); return true; });
+        for (int i = 0; i < 60 * 30 && !host.Engine.QuitRequested; i++)
         {
-            GlobalScripts.CurrLevelIndex = 0;
-            using var host = new SimulationHost(GameScenes.Create());
-            GameScenes.Attach(host.Engine);
-            host.Start(GameScenes.Mission);
-            var shots = new List<(string path, float at)>();
-            var script = InputScript.Parse("""
-                4 tap PauseButton
-                4 screenshot paused.png
-                6 tap ResumeButton
-                7 tap NoSuchButton
-                8 hold W 1
-                20 screenshot end.png
-                21 quit
-                """);
-            var driver = new ScriptedInput(host.Engine, script, p => { shots.Add((Path.GetFileName(p), host.Clock.UnscaledTime)); return true; });
-            for (int i = 0; i < 60 * 30 && !host.Engine.QuitRequested; i++)
-            {
-                driver.BeforeFrame();
-                host.Step();
-                driver.AfterFrame();
-            }
-            Assert.True(host.Engine.QuitRequested);
-            Assert.Equal(2, driver.Taps);
-            Assert.Contains(host.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("NoSuchButton"));
-            var events = host.Engine.Analytics.Events.ToList();
-            int pause = events.IndexOf(" GP_Pause_0"), resume = events.IndexOf(" GP_Resume_0"), up = events.IndexOf(" GP_TimeUp_0");
-            Assert.True(pause >= 0 && pause < resume && resume < up, string.Join(",", events));
-            // Pictures are taken after the frame that ran at their time.
-            Assert.Equal(new[] { "paused.png", "end.png" }, shots.Select(s => s.path));
-            Assert.InRange(shots[0].at, 4f, 4.05f);
+            driver.BeforeFrame();
+            host.Step();
+            driver.AfterFrame();
         }
-        finally
-        {
-            Environment.SetEnvironmentVariable(MissionFlowSetup.TimeLimitVariable, old);
-        }
+        Assert.True(host.Engine.QuitRequested);
+        Assert.Equal(2, driver.Taps);
+        Assert.Contains(host.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("NoSuchButton"));
+        var events = host.Engine.Analytics.Events.ToList();
+        int pause = events.IndexOf(" GP_Pause_0"), resume = events.IndexOf(" GP_Resume_0"), up = events.IndexOf(" GP_TimeUp_0");
+        Assert.True(pause >= 0 && pause < resume && resume < up, string.Join(",", events));
+        // Pictures are taken after the frame that ran at their time.
+        Assert.Equal(new[] { "paused.png", "end.png" }, shots.Select(s => s.path));
+        Assert.InRange(shots[0].at, 4f, 4.05f);
     }
 
     [Fact]

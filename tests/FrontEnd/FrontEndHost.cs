@@ -23,7 +23,15 @@ internal static class FrontEndHost
         GlobalScripts.CurrLevelIndex = 0;
         var host = new SimulationHost(GameScenes.Create(), dataDir, persist: persist);
         GameScenes.Attach(host.Engine);
+        ExpectPushStartUp(host.Log);
         return host;
+    }
+
+    /// <summary>The push client's start-up lines are error-level by design; every visit to the main menu writes them.</summary>
+    public static void ExpectPushStartUp(Log log)
+    {
+        log.Expect("Push messages: the client is ready.");
+        log.Expect("Push messages: received a registration token.");
     }
 
     public static SimulationHost Start(string scene, Action<SettingsStore>? settings = null)
@@ -46,9 +54,9 @@ internal static class FrontEndHost
     /// <summary>Steps until the active scene is <paramref name="name"/>; returns the unscaled seconds that took.</summary>
     public static float StepUntilScene(this SimulationHost host, string name, float maxSeconds)
     {
-        float t0 = host.Clock.UnscaledTime;
+        double t0 = host.Clock.UnscaledTime;
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == name, maxSeconds),
             $"expected scene {name} within {maxSeconds} s, still in {host.Engine.Scenes.ActiveName}");
-        return host.Clock.UnscaledTime - t0;
+        return (float)(host.Clock.UnscaledTime - t0);
     }
 }

@@ -1,4 +1,5 @@
 using IronWarden.Game.FrontEnd;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
@@ -10,13 +11,12 @@ namespace IronWarden.Tests.FrontEnd;
 public sealed class MissionSetTests
 {
     [Theory]
-    [InlineData(0, 0, 1, false)]   // fresh install: set one only
-    [InlineData(-3, 0, 1, false)]
-    [InlineData(7, 0, 2, true)]    // an out-of-range count is written back as 2
-    [InlineData(1, 9, 1, false)]   // level 9 open is not enough for set two
-    [InlineData(1, 10, 1, true)]   // set one's last level done (10 after its screen corrected the 11)
-    [InlineData(1, 11, 1, true)]
-    public void Set_buttons_open_from_the_stored_counts(int levelOpen, int tank1, int storedAfter, bool secondOpen)
+    [InlineData(0, 0, 1)]   // fresh install
+    [InlineData(-3, 0, 1)]
+    [InlineData(7, 0, 2)]   // an out-of-range count is written back as 2
+    [InlineData(1, 9, 1)]
+    [InlineData(1, 11, 1)]
+    public void Both_set_buttons_open_whatever_the_stored_counts(int levelOpen, int tank1, int storedAfter)
     {
         using var host = FrontEndHost.Start(GameScenes.LevelSelection, s =>
         {
@@ -28,18 +28,26 @@ public sealed class MissionSetTests
         Assert.Equal(storedAfter, host.Settings.GetInt(PlayerPrefKeys.LevelOpen));
         Assert.Equal(storedAfter, screen.levelOpen);
         Assert.True(FrontEndHost.IsOpen(screen.levelsContent[0]));
-        Assert.Equal(secondOpen, FrontEndHost.IsOpen(screen.levelsContent[1]));
+        Assert.True(FrontEndHost.IsOpen(screen.levelsContent[1]));
         Assert.Equal(tank1, host.Settings.GetInt(PlayerPrefKeys.Tank1));
     }
 
     [Fact]
-    public void A_locked_set_cannot_be_chosen()
+    public void A_fresh_install_plays_set_two_from_level_11()
     {
         using var host = FrontEndHost.Start(GameScenes.LevelSelection);
+        var card = host.Component<LevelSelection_Qm>().levelsContent[1];
+        Assert.False(card.GetChild(0).ActiveSelf);
+        Assert.Null(card.FindChild("Lock Caption"));
         Assert.True(host.ClickButton("MISSION 2"));
-        host.PressKey(Key.Num2);
-        Assert.Equal(GameScenes.LevelSelection, host.Scene.Name);
-        Assert.Empty(host.Events());
+        Assert.Equal(GameScenes.MissionTwoLevels, host.Scene.Name);
+
+        host.StepSeconds(4f); // the first page has slid in
+        Assert.True(host.ClickButton("Level 11"));
+        Assert.Equal(10, GlobalScripts.CurrLevelIndex);
+        Assert.Contains(" Mission2_Select_Level_10", host.Events());
+        host.StepUntilScene(GameScenes.Mission, 8f);
+        Assert.Equal(1, host.Settings.GetInt(PlayerPrefKeys.Tank2));
     }
 
     [Theory]

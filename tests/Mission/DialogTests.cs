@@ -48,7 +48,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void A_second_success_reports_again_but_changes_nothing_else()
+    public void A_second_success_reports_nothing_and_changes_nothing()
     {
         using var f = MissionFixture.Start(3);
         f.Host.Step();
@@ -60,34 +60,42 @@ public sealed class DialogTests
 
         f.Dialogs.Dia_Success();
 
-        Assert.Equal(2, f.Count(" GP_Success_3"));
+        Assert.Equal(1, f.Count(" GP_Success_3"));
         Assert.Equal(2, f.Host.Log.CountOf("misionsucess"));
         Assert.False(f.Dialogs.success.ActiveSelf);
         Assert.Equal(1f, f.Clock.TimeScale);
         Assert.Equal(1, f.Host.Settings.GetInt("Tank1"));
     }
 
-    [Fact]
-    public void Failure_after_success_only_logs_and_failure_alone_reports_every_time()
+    /// <summary>Whatever ends a mission first is its result; every later ending only logs.</summary>
+    [Theory]
+    [InlineData("success", "fail", " GP_Success_5")]
+    [InlineData("success", "timeup", " GP_Success_5")]
+    [InlineData("fail", "success", " GP_Fail_5")]
+    [InlineData("fail", "fail", " GP_Fail_5")]
+    [InlineData("fail", "timeup", " GP_Fail_5")]
+    [InlineData("timeup", "fail", " GP_TimeUp_5")]
+    [InlineData("timeup", "success", " GP_TimeUp_5")]
+    public void A_mission_reports_one_result(string first, string then, string reported)
     {
-        using (var f = MissionFixture.Start(5))
+        using var f = MissionFixture.Start(5);
+        f.Host.Step();
+        void End(string how)
         {
-            f.Host.Step();
-            f.Dialogs.Dia_Success();
-            f.Dialogs.Dia_Failed();
-            Assert.True(f.Host.Log.Contains("misionfail"));
-            Assert.False(f.Dialogs.failed!.ActiveSelf);
-            Assert.Equal(0, f.Count(" GP_Fail_5"));
+            if (how == "success") f.Dialogs.Dia_Success();
+            else if (how == "fail") f.Dialogs.Dia_Failed();
+            else f.Dialogs.Dia_TimesUp();
         }
-        using (var f = MissionFixture.Start(5))
-        {
-            f.Host.Step();
-            f.Dialogs.Dia_Failed();
-            f.Dialogs.Dia_Failed();
-            Assert.True(f.Dialogs.failed!.ActiveSelf);
-            Assert.False(f.Dialogs.diaCalled);
-            Assert.Equal(2, f.Count(" GP_Fail_5"));
-        }
+        End(first);
+        End(then);
+
+        var results = f.Events.Where(e => e.StartsWith(" GP_Success", StringComparison.Ordinal) || e.StartsWith(" GP_Fail", StringComparison.Ordinal)
+            || e.StartsWith(" GP_TimeUp", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { reported }, results);
+        Assert.Equal(first == "success", f.Dialogs.success!.ActiveSelf);
+        Assert.Equal(first == "fail", f.Dialogs.failed!.ActiveSelf);
+        Assert.Equal(first == "timeup", f.Dialogs.timesup!.ActiveSelf);
+        Assert.Equal(first == "success" ? 7 : 0, f.Host.Settings.GetInt("Tank1"));
     }
 
     public static TheoryData<string, bool> DialogCases => new()

@@ -19,7 +19,7 @@ internal sealed class MissionFixture : IDisposable
 {
     public const string NotHidden = "NotHiddenButton";
 
-    MissionFixture(int level, int cityIndex, Action<CityContext>? extra, bool persist)
+    MissionFixture(int level, int cityIndex, Action<CityContext>? extra, bool persist, int? timeLimit)
     {
         GlobalScripts.CurrLevelIndex = level;
         var list = new SceneList();
@@ -28,11 +28,12 @@ internal sealed class MissionFixture : IDisposable
         list.Add(CityScene.Name, s => BuildCity(s, extra));
         Host = new SimulationHost(list, persist: persist);
         GameScenes.Attach(Host.Engine);
+        if (timeLimit is { } seconds) Host.Engine.SetService(new LevelTimeLimit(seconds));
         Host.Start(cityIndex);
     }
 
-    public static MissionFixture Start(int level = 0, int cityIndex = 6, Action<CityContext>? extra = null, bool persist = false) =>
-        new(level, cityIndex, extra, persist);
+    public static MissionFixture Start(int level = 0, int cityIndex = 6, Action<CityContext>? extra = null, bool persist = false, int? timeLimit = null) =>
+        new(level, cityIndex, extra, persist, timeLimit);
 
     public SimulationHost Host { get; }
     public Scene Scene => Host.Scene;

@@ -1,4 +1,3 @@
-using IronWarden.Game.Scenes.City;
 using IronWarden.Platform;
 using Xunit;
 
@@ -10,17 +9,7 @@ public sealed class MissionRunTests
     [Fact]
     public void Pause_resume_and_running_out_of_time_reach_the_analytics_file_in_order()
     {
-        Environment.SetEnvironmentVariable(MissionFlowSetup.TimeLimitVariable, "4");
-        MissionFixture f;
-        try
-        {
-            f = MissionFixture.Start(12, persist: true);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(MissionFlowSetup.TimeLimitVariable, null);
-        }
-        using (f)
+        using (var f = MissionFixture.Start(12, persist: true, timeLimit: 4))
         {
             f.Host.StepSeconds(1f);
             Assert.Equal("00:03", f.Timer.timeTM!.Text);
@@ -37,27 +26,23 @@ public sealed class MissionRunTests
             Assert.True(pause >= 0 && pause < resume && resume < timeUp, string.Join("\n", lines));
             Assert.Equal(1, f.Count(" GP_TimeUp_12"));
             Assert.Equal(0f, f.Clock.TimeScale);
-            Assert.True(f.Host.Log.Contains("Every level's time limit is 4 s (" + MissionFlowSetup.TimeLimitVariable + ")."));
+            Assert.True(f.Host.Log.Contains("Every level's time limit is 4 s (a testing aid)."));
         }
     }
 
-    [Theory]
-    [InlineData("abc")]
-    [InlineData("-5")]
-    [InlineData("0")]
-    public void A_malformed_time_limit_option_is_refused_with_an_error(string value)
+    [Fact]
+    public void The_environment_no_longer_changes_the_time_limit()
     {
-        Environment.SetEnvironmentVariable(MissionFlowSetup.TimeLimitVariable, value);
+        Environment.SetEnvironmentVariable("IRONWARDEN_TIME_LIMIT", "4");
         try
         {
             using var f = MissionFixture.Start(0);
             f.Host.Step();
             Assert.InRange(f.Timer.timeToCompleteLevel, 359.9f, 360f);
-            Assert.Contains(f.Host.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains(value, StringComparison.Ordinal));
         }
         finally
         {
-            Environment.SetEnvironmentVariable(MissionFlowSetup.TimeLimitVariable, null);
+            Environment.SetEnvironmentVariable("IRONWARDEN_TIME_LIMIT", null);
         }
     }
 }

@@ -61,6 +61,23 @@ public sealed class SceneHelperTests
     }
 
     [Fact]
+    public void A_jet_from_any_spawn_or_anywhere_in_the_city_needs_20_seconds_to_reach_a_wall()
+    {
+        using var f = new IronWarden.Tests.City.CityFixture(0);
+        var c = f.Controller;
+        foreach (var p in c.Playerpos)
+            Assert.True(BattleZone.FlightSecondsToNearestWall(p.Transform.Position) >= BattleZone.MinimumFlightSeconds, p.Name);
+        // The city's corner is the nearest any level can start to a wall.
+        var corner = new Vector3(IronWarden.Game.Scenes.City.CityGenerator.HalfSize, 34f, IronWarden.Game.Scenes.City.CityGenerator.HalfSize);
+        Assert.InRange(BattleZone.FlightSecondsToNearestWall(corner), BattleZone.MinimumFlightSeconds, 30f);
+        // Distances: 0 inside a wall; in the field the nearest zone is a wall, never the floor far below.
+        Assert.Equal(0f, BattleZone.DistanceToNearest(new Vector3(BattleZone.Edge + 1f, 10f, 0)));
+        Assert.Equal(50f, BattleZone.NearestWall(new Vector3(0, 0, -(BattleZone.Edge - 50f))).Distance, 3);
+        Assert.Equal(BattleZone.Edge, BattleZone.DistanceToNearest(Vector3.Zero), 3);
+        Assert.Equal(0f, BattleZone.DistanceToNearest(new Vector3(0, BattleZone.FloorTop - 1f, 0)));
+    }
+
+    [Fact]
     public void Target_follow_tracks_the_target_along_z_only()
     {
         TargetFollow? follower = null;

@@ -328,6 +328,8 @@ public class PhysicsTests
             good = Body(s, "good", new Vector3(0, 3, 0), new BoxCollider());
             lost = Body(s, "lost", new Vector3(-5, 3, 0), new BoxCollider());
         });
+        host.Log.Expect("could not take part in physics");
+        host.Log.Expect("was moved to a non-finite pose");
         host.Step(3);
         lost!.Transform.Position = new Vector3(float.NaN, 0, 0);
         host.StepSeconds(3f);

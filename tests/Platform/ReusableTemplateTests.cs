@@ -229,6 +229,7 @@ public class ReusableTemplateTests
         Assert.Equal(1, s.Physics.BodyCount);
         s.Destroy(first);
         host.Step();
+        host.Log.Expect("has a non-finite pose");
         var shot = s.Instantiate(bullet, new Vector3(float.NaN, 0, 0), Quaternion.Identity);
         Assert.Same(first, shot);
         host.Step();

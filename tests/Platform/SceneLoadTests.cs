@@ -34,6 +34,7 @@ public class SceneLoadTests
     {
         using var host = new SimulationHost(new SceneList().Add("menu", _ => { }), persist: false);
         host.Start("menu");
+        host.Log.Expect("Scene 'nowhere' is not in the scene list.");
         Assert.Null(host.Engine.Scenes.LoadInBackground("nowhere"));
         host.Step(5);
         Assert.Equal("menu", host.Engine.Scenes.ActiveName);

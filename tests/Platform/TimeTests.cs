@@ -12,10 +12,14 @@ public sealed class Waiter : ScriptComponent
     public readonly List<long> SequenceFrames = new();
     public readonly List<long> CallFrames = new();
     bool _begun;
+    /// <summary>Holds the start back until <see cref="Begin"/>.</summary>
+    public bool Held;
+
+    public void Begin() => Held = false;
 
     protected override void OnFrameTick()
     {
-        if (_begun) return;
+        if (_begun || Held) return;
         _begun = true;
         StartSequence(Run());
         Schedule(() => CallFrames.Add(Time.FrameCount), ScheduleDelay);
@@ -73,5 +77,51 @@ public class TimeTests
         host.Step();
         long first = w.SequenceFrames[0];
         Assert.Equal(new[] { first, first + 1 }, w.SequenceFrames);
+    }
+}
+
+public class LongRunTimeTests
+{
+    /// <summary>Eight hours of 60 Hz frames, then a countdown, a scheduled call and a wait must still land on the right frames.</summary>
+    [Fact]
+    public void Eight_hours_of_frames_keep_game_time_exact()
+    {
+        var (host, w) = TimeTestsHost.Make();
+        using var _ = host;
+        const int frames = 8 * 3600 * 60;
+        host.Step(frames);
+        // A float sum of the same frames is off by seconds after the first hour.
+        Assert.Equal(frames * (double)host.FrameLength, host.Clock.Time, 3);
+        Assert.Equal(host.Clock.Time, host.Clock.UnscaledTime, 3);
+
+        double before = host.Clock.Time;
+        host.Step();
+        Assert.Equal(1.0 / 60.0, host.Clock.Time - before, 5);
+
+        // The waiter starts its half-second wait and call on its first tick: both come due 30 frames later.
+        w.Begin();
+        host.Step();
+        long start = w.SequenceFrames[0];
+        host.Step(29);
+        Assert.Single(w.SequenceFrames);
+        Assert.Empty(w.CallFrames);
+        host.Step();
+        Assert.Equal(new[] { start, start + 30 }, w.SequenceFrames);
+        Assert.Equal(new[] { start + 30 }, w.CallFrames);
+    }
+}
+
+static class TimeTestsHost
+{
+    public static (SimulationHost host, Waiter waiter) Make()
+    {
+        Waiter? w = null;
+        var host = new SimulationHost(new SceneList().Add("test", s =>
+        {
+            w = s.CreateObject("w").AddComponent<Waiter>();
+            w.Held = true;
+        }), persist: false);
+        host.Start(0);
+        return (host, w!);
     }
 }

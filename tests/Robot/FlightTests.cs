@@ -59,14 +59,19 @@ public class FlightTests
         }
         if (index == 2) Assert.False(c.playercanvas[1].ActiveSelf);
 
-        // Climbing, then the stick takes the vertical axis in world Y after 2 s.
+        // Climbing, then after 2 s the stick flies forward along the heading (the second stick climbs).
         float y = form.Transform.Position.Y;
         f.Host.Step(30);
         Assert.True(form.Transform.Position.Y > y + 4f, $"{y} -> {form.Transform.Position.Y}");
         f.Seconds(1.6f);
         Assert.False(Roboflycontroler.car_trans_up_check || Carflycontroler.car_trans_up_check || BikeflyContrloler.bike_trans_up_check
                      || Helicoptercontroler.heli_trans_up_check || PlaneControler.plane_trans_up_check);
-        Assert.Equal((Space.World, AxisDirection.Y), (f.MainStick.Vertical.Space, f.MainStick.Vertical.Axis));
+        Assert.Equal((Space.Self, AxisDirection.Z, true), (f.MainStick.Vertical.Space, f.MainStick.Vertical.Axis, f.MainStick.Vertical.Level));
+        float before = form.Transform.Position.Y;
+        f.Host.SetStick(1, new Vector2(0, 1));
+        f.Host.Step(30);
+        f.Host.SetStick(1, Vector2.Zero);
+        Assert.True(form.Transform.Position.Y > before + 2f, $"the second stick climbs: {before} -> {form.Transform.Position.Y}");
         cam = (f.Follow.distance, f.Follow.height);
 
         c.onflymode(false);
@@ -120,6 +125,6 @@ public class FlightTests
         c.p_joystick!.SetActive(false);
         f.Seconds(1.05f);
         Assert.True(c.p_joystick.ActiveSelf);
-        Assert.Equal((Space.World, AxisDirection.Y), (f.MainStick.Vertical.Space, f.MainStick.Vertical.Axis));
+        Assert.Equal((Space.Self, AxisDirection.Z), (f.MainStick.Vertical.Space, f.MainStick.Vertical.Axis));
     }
 }

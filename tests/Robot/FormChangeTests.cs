@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronWarden.Game.Robot;
 using IronWarden.Platform;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Physics;
 using IronWarden.Platform.UI;
 using IronWarden.Tests.City;
@@ -51,9 +52,9 @@ public class FormChangeTests
         Assert.Equal(77f, heli.Transform.EulerAngles.Y, 1);
         Assert.Same(c.playercams[1].Transform, f.Follow.target);
         Assert.Equal((13f, 4f), (f.Follow.distance, f.Follow.height));
-        Assert.False(c.Animrobot.GetComponent<IronWarden.Platform.Audio.Animator>()!.GetBool("start"));
+        Assert.False(c.Animrobot.GetComponent<IronWarden.Platform.Animation.Animator>()!.GetBool("start"));
         f.Host.Step();
-        Assert.True(c.Animrobot.GetComponent<IronWarden.Platform.Audio.Animator>()!.GetBool("start"));
+        Assert.True(c.Animrobot.GetComponent<IronWarden.Platform.Animation.Animator>()!.GetBool("start"));
 
         f.Seconds(1.05f);
         Assert.All(c.transformeffects, fx => Assert.True(fx.ActiveSelf));
@@ -105,6 +106,7 @@ public class FormChangeTests
 
         // The same form again changes nothing; a name that is no form is refused with an error.
         c.start_transformationto_Obj("bike");
+        f.Host.Log.Expect("No form is called 'submarine'");
         c.start_transformationto_Obj("submarine");
         Assert.Same(c.players[2], c.current_obj);
         Assert.True(c.players[2].ActiveSelf);

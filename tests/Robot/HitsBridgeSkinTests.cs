@@ -4,6 +4,7 @@ using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes.Models;
 using IronWarden.Platform;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Hosting;
 using IronWarden.Platform.Rendering;
@@ -36,6 +37,25 @@ public class HitsBridgeSkinTests
         Assert.Equal("Congrats you have unlocked an advanced armored Car enjoy at next level.", c.completed!.Text);
         Assert.Equal(0f, f.Host.Clock.TimeScale);
         Assert.Equal(1, c.players[0].GetComponent<Animator>()!.TriggerCount("fireplay"));
+    }
+
+    [Fact]
+    public void Refreshes_falling_due_together_report_the_win_once()
+    {
+        using var f = new CityFixture(4);
+        var c = f.Controller;
+        c.Mode1[4].SetActive(false);
+        c.targets[4].SetActive(false);
+        f.Seconds(10f);
+        // A volley of the weapon system: a flash and three shots in one frame, each scheduling its own refresh.
+        for (int i = 0; i < 4; i++) c.onfirewithweaponsystem();
+        c.onfire();
+        RoboTransformControler.carshitcount = 6;
+        f.Seconds(6.2f);
+        var events = f.Host.Engine.Analytics.Events;
+        Assert.Equal(1, events.Count(e => e == " GP_Success_4"));
+        Assert.Equal(6, f.Host.Settings.GetInt("Tank1"));
+        Assert.Equal("Congratulations", c.completed!.Text);
     }
 
     [Fact]

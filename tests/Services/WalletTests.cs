@@ -59,9 +59,8 @@ public sealed class WalletTests
     [Fact]
     public void Without_a_running_game_the_lookup_answers_with_a_detached_manager()
     {
-        var engine = CustomAnalytics.Engine;
         TzPlayerPrefManager._instance = null;
-        CustomAnalytics.Engine = null;
+        Assert.Null(CustomAnalytics.Engine); // between frames no game runs on this thread
         try
         {
             var detached = TzPlayerPrefManager.Instance;
@@ -72,7 +71,6 @@ public sealed class WalletTests
         }
         finally
         {
-            CustomAnalytics.Engine = engine;
             TzPlayerPrefManager._instance = null;
         }
     }

@@ -21,6 +21,8 @@ public sealed class DesktopAudio : IDisposable
     readonly List<Voice> _looping = new();
     readonly Action<AudioEvent> _handle;
     Vector3 _listener;
+    AudioSystem? _mixer;
+    int _volumeVersion = -1;
 
     sealed class Clip
     {
@@ -33,6 +35,7 @@ public sealed class DesktopAudio : IDisposable
     {
         public Sound Sound;
         public string? ClipName;
+        public AudioClip? Clip;
         public bool Loop;
         public bool Playing;
         public float Volume = 1f;
@@ -75,7 +78,16 @@ public sealed class DesktopAudio : IDisposable
             audio.Drain(static _ => { });
             return;
         }
-        Raylib.SetMasterVolume(audio.Muted ? 0f : Math.Clamp(audio.MasterVolume, 0f, 1f));
+        _mixer = audio;
+        // Master and channel volumes are folded into each sound's volume (see GainOf); sounds that already play take a
+        // changed volume at once.
+        Raylib.SetMasterVolume(audio.Muted ? 0f : 1f);
+        if (_volumeVersion != audio.VolumeVersion)
+        {
+            _volumeVersion = audio.VolumeVersion;
+            foreach (var v in _voices.Values)
+                if (v.ClipName != null) Raylib.SetSoundVolume(v.Sound, Gain(v.Clip, v.Volume));
+        }
         audio.Drain(_handle);
         for (int i = _looping.Count - 1; i >= 0; i--)
         {
@@ -96,8 +108,9 @@ public sealed class DesktopAudio : IDisposable
                     Raylib.StopSound(v.Sound);
                     v.Loop = e.Loop;
                     v.Volume = e.Volume;
+                    v.Clip = e.Clip;
                     v.Playing = true;
-                    Raylib.SetSoundVolume(v.Sound, Math.Clamp(e.Volume, 0f, 1f));
+                    Raylib.SetSoundVolume(v.Sound, Gain(e.Clip, e.Volume));
                     Raylib.PlaySound(v.Sound);
                     if (e.Loop && !_looping.Contains(v)) _looping.Add(v);
                     break;
@@ -113,7 +126,7 @@ public sealed class DesktopAudio : IDisposable
                 if (_voices.TryGetValue(e.SourceId, out var vol))
                 {
                     vol.Volume = e.Volume;
-                    Raylib.SetSoundVolume(vol.Sound, Math.Clamp(e.Volume, 0f, 1f));
+                    Raylib.SetSoundVolume(vol.Sound, Gain(vol.Clip, e.Volume));
                 }
                 break;
             case AudioEventKind.OneShot:
@@ -124,6 +137,12 @@ public sealed class DesktopAudio : IDisposable
                 break;
         }
     }
+
+    /// <summary>The volume a sound is played at: its source's volume through the game's mixer (master and channel).</summary>
+    float Gain(AudioClip? clip, float sourceVolume) => Gain(_mixer, clip, sourceVolume);
+
+    public static float Gain(AudioSystem? mixer, AudioClip? clip, float sourceVolume) =>
+        Math.Clamp(sourceVolume, 0f, 1f) * (mixer?.GainOf(clip) ?? 1f);
 
     /// <summary>Inverse-distance fall-off: full volume up to the reference distance, silent past the maximum.</summary>
     public static float Attenuation(float distance)
@@ -137,9 +156,11 @@ public sealed class DesktopAudio : IDisposable
     void PlayPooled(AudioClip? c, float volume)
     {
         if (c == null || volume <= 0.001f || !_clips.TryGetValue(c.Name, out var clip)) return;
+        float gain = Gain(c, volume);
+        if (gain <= 0.001f) return;
         var s = clip.Pool[clip.Next];
         clip.Next = (clip.Next + 1) % PoolSize;
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(s, gain);
         Raylib.PlaySound(s);
     }
 

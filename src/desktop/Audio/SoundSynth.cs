@@ -86,6 +86,22 @@ public static class SoundSynth
                 case "fail":
                     v = Arpeggio(t, new[] { 392f, 349.23f, 311.13f, 261.63f }, 0.22f) * Env(u, 0.01f, 0.3f);
                     break;
+                case "machinegun":
+                    lp += (noise - lp) * 0.7f;
+                    v = lp * 1.2f * Exp(t, 45) + Square(180 - 80 * u, t) * Exp(t, 60) * 0.35f;
+                    break;
+                case "hurt":
+                    lp += (noise - lp) * 0.2f;
+                    v = (lp * 1.2f + Saw(150 - 70 * u, t) * 0.5f) * Exp(t, 11);
+                    break;
+                case "kill":
+                    v = (Sine(880, t) * 0.6f + Sine(1320, t) * 0.4f) * Exp(t, 14) * (t < 0.09f ? 1f : 0f)
+                        + (Sine(1320, t) * 0.6f + Sine(1760, t) * 0.4f) * Exp(MathF.Max(0, t - 0.09f), 8) * (t >= 0.09f ? 1f : 0f);
+                    v *= 0.5f;
+                    break;
+                case "lowhp":
+                    v = Square(660, t) * 0.22f * (t < 0.12f || (t > 0.2f && t < 0.32f) ? 1f : 0f) * Env(u, 0.02f, 0.1f);
+                    break;
                 default:
                     v = Sine(440, t) * Env(u, 0.05f, 0.3f) * 0.4f;
                     break;

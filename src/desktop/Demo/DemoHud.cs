@@ -12,7 +12,7 @@ public sealed class DemoHud : ScriptComponent
 {
     static readonly Material ShotMaterial = new("Shot", Rgba.FromHex(0xffd36b)) { Emissive = new Rgba(1f, 0.6f, 0.2f), Unlit = true };
 
-    readonly List<(SceneObject shot, float born)> _shots = new();
+    readonly List<(SceneObject shot, double born)> _shots = new();
     float _since;
     int _frames;
     AudioSource? _audio;
@@ -45,7 +45,7 @@ public sealed class DemoHud : ScriptComponent
     {
         float dt = Time.DeltaTime;
         if (Charge != null) Charge.Value += dt * 0.12f;
-        if (Energy != null) Energy.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.Time * 0.7f);
+        if (Energy != null) Energy.FillAmount = 0.5f + 0.5f * (float)Math.Sin(Time.Time * 0.7);
         for (int i = _shots.Count - 1; i >= 0; i--)
         {
             var (shot, born) = _shots[i];

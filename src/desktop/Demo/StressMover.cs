@@ -10,7 +10,7 @@ public sealed class StressMover : ScriptComponent
 
     protected override void OnFrameTick()
     {
-        float t = Time.Time;
+        float t = (float)Time.Time;
         for (int i = 0; i < Boxes.Count; i++) Boxes[i].SetPositionAndRotation(StressLayout.MovingPosition(i, t), StressLayout.MovingRotation(i, t));
     }
 }

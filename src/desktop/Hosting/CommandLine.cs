@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using IronWarden.Desktop.Rendering;
+using IronWarden.Platform;
 
 namespace IronWarden.Desktop.Hosting;
 
@@ -13,8 +13,8 @@ public sealed class UsageException(string message) : Exception(message);
 /// </summary>
 public static class CommandLine
 {
-    /// <summary>One option; with <paramref name="ValueOptional"/> its value may be left out (the next argument is taken when it is not an option).</summary>
-    public sealed record Option(string Name, string? Value, string Help, Action<HostOptions, string> Apply, bool ValueOptional = false);
+    /// <summary>One option. <paramref name="Optional"/>: the value may be left out (then Apply gets "").</summary>
+    public sealed record Option(string Name, string? Value, string Help, Action<HostOptions, string> Apply, bool Optional = false);
 
     public static readonly List<Option> Options = new()
     {
@@ -28,11 +28,13 @@ public static class CommandLine
             (o, v) => o.Seconds = ParseFloat("--seconds", v)),
         new("--frames", "N", "quit after N frames",
             (o, v) => o.Frames = ParseInt("--frames", v, 1, int.MaxValue)),
-        new("--fixed-dt", null, "every frame advances exactly 1/60 s, however long it took",
-            (o, _) => o.FixedDt = true),
+        new("--fixed-dt", "[HZ]", "every frame advances exactly 1/HZ s of game time (1/60 without a value), however long it took",
+            (o, v) => o.FixedFrameRate = v.Length == 0 ? 60 : ParseInt("--fixed-dt", v, 10, 1000), Optional: true),
+        new("--max-fps", "N", "draw at most N frames per second, 1 to " + HostOptions.MaxFrameRateCap + " (default: the display's refresh, at most " + HostOptions.MaxFrameRateCap + ")",
+            (o, v) => o.MaxFps = ParseInt("--max-fps", v, 1, HostOptions.MaxFrameRateCap)),
         new("--screenshot", "PATH", "save a PNG of the last frame right before quitting",
             (o, v) => o.ScreenshotPath = Path.GetFullPath(NonEmpty("--screenshot", v))),
-        new("--window", "WxH", "window size in pixels (default 1280x720)",
+        new("--window", "WxH", "window size in pixels for this run (default: the size chosen in Options, first 1280x720)",
             ParseWindow),
         new("--mute", null, "no sound",
             (o, _) => o.Mute = true),
@@ -42,7 +44,11 @@ public static class CommandLine
             (o, v) => o.Levels = ParseInt("--levels", v, 1, 20)),
         new("--input-script", "FILE", "play timed input from FILE instead of the devices (lines like '2.5 tap PauseButton'; see README)",
             (o, v) => o.InputScriptPath = Path.GetFullPath(NonEmpty("--input-script", v))),
-        new("--graphics", "LEVEL", "shadows and extras: off, low (moving things cast shadows) or high (the whole city too; the default)",
+        new("--trace", "FILE", "write JSON Lines of play to FILE: every 0.25 s of game time in a mission, at each scene load and at a mission's end",
+            (o, v) => o.TracePath = Path.GetFullPath(NonEmpty("--trace", v))),
+        new("--time-limit", "S", "testing aid: every level's time limit is S whole seconds (to see the time's-up dialog)",
+            (o, v) => o.TimeLimit = ParseInt("--time-limit", v, 1, 86_400)),
+        new("--graphics", "LEVEL", "shadows for this run: off, low (moving things cast shadows) or high (the whole city too); default: as chosen in Options",
             (o, v) => o.Graphics = v.ToLowerInvariant() switch
             {
                 "off" => GraphicsQuality.Off,
@@ -60,7 +66,7 @@ public static class CommandLine
                     "city" => true,
                     _ => throw new UsageException($"--bench-render takes city or nothing, not '{v}'"),
                 };
-            }, ValueOptional: true),
+            }, Optional: true),
         new("--help", null, "show this help",
             (o, _) => o.Help = true),
     };
@@ -81,10 +87,14 @@ public static class CommandLine
             if (arg == "-h") arg = "--help";
             var opt = Find(arg) ?? throw new UsageException($"unknown argument '{args[i]}'");
             string value = "";
-            if (opt.Value != null)
+            if (opt.Optional)
             {
                 if (inline != null) value = inline;
-                else if (opt.ValueOptional) value = i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : "";
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith('-')) value = args[++i];
+            }
+            else if (opt.Value != null)
+            {
+                if (inline != null) value = inline;
                 else if (i + 1 < args.Count) value = args[++i];
                 else throw new UsageException($"{opt.Name} needs a value ({opt.Value})");
             }
@@ -147,5 +157,6 @@ public static class CommandLine
             throw new UsageException($"--window needs WIDTHxHEIGHT, at least 320x200 (e.g. 1280x720), not '{v}'");
         o.WindowWidth = w;
         o.WindowHeight = h;
+        o.WindowGiven = true;
     }
 }

@@ -6,6 +6,7 @@ using IronWarden.Desktop.Rendering;
 using IronWarden.Desktop.Ui;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
+using IronWarden.Game.Scenes.City;
 using IronWarden.Platform;
 using Raylib_cs;
 
@@ -61,25 +62,33 @@ public sealed class DesktopHost : IDisposable
             if (first < 0) throw new UsageException($"--scene: there is no scene '{_options.Scene}' (scenes: {SceneNames()})");
         }
 
+        var painting = GuiPictures.StartPainting();
+        // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
+        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir });
+        GameScenes.Attach(Engine);
+        if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
+        Engine.Links.Backend = new SystemLinkOpener();
+        Engine.Log.Info($"IronWarden on {Engine.Platform.Os}; data in {_options.DataDir}");
+        var opts = Engine.PlayerOptions;
+        ApplyCommandLine(opts);
+        _pacedByOptions = vsync;
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (vsync && opts.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "IronWarden");
+        Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden");
         _windowOpen = true;
+        if (vsync) ApplyFramePacing(opts);
         Raylib.SetWindowMinSize(320, 200);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (opts.Fullscreen) ApplyFullscreen(true);
+        opts.OptionChanged += OnOptionChanged;
 
-        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir });
-        GameScenes.Attach(Engine);
-        Engine.Links.Backend = new SystemLinkOpener();
-        Engine.Log.Info($"IronWarden on {Engine.Platform.Os}; data in {_options.DataDir}");
-
-        if (_options.Graphics is { } quality) SceneRenderer.Quality = quality;
         _renderer = new SceneRenderer();
         _text = new TextRenderer(Engine.Log.Info);
-        _pictures = new GuiPictures(_text.Font);
+        _pictures = new GuiPictures(_text.Font, painting);
         _canvas = new CanvasRenderer(_text, _pictures);
         _painter = new GuiPainter(_text, _pictures);
         _audio = new DesktopAudio(Engine.Log, _options.Mute);
@@ -88,6 +97,63 @@ public sealed class DesktopHost : IDisposable
         if (_options.Level is { } level) GlobalScripts.CurrLevelIndex = level;
         Engine.ViewportSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Engine.Start(first);
+    }
+
+    bool _pacedByOptions;
+
+    /// <summary>What the command line says for this run goes over the options file, without changing the file.</summary>
+    void ApplyCommandLine(PlayerOptions opts)
+    {
+        if (_options.WindowGiven)
+            opts.OverrideForRun(o => { o.SetWindowSize(_options.WindowWidth, _options.WindowHeight); o.Fullscreen = false; }, "window", "fullscreen");
+        // A chosen cap replaces vsync (a 144 cap on a 60 Hz screen should give 144).
+        if (_options.MaxFps is { } cap)
+            opts.OverrideForRun(o => { o.MaxFps = cap; o.Vsync = false; }, "maxFps", "vsync");
+        if (_options.Graphics is { } quality)
+            opts.OverrideForRun(o => o.Quality = quality, "quality");
+    }
+
+    void OnOptionChanged(string key)
+    {
+        var opts = Engine.PlayerOptions;
+        switch (key)
+        {
+            case "fullscreen":
+                ApplyFullscreen(opts.Fullscreen);
+                break;
+            case "window":
+                if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(opts.WindowWidth, opts.WindowHeight);
+                break;
+            case "vsync":
+            case "maxFps":
+                if (_pacedByOptions) ApplyFramePacing(opts);
+                break;
+        }
+    }
+
+    /// <summary>Vsync waits for the display (capped at the frame cap, or at the top cap); without it only the cap paces.</summary>
+    static void ApplyFramePacing(PlayerOptions opts)
+    {
+        if (opts.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(opts.MaxFps > 0 ? opts.MaxFps : opts.Vsync ? HostOptions.MaxFrameRateCap : 0);
+    }
+
+    void ApplyFullscreen(bool on)
+    {
+        if (Raylib.IsWindowFullscreen() == on) return;
+        if (on)
+        {
+            // Fullscreen at the monitor's own size, so that the picture is sharp.
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(Engine.PlayerOptions.WindowWidth, Engine.PlayerOptions.WindowHeight);
+        }
     }
 
     string SceneNames()
@@ -114,7 +180,7 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame()
     {
         Phases.Begin();
-        float dt = _options.FixedDt ? HostOptions.FixedFrameLength : Raylib.GetFrameTime();
+        float dt = _options.FixedDt ? _options.FixedFrameLength : Raylib.GetFrameTime();
         // The built-in player or a script owns the pointer and keys; the real mouse must not release their taps elsewhere.
         if (!_options.InputDriven) Devices.Poll(Engine.Input);
         BeforeFrame?.Invoke(this);
@@ -155,15 +221,18 @@ public sealed class DesktopHost : IDisposable
 
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotNow = true;
+        // Through the game keys, so that the player's bindings hold for these too.
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.F11)) Engine.PlayerOptions.Fullscreen = !Raylib.IsWindowFullscreen();
+        if (input.GetKeyDown(Key.F12)) _screenshotNow = true;
     }
 
     void Draw(Scene scene)
     {
         Phases.End(FramePhases.Phase.Engine);
         var vp = Engine.ViewportSize;
-        _renderer!.Draw(scene, vp);
+        _renderer!.Quality = Engine.PlayerOptions.Quality;
+        _renderer.Draw(scene, vp);
         Phases.End(FramePhases.Phase.Scene);
         // The GUI pass marks things in the world (lock markers, the radar): it belongs under the canvases, or it would
         // shine through the backdrop of every dialog.
@@ -218,6 +287,7 @@ public sealed class DesktopHost : IDisposable
         if (Engine != null)
         {
             Engine.SceneLoaded -= OnSceneLoaded;
+            Engine.PlayerOptions.OptionChanged -= OnOptionChanged;
             Engine.Dispose();
         }
         _audio?.Dispose();

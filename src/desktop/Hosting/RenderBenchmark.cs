@@ -47,20 +47,7 @@ public static class RenderBenchmark
         options.DataDir = Path.Combine(Path.GetTempPath(), "ironwarden-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var scenes = DesktopScenes.Create().Add(SceneName, DemoScene.BuildStress);
         // The bare loop here draws no shadows; the city benchmark compares them.
-        var quality = SceneRenderer.Quality;
-        SceneRenderer.Quality = GraphicsQuality.Off;
-        try
-        {
-            return MeasureStress(options, scenes, frames);
-        }
-        finally
-        {
-            SceneRenderer.Quality = quality;
-        }
-    }
-
-    static Result MeasureStress(HostOptions options, SceneList scenes, int frames)
-    {
+        options.Graphics = GraphicsQuality.Off;
         using var host = new DesktopHost(options, scenes);
         host.Open(vsync: false);
         host.Engine.Log.EchoInfo = false;
@@ -119,13 +106,13 @@ public static class RenderBenchmark
         var r = MeasureCity(options, frames: 600);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "city \"{0}\" level {1} {2}x{3}, graphics {4}: game loop {5:0.0} fps, bare raylib loop {6:0.0} fps, ratio {7:0.00}, {8} draw calls, {9:0.#} bytes allocated per frame{10}",
-            CityScene, CityLevel + 1, options.WindowWidth, options.WindowHeight, SceneRenderer.Quality.ToString().ToLowerInvariant(), r.GameFps, r.BareFps, r.Ratio, r.DrawCalls, r.BytesPerFrame,
+            CityScene, CityLevel + 1, options.WindowWidth, options.WindowHeight, r.Quality.ToString().ToLowerInvariant(), r.GameFps, r.BareFps, r.Ratio, r.DrawCalls, r.BytesPerFrame,
             r.Valid ? "" : " (INVALID: the mission ended while measured)"));
         Console.WriteLine("game loop: " + r.Phases);
         return r.Valid ? 0 : 1;
     }
 
-    public sealed record CityResult(double GameFps, double BareFps, double BytesPerFrame, int DrawCalls, int Frames, string Phases, bool Valid)
+    public sealed record CityResult(double GameFps, double BareFps, double BytesPerFrame, int DrawCalls, int Frames, string Phases, bool Valid, GraphicsQuality Quality)
     {
         public double Ratio => BareFps > 0 ? GameFps / BareFps : 0;
     }
@@ -210,7 +197,7 @@ public static class RenderBenchmark
         catch (IOException) { }
         int n = per * rounds;
         return new CityResult(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
-            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times", gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes), valid);
+            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times", gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes), valid, host.Renderer.Quality);
     }
 
     /// <summary>Draws every recorded frame again, bare; returns the seconds it took.</summary>
@@ -248,7 +235,7 @@ public static class RenderBenchmark
         }
     }
 
-    static unsafe Texture2D Texture(TextureKind kind)
+    static unsafe Texture2D Texture(SurfaceTexture kind)
     {
         var p = SurfaceTextures.Paint(kind);
         Texture2D tex;

@@ -32,7 +32,10 @@ public sealed class ScriptedInput
         _engine = engine;
         _actions = script.Actions;
         _saveScreenshot = saveScreenshot;
+        _isHeld = IsHeld;
     }
+
+    readonly Func<Key, bool> _isHeld;
 
     /// <summary>Every action has started (held keys and sticks may still be running out).</summary>
     public bool Done => _next >= _actions.Count;
@@ -42,7 +45,7 @@ public sealed class ScriptedInput
     public void BeforeFrame()
     {
         var input = _engine.Input;
-        float now = _engine.Clock.UnscaledTime;
+        float now = (float)_engine.Clock.UnscaledTime;
         _frame++;
         EndRunningActions(input, now);
 
@@ -64,13 +67,13 @@ public sealed class ScriptedInput
     void SticksFromKeys(IronWarden.Platform.Input input)
     {
         _movementKeysChanged = false;
-        if (_stickUntil[0] < 0f) input.SetStick(0, new Vector2(Axis(Key.D, Key.A), Axis(Key.W, Key.S)));
-        if (_stickUntil[1] < 0f) input.SetStick(1, new Vector2(Axis(Key.Right, Key.Left), Axis(Key.Up, Key.Down)));
+        for (int s = 0; s < MovementKeys.StickCount && s < _stickUntil.Length; s++)
+            if (_stickUntil[s] < 0f) input.SetStick(s, MovementKeys.Stick(s, _isHeld));
     }
 
-    float Axis(Key plus, Key minus) => (_keyHeld[(int)plus] ? 1f : 0f) - (_keyHeld[(int)minus] ? 1f : 0f);
+    bool IsHeld(Key k) => _keyHeld[(int)k];
 
-    static bool MovesAStick(Key k) => k is Key.W or Key.A or Key.S or Key.D or Key.Left or Key.Right or Key.Up or Key.Down;
+    static bool MovesAStick(Key k) => MovementKeys.MovesAStick(k);
 
     public void AfterFrame()
     {
@@ -138,6 +141,13 @@ public sealed class ScriptedInput
             case ScriptVerb.Screenshot:
                 _screenshots.Add(Path.GetFullPath(a.Text));
                 break;
+            case ScriptVerb.View:
+                {
+                    var follow = _engine.ActiveScene?.MainCamera?.SceneObject.GetComponent<IronWarden.Game.Mission.SmoothFollow>();
+                    if (follow == null) _engine.Log.Error($"Input script line {a.Line}: this scene has no follow camera to turn");
+                    else follow.X = a.X;
+                    break;
+                }
             case ScriptVerb.Quit:
                 _engine.Log.Info($"Input script line {a.Line}: quit");
                 _engine.Quit();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 
 namespace IronWarden.Desktop.Rendering;

@@ -16,15 +16,16 @@ namespace IronWarden.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    const int TextureKinds = (int)TextureKind.Checker + 1;
+    // One material per surface texture id of the game; slot 0 (and any id the game has not listed) is untextured.
+    static readonly int TextureSlots = TextureKind.All.Max(t => t.Id) + 1;
     const int StaticSettleFrames = 10;
     const int LevelCount = (int)Shaders.ShadowLevel.Near + 1;
 
     /// <summary>
-    /// Shadows and the other extras, for the options screen: Off draws none, Low gives every moving thing a shadow,
-    /// High adds the shadows of the whole city. Safe to change between any two frames.
+    /// Shadows: Off draws none, Low gives every moving thing a shadow, High adds the shadows of the whole city. The
+    /// host sets it from the player's options each frame; safe to change between any two frames.
     /// </summary>
-    public static GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
 
     /// <summary>Side of the near shadow map in texels at each quality.</summary>
     public static int NearMapSize(GraphicsQuality q) => 1024;
@@ -35,13 +36,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public required Shader Lit, World, Instanced;
         public required LitUniforms LitU, WorldU, InstU;
-        public readonly RlMaterial[] Materials = new RlMaterial[TextureKinds];
-        public readonly RlMaterial[] MaterialsInstanced = new RlMaterial[TextureKinds];
+        public readonly RlMaterial[] Materials = new RlMaterial[TextureSlots];
+        public readonly RlMaterial[] MaterialsInstanced = new RlMaterial[TextureSlots];
     }
 
     readonly LitSet[] _sets = new LitSet[LevelCount];
     LitSet _set = null!;
-    readonly Texture2D[] _textures = new Texture2D[TextureKinds];
+    readonly Texture2D[] _textures = new Texture2D[TextureSlots];
     readonly Shader _sky;
     readonly RlMaterial _skyMaterial;
     readonly Texture2D _skyDay, _skyNight;
@@ -142,8 +143,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        for (int k = 0; k < TextureKinds; k++)
-            if ((TextureKind)k != TextureKind.None) _textures[k] = Upload(SurfaceTextures.Paint((TextureKind)k), mipmaps: true);
+        foreach (var kind in TextureKind.All)
+            if (kind.Id > 0) _textures[kind.Id] = Upload(SurfaceTextures.Paint(kind), mipmaps: true);
         for (int level = 0; level < LevelCount; level++)
         {
             var shadows = (Shaders.ShadowLevel)level;
@@ -153,11 +154,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var inst = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertexFor(shadows), fragment);
             inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
             var set = new LitSet { Lit = lit, World = world, Instanced = inst, LitU = new LitUniforms(lit), WorldU = new LitUniforms(world), InstU = new LitUniforms(inst) };
-            for (int k = 0; k < TextureKinds; k++)
+            for (int k = 0; k < TextureSlots; k++)
             {
                 var m = Raylib.LoadMaterialDefault();
                 m.Shader = lit;
-                if ((TextureKind)k != TextureKind.None) Raylib.SetMaterialTexture(ref m, MaterialMapIndex.Albedo, _textures[k]);
+                if (_textures[k].Id != 0) Raylib.SetMaterialTexture(ref m, MaterialMapIndex.Albedo, _textures[k]);
                 set.Materials[k] = m;
                 var mi = m;
                 mi.Shader = inst;
@@ -405,12 +406,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(s, u.NearMap, 1, ShaderUniformDataType.Int);
     }
 
+    static int Slot(SurfaceTexture? t) => t == null || t.Id >= TextureSlots ? 0 : t.Id;
+
     void SetMaterialUniforms(Shader s, LitUniforms u, GameMaterial m, bool baked)
     {
         SetVec3(s, u.Emissive, Rgb(m.Emissive));
         Raylib.SetShaderValue(s, u.Unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, u.UvScale, 1f / SurfaceTextures.MetresPerTile(m.Texture), ShaderUniformDataType.Float);
-        _set.Materials[(int)m.Texture].Maps[(int)MaterialMapIndex.Albedo].Color = baked ? Color.White : ToColor(m.Color);
+        _set.Materials[Slot(m.Texture)].Maps[(int)MaterialMapIndex.Albedo].Color = baked ? Color.White : ToColor(m.Color);
     }
 
     /// <summary>
@@ -437,7 +440,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetUniform(u.Emissive, Rgb(k.Emissive));
             SetUniform(u.Unlit, k.Unlit ? 1f : 0f);
             SetUniform(u.UvScale, 1f / SurfaceTextures.MetresPerTile(k.Texture));
-            int tex = (int)_set.Materials[(int)k.Texture].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+            int tex = (int)_set.Materials[Slot(k.Texture)].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
             if (tex != boundTexture)
             {
                 Rlgl.EnableTexture((uint)tex);
@@ -636,7 +639,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var g = ref items[i];
-            int tex = (int)g.Material.Texture;
+            int tex = Slot(g.Material.Texture);
             if (g.Count == 1)
             {
                 SetMaterialUniforms(_set.Lit, _set.LitU, g.Material, baked: false);
@@ -677,7 +680,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var t = ref items[i];
             SetMaterialUniforms(_set.Lit, _set.LitU, t.Material, baked: false);
-            t.Gpu.Draw(_set.Materials[(int)t.Material.Texture], t.Worlds[t.First]);
+            // A see-through outline ignores what stands in front of it.
+            bool through = t.Material.ShowsThrough;
+            if (through) Rlgl.DisableDepthTest();
+            t.Gpu.Draw(_set.Materials[Slot(t.Material.Texture)], t.Worlds[t.First]);
+            if (through) Rlgl.EnableDepthTest();
             DrawCalls += t.Gpu.PartCount;
         }
         Rlgl.DrawRenderBatchActive();
@@ -710,6 +717,3 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (t.Id != 0) Raylib.UnloadTexture(t);
     }
 }
-
-/// <summary>How much the renderer spends on looks: shadows (moving things at Low, the whole city at High) and extras.</summary>
-public enum GraphicsQuality { Off, Low, High }

@@ -4,7 +4,7 @@ using IronWarden.Platform.Rendering;
 namespace IronWarden.Desktop.Rendering;
 
 /// <summary>What a merged batch shares: everything of a material that cannot be baked into vertex colours.</summary>
-public readonly record struct BatchKey(TextureKind Texture, bool Unlit, Rgba Emissive, int CellX, int CellZ);
+public readonly record struct BatchKey(SurfaceTexture? Texture, bool Unlit, Rgba Emissive, int CellX, int CellZ);
 
 /// <summary>Which way all the triangles of a range face, when they share one axis-aligned side.</summary>
 public enum Facing : byte { Any, PosX, NegX, PosY, NegY, PosZ, NegZ }
@@ -61,7 +61,7 @@ public sealed class StaticBatches
         public int MemberCount => Members.Count;
     }
 
-    internal readonly record struct Member(MeshRenderer Renderer, Mesh Mesh, int TransformVersion, int MaterialVersion, Material Material, Rgba Color, TextureKind Texture, bool Unlit, Rgba Emissive)
+    internal readonly record struct Member(MeshRenderer Renderer, Mesh Mesh, int TransformVersion, int MaterialVersion, Material Material, Rgba Color, SurfaceTexture? Texture, bool Unlit, Rgba Emissive)
     {
         public bool StillHolds()
         {

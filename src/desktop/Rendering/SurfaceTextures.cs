@@ -4,25 +4,15 @@ namespace IronWarden.Desktop.Rendering;
 
 /// <summary>
 /// The surface textures, painted in code. They are mostly light, so that vertex and material colours give the hue;
-/// <see cref="MetresPerTile"/> says how much of the world one repeat covers (meshes carry texture coordinates in metres).
+/// <see cref="MetresPerTile"/> says how much of the world one repeat covers (meshes carry texture coordinates in metres). The game lists the textures; they are painted here by name.
 /// </summary>
 public static class SurfaceTextures
 {
     public const int Size = 128;
 
-    public static float MetresPerTile(TextureKind kind) => kind switch
-    {
-        TextureKind.BuildingWindows => 3.5f,
-        TextureKind.Road => 6f,
-        TextureKind.Ground => 8f,
-        TextureKind.Grass => 6f,
-        TextureKind.Metal => 2f,
-        TextureKind.Water => 10f,
-        TextureKind.Checker => 2f,
-        _ => 1f,
-    };
+    public static float MetresPerTile(SurfaceTexture? kind) => kind?.MetresPerTile ?? 1f;
 
-    public static Pixels Paint(TextureKind kind)
+    public static Pixels Paint(SurfaceTexture kind)
     {
         var p = new Pixels(Size, Size);
         for (int y = 0; y < Size; y++)
@@ -34,11 +24,11 @@ public static class SurfaceTextures
         return p;
     }
 
-    static (float, float, float) Texel(TextureKind kind, int x, int y)
+    static (float, float, float) Texel(SurfaceTexture kind, int x, int y)
     {
-        switch (kind)
+        switch (kind.Name)
         {
-            case TextureKind.BuildingWindows:
+            case "building-windows":
                 {
                     // One storey and one bay per tile: wall around a window of glass, lit in some bays.
                     float n = Noise.Fractal(x, y, Size, 8, 3, 3) * 0.08f;
@@ -49,27 +39,27 @@ public static class SurfaceTextures
                     float sheen = (y - 30) / 70f * 0.25f + ((x + y) % 40 < 6 ? 0.12f : 0f);
                     return (0.28f + sheen, 0.38f + sheen, 0.52f + sheen);
                 }
-            case TextureKind.Road:
+            case "road":
                 {
                     float n = Noise.Fractal(x, y, Size, 16, 4, 5);
                     float v = 0.62f + n * 0.22f;
                     if (Noise.Cell(x, y, 9) > 0.985f) v += 0.15f;
                     return (v, v, v * 1.02f);
                 }
-            case TextureKind.Ground:
+            case "ground":
                 {
                     float n = Noise.Fractal(x, y, Size, 6, 5, 7);
                     float v = 0.72f + n * 0.28f;
                     return (v, v * 0.97f, v * 0.9f);
                 }
-            case TextureKind.Grass:
+            case "grass":
                 {
                     float n = Noise.Fractal(x, y, Size, 10, 5, 11);
                     float blade = Noise.Cell(x, y, 13) * 0.12f;
                     float v = 0.7f + n * 0.25f + blade;
                     return (v * 0.92f, v, v * 0.85f);
                 }
-            case TextureKind.Metal:
+            case "metal":
                 {
                     float streak = Noise.Value(x / 2f, y / 32f, Size / 2, 17) * 0.12f;
                     float v = 0.82f + streak;
@@ -77,14 +67,14 @@ public static class SurfaceTextures
                     if ((x % 64 == 6 || x % 64 == 58) && (y % 64 == 6 || y % 64 == 58)) v = 0.55f;
                     return (v, v, v * 1.03f);
                 }
-            case TextureKind.Water:
+            case "water":
                 {
                     float n = Noise.Fractal(x, y, Size, 4, 4, 19);
                     float w = 0.5f + 0.5f * MathF.Sin((x + n * 60f) * MathF.Tau / Size * 3f);
                     float v = 0.72f + w * 0.18f + n * 0.1f;
                     return (v * 0.9f, v * 0.97f, v);
                 }
-            case TextureKind.Checker:
+            case "checker":
                 {
                     bool a = (x / (Size / 2) + y / (Size / 2)) % 2 == 0;
                     float v = a ? 1f : 0.55f;

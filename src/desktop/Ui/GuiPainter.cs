@@ -21,13 +21,22 @@ public sealed class GuiPainter : IGuiPainter
     public Vector2 ScreenSize { get; set; }
     public Camera? RenderingCamera { get; set; }
 
-    public void DrawTexture(RectF rect, GuiTexture texture, Rgba tint)
+    public void DrawTexture(RectF rect, GuiTexture? texture, Rgba tint)
     {
         var dst = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (_pictures.TryGet(texture, out var tex))
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0f, SceneRenderer.ToColor(tint));
         else
             Raylib.DrawRectangleRec(dst, SceneRenderer.ToColor(tint));
+    }
+
+    public void DrawTextureRotated(Vector2 centre, Vector2 size, float degrees, GuiTexture texture, Rgba tint)
+    {
+        var dst = new Rectangle(centre.X, centre.Y, size.X, size.Y);
+        if (_pictures.TryGet(texture, out var tex))
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, size * 0.5f, degrees, SceneRenderer.ToColor(tint));
+        else
+            Raylib.DrawRectanglePro(dst, size * 0.5f, degrees, SceneRenderer.ToColor(tint));
     }
 
     public void DrawLabel(RectF rect, string text, Rgba color, int fontSize = 18) =>

@@ -13,12 +13,27 @@ public sealed unsafe class GuiPictures : IDisposable
 
     readonly Dictionary<string, Texture2D> _byName = new(StringComparer.Ordinal);
 
-    public GuiPictures(Font titleFont)
+    /// <summary>Paints every picture now and uploads them.</summary>
+    public GuiPictures(Font titleFont) : this(titleFont, StartPainting()) { }
+
+    /// <summary>Uploads pictures painted by <see cref="StartPainting"/>, waiting for the painting if it is still going.</summary>
+    public GuiPictures(Font titleFont, Task<Pixels[]> painting)
+    {
+        var all = GuiTextures.All;
+        var painted = painting.GetAwaiter().GetResult();
+        for (int i = 0; i < all.Length; i++)
+            _byName[all[i].Name] = Upload(painted[i], all[i].Name == GuiTextures.Title.Name ? titleFont : (Font?)null);
+    }
+
+    /// <summary>
+    /// Paints every picture on the thread pool. Painting is arithmetic on a buffer of each picture's own and the biggest
+    /// part of start-up, so it runs while the window and the font are being made; uploads stay on the thread that owns
+    /// the GL context.
+    /// </summary>
+    public static Task<Pixels[]> StartPainting() => Task.Run(() =>
     {
         var all = GuiTextures.All;
         var painted = new Pixels[all.Length];
-        // Painting is arithmetic on a buffer of each picture's own, and the biggest part of start-up: the cores share
-        // it. Uploads stay on this thread, which owns the GL context.
         Parallel.For(0, all.Length, i =>
         {
             var g = all[i];
@@ -28,9 +43,8 @@ public sealed unsafe class GuiPictures : IDisposable
             Paint(g.Name, new PictureBrush(px));
             painted[i] = px;
         });
-        for (int i = 0; i < all.Length; i++)
-            _byName[all[i].Name] = Upload(painted[i], all[i].Name == GuiTextures.Title.Name ? titleFont : (Font?)null);
-    }
+        return painted;
+    });
 
     public bool TryGet(GuiTexture? t, out Texture2D tex)
     {
@@ -246,6 +260,36 @@ public sealed unsafe class GuiPictures : IDisposable
                         b.Arc(0.5f, 0.5f, 0.235f, 0.47f, -MathF.PI / 2 - (i + 1) * 0.06f, -MathF.PI / 2 - i * 0.06f, new Vector4(0.3f, 1f, 0.5f, 0.22f * (1 - i / 12f)));
                     break;
                 }
+            case "icon-leopard":
+                // A big cat in stride: head, long back, tail, four legs.
+                b.Rect(0.22f, 0.36f, 0.52f, 0.2f, White, 0.08f);
+                b.Polygon(White, V(0.7f, 0.32f), V(0.92f, 0.34f), V(0.94f, 0.46f), V(0.72f, 0.5f));
+                b.Polygon(White, V(0.74f, 0.33f), V(0.78f, 0.22f), V(0.82f, 0.33f));
+                b.Line(0.24f, 0.42f, 0.06f, 0.3f, 0.05f, White);
+                b.Line(0.3f, 0.54f, 0.2f, 0.8f, 0.07f, White); b.Line(0.38f, 0.54f, 0.42f, 0.8f, 0.07f, White);
+                b.Line(0.62f, 0.54f, 0.56f, 0.8f, 0.07f, White); b.Line(0.7f, 0.54f, 0.8f, 0.8f, 0.07f, White);
+                b.Circle(0.86f, 0.39f, 0.025f, new Vector4(1f, 0.25f, 0.15f, 1));
+                break;
+            case "crosshair":
+                b.Ring(0.5f, 0.5f, 0.2f, 0.05f, White);
+                b.Line(0.5f, 0.04f, 0.5f, 0.24f, 0.05f, White); b.Line(0.5f, 0.76f, 0.5f, 0.96f, 0.05f, White);
+                b.Line(0.04f, 0.5f, 0.24f, 0.5f, 0.05f, White); b.Line(0.76f, 0.5f, 0.96f, 0.5f, 0.05f, White);
+                b.Circle(0.5f, 0.5f, 0.035f, White);
+                break;
+            case "hit-marker":
+                b.Line(0.08f, 0.08f, 0.34f, 0.34f, 0.09f, White); b.Line(0.92f, 0.08f, 0.66f, 0.34f, 0.09f, White);
+                b.Line(0.08f, 0.92f, 0.34f, 0.66f, 0.09f, White); b.Line(0.92f, 0.92f, 0.66f, 0.66f, 0.09f, White);
+                break;
+            case "enemy-arrow":
+                b.Polygon(new Vector4(0, 0, 0, 0.6f), V(0.98f, 0.5f), V(0.22f, 0.1f), V(0.4f, 0.5f), V(0.22f, 0.9f));
+                b.Polygon(White, V(0.9f, 0.5f), V(0.28f, 0.18f), V(0.43f, 0.5f), V(0.28f, 0.82f));
+                break;
+            case "edge-left":
+                for (int i = 0; i < 48; i++) b.Rect(0.04f + i * 0.86f / 48f, 0, 0.86f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
+                break;
+            case "edge-right":
+                for (int i = 0; i < 48; i++) b.Rect(0.96f - (i + 1) * 0.86f / 48f, 0, 0.86f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
+                break;
             default:
                 b.Rect(0, 0, 1, 1, White);
                 break;

@@ -51,7 +51,7 @@ public sealed class AutoPlayer
         var scene = _engine.ActiveScene;
         if (scene == null) return;
         var input = _engine.Input;
-        float now = _engine.Clock.UnscaledTime;
+        float now = (float)_engine.Clock.UnscaledTime;
         if (_engine.Scenes.LoadCount != _sceneLoads)
         {
             _sceneLoads = _engine.Scenes.LoadCount;

@@ -11,10 +11,18 @@ public sealed class Damage : DamageBase
     public float ExplosionForce = 1000f;
     public bool HitedActive = true;
     public float TimeActive;
-    public float timetemp;
+    public double timetemp;
 
     /// <summary>A tag this projectile never hurts, by hit or blast: its own side (the player's shots spare the player's forms).</summary>
     public string? Spares;
+
+    /// <summary>
+    /// An enemy shot never hurts an enemy that counts towards the hit goal, by hit or blast: only the player clears a
+    /// level, however close together the enemies stand or however they fire across each other.
+    /// </summary>
+    public bool SparesCounted;
+
+    bool Spared(string tag) => (Spares != null && tag == Spares) || (SparesCounted && CombatTags.IsCounted(tag));
 
     /// <summary>Seconds an impact effect stays before it is removed.</summary>
     public const float EffectLife = 3f;
@@ -39,8 +47,12 @@ public sealed class Damage : DamageBase
     {
         if (!HitedActive || _ended) return;
         var struck = collision.SceneObject;
-        if (struck.Tag == CombatTags.Particle || struck.Tag == Tag || (Spares != null && struck.Tag == Spares)) return;
-        struck.GetComponent<DamageManager>()?.ApplyDamage(this.Damage);
+        if (struck.Tag == CombatTags.Particle || struck.Tag == Tag || Spared(struck.Tag)) return;
+        if (struck.GetComponent<DamageManager>() is { } holder)
+        {
+            holder.ApplyDamage(this.Damage);
+            Report(struck, Transform.Position - Transform.Forward * 8f);
+        }
         Active();
     }
 
@@ -60,6 +72,17 @@ public sealed class Damage : DamageBase
         Destroy(SceneObject);
     }
 
+    /// <summary>Tells the HUD: a hit marker for the player's hits on enemies, the damage flash for hits on the player.</summary>
+    void Report(SceneObject struck, System.Numerics.Vector3 from)
+    {
+        bool onPlayer = struck.Tag == CombatTags.Player;
+        if (!onPlayer && !(Tag == CombatTags.PlayerShot && CombatTags.IsCounted(struck.Tag))) return;
+        var hud = FindWithTag(CombatTags.Controls)?.GetComponent<CombatHud>();
+        if (hud == null) return;
+        if (!onPlayer) hud.EnemyHit();
+        else hud.PlayerHurt(Owner != null && !Owner.IsDestroyed && Owner.Tag != CombatTags.Player ? Owner.Transform.Position : from);
+    }
+
     void Explode(System.Numerics.Vector3 centre)
     {
         var found = ColliderLists.Rent();
@@ -68,7 +91,11 @@ public sealed class Damage : DamageBase
         {
             var c = found[i];
             if (c.IsDestroyed) continue;
-            if (Spares == null || c.SceneObject.Tag != Spares) c.SceneObject.GetComponent<DamageManager>()?.ApplyDamage(this.Damage);
+            if (!Spared(c.SceneObject.Tag) && c.SceneObject.GetComponent<DamageManager>() is { } holder)
+            {
+                holder.ApplyDamage(this.Damage);
+                Report(c.SceneObject, centre);
+            }
             c.AttachedBody?.AddExplosionForce(ExplosionForce, centre, ExplosionRadius, 3f);
         }
         ColliderLists.Return(found);

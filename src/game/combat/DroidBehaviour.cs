@@ -41,7 +41,7 @@ public sealed class DroidBehaviour : ScriptComponent
         var pos = t.Position;
 
         // Settle to the hover height (falling in from a spawner, or bobbing gently once there).
-        float bob = Hover > 0.5f ? MathF.Sin(Time.Time * 2f + _phase) * 0.4f : 0f;
+        float bob = Hover > 0.5f ? (float)Math.Sin(Time.Time * 2.0 + _phase) * 0.4f : 0f;
         float wanted = Hover + bob;
         if (pos.Y > wanted + 0.05f) pos.Y = MathF.Max(wanted, pos.Y - FallSpeed * dt);
         else pos.Y = MathUtil.Lerp(pos.Y, wanted, dt * 3f);

@@ -1,23 +1,12 @@
-using System.Numerics;
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
-using IronWarden.Platform.Packages;
 
 namespace IronWarden.Game.Combat;
 
 /// <summary>A gunner with a turret: aims it at the first target in range, halts its route while the first target is near.</summary>
-public sealed class EnemyShoot1 : ScriptComponent
+public sealed class EnemyShoot1 : EnemyGunner
 {
-    public SceneObject?[] Target = Array.Empty<SceneObject?>();
-    public Animator? anim;
-    public SceneObject? shoot;
-
     public const float LongRange = 300f;
     public const float ShortRange = 30f;
-
-    PathWalker? _walker;
-
-    protected override void OnStarted() => _walker = GetComponent<PathWalker>();
 
     protected override void OnFrameTick()
     {
@@ -26,25 +15,17 @@ public sealed class EnemyShoot1 : ScriptComponent
         if (d0 < LongRange && GunnerAim.Active(Target, 0))
         {
             Aim(Target[0]!);
-            _walker?.Pause();
+            Walker?.Pause();
         }
         else if (d1 < ShortRange && GunnerAim.Active(Target, 1)) Aim(Target[1]!);
         else if (d2 < ShortRange && GunnerAim.Active(Target, 2)) Aim(Target[2]!);
 
-        if (d0 > ShortRange) _walker?.Resume();
-        if (d1 > ShortRange) _walker?.Resume();
-        if (d2 > ShortRange) _walker?.Resume();
+        ResumeBeyond(ShortRange, d0, d1, d2);
     }
 
     void Aim(SceneObject at)
     {
         if (shoot == null || shoot.IsDestroyed) return;
         shoot.Transform.LookAt(at.Transform.Position);
-    }
-
-    public void Die()
-    {
-        if (shoot != null) Destroy(shoot);
-        Destroy(SceneObject, 5f);
     }
 }

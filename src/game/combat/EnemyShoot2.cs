@@ -1,21 +1,9 @@
-using IronWarden.Platform;
-using IronWarden.Platform.Audio;
-using IronWarden.Platform.Packages;
-
 namespace IronWarden.Game.Combat;
 
 /// <summary>A gunner that turns its whole body to the first target in range; it never halts its route.</summary>
-public sealed class EnemyShoot2 : ScriptComponent
+public sealed class EnemyShoot2 : EnemyGunner
 {
-    public SceneObject?[] Target = Array.Empty<SceneObject?>();
-    public Animator? anim;
-    public SceneObject? shoot;
-
     public const float Range = 30f;
-
-    PathWalker? _walker;
-
-    protected override void OnStarted() => _walker = GetComponent<PathWalker>();
 
     // The route walker is added before this component, so its turn along the road comes first and the aim wins.
     protected override void OnFrameTick()
@@ -26,14 +14,6 @@ public sealed class EnemyShoot2 : ScriptComponent
         else if (d1 < Range && GunnerAim.Active(Target, 1)) Transform.LookAt(Target[1]!.Transform.Position);
         else if (d2 < Range && GunnerAim.Active(Target, 2)) Transform.LookAt(Target[2]!.Transform.Position);
 
-        if (d0 > Range) _walker?.Resume();
-        if (d1 > Range) _walker?.Resume();
-        if (d2 > Range) _walker?.Resume();
-    }
-
-    public void Die()
-    {
-        if (shoot != null) Destroy(shoot);
-        Destroy(SceneObject, 5f);
+        ResumeBeyond(Range, d0, d1, d2);
     }
 }

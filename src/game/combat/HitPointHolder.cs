@@ -11,6 +11,8 @@ public abstract class HitPointHolder : ScriptComponent
     public int HP = 100;
     /// <summary>Death not handled yet; set again each time the object becomes active.</summary>
     public bool checkonetime;
+    /// <summary>The most hit points seen before a hit, for health bars; 0 until the first hit.</summary>
+    public int FullHP;
 
     public void ApplyDamage(int damage)
     {
@@ -20,6 +22,7 @@ public abstract class HitPointHolder : ScriptComponent
             var clip = HitSound[Random.Range(0, HitSound.Length)];
             Engine.Audio.PlayClipAtPoint(clip, Transform.Position);
         }
+        if (HP > FullHP) FullHP = HP;
         HP -= damage;
         if (HP <= 0 && checkonetime) Dead();
     }

@@ -20,7 +20,7 @@ public sealed class MoverMissile : WeaponBase
 
     public bool locked;
     public int timetorock;
-    public float timeCount;
+    public double timeCount;
 
     const float FarAway = 2147483648f;
 

@@ -58,6 +58,7 @@ public sealed class RocketColisionChecker : ScriptComponent
     void Count(SceneObject target, string logLine, Template? debris)
     {
         RoboTransformControler.carshitcount++;
+        FindWithTag(CombatTags.Controls)?.GetComponent<CombatHud>()?.KillCounted();
         Explode(target);
         target.SetActive(false);
         Log.Info(logLine);

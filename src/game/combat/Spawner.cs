@@ -8,7 +8,7 @@ namespace IronWarden.Game.Combat;
 public sealed class Spawner : ScriptComponent
 {
     public Template? ObjectSpawn;
-    public float timeSpawnTemp;
+    public double timeSpawnTemp;
     public float TimeSpawn = 20f;
     public float ObjectCount;
     public int Radiun;

@@ -13,7 +13,7 @@ public sealed class TimedEffect : ScriptComponent
     /// <summary>Share of the life at the end during which the effect shrinks to nothing.</summary>
     public float FadeShare = 0.35f;
 
-    float _born;
+    double _born;
     Vector3 _startScale;
 
     protected override void OnStarted()
@@ -25,7 +25,7 @@ public sealed class TimedEffect : ScriptComponent
 
     protected override void OnFrameTick()
     {
-        float age = Time.Time - _born;
+        float age = (float)(Time.Time - _born);
         float k = 1f + Grow * age;
         float fadeFrom = LifeTime * (1f - FadeShare);
         if (age > fadeFrom && FadeShare > 0f) k *= MathF.Max(0f, 1f - (age - fadeFrom) / (LifeTime * FadeShare));

@@ -42,11 +42,11 @@ public sealed class WeaponLauncher : WeaponBase
     public AudioClip? SoundReloading;
     public AudioClip? SoundReloaded;
 
-    public float timetolockcount;
-    public float nextFireTime;
+    public double timetolockcount;
+    public double nextFireTime;
     public SceneObject? target;
     public Vector3 torqueTemp;
-    public float reloadTimeTemp;
+    public double reloadTimeTemp;
     public AudioSource? audio;
     public bool Reloading;
     public float ReloadingProcess;
@@ -67,7 +67,7 @@ public sealed class WeaponLauncher : WeaponBase
 
     protected override void OnFrameTick()
     {
-        float now = Time.Time;
+        double now = Time.Time;
         if (Alive(TorqueObject))
         {
             TorqueObject!.Transform.Rotate(torqueTemp * Time.DeltaTime);
@@ -85,7 +85,7 @@ public sealed class WeaponLauncher : WeaponBase
 
         if (Reloading)
         {
-            ReloadingProcess = (reloadTimeTemp + ReloadTime - now) / ReloadTime;
+            ReloadingProcess = (float)((reloadTimeTemp + ReloadTime - now) / ReloadTime);
             if (now >= reloadTimeTemp + ReloadTime)
             {
                 Reloading = false;
@@ -103,7 +103,7 @@ public sealed class WeaponLauncher : WeaponBase
         }
     }
 
-    void SearchTarget(float now)
+    void SearchTarget(double now)
     {
         for (int k = 0; k < TargetTag.Length; k++)
         {
@@ -153,7 +153,7 @@ public sealed class WeaponLauncher : WeaponBase
             Ammo = 1;
             Log.Info("firebuttonin");
         }
-        float now = Time.Time;
+        double now = Time.Time;
         if (Ammo < 1) return;
         if (!(now > nextFireTime + FireRate)) return;
 

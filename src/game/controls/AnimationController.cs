@@ -1,5 +1,5 @@
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Physics;
 
 namespace IronWarden.Game.Controls;

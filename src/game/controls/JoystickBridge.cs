@@ -1,5 +1,5 @@
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.UI;
 
 namespace IronWarden.Game.Controls;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
+using IronWarden.Platform.Animation;
 
 namespace IronWarden.Game.Controls;
 

@@ -4,18 +4,10 @@ using IronWarden.Platform.Rendering;
 namespace IronWarden.Game.Controls;
 
 /// <summary>Paints the snake form's armoured body in the chosen robot's colours: 0 yellow, 1 green, 2 red.</summary>
-public sealed class SnakeMaterial : ScriptComponent
+public sealed class SnakeMaterial : FormPaint
 {
-    public Material[] materials = System.Array.Empty<Material>();
-    public Material[]? Yellow;
-    public Material[]? Red;
-    public Material[]? Green;
-    public Material[]? blue;
-    public SceneObject? head1;
-
-    protected override void OnStarted()
+    protected override void Paint(SceneObject part, Material[] set)
     {
-        var set = SkinColours.ForRobot(Settings.GetInt("Robot"), Yellow, Green, Red);
-        if (set != null && head1?.GetComponent<SkinnedMeshRenderer>() is { } r) r.Materials = set;
+        if (part.GetComponent<SkinnedMeshRenderer>() is { } r) r.Materials = set;
     }
 }

@@ -68,6 +68,13 @@ public sealed class GameDialogs : ScriptComponent
     // The label only changes once a second; rebuilding its text every frame would allocate for nothing.
     int _shownTimeGame = -1;
 
+    /// <summary>
+    /// The mission's result (success, failure or time's up) has been given. A mission ends once: later calls, such as
+    /// several hit-counter refreshes falling due in one frame or a blast that also kills the player, report nothing,
+    /// write no progress and show no second dialog.
+    /// </summary>
+    public bool ResultGiven { get; private set; }
+
     static string Level => GlobalScripts.CurrLevelIndex.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>True while any dialog that stops normal play is on screen.</summary>
@@ -81,6 +88,7 @@ public sealed class GameDialogs : ScriptComponent
         Time.TimeScale = 1f;
         isGameOver = false;
         diaCalled = false;
+        ResultGiven = false;
         NitroControler = true;
         IndexZoom = 0;
         zooming = false;
@@ -134,9 +142,10 @@ public sealed class GameDialogs : ScriptComponent
         Log.Info("misionsucess");
         Log.Info("Tank2" + Settings.GetInt("Tank2").ToString(CultureInfo.InvariantCulture));
         Log.Info("CurrLevelIndex" + Level);
+        if (diaCalled || ResultGiven) return;
         Send("GP_Success", Level);
-        if (diaCalled) return;
 
+        ResultGiven = true;
         startmission.again = true;
         diaCalled = true;
         isGameOver = true;
@@ -177,7 +186,8 @@ public sealed class GameDialogs : ScriptComponent
     public void Dia_Failed()
     {
         Log.Info("misionfail");
-        if (diaCalled) return;
+        if (diaCalled || ResultGiven) return;
+        ResultGiven = true;
         Send("GP_Fail", Level);
         TimeController.isGamePaused = true;
         SetActive(timebg, false);
@@ -210,6 +220,8 @@ public sealed class GameDialogs : ScriptComponent
 
     public void Dia_TimesUp()
     {
+        if (ResultGiven) return;
+        ResultGiven = true;
         Send("GP_TimeUp", Level);
         StopAllSequences();
         startmission.again = true;

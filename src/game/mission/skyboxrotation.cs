@@ -12,5 +12,5 @@ public sealed class skyboxrotation : ScriptComponent
 
     public float speed;
 
-    protected override void OnFrameTick() => Scene.Environment.SkyMaterial?.SetFloat(RotationProperty, Time.Time * speed);
+    protected override void OnFrameTick() => Scene.Environment.SkyMaterial?.SetFloat(RotationProperty, (float)(Time.Time * speed));
 }

@@ -4,12 +4,16 @@ using IronWarden.Platform;
 namespace IronWarden.Game.Robot;
 
 /// <summary>
-/// Flies a form while its type's two flags are set: a fixed step forward and a fixed climb every rendered frame, in the
-/// form's own space. The steps are per frame on purpose (not per second), so flight speed follows the frame rate.
+/// Flies a form while its type's two flags are set: a step forward and a climb, in the form's own space. The steps are
+/// tuned as amounts per frame at 60 frames per second and scaled by the frame's length against that, so a form flies
+/// the same distance in the same game time at any frame rate, and 60 Hz play is exactly as it was tuned.
 /// Each mover type keeps its own pair of flags, shared by all its instances.
 /// </summary>
 public abstract class FlightMover : ScriptComponent
 {
+    /// <summary>The frame rate the per-frame steps were tuned at.</summary>
+    public const float TunedFrameRate = 60f;
+
     protected abstract float Forward { get; }
     protected abstract float Climb { get; }
     protected abstract bool Flying { get; set; }
@@ -24,8 +28,10 @@ public abstract class FlightMover : ScriptComponent
     protected override void OnFrameTick()
     {
         // A frozen game (pause, result dialogs) holds every flying form where it is.
-        if (Time.DeltaTime <= 0f) return;
-        if (Flying) Transform.Translate(new Vector3(0, 0, Forward), Space.Self);
-        if (Climbing) Transform.Translate(new Vector3(0, Climb, 0), Space.Self);
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        float scale = dt * TunedFrameRate;
+        if (Flying) Transform.Translate(new Vector3(0, 0, Forward * scale), Space.Self);
+        if (Climbing) Transform.Translate(new Vector3(0, Climb * scale, 0), Space.Self);
     }
 }

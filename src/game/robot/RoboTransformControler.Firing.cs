@@ -1,7 +1,7 @@
 using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
+using IronWarden.Platform.Animation;
 
 namespace IronWarden.Game.Robot;
 

@@ -15,6 +15,7 @@ public sealed partial class RoboTransformControler
         var body = current_obj?.GetComponent<RigidBody>();
         if (flybool)
         {
+            if (!flymode) _secondStickOnGround = p_jJoystick2?.ActiveSelf ?? false;
             flymode = true;
             off_alltranslate();
             Dialogs?.ClearUI();
@@ -64,6 +65,7 @@ public sealed partial class RoboTransformControler
             return;
         }
 
+        bool wasFlying = flymode;
         flymode = false;
         flyuibtns[0].SetActive(true);
         flyuibtns[1].SetActive(false);
@@ -75,6 +77,8 @@ public sealed partial class RoboTransformControler
             body.UseGravity = true;
             body.IsKinematic = false;
         }
+        // The climb stick was lent for the flight; the ground form keeps it only if it had it.
+        if (wasFlying) p_jJoystick2?.SetActive(_secondStickOnGround);
         switch (name)
         {
             case "bike":
@@ -105,7 +109,10 @@ public sealed partial class RoboTransformControler
             case "helicopter": Helicoptercontroler.heli_trans_up_check = false; break;
         }
         p_joystick?.SetActive(true);
-        SetStickVertical(Space.World, AxisDirection.Y);
+        // One scheme in every form, flying or not: the main stick flies forward and back along the heading (it still
+        // tilts the form), and the second stick (the arrow keys) climbs and sinks.
+        SetStickVertical(Space.Self, AxisDirection.Z, level: true);
+        if (flymode) p_jJoystick2?.SetActive(true);
         Dialogs?.ShowUI();
     }
 

@@ -172,8 +172,22 @@ public sealed partial class RoboTransformControler : ScriptComponent
             var axis = MainStick?.Axis ?? Vector2.Zero;
             var e = current_obj.Transform.LocalEulerAngles;
             current_obj.Transform.LocalEulerAngles = new Vector3(axis.Y * -30f, e.Y, axis.X * -45f);
+            Climb(current_obj.Transform);
         }
         if (carshitcount >= totalcarhit) carshitcount = totalcarhit;
+    }
+
+    bool _secondStickOnGround;
+
+    /// <summary>Climbs and sinks the flying form with the second stick, once the take-off climb has handed over.</summary>
+    void Climb(Transform form)
+    {
+        var main = MainStick;
+        if (main == null || main.Vertical.Axis != AxisDirection.Z || !main.Vertical.Level) return;
+        var second = p_jJoystick2?.GetComponent<VirtualJoystick>();
+        float y = second is { IsActiveAndEnabled: true, IsHeld: true } ? second.Axis.Y : Input.GetStick(1).Y;
+        float dt = Time.DeltaTime;
+        if (MathF.Abs(y) > 0.05f && dt > 0f) form.Translate(new Vector3(0, y * main.Vertical.Speed * dt, 0), Space.World);
     }
 
     // ---- partners, found when needed -----------------------------------------------------------------
@@ -187,11 +201,11 @@ public sealed partial class RoboTransformControler : ScriptComponent
     void CameraSwitch(SceneObject? target, float distance, float height) => Follow?.CameraSwitch(target?.Transform, distance, height);
 
     /// <summary>Sets the main joystick's vertical axis to move its target along an axis in a space, optionally at a new speed.</summary>
-    void SetStickVertical(Space space, AxisDirection axis, float? speed = null)
+    void SetStickVertical(Space space, AxisDirection axis, float? speed = null, bool level = false)
     {
         var stick = MainStick;
         if (stick == null) return;
-        stick.Vertical.Set(AxisAction.Translate, space, axis);
+        stick.Vertical.Set(AxisAction.Translate, space, axis, level);
         if (speed is { } s) stick.Vertical.Speed = s;
     }
 }

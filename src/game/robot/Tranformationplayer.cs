@@ -1,5 +1,5 @@
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
+using IronWarden.Platform.Animation;
 
 namespace IronWarden.Game.Robot;
 

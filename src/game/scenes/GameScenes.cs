@@ -15,6 +15,7 @@ public static class GameScenes
     public const string MissionOneLevels = "MissionOneLevels";
     public const string MissionTwoLevels = "MissionTwoLevels";
     public const string Mission = CityScene.Name;
+    public const string Options = OptionsScene.Name;
 
     public static SceneList Create() => new SceneList()
         .Add(Splash, FrontEndScenes.BuildSplash)                    // 0
@@ -23,12 +24,13 @@ public static class GameScenes
         .Add(LevelSelection, FrontEndScenes.BuildLevelSelection)    // 3 (one after robot selection)
         .Add(MissionOneLevels, FrontEndScenes.BuildMissionOneLevels) // 4
         .Add(MissionTwoLevels, FrontEndScenes.BuildMissionTwoLevels) // 5
-        .Add(Mission, CityScene.Build);                             // 6
+        .Add(Mission, CityScene.Build)                              // 6
+        .Add(Options, OptionsScene.Build);                          // 7
 
     /// <summary>Connects the game's process-wide services to a new engine. Call once per engine, before the first scene.</summary>
     public static void Attach(Engine engine)
     {
-        CustomAnalytics.Engine = engine;
+        // Reports go to whichever engine runs the frame; only the consent answer is process-wide.
         CustomAnalytics.ConsentValue = -1;
     }
 }

@@ -4,14 +4,14 @@ namespace IronWarden.Game.Services;
 
 /// <summary>
 /// Turns the game's events into analytics event names, logs each report and shields callers from every failure of
-/// the analytics path. The engine it reports through is set when the game starts (one engine runs at a time).
+/// the analytics path. It reports through the engine whose frame is running, so each game keeps its own reports.
 /// </summary>
 public static class CustomAnalytics
 {
     public static int ConsentValue = -1;
 
-    /// <summary>The running engine; its analytics client and log receive the reports.</summary>
-    public static Engine? Engine { get; set; }
+    /// <summary>The engine running the caller's frame; its analytics client and log receive the reports.</summary>
+    public static Engine? Engine => Platform.Engine.Running;
 
     static Log? Log => Engine?.Log;
 

@@ -2,36 +2,15 @@ using System.Numerics;
 
 namespace IronWarden.Platform.Audio;
 
-/// <summary>A sound, synthesized by the desktop backend from its name. Length is its nominal duration in seconds.</summary>
-public sealed record AudioClip(string Name, float Length);
-
-/// <summary>The sounds the game knows; the desktop synthesizes each of these at start-up.</summary>
-public static class Clips
+/// <summary>
+/// A sound known by its name; the game lists its sounds and the desktop makes each at start-up. Length is its nominal
+/// duration in seconds.
+/// </summary>
+public sealed record AudioClip(string Name, float Length)
 {
-    public static readonly AudioClip Click = new("click", 0.08f);
-    public static readonly AudioClip RocketLaunch = new("rocket", 0.9f);
-    public static readonly AudioClip GunShot = new("gunshot", 0.18f);
-    public static readonly AudioClip CannonShot = new("cannon", 0.5f);
-    public static readonly AudioClip Laser = new("laser", 0.25f);
-    public static readonly AudioClip MissileLaunch = new("missile", 0.6f);
-    public static readonly AudioClip Reload = new("reload", 0.4f);
-    public static readonly AudioClip Reloaded = new("reloaded", 0.2f);
-    public static readonly AudioClip Explosion = new("explosion", 1.4f);
-    public static readonly AudioClip Hit = new("hit", 0.15f);
-    public static readonly AudioClip Transform = new("transform", 1.2f);
-    public static readonly AudioClip Footsteps = new("footsteps", 0.8f);
-    public static readonly AudioClip Music = new("music", 16f);
-    public static readonly AudioClip Metal = new("metal", 0.5f);
-    public static readonly AudioClip Success = new("success", 1.5f);
-    public static readonly AudioClip Fail = new("fail", 1.5f);
-
-    public static readonly AudioClip[] All =
-    {
-        Click, RocketLaunch, GunShot, CannonShot, Laser, MissileLaunch, Reload, Reloaded, Explosion, Hit, Transform,
-        Footsteps, Music, Metal, Success, Fail,
-    };
+    /// <summary>Music plays at the music volume, everything else at the effects volume.</summary>
+    public bool IsMusic { get; init; }
 }
-
 public enum AudioEventKind { Play, Stop, OneShot, AtPoint, Volume }
 
 public readonly record struct AudioEvent(AudioEventKind Kind, AudioClip? Clip, int SourceId, float Volume, bool Loop, Vector3 Position);
@@ -45,6 +24,27 @@ public sealed class AudioSystem
 
     public bool Muted { get; set; }
     public float MasterVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Bumped whenever a volume changed, so a backend can set its playing sounds again.</summary>
+    public int VolumeVersion { get; private set; }
+
+    /// <summary>How loud a clip plays, from 0 to 1, before its source's own volume: master times its channel.</summary>
+    public float GainOf(AudioClip? clip)
+    {
+        if (Muted || clip == null) return 0f;
+        return Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(clip.IsMusic ? MusicVolume : EffectsVolume, 0f, 1f);
+    }
+
+    public void TakeVolumes(PlayerOptions options)
+    {
+        if (MasterVolume == options.MasterVolume && MusicVolume == options.MusicVolume && EffectsVolume == options.EffectsVolume) return;
+        MasterVolume = options.MasterVolume;
+        MusicVolume = options.MusicVolume;
+        EffectsVolume = options.EffectsVolume;
+        VolumeVersion++;
+    }
 
     /// <summary>Keep every event for tests (off by default: the desktop only needs the queue).</summary>
     public bool RecordHistory { get; set; }
@@ -91,7 +91,7 @@ public sealed class AudioSystem
 public sealed class AudioSource : Component
 {
     float _volume = 1f;
-    float _playStarted = -1f;
+    double _playStarted = -1;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -109,7 +109,7 @@ public sealed class AudioSource : Component
     }
 
     public bool IsPlaying =>
-        _playStarted >= 0f && Clip != null && (Loop || Engine.Clock.UnscaledTime - _playStarted < Clip.Length);
+        _playStarted >= 0 && Clip != null && (Loop || Engine.Clock.UnscaledTime - _playStarted < Clip.Length);
 
     internal override void InternalCreated() => SourceId = Engine.Audio.NewSourceId();
 
@@ -131,8 +131,8 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        if (_playStarted < 0f) return;
-        _playStarted = -1f;
+        if (_playStarted < 0) return;
+        _playStarted = -1;
         Engine.Audio.Emit(new AudioEvent(AudioEventKind.Stop, Clip, SourceId, _volume, Loop, Vector3.Zero));
     }
 

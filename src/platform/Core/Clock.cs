@@ -1,13 +1,17 @@
 namespace IronWarden.Platform;
 
-/// <summary>Game time. Scaled time stands still at time scale 0; unscaled time always runs.</summary>
+/// <summary>
+/// Game time. Scaled time stands still at time scale 0; unscaled time always runs.
+/// Running time is summed in double precision, so hours of play neither drift nor lose resolution (a float sum was
+/// off by seconds after an hour, and its frames grew coarse). Frame lengths stay floats.
+/// </summary>
 public sealed class Clock
 {
     public const float MaxFrameDelta = 0.1f;
-
     /// <summary>Scaled seconds since the engine started.</summary>
-    public float Time { get; private set; }
-    public float UnscaledTime { get; private set; }
+    public double Time { get; private set; }
+    /// <summary>Unscaled seconds since the engine started.</summary>
+    public double UnscaledTime { get; private set; }
     /// <summary>Scaled length of the current frame.</summary>
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
@@ -19,7 +23,7 @@ public sealed class Clock
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        set => _timeScale = value < 0f || float.IsNaN(value) || float.IsInfinity(value) ? 0f : value;
     }
 
     internal void BeginFrame(float realDelta)
@@ -28,8 +32,8 @@ public sealed class Clock
         if (realDelta > MaxFrameDelta) realDelta = MaxFrameDelta;
         FrameCount++;
         UnscaledDeltaTime = realDelta;
-        UnscaledTime += realDelta;
         DeltaTime = realDelta * _timeScale;
-        Time += DeltaTime;
+        UnscaledTime += realDelta;
+        Time += (double)realDelta * _timeScale;
     }
 }

@@ -13,6 +13,8 @@ public sealed class EngineOptions
     public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
     public bool EchoInfo { get; init; } = true;
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
+    /// <summary>Error texts a test provokes on purpose, from the very first line (see <see cref="Log.Expect"/>).</summary>
+    public IReadOnlyList<string> ExpectedErrors { get; init; } = Array.Empty<string>();
 }
 
 /// <summary>
@@ -21,40 +23,75 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    [ThreadStatic] static Engine? t_running;
+    [ThreadStatic] static Engine? t_newest;
     float _physicsAccumulator;
+    bool _disposed;
+
+    /// <summary>
+    /// The engine whose frame or scene start is running on this thread; between frames, the newest engine made on
+    /// this thread that is not disposed (a tool or test calling into the game directly); else null. Game code reached
+    /// without a scene object of its own (static helpers the game calls from its scripts) reports through this one,
+    /// so hosts one after the other never share a service and a disposed one is never used.
+    /// </summary>
+    public static Engine? Running => t_running ?? t_newest;
+
+    // Nested hosts (a tool running a game inside a frame of another) put the outer one back afterwards.
+    Engine? EnterRun()
+    {
+        var outer = t_running;
+        t_running = this;
+        return outer;
+    }
 
     public Engine(SceneList scenes, EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
         DataDir = Options.DataDir;
         Log = new Log { EchoInfo = Options.EchoInfo };
+        foreach (var fragment in Options.ExpectedErrors) Log.Expect(fragment);
         Log.UseClock(() => Clock.Time);
         if (DataDir != null)
         {
-            Directory.CreateDirectory(DataDir);
-            Log.OpenFile(Path.Combine(DataDir, "game.log"));
+            // Throws DataFolderException when the folder cannot be used at all; the host says so and stops.
+            _dataFolder = DataFolder.Open(DataDir);
+            if (DataReadOnly)
+                Log.Error($"Another IronWarden window is using the data folder {DataDir}: this window plays on but saves nothing (no settings, log or analytics are written).");
+            else Log.OpenFile(Path.Combine(DataDir, "game.log"));
         }
-        Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"));
-        Analytics = new AnalyticsClient(DataDir == null ? null : Path.Combine(DataDir, "analytics.jsonl"));
+        Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"), readOnly: DataReadOnly);
+        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName));
+        Input.Bindings = PlayerOptions.Keys;
+        PlayerOptions.OptionChanged += _ => Audio.TakeVolumes(PlayerOptions);
+        Audio.TakeVolumes(PlayerOptions);
+        Analytics = new AnalyticsClient(DataDir == null || DataReadOnly ? null : Path.Combine(DataDir, "analytics.jsonl"));
         Random = new SeededRandom(Options.Seed);
         Links = new LinkOpener(Log);
         Platform = new PlatformInfo { Kind = Options.Platform };
+        Joysticks = new JoystickEvents(Log);
         Ui = new UiSystem(this);
         Scenes = new SceneManager(this, scenes);
+        t_newest = this;
     }
+
+    readonly DataFolder? _dataFolder;
 
     public EngineOptions Options { get; }
     public string? DataDir { get; }
+    /// <summary>Another window holds the data folder: this engine reads it but writes nothing there.</summary>
+    public bool DataReadOnly => _dataFolder?.ReadOnly == true;
     public Clock Clock { get; } = new();
     public Log Log { get; }
     public SettingsStore Settings { get; }
+    /// <summary>The player's options for this computer (volumes, window, keys); not part of the game's settings.</summary>
+    public PlayerOptions PlayerOptions { get; }
     public AnalyticsClient Analytics { get; }
     public IRandom Random { get; set; }
     public Input Input { get; } = new();
     public LinkOpener Links { get; }
     public PlatformInfo Platform { get; }
     public AudioSystem Audio { get; } = new();
-    public JoystickEvents Joysticks { get; } = new();
+    public JoystickEvents Joysticks { get; }
     public TweenSystem Tweens { get; } = new();
     public UiSystem Ui { get; }
     public SceneManager Scenes { get; }
@@ -79,22 +116,35 @@ public sealed class Engine : IDisposable
         Ui.Reset();
         Tweens.Clear();
         _physicsAccumulator = 0f;
+        if (DataReadOnly && s.FindComponent<ReadOnlyNotice>() == null) s.CreateObject("Read Only Notice").AddComponent(new ReadOnlyNotice());
         SceneLoaded?.Invoke(s);
     }
 
-    public Scene Start(int buildIndex) => Scenes.LoadNow(buildIndex);
+    public Scene Start(int buildIndex)
+    {
+        var outer = EnterRun();
+        try { return Scenes.LoadNow(buildIndex); }
+        finally { t_running = outer; }
+    }
 
     public Scene Start(string sceneName)
     {
         int i = Scenes.List.IndexOf(sceneName);
         if (i < 0) throw new ArgumentException($"Scene '{sceneName}' is not in the scene list.");
-        return Scenes.LoadNow(i);
+        return Start(i);
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped to 0.1). <paramref name="draw"/> renders between the late ticks and the end of the frame.</summary>
     public void RunFrame(float realDelta, Action<Scene>? draw = null)
     {
         var scene = Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+        var outer = EnterRun();
+        try { RunFrame(scene, realDelta, draw); }
+        finally { t_running = outer; }
+    }
+
+    void RunFrame(Scene scene, float realDelta, Action<Scene>? draw)
+    {
         Clock.BeginFrame(realDelta);
 
         // 1. Input and UI.
@@ -146,8 +196,15 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        if (t_newest == this) t_newest = null;
         Settings.Flush();
-        Scenes.Active?.Unload();
-        Log.Dispose();
+        try { Scenes.Active?.Unload(); }
+        finally
+        {
+            Log.Dispose();
+            _dataFolder?.Dispose();
+        }
     }
 }

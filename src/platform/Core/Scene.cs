@@ -14,7 +14,7 @@ public sealed class Scene
     readonly List<Component> _startQueue = new();
     readonly List<SceneObject> _destroyAtEnd = new();
     readonly List<Component> _destroyComponentsAtEnd = new();
-    readonly List<(SceneObject obj, float due, int generation)> _destroyLater = new();
+    readonly List<(SceneObject obj, double due, int generation)> _destroyLater = new();
     // Reusable instances: taken apart this frame (free once the lists are compacted), and free for the next instantiation.
     readonly List<ReusableInstance> _recycled = new();
     readonly Dictionary<Template, Stack<ReusableInstance>> _free = new();

@@ -29,14 +29,14 @@ public sealed class SceneList
 /// <summary>A scene loading in the background. Progress stops at 0.9 while activation is held.</summary>
 public sealed class LoadHandle
 {
-    internal LoadHandle(int buildIndex, float started)
+    internal LoadHandle(int buildIndex, double started)
     {
         BuildIndex = buildIndex;
         StartedAt = started;
     }
 
     public int BuildIndex { get; }
-    internal float StartedAt;
+    internal double StartedAt;
     internal float Prepared;
 
     /// <summary>When false the scene is prepared but not switched to.</summary>
@@ -116,7 +116,7 @@ public sealed class SceneManager
     {
         var h = _background;
         if (h == null) return;
-        float elapsed = _engine.Clock.UnscaledTime - h.StartedAt;
+        float elapsed = (float)(_engine.Clock.UnscaledTime - h.StartedAt);
         h.Progress = MathF.Min(0.9f, 0.9f * elapsed / BackgroundPrepareSeconds);
         if (h.Progress >= 0.9f && h.AllowSceneActivation && _pendingIndex < 0) _pendingIndex = h.BuildIndex;
     }

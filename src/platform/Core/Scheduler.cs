@@ -10,7 +10,7 @@ public sealed class Scheduler
         public int Generation;
     }
 
-    readonly PriorityQueue<Entry, (float due, long seq)> _queue = new();
+    readonly PriorityQueue<Entry, (double due, long seq)> _queue = new();
     readonly Scene _scene;
     long _seq;
 

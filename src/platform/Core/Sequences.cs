@@ -28,7 +28,7 @@ public sealed class Sequence
 
     public ScriptComponent Owner { get; }
     internal IEnumerator<Wait> Routine;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal long NotBeforeFrame;
     public bool Finished { get; internal set; }
 }

@@ -11,7 +11,8 @@ public sealed class SimulationHost : IDisposable
 {
     readonly bool _ownsDir;
 
-    public SimulationHost(SceneList scenes, string? dataDir = null, int seed = 12345, float frameLength = 1f / 60f, bool persist = true)
+    public SimulationHost(SceneList scenes, string? dataDir = null, int seed = 12345, float frameLength = 1f / 60f, bool persist = true,
+        IReadOnlyList<string>? expectedErrors = null)
     {
         if (persist && dataDir == null)
         {
@@ -20,7 +21,14 @@ public sealed class SimulationHost : IDisposable
         }
         DataDir = persist ? dataDir : null;
         FrameLength = frameLength;
-        Engine = new Engine(scenes, new EngineOptions { DataDir = DataDir, Seed = seed, Platform = PlatformKind.Headless, EchoInfo = false });
+        Engine = new Engine(scenes, new EngineOptions
+        {
+            DataDir = DataDir,
+            Seed = seed,
+            Platform = PlatformKind.Headless,
+            EchoInfo = false,
+            ExpectedErrors = expectedErrors ?? Array.Empty<string>(),
+        });
         Engine.Audio.RecordHistory = true;
     }
 
@@ -140,6 +148,20 @@ public sealed class SimulationHost : IDisposable
         HoldKey(k);
         Step();
         ReleaseKey(k);
+        Step();
+    }
+
+    /// <summary>
+    /// Presses a keyboard key as a device would, through the player's key bindings, for one frame and releases it in
+    /// the next (game keys that no keyboard key holds are let go).
+    /// </summary>
+    public void PressKeyboardKey(Key k)
+    {
+        Engine.Input.SetDeviceKey(k, true);
+        Engine.Input.ApplyBindings();
+        Step();
+        Engine.Input.SetDeviceKey(k, false);
+        Engine.Input.ApplyBindings();
         Step();
     }
 

@@ -22,6 +22,8 @@ public sealed class Input
 {
     readonly bool[] _keys = new bool[(int)Key.Count];
     readonly bool[] _prevKeys = new bool[(int)Key.Count];
+    readonly bool[] _device = new bool[(int)Key.Count];
+    readonly bool[] _prevDevice = new bool[(int)Key.Count];
     readonly Vector2[] _sticks = new Vector2[2];
     bool _pointer, _prevPointer;
 
@@ -53,6 +55,42 @@ public sealed class Input
         _pointer = held;
     }
 
+    /// <summary>Which keyboard key holds which game key; the options screen changes it.</summary>
+    public KeyBindings Bindings { get; set; } = new();
+
+    /// <summary>
+    /// Sets a keyboard key as the device reports it. <see cref="ApplyBindings"/> then turns the keyboard into game keys;
+    /// <see cref="SetKey"/> sets a game key directly (scripts, the built-in player).
+    /// </summary>
+    public void SetDeviceKey(Key keyboardKey, bool held)
+    {
+        if (keyboardKey > Key.None && keyboardKey < Key.Count) _device[(int)keyboardKey] = held;
+    }
+
+    /// <summary>A keyboard key went down in this frame (the options screen listens for the key to bind).</summary>
+    public bool GetDeviceKeyDown(Key keyboardKey) =>
+        keyboardKey > Key.None && keyboardKey < Key.Count && _device[(int)keyboardKey] && !_prevDevice[(int)keyboardKey];
+
+    public bool GetDeviceKey(Key keyboardKey) => keyboardKey > Key.None && keyboardKey < Key.Count && _device[(int)keyboardKey];
+
+    /// <summary>The first keyboard key that went down in this frame, or None.</summary>
+    public Key DeviceKeyPressed()
+    {
+        for (int k = 1; k < _device.Length; k++)
+            if (_device[k] && !_prevDevice[k]) return (Key)k;
+        return Key.None;
+    }
+
+    /// <summary>Game keys from the keyboard keys through the bindings; <paramref name="extra"/> adds keys held by other devices.</summary>
+    public void ApplyBindings(ReadOnlySpan<bool> extra = default)
+    {
+        for (int k = 1; k < _keys.Length; k++)
+        {
+            var holder = Bindings.HolderOf((Key)k);
+            _keys[k] = (holder != Key.None && _device[(int)holder]) || (k < extra.Length && extra[k]);
+        }
+    }
+
     public void SetSecondary(bool held) => SecondaryHeld = held;
     public void SetKey(Key k, bool held) { if (k > Key.None && k < Key.Count) _keys[(int)k] = held; }
 
@@ -68,6 +106,7 @@ public sealed class Input
     public void ReleaseAll()
     {
         Array.Clear(_keys);
+        Array.Clear(_device);
         _pointer = false;
         SecondaryHeld = false;
         Array.Clear(_sticks);
@@ -76,6 +115,7 @@ public sealed class Input
     internal void EndFrame()
     {
         Array.Copy(_keys, _prevKeys, _keys.Length);
+        Array.Copy(_device, _prevDevice, _device.Length);
         _prevPointer = _pointer;
         PreviousPointerPosition = PointerPosition;
     }

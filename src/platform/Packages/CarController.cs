@@ -15,6 +15,9 @@ public sealed class CarController : ScriptComponent
     /// <summary>The driving controls canvas that belongs to this vehicle.</summary>
     public SceneObject? DrivingCanvas { get; set; }
     public VirtualJoystick? Stick { get; set; }
+    /// <summary>A device stick read directly (0 is the movement keys and the left stick; -1 none): the on-screen main
+    /// joystick is hidden while driving, but the player's movement keys still drive.</summary>
+    public int DeviceStick { get; set; } = -1;
     public bool AcceptPlayerInput { get; set; } = true;
 
     public float MaxSpeed { get; set; } = 28f;
@@ -61,6 +64,13 @@ public sealed class CarController : ScriptComponent
             {
                 throttle += Stick.Axis.Y;
                 steer += Stick.Axis.X;
+            }
+            // Only while its driving controls are up: not during a form change or a dialog.
+            if (DeviceStick >= 0 && (DrivingCanvas == null || DrivingCanvas.ActiveInHierarchy))
+            {
+                var d = Input.GetStick(DeviceStick);
+                throttle += d.Y;
+                steer += d.X;
             }
             throttle = Math.Clamp(throttle, -1f, 1f);
             steer = Math.Clamp(steer, -1f, 1f);

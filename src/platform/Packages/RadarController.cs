@@ -19,6 +19,9 @@ public sealed class RadarController : ScriptComponent
     public Vector2 Margin { get; set; } = new(20f, 100f);
     public Rgba DotColor { get; set; } = Rgba.FromHex(0xff3b30);
     public Rgba PlayerColor { get; set; } = Rgba.FromHex(0x35d07f);
+    /// <summary>The round backdrop and the picture of one dot; without them the radar draws plain squares.</summary>
+    public GuiTexture? Background { get; set; }
+    public GuiTexture? Marker { get; set; }
 
     /// <summary>How many tracked objects were within range at the last draw.</summary>
     public int VisibleCount { get; private set; }
@@ -30,7 +33,7 @@ public sealed class RadarController : ScriptComponent
         float scale = gui.ScreenSize.Y / 720f;
         float size = Size * scale;
         var rect = new RectF(gui.ScreenSize.X - (Margin.X + Size) * scale, Margin.Y * scale, size, size);
-        gui.DrawTexture(rect, GuiTextures.RadarBack, new Rgba(1, 1, 1, 0.85f));
+        gui.DrawTexture(rect, Background, new Rgba(1, 1, 1, 0.85f));
 
         var p = Player.Transform.Position;
         var f = Player.Transform.Forward;
@@ -51,11 +54,11 @@ public sealed class RadarController : ScriptComponent
                 // Into the player's frame: its heading points up on the radar.
                 float rx = d.X * cos - d.Z * sin, rz = d.X * sin + d.Z * cos;
                 var at = c + new Vector2(rx, -rz) / Range * radius;
-                gui.DrawTexture(new RectF(at.X - dot * 0.5f, at.Y - dot * 0.5f, dot, dot), GuiTextures.Dot, DotColor);
+                gui.DrawTexture(new RectF(at.X - dot * 0.5f, at.Y - dot * 0.5f, dot, dot), Marker, DotColor);
                 VisibleCount++;
             }
         }
         float pd = 14f * scale;
-        gui.DrawTexture(new RectF(c.X - pd * 0.5f, c.Y - pd * 0.5f, pd, pd), GuiTextures.Dot, PlayerColor);
+        gui.DrawTexture(new RectF(c.X - pd * 0.5f, c.Y - pd * 0.5f, pd, pd), Marker, PlayerColor);
     }
 }

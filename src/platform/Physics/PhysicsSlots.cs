@@ -5,8 +5,14 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace IronWarden.Platform.Physics;
 
+/// <summary>A slot kept in one of the world's unordered lists, knowing its place there.</summary>
+internal abstract class ListedSlot
+{
+    public int Index = -1;
+}
+
 /// <summary>The solver-side state of one rigid body component.</summary>
-internal sealed class BodySlot
+internal sealed class BodySlot : ListedSlot
 {
     public BodySlot(RigidBody owner, JBody body)
     {
@@ -28,7 +34,6 @@ internal sealed class BodySlot
     public int WakeSteps;
     /// <summary>Where the body was before the current step, for the swept test.</summary>
     public Vector3 SweepFrom;
-    public int Index = -1;
     public bool ReportedBadPose;
     /// <summary>A kinematic body moved by velocity in this step, towards this pose.</summary>
     public bool Driven;
@@ -39,7 +44,7 @@ internal sealed class BodySlot
 }
 
 /// <summary>The solver-side state of one collider: its shape, and either its own static body or a share of a rigid body.</summary>
-internal sealed class ColliderSlot
+internal sealed class ColliderSlot : ListedSlot
 {
     public ColliderSlot(Collider collider, int id, RigidBodyShape shape, JBody body, BodySlot? owner)
     {
@@ -59,7 +64,6 @@ internal sealed class ColliderSlot
     /// <summary>Transform version the static body was placed from.</summary>
     public int SyncedVersion;
     public bool Attached = true;
-    public int Index = -1;
     public int TriggerIndex = -1;
     /// <summary>The object's lossy scale the shape was made for.</summary>
     public Vector3 Scale;

@@ -49,9 +49,12 @@ public interface IGuiPainter
     Vector2 ScreenSize { get; }
     /// <summary>The camera the current pass renders from; null when nothing renders.</summary>
     Camera? RenderingCamera { get; }
-    void DrawTexture(RectF rect, GuiTexture texture, Rgba tint);
+    /// <summary>A picture the desktop has not painted (or none) is drawn as a plain rectangle in the tint.</summary>
+    void DrawTexture(RectF rect, GuiTexture? texture, Rgba tint);
     void DrawLabel(RectF rect, string text, Rgba color, int fontSize = 18);
+
+    /// <summary>A picture centred on a point and turned clockwise by <paramref name="degrees"/> (0 = as painted).</summary>
+    void DrawTextureRotated(System.Numerics.Vector2 centre, System.Numerics.Vector2 size, float degrees, GuiTexture texture, Rgba tint) =>
+        DrawTexture(new RectF(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), texture, tint);
 }
 
-/// <summary>A picture drawn by the GUI pass or shown on an image, made in code by the desktop renderer.</summary>
-public sealed record GuiTexture(string Name, int Width, int Height);

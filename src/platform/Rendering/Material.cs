@@ -1,8 +1,5 @@
 namespace IronWarden.Platform.Rendering;
 
-/// <summary>Textures the desktop renderer makes in code.</summary>
-public enum TextureKind { None, BuildingWindows, Road, Ground, Grass, Metal, Water, Checker }
-
 /// <summary>How a surface looks: base colour (multiplied with vertex colours), glow, an optional code-made texture and named float properties.</summary>
 public sealed class Material
 {
@@ -17,10 +14,13 @@ public sealed class Material
     public string Name { get; }
     public Rgba Color { get; set; }
     public Rgba Emissive { get; set; } = Rgba.Black;
-    public TextureKind Texture { get; set; }
+    /// <summary>Null: untextured.</summary>
+    public SurfaceTexture? Texture { get; set; }
     /// <summary>Drawn without sun or fog: sky, effects, markers.</summary>
     public bool Unlit { get; set; }
     public bool Transparent => Color.A < 0.999f;
+    /// <summary>A transparent surface drawn over whatever stands in front of it: a see-through outline.</summary>
+    public bool ShowsThrough { get; set; }
 
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
@@ -28,7 +28,7 @@ public sealed class Material
 
     public Material Clone(string? name = null)
     {
-        var m = new Material(name ?? Name, Color) { Emissive = Emissive, Texture = Texture, Unlit = Unlit };
+        var m = new Material(name ?? Name, Color) { Emissive = Emissive, Texture = Texture, Unlit = Unlit, ShowsThrough = ShowsThrough };
         foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
         return m;
     }

@@ -9,12 +9,28 @@ public readonly record struct JoystickEvent(string Name, Vector2 Axis);
 /// <summary>Engine-wide joystick events: every listener hears every joystick and filters by name.</summary>
 public sealed class JoystickEvents
 {
-    public event Action<JoystickEvent>? Move;
-    public event Action<JoystickEvent>? MoveEnd;
+    readonly Log _log;
+    readonly Callbacks<Action<JoystickEvent>> _move = new();
+    readonly Callbacks<Action<JoystickEvent>> _moveEnd = new();
 
-    internal void RaiseMove(in JoystickEvent e) => Move?.Invoke(e);
-    internal void RaiseMoveEnd(in JoystickEvent e) => MoveEnd?.Invoke(e);
-    public int MoveListenerCount => Move?.GetInvocationList().Length ?? 0;
+    internal JoystickEvents(Log log) => _log = log;
+
+    public event Action<JoystickEvent>? Move { add => _move.Add(value); remove => _move.Remove(value); }
+    public event Action<JoystickEvent>? MoveEnd { add => _moveEnd.Add(value); remove => _moveEnd.Remove(value); }
+
+    internal void RaiseMove(in JoystickEvent e) => Raise(_move, e, "move");
+    internal void RaiseMoveEnd(in JoystickEvent e) => Raise(_moveEnd, e, "move-end");
+    public int MoveListenerCount => _move.Count;
+
+    void Raise(Callbacks<Action<JoystickEvent>> list, in JoystickEvent e, string what)
+    {
+        var items = list.Snapshot;
+        for (int i = 0; i < items.Length; i++)
+        {
+            try { items[i](e); }
+            catch (Exception ex) { CallbackGuard.Report(_log, $"A joystick {what} listener ('{e.Name}')", ex); }
+        }
+    }
 }
 
 public enum AxisAction { None, Translate, Rotate }
@@ -30,12 +46,15 @@ public sealed class AxisSettings
     public float Speed { get; set; } = 10f;
     /// <summary>Flip the stick's sign for this axis.</summary>
     public bool Inverted { get; set; }
+    /// <summary>An own-space translation keeps to the horizontal: a tilted target still moves level, along its heading.</summary>
+    public bool Level { get; set; }
 
-    public void Set(AxisAction action, Space space, AxisDirection axis)
+    public void Set(AxisAction action, Space space, AxisDirection axis, bool level = false)
     {
         Action = action;
         Space = space;
         Axis = axis;
+        Level = level;
     }
 
     public Vector3 Direction => Axis switch { AxisDirection.X => Vector3.UnitX, AxisDirection.Y => Vector3.UnitY, _ => Vector3.UnitZ };
@@ -83,7 +102,13 @@ public sealed class VirtualJoystick : UiWidget
     internal void ApplyAxisActions(float dt)
     {
         if (!IsHeld || dt <= 0f) return;
-        var t = Target?.Invoke();
+        Transform? t;
+        try { t = Target?.Invoke(); }
+        catch (Exception e)
+        {
+            CallbackGuard.Report(Engine.Log, $"The target of joystick '{Name}'", e);
+            return;
+        }
         if (t == null || !t.SceneObject.ActiveInHierarchy) return;
         ApplyAxis(t, Horizontal, Axis.X, dt);
         ApplyAxis(t, Vertical, Axis.Y, dt);
@@ -94,7 +119,13 @@ public sealed class VirtualJoystick : UiWidget
         if (s.Inverted) value = -value;
         if (s.Action == AxisAction.None || MathF.Abs(value) < 1e-4f) return;
         var amount = value * s.Speed * dt;
-        if (s.Action == AxisAction.Translate) t.Translate(s.Direction * amount, s.Space);
+        if (s.Action == AxisAction.Translate && s.Level && s.Space == Space.Self)
+        {
+            var d = Vector3.Transform(s.Direction, t.Rotation);
+            d.Y = 0f;
+            if (d.LengthSquared() > 1e-6f) t.Translate(Vector3.Normalize(d) * amount, Space.World);
+        }
+        else if (s.Action == AxisAction.Translate) t.Translate(s.Direction * amount, s.Space);
         else t.Rotate(s.Direction, amount, s.Space);
     }
 }

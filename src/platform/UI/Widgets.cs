@@ -84,7 +84,9 @@ public sealed class TextLabel : UiWidget
 /// <summary>A pressable button. Clicks come from a press and release over it, or from its shortcut key.</summary>
 public sealed class Button : UiWidget
 {
-    readonly List<Action> _listeners = new();
+    readonly Callbacks<Action> _listeners = new();
+    readonly Callbacks<Action> _pressed = new();
+    readonly Callbacks<Action> _released = new();
 
     public bool Interactable { get; set; } = true;
     public Key Shortcut { get; set; }
@@ -100,8 +102,8 @@ public sealed class Button : UiWidget
     public int ClickCount { get; private set; }
 
     /// <summary>Raised when a press begins and ends on the button (hold-to-fire buttons use these).</summary>
-    public event Action? Pressed;
-    public event Action? Released;
+    public event Action? Pressed { add => _pressed.Add(value); remove => _pressed.Remove(value); }
+    public event Action? Released { add => _released.Add(value); remove => _released.Remove(value); }
 
     public void AddListener(Action a) => _listeners.Add(a);
     public void RemoveListener(Action a) => _listeners.Remove(a);
@@ -109,20 +111,37 @@ public sealed class Button : UiWidget
 
     internal override void Attach() => Rect.Button = this;
 
-    internal void RaisePressed() => Pressed?.Invoke();
-    internal void RaiseReleased() => Released?.Invoke();
+    internal void RaisePressed() => Run(_pressed, "press");
+    internal void RaiseReleased() => Run(_released, "release");
 
     /// <summary>Runs the click listeners as a click would (no interactable check: routing does that).</summary>
     internal void Click()
     {
         ClickCount++;
-        // Listeners may add or remove listeners.
-        var copy = _listeners.Count == 1 ? null : _listeners.ToArray();
-        if (copy == null) _listeners[0]();
-        else foreach (var l in copy) l();
+        Run(_listeners, "click");
     }
 
-    public string? ShortcutName => ShortcutText ?? (Shortcut == Key.None ? null : KeyNames.Of(Shortcut));
+    void Run(Callbacks<Action> list, string what)
+    {
+        var items = list.Snapshot;
+        for (int i = 0; i < items.Length; i++)
+        {
+            try { items[i](); }
+            catch (Exception e) { CallbackGuard.Report(Engine.Log, $"A {what} listener of button '{Name}'", e); }
+        }
+    }
+
+    /// <summary>The keyboard key that presses the button now (through the player's bindings), as shown on it.</summary>
+    public string? ShortcutName
+    {
+        get
+        {
+            if (ShortcutText != null) return ShortcutText;
+            if (Shortcut == Key.None) return null;
+            var holder = SceneObject == null ? Shortcut : Engine.Input.Bindings.HolderOf(Shortcut);
+            return holder == Key.None ? null : KeyNames.Of(holder);
+        }
+    }
 }
 
 public static class KeyNames
@@ -138,6 +157,10 @@ public static class KeyNames
         Key.Escape => "Esc",
         Key.Space => "Space",
         Key.Enter => "Enter",
+        Key.Backspace => "Bksp",
+        Key.LeftShift => "LShift",
+        Key.RightShift => "RShift",
+        Key.LeftControl => "Ctrl",
         _ => k.ToString(),
     };
 }

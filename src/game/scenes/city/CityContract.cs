@@ -1,6 +1,7 @@
 using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Platform;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Rendering;
 using IronWarden.Platform.UI;

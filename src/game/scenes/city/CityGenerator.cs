@@ -15,6 +15,8 @@ public static class CityGenerator
 {
     public const int DefaultSeed = 20240;
     public const float HalfSize = 400f;
+    /// <summary>Side of the square of open ground under the city and around it.</summary>
+    public const float GroundSize = 2f * (Mission.BattleZone.Edge + Mission.BattleZone.WallThickness + 40f);
     public const float RoadWidth = 16f;
     public const float BlockPitch = 100f;
     public const int RoadCount = 8;
@@ -67,11 +69,12 @@ public static class CityGenerator
     static void BuildGround(Scene scene, SceneObject root)
     {
         var b = new MeshBuilder();
-        b.Quad(Matrix4x4.Identity, new Vector2(2600, 2600), Rgba.FromHex(0x6f8f55), 260, 260);
+        // The open ground reaches past the battle zone's walls, so the boundary stands on grass, not over nothing.
+        b.Quad(Matrix4x4.Identity, new Vector2(GroundSize, GroundSize), Rgba.FromHex(0x6f8f55), GroundSize / 10f, GroundSize / 10f);
         AddStatic(scene, root, "Ground", b.ToMesh("city-ground"), GrassMaterial);
 
         var collider = scene.CreateObject("GroundCollider", new Vector3(0, -0.5f, 0), root.Transform);
-        collider.AddComponent(new BoxCollider { Size = new Vector3(2600, 1, 2600) });
+        collider.AddComponent(new BoxCollider { Size = new Vector3(GroundSize, 1, GroundSize) });
     }
 
     static void BuildRoads(Scene scene, SceneObject root, CityLayout layout)

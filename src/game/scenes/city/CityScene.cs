@@ -4,6 +4,7 @@ using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes.Models;
 using IronWarden.Platform;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Packages;
 using IronWarden.Platform.Physics;
@@ -64,10 +65,12 @@ public static class CityScene
         foreach (var fx in c.transformeffects) fx.SetActive(false);
 
         var radarObject = scene.CreateObject("Mapplayer");
-        radarObject.AddComponent(new RadarController { Player = forms[0], TrackedTags = EnemyTags, Size = 150f, Margin = new Vector2(110f, 16f) });
+        radarObject.AddComponent(new RadarController { Background = GuiTextures.RadarBack, Marker = GuiTextures.Dot, Player = forms[0], TrackedTags = EnemyTags, Size = 150f, Margin = new Vector2(110f, 16f) });
         c.Mapplayer = radarObject;
 
         var follow = cam.GetComponent<SmoothFollow>()!;
+        follow.Subject = () => c.current_obj;
+        cam.AddComponent(new FormSilhouette { Forms = forms, Subject = () => c.current_obj });
         follow.CameraSwitch(robotCam.Transform, 44f, 10f);
         follow.playercam = robotCam.Transform;
         follow.playercam1 = robotCam.Transform;
@@ -184,7 +187,7 @@ public static class CityScene
         leopard.AddComponent(new LeopardJoyStick { charac = leopard, audio = leopard.AddComponent(new AudioSource()), footstepsound = Clips.Footsteps });
         leopard.AddComponent<Carflycontroler>();
         var body = Physical(leopard, new Vector3(2.6f, 3.4f, 6.5f), new Vector3(0, 2.0f, 0), 600f);
-        var drive = leopard.AddComponent(new CarController { Body = body, DrivingCanvas = hud.CarCanvas, Stick = hud.SecondStick });
+        var drive = leopard.AddComponent(new CarController { Body = body, DrivingCanvas = hud.CarCanvas, Stick = hud.SecondStick, DeviceStick = 0 });
         hud.BindCar(drive, hud.CarCanvas);
         leopard.AddComponent(new SnakeMaterial
         {
@@ -203,7 +206,7 @@ public static class CityScene
         var bike = FormModels.Bike(scene, "bike");
         bike.AddComponent<BikeflyContrloler>();
         var body = Physical(bike, new Vector3(1.2f, 2.2f, 4.2f), new Vector3(0, 1.1f, 0), 250f);
-        var drive = bike.AddComponent(new CarController { Body = body, DrivingCanvas = hud.BikeCanvas, AcceptPlayerInput = false, MaxSpeed = 36f, TurnRate = 95f });
+        var drive = bike.AddComponent(new CarController { Body = body, DrivingCanvas = hud.BikeCanvas, AcceptPlayerInput = false, DeviceStick = 0, MaxSpeed = 36f, TurnRate = 95f });
         hud.BindCar(drive, hud.BikeCanvas);
         var speed = bike.AddComponent<BikeController>();
         bike.AddComponent(new BikeMaterial

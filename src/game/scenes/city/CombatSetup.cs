@@ -37,6 +37,10 @@ public static class CombatSetup
         // Shots and effects for a heavy fight, built while the level loads instead of during the first exchanges.
         ctx.Controls.AddComponent(new TemplateWarmer { Templates = CombatTemplates.Warm });
 
+        // Blasts shake the view near the player and light the scene; laid over the follow camera after it moves.
+        var camera = s.FindWithTag(CombatTags.MainCamera);
+        if (camera != null && camera.GetComponent<BlastFeel>() == null) camera.AddComponent(new BlastFeel());
+
         var marker = s.CreateObject("PlayerTarget");
         ctx.Controls.AddComponent(new PlayerMarker { Marker = marker });
 
@@ -88,7 +92,7 @@ public static class CombatSetup
     static WeaponController BuildPlayerWeapons(CityContext ctx)
     {
         var s = ctx.Scene;
-        WeaponLauncher Gun(string name, Template shot, float rate, float spread, int ammo, float reload, AudioClip sound)
+        WeaponLauncher Gun(string name, Template shot, float rate, float spread, int ammo, float reload, AudioClip sound, Template flash)
         {
             var o = s.CreateObject(name);
             var muzzle = s.CreateObject("Muzzle", o.Transform);
@@ -101,8 +105,8 @@ public static class CombatSetup
                 Ammo = ammo,
                 AmmoMax = ammo,
                 ReloadTime = reload,
-                Muzzle = CombatTemplates.MuzzleFlash,
-                MuzzleLifeTime = 0.08f,
+                Muzzle = flash,
+                MuzzleLifeTime = 0.15f,
                 MissileOuter = new[] { muzzle.Transform },
                 SoundGun = new[] { sound },
                 SoundReloading = Clips.Reload,
@@ -115,15 +119,15 @@ public static class CombatSetup
             return w;
         }
 
-        var machineGun = Gun("MachineGun", CombatTemplates.MachineGunBullet, 0.06f, 1.2f, 40, 1.5f, Clips.GunShot);
+        var machineGun = Gun("MachineGun", CombatTemplates.MachineGunBullet, 0.06f, 1.2f, 40, 1.5f, Clips.MachineGun, CombatTemplates.MuzzleFlash);
         machineGun.Shell = CombatTemplates.ShellCase;
         machineGun.ShellLifeTime = 1.2f;
         machineGun.ShellOutForce = 40;
-        var cannon = Gun("Cannon", CombatTemplates.CannonShell, 0.35f, 0.5f, 8, 2f, Clips.CannonShot);
-        var missiles = Gun("MissileLauncher", CombatTemplates.HomingMissile, 0.3f, 2f, 6, 2.5f, Clips.MissileLaunch);
+        var cannon = Gun("Cannon", CombatTemplates.CannonShell, 0.35f, 0.5f, 8, 2f, Clips.CannonShot, CombatTemplates.CannonFlash);
+        var missiles = Gun("MissileLauncher", CombatTemplates.HomingMissile, 0.3f, 2f, 6, 2.5f, Clips.MissileLaunch, CombatTemplates.MissileFlash);
         missiles.Seeker = true;
         missiles.TimeToLock = 1f;
-        var laser = Gun("Laser", CombatTemplates.LaserBolt, 0.1f, 0.2f, 20, 1.2f, Clips.Laser);
+        var laser = Gun("Laser", CombatTemplates.LaserBolt, 0.1f, 0.2f, 20, 1.2f, Clips.Laser, CombatTemplates.LaserFlash);
 
         // The robot holds a model of the current weapon.
         var robotModels = new SceneObject?[WeaponController.WeaponCount];
@@ -162,7 +166,13 @@ public static class CombatSetup
         if (change?.GetComponent<Button>() is { } changeButton)
         {
             changeButton.AddListener(weapons.changeweaponsystem);
-            changeButton.Icon ??= GuiTextures.MachineGun;
+            // The button shows the weapon in hand from the first frame, not only after the first change.
+            changeButton.Icon = weapons.CurrentWeapon < weapons.images.Length ? weapons.images[weapons.CurrentWeapon] : changeButton.Icon;
+            if (changeButton.Caption.Length == 0)
+            {
+                changeButton.Caption = "NEXT";
+                changeButton.FontSize = 14;
+            }
             weapons.weaponsbuttons = change;
         }
         else ctx.Scene.Engine.Log.Error("The mission HUD has no \"WeaponSwitch\"; weapons cannot be changed.");
@@ -175,6 +185,57 @@ public static class CombatSetup
             Controller = ctx.Controls.GetComponent<RoboTransformControler>(),
             Bar = bar,
             Label = label,
+        });
+        BuildCombatHud(ctx, weapons, bar, fire);
+    }
+
+    public static readonly string[] WeaponNames = { "MACHINE GUN", "CANNON", "MISSILES", "LASER" };
+
+    static void BuildCombatHud(CityContext ctx, WeaponController weapons, Slider hpBar, Button? fireButton)
+    {
+        var hud = ctx.Hud!;
+        // The weapon panel sits beside the weapon buttons, inside the controls group that dialogs hide.
+        var controls = hud.FindChild("GameControls") ?? hud;
+        var panel = UiKit.Panel(controls, "WeaponPanel", UiKit.BottomRight, new Vector2(-290, -160), new Vector2(210, 76), UiKit.PanelColor, 12f).SceneObject;
+        var name = UiKit.Label(panel, "WeaponName", "", UiKit.TopLeft, new Vector2(12, 6), new Vector2(190, 26), 20, TextAlign.Left, UiKit.Gold);
+        var ammo = UiKit.Label(panel, "AmmoText", "", UiKit.TopLeft, new Vector2(12, 32), new Vector2(190, 24), 20, TextAlign.Left);
+        var reload = UiKit.Bar(panel, "ReloadBar", UiKit.BottomLeft, new Vector2(12, -8), new Vector2(186, 8), UiKit.Gold);
+
+        var hits = hud.FindChild("HitPanel");
+        var popup = UiKit.Label(hits ?? hud, "KillPopup", "+1", hits != null ? UiKit.Right : UiKit.Top, hits != null ? new Vector2(62, 0) : new Vector2(110, 86),
+            new Vector2(60, 40), 30, TextAlign.Left, UiKit.Gold);
+
+        Image Edge(string n, Vector2 anchor, GuiTexture t)
+        {
+            // Reaching a little past the screen's edge, where the picture starts.
+            var o = UiKit.Group(hud, n, anchor, new Vector2(anchor.X < 0.5f ? -10 : 10, 0), new Vector2(250, 1600));
+            return o.AddComponent(new Image { Picture = t, Color = Rgba.Clear });
+        }
+        var left = Edge("DamageFlashLeft", UiKit.Left, GuiTextures.EdgeLeft);
+        var right = Edge("DamageFlashRight", UiKit.Right, GuiTextures.EdgeRight);
+        var low = UiKit.Label(hud, "LowHpText", "LOW HP", UiKit.TopLeft, new Vector2(20, 122), new Vector2(240, 30), 24, TextAlign.Left, UiKit.Danger);
+
+        ctx.Controls.AddComponent(new CombatHud
+        {
+            Weapons = weapons,
+            Controller = ctx.Controls.GetComponent<RoboTransformControler>(),
+            WeaponNames = WeaponNames,
+            WeaponName = name,
+            AmmoText = ammo,
+            ReloadBar = reload,
+            FireButton = fireButton,
+            KillPopup = popup,
+            FlashLeft = left,
+            FlashRight = right,
+            HpBar = hpBar,
+            LowHpText = low,
+            Crosshair = GuiTextures.Crosshair,
+            HitMarkerTexture = GuiTextures.HitMarker,
+            ArrowTexture = GuiTextures.EnemyArrow,
+            BarTexture = GuiTextures.Bar,
+            HurtSound = Clips.Hurt,
+            KillSound = Clips.Kill,
+            LowHpSound = Clips.LowHp,
         });
     }
 

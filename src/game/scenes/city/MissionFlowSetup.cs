@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using IronWarden.Game.Mission;
+using IronWarden.Game.Scenes.FrontEnd;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Physics;
@@ -18,12 +19,6 @@ public static class MissionFlowSetup
 {
     /// <summary>The success dialog's message label; the robot controller writes the level's message into it.</summary>
     public const string SuccessMessageName = "SuccessMessage";
-
-    /// <summary>
-    /// A hidden testing aid: when this environment variable holds a positive number of seconds, every level gets that
-    /// time limit (to see the time's-up path without waiting out a full level).
-    /// </summary>
-    public const string TimeLimitVariable = "IRONWARDEN_TIME_LIMIT";
 
     static readonly Rgba Secondary = Rgba.FromHex(0x3b4456);
     static readonly Rgba TimeUpColor = Rgba.FromHex(0xe67e22);
@@ -49,7 +44,7 @@ public static class MissionFlowSetup
         // The countdown waits for the intro (or the start button) to switch it on.
         var timer = main.AddComponent(new TimeController { GameControls = ctx.GameControls });
         timer.Enabled = false;
-        ApplyTimeLimitOverride(timer, scene.Engine.Log);
+        ApplyTimeLimitOverride(timer, scene.Engine);
         main.AddComponent<PauseWatcher>();
 
         BuildHud(ctx, dialogs, timer);
@@ -80,22 +75,22 @@ public static class MissionFlowSetup
         startButton.AddListener(start.StartMission);
 
         BuildIntro(ctx, missionDialog, statement, mainView);
-        BuildFailZones(scene, ctx.Layout?.HalfSize ?? 400f);
+        BuildFailZones(scene);
         scene.CreateObject("SkyTurner").AddComponent(new skyboxrotation { speed = 1.2f });
         BuildWindTurbines(scene, ctx.Layout?.HalfSize ?? 400f);
     }
 
-    static void ApplyTimeLimitOverride(TimeController timer, Log log)
+    static void ApplyTimeLimitOverride(TimeController timer, Engine engine)
     {
-        var text = Environment.GetEnvironmentVariable(TimeLimitVariable);
-        if (string.IsNullOrEmpty(text)) return;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds) || seconds <= 0)
+        if (engine.GetService<LevelTimeLimit>() is not { } limit) return;
+        var seconds = limit.Seconds.ToString(CultureInfo.InvariantCulture);
+        if (limit.Seconds <= 0)
         {
-            log.Error(TimeLimitVariable + " must be a positive whole number of seconds; ignoring '" + text + "'.");
+            engine.Log.Error("A level time limit must be a positive whole number of seconds; ignoring " + seconds + ".");
             return;
         }
-        log.Info("Every level's time limit is " + seconds.ToString(CultureInfo.InvariantCulture) + " s (" + TimeLimitVariable + ").");
-        Array.Fill(timer.timeToCompleteLevels, seconds);
+        engine.Log.Info("Every level's time limit is " + seconds + " s (a testing aid).");
+        Array.Fill(timer.timeToCompleteLevels, limit.Seconds);
     }
 
     // ---- HUD ------------------------------------------------------------------------------------
@@ -201,7 +196,22 @@ public static class MissionFlowSetup
     {
         var o = Dialog(canvas, "PausedDialog", "PAUSED", UiKit.Accent, GuiTextures.Pause, 400,
             new Choice("ResumeButton", "Resume", d.Btn_Resume, UiKit.Good), Restart(d, UiKit.Accent), MainMenu(d));
-        Message(o, "Message", "The battle is on hold. Press Esc or Enter to fight on.", 184);
+        Message(o, "Message", "The battle is on hold. Resume to fight on.", 184);
+        // The options open over the paused mission and come back to this dialog.
+        var card = o.FindChild("Card")!;
+        SceneObject? sheet = null;
+        UiKit.Button(card, "OptionsButton", "Options", UiKit.Top, new Vector2(0, 244), new Vector2(220, 50), () =>
+        {
+            if (sheet == null) return;
+            o.SetActive(false);
+            sheet.SetActive(true);
+        }, Key.O, Secondary, null, 22);
+        sheet = OptionsScene.BuildSheet(canvas, () =>
+        {
+            sheet!.SetActive(false);
+            o.SetActive(true);
+        }).SceneObject;
+        sheet.SetActive(false);
         return o;
     }
 
@@ -266,17 +276,10 @@ public static class MissionFlowSetup
 
     // ---- scene helpers --------------------------------------------------------------------------
 
-    /// <summary>Walls of trigger volume just beyond the playing field, and a floor under the ground for anything that falls through it.</summary>
-    static void BuildFailZones(Scene scene, float half)
+    /// <summary>The battle zone's fail volumes: walls far around the city and a floor deep under the ground.</summary>
+    static void BuildFailZones(Scene scene)
     {
-        const float margin = 15f, thickness = 80f, height = 1200f;
-        float span = 2f * (half + margin + thickness);
-        float c = half + margin + thickness * 0.5f;
-        Zone(scene, new Vector3(c, height * 0.5f - 100f, 0), new Vector3(thickness, height, span));
-        Zone(scene, new Vector3(-c, height * 0.5f - 100f, 0), new Vector3(thickness, height, span));
-        Zone(scene, new Vector3(0, height * 0.5f - 100f, c), new Vector3(span, height, thickness));
-        Zone(scene, new Vector3(0, height * 0.5f - 100f, -c), new Vector3(span, height, thickness));
-        Zone(scene, new Vector3(0, -60f, 0), new Vector3(span, 40f, span));
+        foreach (var v in BattleZone.Volumes) Zone(scene, v.Center, v.Size);
     }
 
     static void Zone(Scene scene, Vector3 center, Vector3 size)

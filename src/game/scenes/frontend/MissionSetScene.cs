@@ -8,7 +8,7 @@ using IronWarden.Platform.UI;
 
 namespace IronWarden.Game.Scenes.FrontEnd;
 
-/// <summary>"LevelSelection": one card per mission set, locked until it can be played.</summary>
+/// <summary>"LevelSelection": one card per mission set. Both sets can be played from the first visit.</summary>
 internal static class MissionSetScene
 {
     public static void Build(Scene scene)
@@ -34,12 +34,12 @@ internal static class MissionSetScene
 
         var cards = new SceneObject[2];
         cards[0] = Card(content, 0, "MISSION 1", "CITY SIEGE", "Levels 1 - 10", "Drive the invaders out of downtown.", screen, GameScenes.MissionOneLevels, "Locked");
-        cards[1] = Card(content, 1, "MISSION 2", "IRON STORM", "Levels 11 - 20", "Take the fight to their heavy armour.", screen, GameScenes.MissionTwoLevels,
-            "Win level 10 of Mission 1");
+        cards[1] = Card(content, 1, "MISSION 2", "IRON STORM", "Levels 11 - 20", "Take the fight to their heavy armour.", screen, GameScenes.MissionTwoLevels, null);
         screen.levelsContent = cards;
-        for (int i = 0; i < cards.Length; i++) LevelButtons.Lock(cards[i]);
-        // Nothing ever raises the stored set count to 2, so the second set opens from here, once set one is through.
-        if (SecondSetOpen(scene.Engine.Settings)) LevelButtons.Open(cards[1]);
+        // Set one's card waits for the screen's own opening rule; nothing ever raises the stored set count to 2, so
+        // set two's card is built open, with its cover (child 0) hidden and no caption.
+        LevelButtons.Lock(cards[0]);
+        LevelButtons.Open(cards[1]);
 
         var btns = UiKit.Fill(canvas, "Mission Buttons");
         FrontEndLook.Back(btns, screen.OnBtnBack);
@@ -55,12 +55,8 @@ internal static class MissionSetScene
         screen.btns = btns;
     }
 
-    /// <summary>Set two opens when its stored count says so, or once "Tank1" shows the last level of set one won (11, or 10 after its screen's correction).</summary>
-    internal static bool SecondSetOpen(SettingsStore store) =>
-        store.GetInt(PlayerPrefKeys.LevelOpen) >= 2 || store.GetInt(PlayerPrefKeys.Tank1) >= 10;
-
     static SceneObject Card(SceneObject parent, int index, string title, string name, string levels, string story,
-        LevelSelection_Qm screen, string sceneName, string lockText)
+        LevelSelection_Qm screen, string sceneName, string? lockText)
     {
         var size = new Vector2(440, 340);
         var b = UiKit.Button(parent, title, "", UiKit.Center, new Vector2(index == 0 ? -240 : 240, 0), size,

@@ -1,6 +1,6 @@
 using System.Numerics;
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Packages;
 
 namespace IronWarden.Game.Scenes.Models;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronWarden.Platform;
+using IronWarden.Platform.Animation;
 using IronWarden.Platform.Rendering;
 
 namespace IronWarden.Game.Scenes.Models;
@@ -48,10 +49,10 @@ public static class ModelKit
     public static Matrix4x4 AlongZ(float x, float y, float z) => Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, y, z);
 
     /// <summary>Finds an animator on the object or the nearest ancestor that has one.</summary>
-    public static IronWarden.Platform.Audio.Animator? FindAnimator(SceneObject from)
+    public static IronWarden.Platform.Animation.Animator? FindAnimator(SceneObject from)
     {
         for (var t = from.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<IronWarden.Platform.Audio.Animator>() is { } a) return a;
+            if (t.SceneObject.GetComponent<IronWarden.Platform.Animation.Animator>() is { } a) return a;
         return null;
     }
 }

@@ -1,4 +1,4 @@
-namespace IronWarden.Platform.Audio;
+namespace IronWarden.Platform.Animation;
 
 /// <summary>
 /// Animation parameters and states of a model. Poses are made by a rig component on the model that reads these
@@ -15,7 +15,7 @@ public sealed class Animator : Component
     public string CurrentState { get; private set; } = "";
     public int StateChanges { get; private set; }
     /// <summary>Unscaled time of the last <see cref="Play"/>, for rigs that blend into the state.</summary>
-    public float StateStartedAt { get; private set; }
+    public double StateStartedAt { get; private set; }
     /// <summary>The animation rig in use; the robot skins swap it.</summary>
     public object? Avatar { get; set; }
 

@@ -1,6 +1,8 @@
-namespace IronWarden.Platform.Rendering;
+using IronWarden.Platform.Rendering;
 
-/// <summary>Pictures the desktop renderer paints in code, by name. An unknown name is drawn as a plain rectangle.</summary>
+namespace IronWarden.Game.Assets;
+
+/// <summary>Every picture of the game; the desktop paints each of these at start-up.</summary>
 public static class GuiTextures
 {
     public static readonly GuiTexture LockOn = new("lock-on", 64, 64);
@@ -29,10 +31,19 @@ public static class GuiTextures
     public static readonly GuiTexture Title = new("title", 512, 256);
     public static readonly GuiTexture Swipe = new("swipe-hand", 96, 96);
     public static readonly GuiTexture RadarBack = new("radar", 256, 256);
+    public static readonly GuiTexture LeopardIcon = new("icon-leopard", 64, 64);
+    public static readonly GuiTexture Crosshair = new("crosshair", 64, 64);
+    public static readonly GuiTexture HitMarker = new("hit-marker", 64, 64);
+    /// <summary>Points right (0 degrees); turned to point anywhere.</summary>
+    public static readonly GuiTexture EnemyArrow = new("enemy-arrow", 64, 64);
+    public static readonly GuiTexture EdgeLeft = new("edge-left", 64, 64);
+    public static readonly GuiTexture EdgeRight = new("edge-right", 64, 64);
+    public static readonly GuiTexture Bar = new("bar", 16, 16);
 
     public static readonly GuiTexture[] All =
     {
         LockOn, Locked, Circle, Ring, Dot, Padlock, Pause, ArrowLeft, ArrowRight, Rocket, MachineGun, Cannon, Missiles,
         Laser, RobotIcon, CarIcon, BikeIcon, HeliIcon, PlaneIcon, TakeOff, Land, Star, Heart, Title, Swipe, RadarBack,
+        LeopardIcon, Crosshair, HitMarker, EnemyArrow, EdgeLeft, EdgeRight, Bar,
     };
 }

@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using IronWarden.Game.Combat;
+using IronWarden.Game.Mission;
+using IronWarden.Game.Robot;
+using IronWarden.Game.Scenes.City;
+using IronWarden.Platform;
+
+namespace IronWarden.Game.Trace;
+
+/// <summary>
+/// Writes what play looks like as JSON Lines, for checks of a run: one object at every scene load, one every 0.25 s of
+/// scaled game time while the mission scene runs, and one when a mission ends. Call <see cref="AfterFrame"/> after
+/// every engine frame. Nothing of this exists unless a trace was asked for.
+/// </summary>
+public sealed class PlayTrace : IDisposable
+{
+    public const float Interval = 0.25f;
+
+    readonly Engine _engine;
+    readonly TextWriter _out;
+    readonly StringBuilder _line = new(512);
+    readonly JsonLine _json;
+    int _loads = -1;
+    double _loadedAt;
+    double _nextSample;
+    bool _ended;
+    float _camJump;
+    Vector3 _lastCam;
+    bool _hasLastCam;
+    ViewKey _lastView;
+
+    /// <summary>Further keys for every line, written after the standard ones (a replay hash, for instance).</summary>
+    public event Action<JsonLine>? AddKeys;
+
+    public PlayTrace(Engine engine, TextWriter output)
+    {
+        _engine = engine;
+        _out = output;
+        _json = new JsonLine(_line);
+    }
+
+    /// <summary>Opens (and replaces) a trace file; the folder is made when missing.</summary>
+    public static PlayTrace ToFile(Engine engine, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return new PlayTrace(engine, new StreamWriter(path, append: false, new UTF8Encoding(false)));
+    }
+
+    public int Lines { get; private set; }
+
+    public void AfterFrame()
+    {
+        var scene = _engine.ActiveScene;
+        if (scene == null) return;
+        var clock = _engine.Clock;
+        var cam = scene.MainCamera;
+        var follow = cam?.GetComponent<SmoothFollow>();
+
+        if (_engine.Scenes.LoadCount != _loads)
+        {
+            _loads = _engine.Scenes.LoadCount;
+            _loadedAt = clock.Time;
+            _nextSample = Interval;
+            _ended = false;
+            _camJump = 0f;
+            _hasLastCam = false;
+            _lastView = default;
+            Write(scene, null);
+        }
+
+        // The camera's largest move between two frames, leaving out the frame in which a new view is chosen.
+        if (cam != null)
+        {
+            var view = new ViewKey(follow?.target, follow?.distance ?? 0f, follow?.height ?? 0f, follow?.Enabled ?? false);
+            var p = cam.Transform.Position;
+            if (_hasLastCam && view == _lastView) _camJump = MathF.Max(_camJump, Vector3.Distance(p, _lastCam));
+            _lastCam = p;
+            _hasLastCam = true;
+            _lastView = view;
+        }
+
+        if (scene.Name != CityScene.Name) return;
+        var dialogs = cam?.GetComponent<GameDialogs>();
+        if (!_ended && dialogs is { ResultGiven: true })
+        {
+            _ended = true;
+            Write(scene, ResultOf(dialogs));
+        }
+        double t = clock.Time - _loadedAt;
+        if (t + 1e-6 >= _nextSample)
+        {
+            Write(scene, _ended ? ResultOf(dialogs) : null);
+            while (_nextSample <= t + 1e-6) _nextSample += Interval;
+        }
+    }
+
+    readonly record struct ViewKey(Transform? Target, float Distance, float Height, bool On);
+
+    static string ResultOf(GameDialogs? d)
+    {
+        if (d == null) return "fail";
+        if (d.success is { ActiveSelf: true }) return "success";
+        if (d.timesup is { ActiveSelf: true }) return "timeup";
+        return "fail";
+    }
+
+    void Write(Scene scene, string? result)
+    {
+        var clock = _engine.Clock;
+        var controls = scene.FindWithTag("controls")?.GetComponent<RoboTransformControler>();
+        var form = controls?.current_obj;
+        var cam = scene.MainCamera;
+        _line.Clear();
+        _json.Begin();
+        _json.Add("t", Math.Round(clock.Time - _loadedAt, 4));
+        _json.Add("frame", clock.FrameCount);
+        _json.Add("scene", scene.Name);
+        _json.Add("level", GlobalScripts.CurrLevelIndex);
+        if (form != null && !form.IsDestroyed)
+        {
+            var p = form.Transform.Position;
+            _json.Add("form", form.Name);
+            _json.Add("flying", RoboTransformControler.flymode);
+            _json.Add("pos", p);
+            var hp = form.GetComponent<DamageManager>();
+            if (hp != null) _json.Add("hp", hp.HP); else _json.AddNull("hp");
+            _json.Add("kills", RoboTransformControler.carshitcount);
+            _json.Add("goal", controls!.totalcarhit);
+            if (cam != null)
+            {
+                _json.Add("camDist", Math.Round(Vector3.Distance(cam.Transform.Position, p), 3));
+                _json.Add("camJump", Math.Round(_camJump, 3));
+                _json.Add("screenShare", Math.Round(FormBounds.ScreenShare(form, cam, _engine.ViewportSize), 4));
+            }
+            else
+            {
+                _json.AddNull("camDist");
+                _json.AddNull("camJump");
+                _json.AddNull("screenShare");
+            }
+            _json.Add("enemies", CountEnemies(scene));
+            _json.Add("zoneDist", Math.Round(BattleZone.DistanceToNearest(p), 2));
+        }
+        else
+        {
+            foreach (var k in NoFormKeys) _json.AddNull(k);
+        }
+        _json.Add("result", result);
+        AddKeys?.Invoke(_json);
+        _json.End();
+        _out.Write(_line);
+        _out.Write('\n');
+        _out.Flush();
+        _camJump = 0f;
+        Lines++;
+    }
+
+    static readonly string[] NoFormKeys = { "form", "flying", "pos", "hp", "kills", "goal", "camDist", "camJump", "screenShare", "enemies", "zoneDist" };
+
+    /// <summary>Enemies that count towards the goal and are still in play.</summary>
+    public static int CountEnemies(Scene scene)
+    {
+        int n = 0;
+        foreach (var tag in CombatTags.Counted)
+        {
+            var list = scene.Tagged(tag);
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].ActiveInHierarchy && !list[i].IsDestroyed) n++;
+        }
+        return n;
+    }
+
+    public void Dispose() => _out.Dispose();
+}
+
+/// <summary>One JSON object being written: keys in order, numbers in invariant culture.</summary>
+public sealed class JsonLine
+{
+    readonly StringBuilder _sb;
+    bool _first;
+
+    internal JsonLine(StringBuilder sb) => _sb = sb;
+
+    internal void Begin() { _sb.Append('{'); _first = true; }
+    internal void End() => _sb.Append('}');
+
+    void Key(string key)
+    {
+        if (!_first) _sb.Append(',');
+        _first = false;
+        String(key);
+        _sb.Append(':');
+    }
+
+    void String(string s)
+    {
+        _sb.Append('"');
+        foreach (char ch in s)
+        {
+            switch (ch)
+            {
+                case '"': _sb.Append("\\\""); break;
+                case '\\': _sb.Append("\\\\"); break;
+                default:
+                    if (ch < ' ') _sb.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
+                    else _sb.Append(ch);
+                    break;
+            }
+        }
+        _sb.Append('"');
+    }
+
+    void Number(double v)
+    {
+        if (double.IsFinite(v)) _sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
+        else _sb.Append("null");
+    }
+
+    public void Add(string key, double v) { Key(key); Number(v); }
+    public void Add(string key, long v) { Key(key); _sb.Append(v.ToString(CultureInfo.InvariantCulture)); }
+    public void Add(string key, bool v) { Key(key); _sb.Append(v ? "true" : "false"); }
+    public void Add(string key, string? v) { Key(key); if (v == null) _sb.Append("null"); else String(v); }
+    public void AddNull(string key) { Key(key); _sb.Append("null"); }
+
+    public void Add(string key, Vector3 v)
+    {
+        Key(key);
+        _sb.Append('[');
+        Number(Math.Round(v.X, 3));
+        _sb.Append(',');
+        Number(Math.Round(v.Y, 3));
+        _sb.Append(',');
+        Number(Math.Round(v.Z, 3));
+        _sb.Append(']');
+    }
+}

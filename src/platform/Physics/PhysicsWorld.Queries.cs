@@ -1,0 +1,71 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace IronWarden.Platform.Physics;
+
+// Queries: overlap sphere and ray.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Adds to <paramref name="into"/> every collider touching the sphere, triggers included, each once.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> into)
+    {
+        if (_disposed || !IsFinite(center) || !(radius >= 0f) || float.IsInfinity(radius)) return;
+        Sync();
+        radius = MathF.Max(radius, 1e-4f);
+        var r = new JVector(radius);
+        var box = new JBoundingBox((center.ToJ() - r), (center.ToJ() + r));
+        _queryHits.Clear();
+        _world.DynamicTree.Query(_queryHits, in box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var position = center.ToJ();
+        for (int i = 0; i < _queryHits.Count; i++)
+        {
+            if (SlotOf(_queryHits[i]) is not { } slot) continue;
+            var body = slot.Body;
+            var orientation = body.Orientation;
+            var bodyPosition = body.Position;
+            var shape = slot.Shape;
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in position, in bodyPosition))
+                into.Add(slot.Collider);
+        }
+        _queryHits.Clear();
+    }
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>; triggers are passed through unless asked for.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Collider? ignore = null, bool hitTriggers = false)
+    {
+        hit = default;
+        if (_disposed || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
+        Sync();
+        var dir = Vector3.Normalize(direction);
+        if (float.IsInfinity(maxDistance)) maxDistance = float.MaxValue;
+        _rayIgnore = ignore;
+        _raySelf = null;
+        _rayHitsTriggers = hitTriggers;
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, s_rayLeavesStart, out var proxy, out var normal, out var lambda);
+        _rayIgnore = null;
+        if (!found || SlotOf(proxy!) is not { } slot) return false;
+        hit = new RaycastHit(slot.Collider, origin + dir * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        if (SlotOf(proxy) is not { } s) return false;
+        var c = s.Collider;
+        if (c == _rayIgnore || (c.IsTrigger && !_rayHitsTriggers)) return false;
+        if (_raySelf != null)
+        {
+            if (s.Owner == _raySelf) return false;
+            if (_ignored.Count > 0)
+            {
+                var own = _raySelf.Colliders;
+                for (int i = 0; i < own.Count; i++)
+                    if (_ignored.Contains((own[i].Collider, c))) return false;
+            }
+        }
+        return true;
+    }
+}

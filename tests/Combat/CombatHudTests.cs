@@ -1,0 +1,218 @@
+using System.Numerics;
+using IronWarden.Game.Combat;
+using IronWarden.Game.Robot;
+using IronWarden.Game.Scenes.Combat;
+using IronWarden.Platform;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+using IronWarden.Tests.City;
+using Xunit;
+
+namespace IronWarden.Tests.Combat;
+
+/// <summary>What the fight shows on the mission HUD: weapon panel, hit marker, kill popup, damage side.</summary>
+[Collection("Game")]
+public class CombatHudTests
+{
+    static CombatHud Hud(CityFixture f) => f.Scene.FindWithTag("controls")!.GetComponent<CombatHud>()!;
+    static WeaponController Weapons(CityFixture f) => f.Scene.FindWithTag("controls")!.GetComponent<WeaponController>()!;
+    static string Text(CityFixture f, string name) => f.Scene.Find(name)!.GetComponent<TextLabel>()!.Text;
+
+    [Fact]
+    public void The_weapon_panel_follows_the_weapon_button_the_magazine_and_the_reload()
+    {
+        using var f = new CityFixture(6);
+        f.Seconds(1f);
+        var weapons = Weapons(f);
+        var change = f.Scene.Find("WeaponSwitch")!.GetComponent<Button>()!;
+        // From the first frame the button shows the weapon in hand.
+        Assert.Equal(GuiTextures.MachineGun, change.Icon);
+        Assert.Equal("MACHINE GUN", Text(f, "WeaponName"));
+        Assert.Equal("40 / 40", Text(f, "AmmoText"));
+
+        var expected = new[] { ("CANNON", "8 / 8", GuiTextures.Cannon), ("MISSILES", "6 / 6", GuiTextures.Missiles),
+            ("LASER", "20 / 20", GuiTextures.Laser), ("MACHINE GUN", "40 / 40", GuiTextures.MachineGun) };
+        foreach (var (name, ammo, icon) in expected)
+        {
+            weapons.changeweaponsystem();
+            f.Host.Step();
+            Assert.Equal(name, Text(f, "WeaponName"));
+            Assert.Equal(ammo, Text(f, "AmmoText"));
+            Assert.Equal(icon, change.Icon);
+        }
+
+        weapons.changeweaponsystem();
+        var cannon = weapons.WeaponLists[1]!.GetComponent<WeaponLauncher>()!;
+        var bar = f.Scene.Find("ReloadBar")!.GetComponent<Slider>()!;
+        cannon.Shoot();
+        f.Host.Step();
+        Assert.Equal("7 / 8", Text(f, "AmmoText"));
+        Assert.Equal(7f / 8f, bar.Value, 3);
+
+        // An empty magazine reloads: the panel says so and the bar fills over the reload time.
+        cannon.Ammo = 0;
+        f.Host.Step(2);
+        Assert.True(cannon.Reloading);
+        Assert.Equal("RELOADING", Text(f, "AmmoText"));
+        float early = bar.Value;
+        f.Seconds(cannon.ReloadTime * 0.5f);
+        Assert.True(bar.Value > early + 0.3f, $"bar {early} -> {bar.Value}");
+        f.Seconds(cannon.ReloadTime * 0.6f);
+        Assert.False(cannon.Reloading);
+        Assert.Equal("8 / 8", Text(f, "AmmoText"));
+        Assert.Equal(1f, bar.Value, 3);
+    }
+
+    static SceneObject ActiveEnemy(CityFixture f)
+    {
+        foreach (var tag in CombatTags.Counted)
+            foreach (var o in f.Scene.Tagged(tag))
+                if (o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<DamageManager>() != null) return o;
+        throw new InvalidOperationException("no enemy in this level");
+    }
+
+    static void Shoot(CityFixture f, Template shot, Vector3 from, Vector3 at)
+    {
+        var o = f.Scene.Instantiate(shot, from, MathUtil.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY));
+        Assert.NotNull(o);
+    }
+
+    [Fact]
+    public void A_damaging_hit_shows_the_hit_marker_and_a_miss_does_not()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(2f);
+        var hud = Hud(f);
+        var enemy = ActiveEnemy(f);
+        var holder = enemy.GetComponent<DamageManager>()!;
+        holder.HP = 10_000;
+        int before = holder.HP;
+
+        // A miss: the same bullet fired straight up from beside the enemy.
+        var side = enemy.Transform.Position + new Vector3(0, 1.5f, 0);
+        Shoot(f, CombatTemplates.MachineGunBullet, side + new Vector3(6, 0, 0), side + new Vector3(6, 50, 0));
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.Step();
+            Assert.False(hud.HitMarkerShown);
+        }
+
+        var centre = enemy.Transform.Position + new Vector3(0, 1.2f, 0);
+        Shoot(f, CombatTemplates.MachineGunBullet, centre + new Vector3(0, 0, -5f), centre);
+        before = holder.HP;
+        Assert.True(f.Host.StepUntil(() => holder.HP < before, 1f), "the bullet never hit");
+        Assert.True(hud.HitMarkerShown);
+        f.Seconds(CombatHud.MarkerTime + 0.1f);
+        Assert.False(hud.HitMarkerShown);
+    }
+
+    [Fact]
+    public void A_kill_shows_plus_one_at_once_while_the_counter_waits_for_its_refresh()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(2f);
+        var hud = Hud(f);
+        var counter = f.Controller.TotalCarstext!;
+        string before = counter.Text;
+        int kills = RoboTransformControler.carshitcount;
+
+        // A shot schedules the counter's refresh 6 s on; the kill lands right after it.
+        f.Controller.onfirewithweaponsystem();
+        ActiveEnemy(f).GetComponent<DamageManager>()!.ApplyDamage(100_000);
+        Assert.Equal(kills + 1, RoboTransformControler.carshitcount);
+        Assert.True(hud.KillPopupShown);
+        Assert.Equal("+1", Text(f, "KillPopup"));
+        f.Host.Step();
+        Assert.Equal(before, counter.Text);
+
+        // A second kill while the first still shows counts on.
+        ActiveEnemy(f).GetComponent<DamageManager>()!.ApplyDamage(100_000);
+        Assert.Equal("+2", Text(f, "KillPopup"));
+
+        f.Seconds(CombatHud.PopupTime + 0.1f);
+        Assert.False(hud.KillPopupShown);
+        Assert.Equal(before, counter.Text);
+        f.Seconds(6f);
+        Assert.NotEqual(before, counter.Text);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_hit_on_the_player_flashes_the_edge_on_its_side(int side)
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(2f);
+        var hud = Hud(f);
+        var robot = f.Form(0);
+        var holder = robot.GetComponent<DamageManager>()!;
+        int hp = holder.HP;
+        var cam = f.Scene.MainCamera!;
+        var right = Vector3.Normalize(new Vector3(cam.Transform.Right.X, 0, cam.Transform.Right.Z));
+        var chest = robot.Transform.Position + new Vector3(0, 3f, 0);
+        Shoot(f, CombatTemplates.EnemyBullet, chest + right * (6f * side), chest);
+        Assert.True(f.Host.StepUntil(() => holder.HP < hp, 1f), "the bullet never hit");
+        f.Host.Step();
+
+        Assert.Equal(side, hud.LastHitSide);
+        var lit = (side < 0 ? hud.FlashLeft : hud.FlashRight)!;
+        var dark = (side < 0 ? hud.FlashRight : hud.FlashLeft)!;
+        Assert.True(lit.SceneObject.ActiveSelf && lit.Color.A > 0.3f);
+        Assert.False(dark.SceneObject.ActiveSelf);
+        f.Seconds(CombatHud.FlashTime + 0.1f);
+        Assert.False(lit.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1)]
+    [InlineData(-1f, 0f, -1)]
+    [InlineData(0f, 1f, 0)]
+    [InlineData(0f, -1f, 0)]
+    [InlineData(0f, 0f, 0)]
+    public void The_side_of_a_hit_is_read_against_the_views_right(float x, float z, int side) =>
+        Assert.Equal(side, CombatHud.SideOf(new Vector3(x, 5f, z), Vector3.UnitX));
+
+    [Fact]
+    public void Low_hit_points_warn_and_recover_when_healthy()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(2f);
+        var hud = Hud(f);
+        var holder = f.Form(0).GetComponent<DamageManager>()!;
+        holder.HP = DamageManager.PlayerHP / 5;
+        bool seen = false;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.Step();
+            seen |= hud.LowHpShown;
+        }
+        Assert.True(seen);
+        holder.HP = DamageManager.PlayerHP;
+        f.Seconds(1f);
+        Assert.False(hud.LowHpShown);
+    }
+}
+
+[Collection("Game")]
+public class ShotLookTests
+{
+    [Fact]
+    public void A_rocket_leaves_a_trail_of_smoke_puffs_behind_it()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(1f);
+        var robot = f.Form(0);
+        var from = robot.Transform.Position + new Vector3(0, 30f, 0);
+        var rocket = f.Scene.Instantiate(CombatTemplates.Rocket, from, Quaternion.Identity);
+        rocket.GetComponent<IronWarden.Platform.Physics.RigidBody>()!.Velocity = new Vector3(0, 0, 60f);
+        int Puffs()
+        {
+            int n = 0;
+            foreach (var o in f.Scene.Tagged(CombatTags.Particle))
+                if (o.Name == "TrailPuff" && o.ActiveInHierarchy && !o.IsDestroyed) n++;
+            return n;
+        }
+        f.Seconds(0.5f);
+        Assert.InRange(Puffs(), 8, 30);
+    }
+}

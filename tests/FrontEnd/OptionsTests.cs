@@ -1,0 +1,222 @@
+using System.Text.Json;
+using IronWarden.Desktop.Audio;
+using IronWarden.Game.FrontEnd;
+using IronWarden.Game.Mission;
+using IronWarden.Game.Scenes;
+using IronWarden.Game.Scenes.City;
+using IronWarden.Platform;
+using IronWarden.Platform.Hosting;
+using Xunit;
+
+namespace IronWarden.Tests.FrontEnd;
+
+[Collection("Game")]
+public sealed class OptionsTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "ironwarden-options-" + Guid.NewGuid().ToString("N"));
+    string OptionsFile => Path.Combine(_dir, PlayerOptions.FileName);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    static GameAction Action(string name) => KeyBindings.Find(name)!;
+
+    [Fact]
+    public void Options_round_trip_through_the_file_and_run_only_values_stay_out_of_it()
+    {
+        var log = new Log { EchoInfo = false };
+        var o = new PlayerOptions(log, OptionsFile);
+        o.MasterVolume = 0.5f;
+        o.MusicVolume = 0.25f;
+        o.EffectsVolume = 0f;
+        o.Fullscreen = true;
+        o.Vsync = false;
+        o.MaxFps = 144;
+        o.Quality = GraphicsQuality.Low;
+        o.SetWindowSize(1600, 900);
+        Assert.True(o.Keys.TryBind(Action("fire"), Key.K, out _));
+        // A command-line value holds for the run only; the file keeps the player's own.
+        o.OverrideForRun(x => x.SetWindowSize(800, 600), "window");
+        Assert.Equal(800, o.WindowWidth);
+
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(OptionsFile)))
+        {
+            var r = doc.RootElement;
+            Assert.Equal(0.5, r.GetProperty("masterVolume").GetDouble());
+            Assert.Equal(0.25, r.GetProperty("musicVolume").GetDouble());
+            Assert.Equal(0, r.GetProperty("effectsVolume").GetDouble());
+            Assert.True(r.GetProperty("fullscreen").GetBoolean());
+            Assert.False(r.GetProperty("vsync").GetBoolean());
+            Assert.Equal(144, r.GetProperty("maxFps").GetInt32());
+            Assert.Equal("low", r.GetProperty("quality").GetString());
+            Assert.Equal("K", r.GetProperty("keys").GetProperty("fire").GetString());
+            Assert.Equal("W", r.GetProperty("keys").GetProperty("moveForward").GetString());
+        }
+
+        o.MaxFps = 60; // any later save still leaves the run's window out
+        var again = new PlayerOptions(log, OptionsFile);
+        Assert.Equal((0.5f, 0.25f, 0f), (again.MasterVolume, again.MusicVolume, again.EffectsVolume));
+        Assert.Equal((true, false, 60, GraphicsQuality.Low), (again.Fullscreen, again.Vsync, again.MaxFps, again.Quality));
+        Assert.Equal((1600, 900), (again.WindowWidth, again.WindowHeight));
+        Assert.Equal(Key.K, again.Keys.KeyOf(Action("fire")));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("{ \"masterVolume\": 0.3, ")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"masterVolume\": \"loud\" }")]
+    [InlineData("{ \"quality\": \"ultra\" }")]
+    [InlineData("{ \"fullscreen\": 1 }")]
+    [InlineData("\0\0\0\0")]
+    public void A_damaged_options_file_is_set_aside_and_the_defaults_are_used(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(OptionsFile, content);
+        var log = new Log { EchoInfo = false };
+        log.Expect("is damaged");
+        var o = new PlayerOptions(log, OptionsFile);
+
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Equal((1f, 0.7f, GraphicsQuality.High, false), (o.MasterVolume, o.MusicVolume, o.Quality, o.Fullscreen));
+        Assert.True(o.Keys.IsDefault());
+        Assert.False(File.Exists(OptionsFile));
+        var aside = Assert.Single(Directory.GetFiles(_dir, PlayerOptions.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        // The next change writes a good file again.
+        o.MusicVolume = 0.5f;
+        Assert.Equal(0.5f, new PlayerOptions(log, OptionsFile).MusicVolume);
+    }
+
+    [Fact]
+    public void Bad_key_entries_cost_only_themselves()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(OptionsFile, "{ \"musicVolume\": 0.2, \"keys\": { \"fire\": \"Nope\", \"land\": \"K\", \"jump\": \"J\", \"takeOff\": \"5\" } }");
+        var log = new Log { EchoInfo = false };
+        log.Expect("that action keeps its default key");
+        var o = new PlayerOptions(log, OptionsFile);
+        Assert.Equal(0.2f, o.MusicVolume);
+        Assert.Equal(Key.K, o.Keys.KeyOf(Action("land")));
+        Assert.Equal(Key.Space, o.Keys.KeyOf(Action("fire")));
+        Assert.Equal(Key.T, o.Keys.KeyOf(Action("takeOff")));
+        Assert.Equal(3, log.ErrorCount);
+        Assert.True(File.Exists(OptionsFile));
+    }
+
+    SimulationHost Host(string scene)
+    {
+        var host = FrontEndHost.Create(_dir);
+        host.Engine.Log.EchoInfo = false;
+        host.Start(scene);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void A_rebound_key_drives_its_action_and_shows_on_its_button()
+    {
+        using var host = Host(GameScenes.MainMenu);
+        Assert.Equal("Enter", host.FindButton("Play")!.ShortcutName);
+        host.PressKeyboardKey(Key.O);
+        host.Step();
+        Assert.Equal(GameScenes.Options, host.Engine.Scenes.ActiveName);
+
+        Assert.True(host.ClickButton("Key_confirm"));
+        Assert.Equal("press a key", host.FindButton("Key_confirm")!.Caption);
+        host.PressKeyboardKey(Key.K);
+        Assert.Equal("K", host.FindButton("Key_confirm")!.Caption);
+        Assert.Contains("Confirm is now on K", host.Component<OptionsMenu>().Status);
+
+        host.PressKeyboardKey(Key.Escape);
+        host.Step();
+        Assert.Equal(GameScenes.MainMenu, host.Engine.Scenes.ActiveName);
+        var play = host.FindButton("Play")!;
+        Assert.Equal("K", play.ShortcutName);
+
+        // Enter no longer plays; K does.
+        host.PressKeyboardKey(Key.Enter);
+        Assert.DoesNotContain(host.Events(), e => e.Contains("Play ", StringComparison.Ordinal));
+        host.PressKeyboardKey(Key.K);
+        Assert.Contains(host.Events(), e => e.Contains("Play ", StringComparison.Ordinal));
+        Assert.Equal(Key.K, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile).Keys.KeyOf(Action("confirm")));
+    }
+
+    [Fact]
+    public void A_conflicting_binding_is_refused_and_named_and_escape_keeps_the_key()
+    {
+        using var host = Host(GameScenes.Options);
+        var menu = host.Component<OptionsMenu>();
+        var fire = Action("fire");
+
+        Assert.True(host.ClickButton("Key_fire"));
+        host.PressKeyboardKey(Key.W);
+        Assert.Equal(Key.Space, host.Engine.PlayerOptions.Keys.KeyOf(fire));
+        Assert.Equal(Key.W, host.Engine.PlayerOptions.Keys.KeyOf(Action("moveForward")));
+        Assert.Contains("W is already used by Move forward", menu.Status);
+        Assert.Equal("Space", host.FindButton("Key_fire")!.Caption);
+
+        // Escape while waiting keeps the old key and does not leave the screen, even when it is let go.
+        Assert.True(host.ClickButton("Key_fire"));
+        host.PressKeyboardKey(Key.Escape);
+        host.Step(3);
+        Assert.Equal(GameScenes.Options, host.Engine.Scenes.ActiveName);
+        Assert.Null(menu.Waiting);
+        Assert.Equal(Key.Space, host.Engine.PlayerOptions.Keys.KeyOf(fire));
+
+        Assert.True(host.ClickButton("Key_fire"));
+        host.PressKeyboardKey(Key.J);
+        Assert.True(host.ClickButton("ResetKeys"));
+        Assert.True(host.Engine.PlayerOptions.Keys.IsDefault());
+    }
+
+    [Fact]
+    public void The_volumes_reach_the_mixer_at_once()
+    {
+        using var host = Host(GameScenes.Options);
+        var audio = host.Engine.Audio;
+        Assert.True(host.ClickButton("MusicDown"));
+        Assert.True(host.ClickButton("MusicDown"));
+        Assert.True(host.ClickButton("MasterDown"));
+        Assert.True(host.ClickButton("EffectsDown"));
+
+        Assert.Equal(0.5f, host.Engine.PlayerOptions.MusicVolume, 3);
+        Assert.Equal(0.9f * 0.5f, audio.GainOf(Clips.MenuMusic), 3);
+        Assert.Equal(0.9f * 0.9f, audio.GainOf(Clips.Click), 3);
+        // The desktop mixer plays a source at its own volume times that gain.
+        Assert.Equal(0.45f * 0.5f, DesktopAudio.Gain(audio, Clips.MissionMusic, 0.5f), 3);
+        for (int i = 0; i < 12; i++) host.ClickButton("MasterDown");
+        Assert.Equal(0f, DesktopAudio.Gain(audio, Clips.Explosion, 1f));
+        Assert.Equal("0%", host.Scene.FindIncludingInactive("MasterValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void The_pause_dialog_opens_the_options_and_comes_back_to_itself()
+    {
+        GlobalScripts.CurrLevelIndex = 1;
+        using var host = FrontEndHost.Create(_dir);
+        host.Engine.Log.EchoInfo = false;
+        host.Start(CityScene.Name);
+        host.Step(3);
+        var dialogs = host.Scene.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!;
+        host.PressKey(Key.Escape);
+        Assert.True(dialogs.paused!.ActiveSelf);
+
+        Assert.Equal("O", host.FindButton("OptionsButton")!.ShortcutName);
+        host.PressKeyboardKey(Key.O);
+        Assert.False(dialogs.paused.ActiveSelf);
+        Assert.True(host.ClickButton("EffectsDown"));
+        host.PressKeyboardKey(Key.Escape);
+        host.Step(2);
+        // Back on the pause dialog, still paused, with the change kept.
+        Assert.True(dialogs.paused.ActiveSelf);
+        Assert.Equal(0f, host.Clock.TimeScale);
+        Assert.Equal(0.9f, host.Engine.PlayerOptions.EffectsVolume, 3);
+        Assert.Equal(CityScene.Name, host.Engine.Scenes.ActiveName);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+}
