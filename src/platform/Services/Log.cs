@@ -1,5 +1,8 @@
 namespace IronWarden.Platform;
 
+// The log is the engine's one writer to the console.
+#pragma warning disable RS0030
+
 public enum LogLevel { Info, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, double Time);
@@ -76,7 +79,7 @@ public sealed class Log : IDisposable
             {
                 try
                 {
-                    DateTime.UtcNow.TryFormat(_stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ");
+                    WallClock.UtcNow.TryFormat(_stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ");
                     _file.Write(_stamp, 0, n);
                     _file.Write(level == LogLevel.Error ? " ERROR " : " INFO ");
                     _file.WriteLine(message);

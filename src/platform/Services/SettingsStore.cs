@@ -131,7 +131,7 @@ public sealed class SettingsStore
         if (TryRead(path, out var error)) return;
         if (error != null)
         {
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = path + ".damaged-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             _log.Error($"Settings file {path} is damaged ({error}); moved it to {aside} and trying the backup.");
             try { File.Move(path, aside, overwrite: true); }
             catch (Exception e) { _log.Error($"Could not move the damaged settings file aside: {e.Message}"); }

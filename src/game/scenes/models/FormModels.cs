@@ -210,7 +210,10 @@ public static class FormModels
     }));
     static readonly Lazy<Mesh> FxSparks = new(() => ModelKit.Make("fx-sparks", m =>
     {
+        // A fixed scatter: part of the model, not of play.
+#pragma warning disable RS0030
         var r = new System.Random(3);
+#pragma warning restore RS0030
         for (int i = 0; i < 24; i++)
         {
             var d = Vector3.Normalize(new Vector3((float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.3f, (float)r.NextDouble() - 0.5f));
