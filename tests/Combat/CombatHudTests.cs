@@ -192,3 +192,27 @@ public class CombatHudTests
         Assert.False(hud.LowHpShown);
     }
 }
+
+[Collection("Game")]
+public class ShotLookTests
+{
+    [Fact]
+    public void A_rocket_leaves_a_trail_of_smoke_puffs_behind_it()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(1f);
+        var robot = f.Form(0);
+        var from = robot.Transform.Position + new Vector3(0, 30f, 0);
+        var rocket = f.Scene.Instantiate(CombatTemplates.Rocket, from, Quaternion.Identity);
+        rocket.GetComponent<IronWarden.Platform.Physics.RigidBody>()!.Velocity = new Vector3(0, 0, 60f);
+        int Puffs()
+        {
+            int n = 0;
+            foreach (var o in f.Scene.Tagged(CombatTags.Particle))
+                if (o.Name == "TrailPuff" && o.ActiveInHierarchy && !o.IsDestroyed) n++;
+            return n;
+        }
+        f.Seconds(0.5f);
+        Assert.InRange(Puffs(), 8, 30);
+    }
+}

@@ -19,18 +19,20 @@ public class InputScriptTests
             2 key 1
             3 hold w 0.5
             4 stick 1 -0.5 1 2
+            8 view -90
             9 quit
             """);
         var a = script.Actions;
-        Assert.Equal(new[] { 1.5f, 2f, 2f, 3f, 4f, 7f, 9f }, a.Select(x => x.At));
+        Assert.Equal(new[] { 1.5f, 2f, 2f, 3f, 4f, 7f, 8f, 9f }, a.Select(x => x.At));
         Assert.Equal("Level 3", a[0].Text);
         // Same time: the order of the lines.
         Assert.Equal((Key.Escape, Key.Num1), (a[1].Key, a[2].Key));
         Assert.Equal((ScriptVerb.Hold, Key.W, 0.5f), (a[3].Verb, a[3].Key, a[3].Seconds));
         Assert.Equal((1, -0.5f, 1f, 2f), (a[4].Stick, a[4].X, a[4].Y, a[4].Seconds));
         Assert.Equal("out/a b.png", a[5].Text);
-        Assert.Equal(ScriptVerb.Quit, a[6].Verb);
-        Assert.Equal(9, a[6].Line);
+        Assert.Equal((ScriptVerb.View, -90f), (a[6].Verb, a[6].X));
+        Assert.Equal(ScriptVerb.Quit, a[7].Verb);
+        Assert.Equal(10, a[7].Line);
     }
 
     [Theory]
@@ -51,6 +53,8 @@ public class InputScriptTests
     [InlineData("1 stick 0 0 1", "stick INDEX X Y SECONDS")]
     [InlineData("1 screenshot shot.jpg", ".png")]
     [InlineData("1 quit now", "quit")]
+    [InlineData("1 view", "view DEGREES")]
+    [InlineData("1 view 400", "-360 to 360")]
     public void A_bad_line_is_refused_with_its_number_and_what_is_wrong(string bad, string why)
     {
         var e = Assert.Throws<UsageException>(() => InputScript.Parse("# ok\n1 key Space\r\n" + bad + "\n2 key Enter", "run.txt"));

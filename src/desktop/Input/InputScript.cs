@@ -4,7 +4,7 @@ using IronWarden.Platform;
 
 namespace IronWarden.Desktop.Input;
 
-public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit }
+public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit, View }
 
 /// <summary>One line of an input script: what to do, and when (seconds of unscaled time since start).</summary>
 public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Text = "", Key Key = Key.None,
@@ -20,13 +20,14 @@ public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Te
 /// 3   hold W 2.5              hold a game key for that many seconds
 /// 4   stick 0 0.5 1 2         deflect stick 0 or 1 to (x, y) for that many seconds
 /// 6   screenshot shots/a.png  save the frame that ran at that time
+/// 5   view 90                 turn the follow camera that many degrees round its target (0 = behind), for pictures
 /// 9   quit                    end the run
 /// </code>
 /// Parsing is strict: any line that is not exactly one of these is refused with its line number.
 /// </summary>
 public sealed class InputScript
 {
-    const string Verbs = "tap, key, hold, stick, screenshot, quit";
+    const string Verbs = "tap, key, hold, stick, screenshot, view, quit";
 
     InputScript(List<ScriptAction> actions) => Actions = actions;
 
@@ -100,6 +101,13 @@ public sealed class InputScript
                 if (rest.Length == 0) throw new FormatException("screenshot needs a path");
                 if (!rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new FormatException("the screenshot path must end in .png");
                 return new ScriptAction(number, at, ScriptVerb.Screenshot, Text: rest);
+            case "view":
+                {
+                    Count(words, 3, "view DEGREES");
+                    float deg = Number(words[2], "the angle");
+                    if (MathF.Abs(deg) > 360f) throw new FormatException("the angle goes from -360 to 360 degrees");
+                    return new ScriptAction(number, at, ScriptVerb.View, X: deg);
+                }
             case "quit":
                 Count(words, 2, "quit");
                 return new ScriptAction(number, at, ScriptVerb.Quit);

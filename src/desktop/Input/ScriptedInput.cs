@@ -141,6 +141,13 @@ public sealed class ScriptedInput
             case ScriptVerb.Screenshot:
                 _screenshots.Add(Path.GetFullPath(a.Text));
                 break;
+            case ScriptVerb.View:
+                {
+                    var follow = _engine.ActiveScene?.MainCamera?.SceneObject.GetComponent<IronWarden.Game.Mission.SmoothFollow>();
+                    if (follow == null) _engine.Log.Error($"Input script line {a.Line}: this scene has no follow camera to turn");
+                    else follow.X = a.X;
+                    break;
+                }
             case ScriptVerb.Quit:
                 _engine.Log.Info($"Input script line {a.Line}: quit");
                 _engine.Quit();

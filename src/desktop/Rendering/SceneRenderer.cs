@@ -504,7 +504,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref var t = ref _transparent[i];
             SetMaterialUniforms(_lit, _litU, t.Material, baked: false);
+            // A see-through outline ignores what stands in front of it.
+            bool through = t.Material.ShowsThrough;
+            if (through) Rlgl.DisableDepthTest();
             t.Gpu.Draw(_materials[Slot(t.Material.Texture)], t.World);
+            if (through) Rlgl.EnableDepthTest();
             DrawCalls += t.Gpu.PartCount;
             t.Gpu = null!;
             t.Material = null!;

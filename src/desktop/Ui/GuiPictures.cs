@@ -285,10 +285,10 @@ public sealed unsafe class GuiPictures : IDisposable
                 b.Polygon(White, V(0.9f, 0.5f), V(0.28f, 0.18f), V(0.43f, 0.5f), V(0.28f, 0.82f));
                 break;
             case "edge-left":
-                for (int i = 0; i < 48; i++) b.Rect(i * 0.9f / 48f, 0, 0.9f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
+                for (int i = 0; i < 48; i++) b.Rect(0.04f + i * 0.86f / 48f, 0, 0.86f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
                 break;
             case "edge-right":
-                for (int i = 0; i < 48; i++) b.Rect(1f - (i + 1) * 0.9f / 48f, 0, 0.9f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
+                for (int i = 0; i < 48; i++) b.Rect(0.96f - (i + 1) * 0.86f / 48f, 0, 0.86f / 48f + 0.002f, 1, new Vector4(1, 1, 1, MathF.Pow(1f - i / 48f, 2f)));
                 break;
             default:
                 b.Rect(0, 0, 1, 1, White);

@@ -42,7 +42,7 @@ public sealed class CombatHud : ScriptComponent
     public AudioClip? LowHpSound;
 
     /// <summary>Seconds the hit marker, the kill popup and the damage flash stay.</summary>
-    public const float MarkerTime = 0.3f, PopupTime = 1.4f, FlashTime = 0.6f;
+    public const float MarkerTime = 0.3f, PopupTime = 1.4f, FlashTime = 0.45f;
     /// <summary>Below this share of full hit points the HUD warns.</summary>
     public const float LowShare = 0.25f;
     /// <summary>Enemies farther than this get no arrow and no health bar.</summary>
@@ -192,7 +192,7 @@ public sealed class CombatHud : ScriptComponent
     static void SetFlash(Image? edge, float k)
     {
         if (edge == null) return;
-        edge.Color = Red.WithAlpha(0.65f * k);
+        edge.Color = Red.WithAlpha(0.55f * k);
         bool show = k > 0.001f;
         if (edge.SceneObject.ActiveSelf != show) edge.SceneObject.SetActive(show);
     }

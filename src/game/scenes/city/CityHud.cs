@@ -31,7 +31,7 @@ public static class CityHud
     public static readonly (string Form, string Caption, Key Key, GuiTexture Icon)[] FormButtons =
     {
         ("robot", "Robot", Key.Num1, GuiTextures.RobotIcon),
-        ("leopard", "Leopard", Key.Num2, GuiTextures.CarIcon),
+        ("leopard", "Leopard", Key.Num2, GuiTextures.LeopardIcon),
         ("bike", "Bike", Key.Num3, GuiTextures.BikeIcon),
         ("helicopter", "Heli", Key.Num4, GuiTextures.HeliIcon),
         ("plane", "Jet", Key.Num5, GuiTextures.PlaneIcon),

@@ -69,6 +69,8 @@ public static class CityScene
         c.Mapplayer = radarObject;
 
         var follow = cam.GetComponent<SmoothFollow>()!;
+        follow.Subject = () => c.current_obj;
+        cam.AddComponent(new FormSilhouette { Forms = forms, Subject = () => c.current_obj });
         follow.CameraSwitch(robotCam.Transform, 44f, 10f);
         follow.playercam = robotCam.Transform;
         follow.playercam1 = robotCam.Transform;

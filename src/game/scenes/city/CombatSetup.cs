@@ -37,6 +37,10 @@ public static class CombatSetup
         // Shots and effects for a heavy fight, built while the level loads instead of during the first exchanges.
         ctx.Controls.AddComponent(new TemplateWarmer { Templates = CombatTemplates.Warm });
 
+        // Blasts shake the view near the player and light the scene; laid over the follow camera after it moves.
+        var camera = s.FindWithTag(CombatTags.MainCamera);
+        if (camera != null && camera.GetComponent<BlastFeel>() == null) camera.AddComponent(new BlastFeel());
+
         var marker = s.CreateObject("PlayerTarget");
         ctx.Controls.AddComponent(new PlayerMarker { Marker = marker });
 
@@ -88,7 +92,7 @@ public static class CombatSetup
     static WeaponController BuildPlayerWeapons(CityContext ctx)
     {
         var s = ctx.Scene;
-        WeaponLauncher Gun(string name, Template shot, float rate, float spread, int ammo, float reload, AudioClip sound)
+        WeaponLauncher Gun(string name, Template shot, float rate, float spread, int ammo, float reload, AudioClip sound, Template flash)
         {
             var o = s.CreateObject(name);
             var muzzle = s.CreateObject("Muzzle", o.Transform);
@@ -101,8 +105,8 @@ public static class CombatSetup
                 Ammo = ammo,
                 AmmoMax = ammo,
                 ReloadTime = reload,
-                Muzzle = CombatTemplates.MuzzleFlash,
-                MuzzleLifeTime = 0.08f,
+                Muzzle = flash,
+                MuzzleLifeTime = 0.15f,
                 MissileOuter = new[] { muzzle.Transform },
                 SoundGun = new[] { sound },
                 SoundReloading = Clips.Reload,
@@ -115,15 +119,15 @@ public static class CombatSetup
             return w;
         }
 
-        var machineGun = Gun("MachineGun", CombatTemplates.MachineGunBullet, 0.06f, 1.2f, 40, 1.5f, Clips.GunShot);
+        var machineGun = Gun("MachineGun", CombatTemplates.MachineGunBullet, 0.06f, 1.2f, 40, 1.5f, Clips.MachineGun, CombatTemplates.MuzzleFlash);
         machineGun.Shell = CombatTemplates.ShellCase;
         machineGun.ShellLifeTime = 1.2f;
         machineGun.ShellOutForce = 40;
-        var cannon = Gun("Cannon", CombatTemplates.CannonShell, 0.35f, 0.5f, 8, 2f, Clips.CannonShot);
-        var missiles = Gun("MissileLauncher", CombatTemplates.HomingMissile, 0.3f, 2f, 6, 2.5f, Clips.MissileLaunch);
+        var cannon = Gun("Cannon", CombatTemplates.CannonShell, 0.35f, 0.5f, 8, 2f, Clips.CannonShot, CombatTemplates.CannonFlash);
+        var missiles = Gun("MissileLauncher", CombatTemplates.HomingMissile, 0.3f, 2f, 6, 2.5f, Clips.MissileLaunch, CombatTemplates.MissileFlash);
         missiles.Seeker = true;
         missiles.TimeToLock = 1f;
-        var laser = Gun("Laser", CombatTemplates.LaserBolt, 0.1f, 0.2f, 20, 1.2f, Clips.Laser);
+        var laser = Gun("Laser", CombatTemplates.LaserBolt, 0.1f, 0.2f, 20, 1.2f, Clips.Laser, CombatTemplates.LaserFlash);
 
         // The robot holds a model of the current weapon.
         var robotModels = new SceneObject?[WeaponController.WeaponCount];
@@ -203,7 +207,8 @@ public static class CombatSetup
 
         Image Edge(string n, Vector2 anchor, GuiTexture t)
         {
-            var o = UiKit.Group(hud, n, anchor, Vector2.Zero, new Vector2(240, 1600));
+            // Reaching a little past the screen's edge, where the picture starts.
+            var o = UiKit.Group(hud, n, anchor, new Vector2(anchor.X < 0.5f ? -10 : 10, 0), new Vector2(250, 1600));
             return o.AddComponent(new Image { Picture = t, Color = Rgba.Clear });
         }
         var left = Edge("DamageFlashLeft", UiKit.Left, GuiTextures.EdgeLeft);

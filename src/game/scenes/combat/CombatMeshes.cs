@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 using static IronWarden.Game.Scenes.Combat.CombatLook;
 
@@ -27,6 +28,14 @@ public static class CombatMeshes
         foreach (var x in new[] { -1.05f, 1.05f })
             foreach (var z in new[] { -1.45f, 1.45f })
                 b.Cylinder(AlongX(x, 0.45f, z), 0.45f, 0.38f, Tyre, 10);
+        if (!armed)
+        {
+            // Plain head and tail lights, unlit: traffic, not a threat.
+            b.Box(new Vector3(-0.72f, 0.85f, 2.22f), new Vector3(0.4f, 0.18f, 0.06f), Rgba.FromHex(0xfff6d0));
+            b.Box(new Vector3(0.72f, 0.85f, 2.22f), new Vector3(0.4f, 0.18f, 0.06f), Rgba.FromHex(0xfff6d0));
+            b.Box(new Vector3(-0.8f, 0.9f, -2.22f), new Vector3(0.35f, 0.15f, 0.06f), Rgba.FromHex(0x9a2a20));
+            b.Box(new Vector3(0.8f, 0.9f, -2.22f), new Vector3(0.35f, 0.15f, 0.06f), Rgba.FromHex(0x9a2a20));
+        }
         if (armed)
         {
             b.Box(new Vector3(0, 0.95f, 2.1f), new Vector3(2.0f, 0.3f, 0.5f), Steel);
@@ -37,6 +46,44 @@ public static class CombatMeshes
     }
 
     public static readonly Mesh EnemyCar = Car(Dark, "enemy-car", armed: true);
+
+    // ---- the enemy mark: painted panels in the one colour only enemies wear, and a red beacon ----------------------
+
+    static readonly Rgba W = Rgba.White;
+
+    public static readonly Mesh CarAccent = new MeshBuilder()
+        .Box(new Vector3(1.13f, 0.85f, 0.2f), new Vector3(0.06f, 0.28f, 3.6f), W)
+        .Box(new Vector3(-1.13f, 0.85f, 0.2f), new Vector3(0.06f, 0.28f, 3.6f), W)
+        .Box(new Vector3(0, 1.22f, 1.4f), new Vector3(0.7f, 0.04f, 1.5f), W)
+        .Box(new Vector3(0, 1.93f, -0.3f), new Vector3(1.8f, 0.04f, 0.5f), W)
+        .ToMesh("car-accent");
+    public static readonly Mesh TankAccent = new MeshBuilder()
+        .Box(new Vector3(0, 1.42f, 0.5f), new Vector3(3.22f, 0.3f, 1.2f), W)
+        .Box(new Vector3(0, 1.42f, -2.0f), new Vector3(3.22f, 0.3f, 0.8f), W)
+        .ToMesh("tank-accent");
+    public static readonly Mesh TurretAccent = new MeshBuilder()
+        .Box(new Vector3(0, 0.5f, -0.2f), new Vector3(2.24f, 0.3f, 2.64f), W)
+        .ToMesh("turret-accent");
+    public static readonly Mesh RobotAccent = new MeshBuilder()
+        .Box(new Vector3(0, 2.55f, 0.5f), new Vector3(1.04f, 0.64f, 0.1f), W)
+        .Box(new Vector3(-1.0f, 3.09f, 0), new Vector3(0.58f, 0.08f, 0.74f), W)
+        .Box(new Vector3(1.0f, 3.09f, 0), new Vector3(0.58f, 0.08f, 0.74f), W)
+        .Box(new Vector3(0, 1.75f, 0), new Vector3(1.34f, 0.12f, 0.74f), W)
+        .ToMesh("robot-accent");
+    public static readonly Mesh DroidAccent = new MeshBuilder()
+        .Cylinder(At(0, 0, 0), 1.2f, 0.22f, W, 14)
+        .Box(new Vector3(1.1f, 0.28f, 0), new Vector3(0.44f, 0.06f, 0.94f), W)
+        .Box(new Vector3(-1.1f, 0.28f, 0), new Vector3(0.44f, 0.06f, 0.94f), W)
+        .ToMesh("droid-accent");
+    public static readonly Mesh BeastAccent = new MeshBuilder()
+        .Box(new Vector3(0, 0, 0), new Vector3(0.5f, 0.08f, 2.4f), W)
+        .Box(new Vector3(0.62f, -0.35f, 0), new Vector3(0.06f, 0.3f, 1.8f), W)
+        .Box(new Vector3(-0.62f, -0.35f, 0), new Vector3(0.06f, 0.3f, 1.8f), W)
+        .ToMesh("beast-accent");
+    /// <summary>A red beacon on the top of every enemy.</summary>
+    public static readonly Mesh Beacon = new MeshBuilder()
+        .Box(new Vector3(0, 0.12f, 0), new Vector3(0.34f, 0.24f, 0.34f), W)
+        .ToMesh("beacon");
     public static readonly Mesh[] TrafficCars =
     {
         Car(Rgba.FromHex(0xd8d8d2), "traffic-car-white", false),
@@ -63,7 +110,7 @@ public static class CombatMeshes
     // ---- droid --------------------------------------------------------------------------------
 
     public static readonly Mesh Droid = new MeshBuilder()
-        .Sphere(Vector3.Zero, 0.9f, Steel, 7, 12)
+        .Sphere(Vector3.Zero, 0.9f, Rgba.FromHex(0x3a3f48), 7, 12)
         .Cylinder(At(0, 0, 0), 1.15f, 0.18f, Dark, 14)
         .Box(new Vector3(1.1f, 0, 0), new Vector3(0.4f, 0.5f, 0.9f), Dark)
         .Box(new Vector3(-1.1f, 0, 0), new Vector3(0.4f, 0.5f, 0.9f), Dark)
@@ -233,6 +280,51 @@ public static class CombatMeshes
         .Box(Vector3.Zero, new Vector3(0.12f, 0.5f, 0.12f), Rgba.White)
         .Cone(Matrix4x4.CreateRotationX(MathF.PI / 2) * At(0, 0, 0.3f), 0.2f, 0.6f, Rgba.White, 6)
         .ToMesh("muzzle-star");
+    /// <summary>Thin rays out from the centre in fixed random directions: grown quickly it reads as sparks flying apart.</summary>
+    static Mesh SparkRays(string name, int count, float length, float width, int seed)
+    {
+        var b = new MeshBuilder();
+        var r = new System.Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            var d = Vector3.Normalize(new Vector3((float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 1.6f - 0.5f, (float)r.NextDouble() * 2 - 1));
+            float l = length * (0.6f + 0.4f * (float)r.NextDouble());
+            var rot = MathUtil.LookRotation(d, MathF.Abs(d.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY);
+            var at = d * (0.35f + l * 0.5f);
+            b.Box(Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(at), new Vector3(width, width, l), Rgba.White);
+        }
+        return b.ToMesh(name);
+    }
+
+    public static readonly Mesh Sparks = SparkRays("sparks", 10, 0.8f, 0.07f, 7);
+    public static readonly Mesh BlastSparks = SparkRays("blast-sparks", 22, 1.4f, 0.09f, 11);
+    public static readonly Mesh Tracer = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.24f, 0.24f, 4f), Rgba.White).ToMesh("tracer");
+    public static readonly Mesh Beam = new MeshBuilder()
+        .Box(Vector3.Zero, new Vector3(0.14f, 0.14f, 7f), Rgba.White)
+        .Box(Vector3.Zero, new Vector3(0.32f, 0.32f, 5.5f), new Rgba(0.55f, 0.9f, 1f))
+        .ToMesh("beam");
+    public static readonly Mesh ShellBall = new MeshBuilder()
+        .Sphere(Vector3.Zero, 0.45f, Rgba.White, 5, 8)
+        .Cone(Matrix4x4.CreateRotationX(-MathF.PI / 2) * At(0, 0, -0.7f), 0.3f, 1.2f, new Rgba(1f, 0.7f, 0.3f), 6)
+        .ToMesh("shell-ball");
+    /// <summary>The rocket's lit body: white with a red nose and red fins.</summary>
+    public static readonly Mesh RocketBody = new MeshBuilder()
+        .Cylinder(AlongZ(0, 0, 0), 0.17f, 1.2f, Rgba.FromHex(0xe8e8e4), 8)
+        .Cone(Matrix4x4.CreateRotationX(MathF.PI / 2) * At(0, 0, 0.8f), 0.17f, 0.45f, Rgba.FromHex(0xe03020), 8)
+        .Box(new Vector3(0, 0, -0.5f), new Vector3(0.6f, 0.05f, 0.28f), Rgba.FromHex(0xe03020))
+        .Box(new Vector3(0, 0, -0.5f), new Vector3(0.05f, 0.6f, 0.28f), Rgba.FromHex(0xe03020))
+        .ToMesh("rocket-body");
+    /// <summary>A long flame cone behind rockets, with a bright ball at its root.</summary>
+    public static readonly Mesh Flame = new MeshBuilder()
+        .Cone(Matrix4x4.CreateRotationX(-MathF.PI / 2) * At(0, 0, -1.25f), 0.2f, 1.2f, Rgba.White, 6)
+        .Sphere(new Vector3(0, 0, -0.7f), 0.22f, Rgba.White, 4, 6)
+        .ToMesh("flame");
+    /// <summary>A ring of a muzzle flash, facing forward.</summary>
+    public static readonly Mesh FlashRing = new MeshBuilder()
+        .Frustum(Matrix4x4.CreateRotationX(MathF.PI / 2), 0.55f, 0.5f, 0.08f, Rgba.White, 12)
+        .Box(Vector3.Zero, new Vector3(0.14f, 0.14f, 0.9f), Rgba.White)
+        .ToMesh("flash-ring");
+
     public static readonly Mesh ShellCase = new MeshBuilder().Cylinder(Vector3.Zero, 0.05f, 0.16f, Rgba.White, 6).ToMesh("shell-case");
 
     // ---- wreck parts --------------------------------------------------------------------------

@@ -27,12 +27,35 @@ public static class CombatTemplates
         return o;
     }
 
-    public static readonly Template HitSpark = new("HitSpark", s => Effect(s, "HitSpark", M.Ball, Flash, 0.5f, 0.2f, 7f), reusable: true);
+    public static readonly Template HitSpark = new("HitSpark", s => Sparked(s, "HitSpark", Flash, Spark, 0.5f, 0.22f), reusable: true);
+    public static readonly Template LaserSpark = new("LaserSpark", s => Sparked(s, "LaserSpark", ShotCyan, SparkCyan, 0.6f, 0.25f), reusable: true);
     public static readonly Template MuzzleFlash = new("MuzzleFlash", s => Effect(s, "MuzzleFlash", M.MuzzleStar, ShotYellow, 1f, 0.07f, 3f), reusable: true);
-    public static readonly Template SmokePuff = new("SmokePuff", s => Effect(s, "SmokePuff", M.Puff, Smoke, 1f, 1.6f, 1.1f, 2.5f), reusable: true);
+    public static readonly Template MuzzleRed = new("MuzzleRed", s => Effect(s, "MuzzleRed", M.MuzzleStar, ShotRed, 1.2f, 0.08f, 3f), reusable: true);
+    public static readonly Template CannonFlash = new("CannonFlash", s =>
+    {
+        var o = Effect(s, "CannonFlash", M.MuzzleStar, ShotOrange, 2.2f, 0.12f, 4f);
+        var ball = Effect(s, "Ball", M.Ball, Flash, 0.9f, 0.1f, 5f);
+        ball.Transform.SetParent(o.Transform, false);
+        return o;
+    }, reusable: true);
+    public static readonly Template LaserFlash = new("LaserFlash", s => Effect(s, "LaserFlash", M.FlashRing, ShotCyan, 1f, 0.09f, 5f), reusable: true);
+    public static readonly Template MissileFlash = new("MissileFlash", s => Effect(s, "MissileFlash", M.Ball, Flame, 0.9f, 0.15f, 5f), reusable: true);
+    public static readonly Template SmokePuff = new("SmokePuff", s => Effect(s, "SmokePuff", M.Puff, Smoke, 1f, 2.4f, 0.9f, 2.2f), reusable: true);
     public static readonly Template FirePuff = new("FirePuff", s => Effect(s, "FirePuff", M.Puff, Flame, 0.8f, 0.5f, 2.5f, 3f), reusable: true);
+    /// <summary>One puff of a rocket's or missile's smoke trail.</summary>
+    public static readonly Template TrailPuff = new("TrailPuff", s => Effect(s, "TrailPuff", M.Puff, TrailSmoke, 0.6f, 1.1f, 3.2f, 0.5f), reusable: true);
 
-    static SceneObject Blast(Scene s, string name, float size, int force, int radius, int puffs)
+    /// <summary>An impact: a flash and a spray of sparks.</summary>
+    static SceneObject Sparked(Scene s, string name, Material flash, Material sparks, float size, float life)
+    {
+        var o = Effect(s, name, M.Ball, flash, size, life, 7f);
+        var rays = Effect(s, "Sparks", M.Sparks, sparks, 1f, life * 1.3f, 2f);
+        rays.Transform.SetParent(o.Transform, false);
+        rays.Transform.LocalScale = new Vector3(1f / size);
+        return o;
+    }
+
+    static SceneObject Blast(Scene s, string name, float size, int force, int radius, int puffs, float kick)
     {
         var o = s.CreateObject(name);
         o.Tag = CombatTags.Particle;
@@ -41,26 +64,34 @@ public static class CombatTemplates
         {
             PieceTemplate = SmokePuff,
             Num = puffs,
-            Scale = (int)MathF.Max(2f, size * 2f),
+            Scale = (int)MathF.Max(2f, size * 2.2f),
             RandomScale = true,
-            LifeTimeObject = 1.6f,
+            LifeTimeObject = 2.4f,
             Force = new Vector3(40, 60, 40),
         });
+        o.AddComponent(new BlastKick { Strength = kick });
         // The root only holds the blast; it ends once the puffs are gone.
-        o.AddComponent(new TimedEffect { LifeTime = 2.2f, Grow = 0f, FadeShare = 0f });
-        var flash = Effect(s, "Flash", M.Ball, Flash, size, 0.35f, 6f);
-        flash.Transform.SetParent(o.Transform, false);
-        flash.Transform.LocalPosition = new Vector3(0, size * 0.4f, 0);
-        var fire = Effect(s, "Fireball", M.Ball, Flame, size * 1.3f, 0.7f, 2.2f, 1.5f);
-        fire.Transform.SetParent(o.Transform, false);
-        fire.Transform.LocalPosition = new Vector3(0, size * 0.5f, 0);
+        o.AddComponent(new TimedEffect { LifeTime = 2.6f, Grow = 0f, FadeShare = 0f });
+        SceneObject Child(SceneObject c, float y)
+        {
+            c.Transform.SetParent(o.Transform, false);
+            c.Transform.LocalPosition = new Vector3(0, size * y, 0);
+            return c;
+        }
+        // A white-hot flash, a fireball that swells and climbs, a darker core of fire, sparks flung out, and a wide
+        // soft glow that lights what stands around for a moment.
+        Child(Effect(s, "Flash", M.Ball, Flash, size * 1.4f, 0.14f, 7f), 0.5f);
+        Child(Effect(s, "Fireball", M.Ball, Flame, size * 1.7f, 1.1f, 1.8f, 2.2f), 0.6f);
+        Child(Effect(s, "FireCore", M.Puff, Fire, size * 1.2f, 0.9f, 2.2f, 3.5f), 0.8f);
+        Child(Effect(s, "Sparks", M.BlastSparks, Spark, size * 1.1f, 0.5f, 5f), 0.5f);
+        Child(Effect(s, "Glow", M.Ball, BlastGlow, size * 6f, 0.3f, 1.5f), 0.3f);
         return o;
     }
 
     /// <summary>Where an enemy or a traffic car is destroyed.</summary>
-    public static readonly Template CarExplosion = new("CarExplosion", s => Blast(s, "CarExplosion", 2.2f, 400, 8, 6), reusable: true);
+    public static readonly Template CarExplosion = new("CarExplosion", s => Blast(s, "CarExplosion", 3.4f, 400, 8, 9, 1f), reusable: true);
     /// <summary>Where cannon shells and missiles land.</summary>
-    public static readonly Template SmallExplosion = new("SmallExplosion", s => Blast(s, "SmallExplosion", 1.1f, 200, 4, 3), reusable: true);
+    public static readonly Template SmallExplosion = new("SmallExplosion", s => Blast(s, "SmallExplosion", 1.8f, 200, 4, 4, 0.5f), reusable: true);
 
     // ---- shells ---------------------------------------------------------------------------------
 
@@ -123,8 +154,9 @@ public static class CombatTemplates
             LifeTime = 5f,
         });
         o.AddComponent(new Damage { Damage = damage, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 4f, ExplosionForce = 600f, TargetTag = seek, Spares = SparedBy(tag), SparesCounted = tag == CombatTags.EnemyShot });
-        Part(o, "Body", M.Rocket, Body, Vector3.Zero);
-        Part(o, "Exhaust", M.Exhaust, Flame, Vector3.Zero);
+        Part(o, "Body", M.RocketBody, Body, Vector3.Zero, null, new Vector3(1.3f));
+        Part(o, "Exhaust", M.Flame, Flame, Vector3.Zero, null, new Vector3(1.3f));
+        o.AddComponent(new SmokeTrail { Puff = TrailPuff, Every = 0.01f, Behind = 1.6f });
         return o;
     }
 
@@ -136,24 +168,25 @@ public static class CombatTemplates
         o.AddComponent(new Damage { Damage = 50, Effect = SmallExplosion, Explosive = true, ExplosionRadius = 6f, ExplosionForce = 800f, TargetTag = CombatTags.Counted, Spares = CombatTags.Player });
         // Free flight turned along its velocity; gone after a few seconds whatever it hits.
         o.AddComponent(new MoverBullet { RigidbodyProjectile = true, Lifetime = 5 });
-        Part(o, "Body", M.Rocket, Body, Vector3.Zero, null, new Vector3(1.4f));
-        Part(o, "Exhaust", M.Exhaust, Flame, Vector3.Zero, null, new Vector3(1.4f));
+        Part(o, "Body", M.RocketBody, Body, Vector3.Zero, null, new Vector3(2.4f));
+        Part(o, "Exhaust", M.Flame, Flame, Vector3.Zero, null, new Vector3(2.4f));
+        o.AddComponent(new SmokeTrail { Puff = TrailPuff, Every = 0.01f, Behind = 2.4f });
         return o;
     }, reusable: true);
 
     public static readonly Template MachineGunBullet = new("MachineGunBullet", s =>
-        Bullet(s, "MachineGunBullet", CombatTags.PlayerShot, M.Streak, ShotYellow, 150f, 2, 20, HitSpark), reusable: true);
+        Bullet(s, "MachineGunBullet", CombatTags.PlayerShot, M.Tracer, ShotYellow, 150f, 2, 20, HitSpark), reusable: true);
     public static readonly Template CannonShell = new("CannonShell", s =>
-        Bullet(s, "CannonShell", CombatTags.PlayerShot, M.Ball, ShotOrange, 95f, 3, 60, SmallExplosion, explosive: true, radius: 5f), reusable: true);
+        Bullet(s, "CannonShell", CombatTags.PlayerShot, M.ShellBall, ShotOrange, 95f, 3, 60, SmallExplosion, explosive: true, radius: 5f), reusable: true);
     public static readonly Template LaserBolt = new("LaserBolt", s =>
-        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.Bolt, ShotCyan, 230f, 2, 35, HitSpark), reusable: true);
+        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.Beam, ShotCyan, 230f, 2, 35, LaserSpark), reusable: true);
     public static readonly Template HomingMissile = new("HomingMissile", s =>
         Missile(s, "HomingMissile", CombatTags.PlayerShot, 75f, 80, true, CombatTags.Counted, 120), reusable: true);
 
     public static readonly Template EnemyBullet = new("EnemyBullet", s =>
         Bullet(s, "EnemyBullet", CombatTags.EnemyShot, M.Streak, ShotRed, 70f, 3, 20, HitSpark), reusable: true);
     public static readonly Template EnemyShell = new("EnemyShell", s =>
-        Bullet(s, "EnemyShell", CombatTags.EnemyShot, M.Ball, ShotOrange, 55f, 3, 60, SmallExplosion, explosive: true, radius: 4f), reusable: true);
+        Bullet(s, "EnemyShell", CombatTags.EnemyShot, M.ShellBall, ShotOrange, 55f, 3, 60, SmallExplosion, explosive: true, radius: 4f), reusable: true);
     public static readonly Template EnemyMissile = new("EnemyMissile", s =>
         Missile(s, "EnemyMissile", CombatTags.EnemyShot, 45f, 70, true, new[] { CombatTags.Player }, 70), reusable: true);
 
@@ -206,7 +239,8 @@ public static class CombatTemplates
     {
         (MachineGunBullet, 24), (LaserBolt, 16), (CannonShell, 8), (Rocket, 8), (HomingMissile, 8),
         (EnemyBullet, 32), (EnemyShell, 12), (EnemyMissile, 8),
-        (HitSpark, 24), (MuzzleFlash, 16), (SmokePuff, 40), (FirePuff, 8), (CarExplosion, 4), (SmallExplosion, 8),
+        (HitSpark, 24), (LaserSpark, 12), (MuzzleFlash, 16), (MuzzleRed, 16), (CannonFlash, 4), (LaserFlash, 8),
+        (MissileFlash, 6), (SmokePuff, 48), (FirePuff, 8), (TrailPuff, 160), (CarExplosion, 4), (SmallExplosion, 8),
         (ShellCase, 24),
     };
 }

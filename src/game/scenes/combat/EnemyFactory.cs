@@ -62,14 +62,20 @@ public static class EnemyFactory
                 o.AddComponent(holder);
                 Draw(o, M.EnemyCar, Body);
                 Part(o, "Lights", M.CarLights, EnemyGlow, Vector3.Zero);
-                Gunner(o, s, watch, route, speed, turret: Part(o, "Turret", M.CarTurret, Body, new Vector3(0, 1.95f, -0.3f)),
-                    muzzleAt: new Vector3(0, 0.45f, 1.6f), Rifle, true);
+                Part(o, "Accent", M.CarAccent, EnemyPaint, Vector3.Zero);
+                {
+                    var turret = Part(o, "Turret", M.CarTurret, Body, new Vector3(0, 1.95f, -0.3f));
+                    Part(turret, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, 0.65f, -0.2f));
+                    Gunner(o, s, watch, route, speed, turret, muzzleAt: new Vector3(0, 0.45f, 1.6f), Rifle, true);
+                }
                 break;
             case EnemyKind.Droid:
                 o.AddComponent(new SphereCollider { Radius = 1.3f });
                 o.AddComponent(holder);
                 Draw(o, M.Droid, Body);
-                Part(o, "Eye", M.DroidEye, EyeGlow, Vector3.Zero);
+                Part(o, "Eye", M.DroidEye, EnemyGlow, Vector3.Zero);
+                Part(o, "Accent", M.DroidAccent, EnemyPaint, Vector3.Zero);
+                Part(o, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, 0.85f, 0));
                 var gun = Part(o, "Gun", M.Gun, Body, new Vector3(0, -0.3f, 0.9f));
                 var launcher = Weapon(gun, Rifle, new Vector3(0, 0, 0.9f));
                 launcher.FireRate = 0.45f;
@@ -79,8 +85,13 @@ public static class EnemyFactory
                 o.AddComponent(new BoxCollider { Size = new Vector3(3.8f, 2.8f, 5.8f), Center = new Vector3(0, 1.4f, 0) });
                 o.AddComponent(holder);
                 Draw(o, M.TankHull, Body);
-                Gunner(o, s, watch, route, speed, turret: Part(o, "Turret", M.TankTurret, Body, new Vector3(0, 1.4f, 0)),
-                    muzzleAt: new Vector3(0, 0.5f, 3.9f), Cannon, true);
+                Part(o, "Accent", M.TankAccent, EnemyPaint, Vector3.Zero);
+                {
+                    var turret = Part(o, "Turret", M.TankTurret, Body, new Vector3(0, 1.4f, 0));
+                    Part(turret, "Accent", M.TurretAccent, EnemyPaint, Vector3.Zero);
+                    Part(turret, "Beacon", M.Beacon, EnemyGlow, new Vector3(-0.6f, 0.9f, -1.0f));
+                    Gunner(o, s, watch, route, speed, turret, muzzleAt: new Vector3(0, 0.5f, 3.9f), Cannon, true);
+                }
                 break;
             case EnemyKind.Robot:
             case EnemyKind.Armoured:
@@ -89,7 +100,9 @@ public static class EnemyFactory
                     o.AddComponent(new CapsuleCollider { Radius = 0.9f * bulk, Height = 3.8f, Center = new Vector3(0, 1.9f, 0) });
                     o.AddComponent(holder);
                     Draw(o, kind == EnemyKind.Armoured ? M.ArmouredRobot : M.Robot, Body);
-                    Part(o, "Eyes", M.RobotEyes, EyeGlow, Vector3.Zero, null, new Vector3(bulk, 1, bulk));
+                    Part(o, "Eyes", M.RobotEyes, EnemyGlow, Vector3.Zero, null, new Vector3(bulk, 1, bulk));
+                    Part(o, "Accent", M.RobotAccent, EnemyPaint, Vector3.Zero, null, new Vector3(bulk, 1, bulk));
+                    Part(o, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, 3.58f, -0.1f));
                     var arm = Part(o, "GunArm", M.GunArm, Body, new Vector3(1.05f * bulk, 2.85f, 0), null, new Vector3(bulk));
                     Gunner(o, s, watch, route, speed, turret: arm, muzzleAt: new Vector3(0, -0.7f, 1.7f),
                         kind == EnemyKind.Armoured ? MissilePod : Rifle, true);
@@ -106,8 +119,10 @@ public static class EnemyFactory
                     o.AddComponent(new BoxCollider { Size = box, Center = new Vector3(0, box.Y * 0.5f, 0) });
                     o.AddComponent(holder);
                     Draw(o, mesh, Body);
-                    if (kind == EnemyKind.Dino) Part(o, "Eyes", M.DinoEyes, EyeGlow, Vector3.Zero);
-                    else Part(o, "Eyes", M.BeastEyes, EyeGlow, eyes);
+                    if (kind == EnemyKind.Dino) Part(o, "Eyes", M.DinoEyes, EnemyGlow, Vector3.Zero);
+                    else Part(o, "Eyes", M.BeastEyes, EnemyGlow, eyes);
+                    Part(o, "Accent", M.BeastAccent, EnemyPaint, new Vector3(0, box.Y * 0.72f, 0));
+                    Part(o, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, box.Y * 0.75f, -0.6f));
                     var mouthObj = s.CreateObject("Mouth", o.Transform);
                     mouthObj.Transform.LocalPosition = mouth;
                     Gunner(o, s, watch, route, speed, turret: mouthObj, muzzleAt: Vector3.Zero,
@@ -125,7 +140,7 @@ public static class EnemyFactory
         w.Spread = 2.5f;
         w.Ammo = w.AmmoMax = 6;
         w.ReloadTime = 2f;
-        w.Muzzle = CombatTemplates.MuzzleFlash;
+        w.Muzzle = CombatTemplates.MuzzleRed;
         w.MuzzleLifeTime = 0.1f;
         w.SoundGun = new[] { Clips.GunShot };
     }
@@ -137,7 +152,7 @@ public static class EnemyFactory
         w.Spread = 1.5f;
         w.Ammo = w.AmmoMax = 3;
         w.ReloadTime = 3f;
-        w.Muzzle = CombatTemplates.MuzzleFlash;
+        w.Muzzle = CombatTemplates.MuzzleRed;
         w.MuzzleLifeTime = 0.15f;
         w.SoundGun = new[] { Clips.CannonShot };
     }
@@ -217,7 +232,9 @@ public static class EnemyFactory
         o.AddComponent(new DamageManager { HitSound = HitSounds });
         var model = Part(o, "Model", M.EnemyCar, Body, Vector3.Zero, null, new Vector3(0.1f));
         Part(model, "Lights", M.CarLights, EnemyGlow, Vector3.Zero);
+        Part(model, "Accent", M.CarAccent, EnemyPaint, Vector3.Zero);
         var turret = Part(model, "Turret", M.CarTurret, Body, new Vector3(0, 1.95f, -0.3f));
+        Part(turret, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, 0.65f, -0.2f));
         var w = Weapon(turret, Rifle, new Vector3(0, 0.45f, 1.6f));
         o.AddComponent(new DroidBehaviour { Launcher = w, Hover = 0f, Speed = 8f, KeepDistance = 14f });
         return o;

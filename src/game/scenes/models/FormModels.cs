@@ -21,41 +21,78 @@ public static class FormModels
 
     // ---- leopard ------------------------------------------------------------------------------------
 
+    // The leopard is a robotic big cat: a long, low body of overlapping armour plates on a dark frame, a cat's head
+    // with ears and a jaw, four jointed legs with paws and a long segmented tail.
     static readonly Lazy<Mesh> LeopardArmour = new(() => ModelKit.Make("leopard-armour", m =>
     {
-        m.Box(new Vector3(0, 0.2f, 0), new Vector3(2.4f, 1.3f, 5.2f), Light);
-        m.Box(new Vector3(0, 0.95f, -0.4f), new Vector3(1.8f, 0.35f, 3.6f), Light);
-        for (int i = 0; i < 4; i++) m.Box(new Vector3(0, 1.2f, -1.8f + i * 1.1f), new Vector3(0.35f, 0.35f, 0.6f), Light);
+        // Back plates, each a little higher than the last from the hips to the shoulders, with a ridge.
+        for (int i = 0; i < 5; i++)
+        {
+            float z = -1.9f + i * 0.95f;
+            m.Box(new Vector3(0, 0.62f + i * 0.03f, z), new Vector3(1.9f - MathF.Abs(i - 2.5f) * 0.08f, 0.32f, 0.88f), Light);
+            m.Box(new Vector3(0, 0.84f + i * 0.03f, z), new Vector3(0.28f, 0.14f, 0.6f), Light);
+        }
+        // Flank plates and shoulder and hip guards.
+        m.Box(new Vector3(1.0f, 0.2f, 0), new Vector3(0.14f, 0.6f, 3.6f), Light);
+        m.Box(new Vector3(-1.0f, 0.2f, 0), new Vector3(0.14f, 0.6f, 3.6f), Light);
+        m.Box(new Vector3(1.08f, 0.3f, 1.75f), new Vector3(0.22f, 0.8f, 1.0f), Light);
+        m.Box(new Vector3(-1.08f, 0.3f, 1.75f), new Vector3(0.22f, 0.8f, 1.0f), Light);
+        m.Box(new Vector3(1.08f, 0.3f, -1.75f), new Vector3(0.22f, 0.8f, 1.0f), Light);
+        m.Box(new Vector3(-1.08f, 0.3f, -1.75f), new Vector3(0.22f, 0.8f, 1.0f), Light);
+        // Chest plate.
+        m.Box(new Vector3(0, 0.0f, 2.45f), new Vector3(1.5f, 0.9f, 0.3f), Light);
     }));
     static readonly Lazy<Mesh> LeopardFrame = new(() => ModelKit.Make("leopard-frame", m =>
     {
-        m.Box(new Vector3(0, -0.55f, 0), new Vector3(2.0f, 0.5f, 4.8f), Dark);
-        m.Box(new Vector3(1.25f, 0.1f, 0), new Vector3(0.12f, 0.7f, 4.0f), Gun);
-        m.Box(new Vector3(-1.25f, 0.1f, 0), new Vector3(0.12f, 0.7f, 4.0f), Gun);
-        m.Cylinder(ModelKit.AlongZ(0.7f, 1.35f, 1.6f), 0.16f, 2.0f, Gun, 8);
-        m.Cylinder(ModelKit.AlongZ(-0.7f, 1.35f, 1.6f), 0.16f, 2.0f, Gun, 8);
+        m.Box(new Vector3(0, 0.1f, 0), new Vector3(1.7f, 0.8f, 4.6f), Gun);
+        m.Box(new Vector3(0, -0.4f, 0.2f), new Vector3(1.2f, 0.4f, 3.4f), Dark);
+        // Flank gun pods along the shoulders.
+        m.Cylinder(ModelKit.AlongZ(0.72f, 0.95f, 1.9f), 0.13f, 1.6f, Dark, 8);
+        m.Cylinder(ModelKit.AlongZ(-0.72f, 0.95f, 1.9f), 0.13f, 1.6f, Dark, 8);
+        // The neck.
+        m.Box(new Vector3(0, 0.45f, 2.6f), new Vector3(0.8f, 0.7f, 0.9f), Gun);
     }));
     static readonly Lazy<Mesh> LeopardHead = new(() => ModelKit.Make("leopard-head", m =>
     {
-        m.Box(new Vector3(0, 0.1f, 0.6f), new Vector3(1.3f, 1.0f, 1.4f), Gun);
-        m.Box(new Vector3(0, -0.2f, 1.45f), new Vector3(1.0f, 0.5f, 0.8f), Dark);
-        m.Cone(Matrix4x4.CreateTranslation(0.45f, 0.75f, 0.3f), 0.2f, 0.6f, Gun, 5);
-        m.Cone(Matrix4x4.CreateTranslation(-0.45f, 0.75f, 0.3f), 0.2f, 0.6f, Gun, 5);
+        m.Box(new Vector3(0, 0.15f, 0.5f), new Vector3(1.15f, 0.85f, 1.0f), Steel);
+        m.Box(new Vector3(0, 0.55f, 0.45f), new Vector3(0.9f, 0.12f, 0.9f), Accent);
+        m.Box(new Vector3(0, -0.02f, 1.25f), new Vector3(0.72f, 0.48f, 0.7f), Steel);
+        m.Box(new Vector3(0, -0.36f, 1.15f), new Vector3(0.66f, 0.2f, 0.8f), Dark);
+        m.Box(new Vector3(0, 0.06f, 1.62f), new Vector3(0.34f, 0.22f, 0.08f), Dark);
+        // Fangs.
+        m.Box(new Vector3(0.22f, -0.3f, 1.5f), new Vector3(0.08f, 0.22f, 0.08f), Light);
+        m.Box(new Vector3(-0.22f, -0.3f, 1.5f), new Vector3(0.08f, 0.22f, 0.08f), Light);
+        // Pointed ears.
+        m.Cone(Matrix4x4.CreateRotationZ(-0.25f) * Matrix4x4.CreateTranslation(0.38f, 0.82f, 0.25f), 0.2f, 0.55f, Steel, 4);
+        m.Cone(Matrix4x4.CreateRotationZ(0.25f) * Matrix4x4.CreateTranslation(-0.38f, 0.82f, 0.25f), 0.2f, 0.55f, Steel, 4);
     }));
     static readonly Lazy<Mesh> LeopardEyes = new(() => ModelKit.Make("leopard-eyes", m =>
     {
-        m.Box(new Vector3(0.35f, 0, 0), new Vector3(0.3f, 0.14f, 0.06f), Rgba.White);
-        m.Box(new Vector3(-0.35f, 0, 0), new Vector3(0.3f, 0.14f, 0.06f), Rgba.White);
+        m.Box(new Vector3(0.3f, 0, 0), new Vector3(0.28f, 0.12f, 0.06f), Rgba.White);
+        m.Box(new Vector3(-0.3f, 0, 0), new Vector3(0.28f, 0.12f, 0.06f), Rgba.White);
     }));
-    static readonly Lazy<Mesh> LeopardLeg = new(() => ModelKit.Make("leopard-leg", m =>
+    /// <summary>A leg hangs from its hip: thigh, knee, shin and paw; hind legs bend backwards at the hock.</summary>
+    static Mesh CatLeg(string name, bool hind) => ModelKit.Make(name, m =>
     {
-        m.Box(new Vector3(0, -0.7f, 0), new Vector3(0.55f, 1.4f, 0.7f), Gun);
-        m.Box(new Vector3(0, -1.55f, 0.15f), new Vector3(0.65f, 0.35f, 0.9f), Dark);
-        m.Cylinder(ModelKit.AlongX(0, 0, 0), 0.35f, 0.6f, Steel, 8);
-    }));
+        float k = hind ? -1f : 1f;
+        m.Box(new Vector3(0, -0.45f, hind ? 0.15f : -0.05f), new Vector3(0.5f, 1.0f, 0.7f), Steel);
+        m.Cylinder(ModelKit.AlongX(0, -0.95f, hind ? 0.2f : -0.05f), 0.22f, 0.56f, Steel, 8);
+        m.Box(new Vector3(0, -1.35f, hind ? -0.05f * k : 0.02f), new Vector3(0.34f, 0.85f, 0.38f), Dark);
+        m.Box(new Vector3(0, -1.78f, 0.2f), new Vector3(0.5f, 0.18f, 0.7f), Steel);
+        m.Box(new Vector3(0, -1.74f, 0.56f), new Vector3(0.46f, 0.12f, 0.12f), Steel);
+        m.Cylinder(ModelKit.AlongX(0, 0, 0), 0.3f, 0.58f, Steel, 8);
+    });
+    static readonly Lazy<Mesh> LeopardFrontLeg = new(() => CatLeg("leopard-leg-front", hind: false));
+    static readonly Lazy<Mesh> LeopardHindLeg = new(() => CatLeg("leopard-leg-hind", hind: true));
     static readonly Lazy<Mesh> LeopardTail = new(() => ModelKit.Make("leopard-tail", m =>
     {
-        for (int i = 0; i < 5; i++) m.Box(new Vector3(0, 0, -0.4f - i * 0.55f), new Vector3(0.32f - i * 0.04f, 0.3f - i * 0.03f, 0.5f), i % 2 == 0 ? Gun : Dark);
+        // Nine segments tapering away, curving up towards the tip.
+        for (int i = 0; i < 9; i++)
+        {
+            float z = -0.3f - i * 0.42f, y = i * i * 0.018f;
+            float w = 0.34f - i * 0.025f;
+            m.Box(new Vector3(0, y, z), new Vector3(w, w * 0.9f, 0.36f), i % 2 == 0 ? Gun : Steel);
+        }
     }));
 
     /// <summary>The armoured leopard: "Body" (the skinned armour the snake skin paints), "Head", four legs, "Tail".</summary>
@@ -63,42 +100,52 @@ public static class FormModels
     {
         var root = scene.CreateObject(name);
         var body = scene.CreateObject("Body", root.Transform);
-        body.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
+        body.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
         body.AddComponent(new SkinnedMeshRenderer { Mesh = LeopardArmour.Value, Materials = YellowSet });
         ModelKit.Part(scene, body.Transform, "Frame", LeopardFrame.Value, ModelKit.Paint, Vector3.Zero);
-        var head = ModelKit.Part(scene, body.Transform, "Head", LeopardHead.Value, ModelKit.Paint, new Vector3(0, 0.6f, 2.5f));
-        ModelKit.Part(scene, head.Transform, "Eyes", LeopardEyes.Value, ModelKit.RedGlow, new Vector3(0, 0.2f, 1.33f));
-        ModelKit.Part(scene, body.Transform, "Tail", LeopardTail.Value, ModelKit.Paint, new Vector3(0, 0.6f, -2.6f));
-        foreach (var (leg, x, z) in new[] { ("Leg_FL", -0.95f, 1.8f), ("Leg_FR", 0.95f, 1.8f), ("Leg_BL", -0.95f, -1.8f), ("Leg_BR", 0.95f, -1.8f) })
-            ModelKit.Part(scene, root.Transform, leg, LeopardLeg.Value, ModelKit.Paint, new Vector3(x, 1.85f, z));
+        var head = ModelKit.Part(scene, body.Transform, "Head", LeopardHead.Value, ModelKit.Paint, new Vector3(0, 0.75f, 2.75f));
+        head.Transform.LocalScale = new Vector3(1.25f);
+        ModelKit.Part(scene, head.Transform, "Eyes", LeopardEyes.Value, ModelKit.RedGlow, new Vector3(0, 0.28f, 1.01f));
+        ModelKit.Part(scene, body.Transform, "Tail", LeopardTail.Value, ModelKit.Paint, new Vector3(0, 0.55f, -2.3f));
+        foreach (var (leg, x, z, hind) in new[] { ("Leg_FL", -0.8f, 1.75f, false), ("Leg_FR", 0.8f, 1.75f, false), ("Leg_BL", -0.8f, -1.75f, true), ("Leg_BR", 0.8f, -1.75f, true) })
+            ModelKit.Part(scene, root.Transform, leg, hind ? LeopardHindLeg.Value : LeopardFrontLeg.Value, ModelKit.Paint, new Vector3(x, 1.95f, z));
         root.AddComponent<LeopardRig>();
         return root;
     }
 
     // ---- bike ---------------------------------------------------------------------------------------
 
+    // The bike: a slim tank, seat and fairing over an engine block, a raked front fork and a swing arm, between two big
+    // wheels that stand clear of the bodywork from every side.
     static readonly Lazy<Mesh> BikeChassis = new(() => ModelKit.Make("bike-chassis", m =>
     {
-        m.Box(new Vector3(0, 1.35f, 0.2f), new Vector3(0.9f, 0.7f, 2.6f), Light);
-        m.Box(new Vector3(0, 1.75f, 1.2f), new Vector3(0.8f, 0.45f, 0.9f), Light);
-        m.Box(new Vector3(0, 1.5f, -1.3f), new Vector3(0.7f, 0.35f, 1.0f), Light);
-        m.Box(new Vector3(0.52f, 1.2f, 0.3f), new Vector3(0.12f, 0.5f, 1.8f), Light);
-        m.Box(new Vector3(-0.52f, 1.2f, 0.3f), new Vector3(0.12f, 0.5f, 1.8f), Light);
+        m.Box(new Vector3(0, 1.75f, 0.45f), new Vector3(0.62f, 0.42f, 1.1f), Light);
+        m.Box(new Vector3(0, 1.95f, 1.25f), new Vector3(0.7f, 0.55f, 0.5f), Light);
+        m.Box(new Vector3(0, 1.7f, -0.9f), new Vector3(0.5f, 0.3f, 0.9f), Light);
+        m.Box(new Vector3(0.33f, 1.35f, 0.55f), new Vector3(0.06f, 0.45f, 1.2f), Light);
+        m.Box(new Vector3(-0.33f, 1.35f, 0.55f), new Vector3(0.06f, 0.45f, 1.2f), Light);
     }));
     static readonly Lazy<Mesh> BikeFrame = new(() => ModelKit.Make("bike-frame", m =>
     {
-        m.Box(new Vector3(0, 0.95f, 0), new Vector3(0.5f, 0.35f, 2.6f), Dark);
-        m.Box(new Vector3(0, 1.8f, -0.35f), new Vector3(0.6f, 0.15f, 1.1f), Dark);
-        m.Box(new Vector3(0, 1.45f, 1.75f), new Vector3(0.2f, 1.2f, 0.2f), Steel);
-        m.Box(new Vector3(0, 2.05f, 1.65f), new Vector3(1.3f, 0.1f, 0.1f), Steel);
-        m.Cylinder(ModelKit.AlongZ(0.3f, 0.9f, -1.3f), 0.13f, 1.2f, Steel, 6);
-        m.Cylinder(ModelKit.AlongZ(-0.3f, 0.9f, -1.3f), 0.13f, 1.2f, Steel, 6);
+        // Engine, seat, windscreen, fork, handlebar, swing arm and exhaust.
+        m.Box(new Vector3(0, 1.15f, 0.2f), new Vector3(0.5f, 0.55f, 0.9f), Dark);
+        m.Box(new Vector3(0, 1.92f, -0.45f), new Vector3(0.46f, 0.12f, 0.9f), Dark);
+        m.Box(new Vector3(0, 2.35f, 1.35f), new Vector3(0.55f, 0.35f, 0.06f), Rgba.FromHex(0x4a6a80));
+        var rake = Matrix4x4.CreateRotationX(-0.42f);
+        m.Box(rake * Matrix4x4.CreateTranslation(0.2f, 1.5f, 1.75f), new Vector3(0.08f, 1.5f, 0.08f), Steel);
+        m.Box(rake * Matrix4x4.CreateTranslation(-0.2f, 1.5f, 1.75f), new Vector3(0.08f, 1.5f, 0.08f), Steel);
+        m.Box(new Vector3(0, 2.25f, 1.45f), new Vector3(1.1f, 0.07f, 0.07f), Steel);
+        m.Box(new Vector3(0.2f, 1.0f, -1.1f), new Vector3(0.07f, 0.12f, 1.5f), Steel);
+        m.Box(new Vector3(-0.2f, 1.0f, -1.1f), new Vector3(0.07f, 0.12f, 1.5f), Steel);
+        m.Cylinder(ModelKit.AlongZ(0.36f, 1.0f, -1.0f), 0.1f, 1.3f, Steel, 6);
     }));
     static readonly Lazy<Mesh> BikeWheel = new(() => ModelKit.Make("bike-wheel", m =>
     {
-        m.Cylinder(ModelKit.AlongX(0, 0, 0), 0.75f, 0.45f, Dark, 14);
-        m.Cylinder(ModelKit.AlongX(0, 0, 0), 0.4f, 0.5f, Steel, 8);
-        m.Box(Vector3.Zero, new Vector3(0.52f, 1.2f, 0.15f), Steel);
+        m.Cylinder(ModelKit.AlongX(0, 0, 0), 0.8f, 0.32f, Dark, 16);
+        m.Cylinder(ModelKit.AlongX(0, 0, 0), 0.55f, 0.34f, Steel, 12);
+        m.Cylinder(ModelKit.AlongX(0, 0, 0), 0.16f, 0.4f, Dark, 8);
+        m.Box(Vector3.Zero, new Vector3(0.36f, 1.1f, 0.1f), Dark);
+        m.Box(Vector3.Zero, new Vector3(0.36f, 0.1f, 1.1f), Dark);
     }));
     static readonly Lazy<Mesh> HeadLight = new(() => ModelKit.Make("headlight", m => m.Box(Vector3.Zero, new Vector3(0.35f, 0.2f, 0.1f), Rgba.White)));
 
@@ -108,9 +155,9 @@ public static class FormModels
         var root = scene.CreateObject(name);
         ModelKit.Part(scene, root.Transform, "Chassis", BikeChassis.Value, YellowSet[0], Vector3.Zero).GetComponent<MeshRenderer>()!.Materials = YellowSet;
         ModelKit.Part(scene, root.Transform, "Frame", BikeFrame.Value, ModelKit.Paint, Vector3.Zero);
-        ModelKit.Part(scene, root.Transform, "Headlight", HeadLight.Value, ModelKit.EngineGlow, new Vector3(0, 1.8f, 1.68f));
-        ModelKit.Part(scene, root.Transform, "Wheel_F", BikeWheel.Value, ModelKit.Paint, new Vector3(0, 0.75f, 1.6f));
-        ModelKit.Part(scene, root.Transform, "Wheel_R", BikeWheel.Value, ModelKit.Paint, new Vector3(0, 0.75f, -1.5f));
+        ModelKit.Part(scene, root.Transform, "Headlight", HeadLight.Value, ModelKit.EngineGlow, new Vector3(0, 1.95f, 1.52f));
+        ModelKit.Part(scene, root.Transform, "Wheel_F", BikeWheel.Value, ModelKit.Paint, new Vector3(0, 0.8f, 2.05f));
+        ModelKit.Part(scene, root.Transform, "Wheel_R", BikeWheel.Value, ModelKit.Paint, new Vector3(0, 0.8f, -1.75f));
         return root;
     }
 
