@@ -92,7 +92,7 @@ public static class CityScene
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent(new Camera { FieldOfView = 60f, Far = 1400f });
-        cam.AddComponent(new AudioSource { Clip = Clips.Music, Loop = true, PlayOnStart = true, Volume = 0.35f });
+        cam.AddComponent(new AudioSource { Clip = Clips.MissionMusic, Loop = true, PlayOnStart = true, Volume = 0.5f });
         cam.AddComponent<SmoothFollow>();
         cam.AddComponent(new BikeCamera()).Enabled = false;
         return cam;
