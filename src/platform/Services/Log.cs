@@ -127,6 +127,9 @@ public sealed class Log : IDisposable
     /// <summary>An error with the exception that caused it: its type and message on the line, its stack trace in the file.</summary>
     public void Error(string message, Exception e) => Write(LogLevel.Error, message + ": " + e.GetType().Name + ": " + e.Message, e);
 
+    /// <summary>An error line exactly as given, with the stack trace of <paramref name="e"/> under it in the file.</summary>
+    public void ErrorWithTrace(string line, Exception e) => Write(LogLevel.Error, line, e);
+
     public void Write(LogLevel level, string message) => Write(level, message, null);
 
     void Write(LogLevel level, string message, Exception? e)
@@ -142,7 +145,8 @@ public sealed class Log : IDisposable
             _total++;
             if (level == LogLevel.Error) ErrorCount++;
             echo = level == LogLevel.Error || EchoInfo;
-            if (e == null && level == _lastLevel && line == _lastLine)
+            // A failure repeated every frame is told once, trace and all, and then counted.
+            if (level == _lastLevel && line == _lastLine)
             {
                 _repeats++;
                 echo = false;
@@ -151,7 +155,7 @@ public sealed class Log : IDisposable
             {
                 EmitRepeats();
                 _lastLevel = level;
-                _lastLine = e == null ? line : null;
+                _lastLine = line;
                 if (_file != null) Append(level, line, e);
             }
         }

@@ -61,6 +61,7 @@ public static class CityGenerator
         BuildBlocks(scene, root, layout, rng);
         BuildSkyline(scene, root, rng);
         BuildLoops(layout);
+        CityBridges.Build(scene, root, layout, (name, mesh, material) => AddStatic(scene, root, name, mesh, material));
         return layout;
     }
 
