@@ -408,7 +408,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var r = (MeshRenderer)all[i];
-            if (!r.Live || r.IsDestroyed) continue;
+            if (!r.IsActiveAndEnabled || r.IsDestroyed) continue;
             var mesh = r.Mesh;
             var mat = r.Material;
             if (mesh == null || mat == null || mesh.VertexCount == 0) continue;
