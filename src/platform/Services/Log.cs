@@ -3,6 +3,9 @@ using System.Text;
 
 namespace IronWarden.Platform;
 
+// The log is the engine's one writer to the console.
+#pragma warning disable RS0030
+
 public enum LogLevel { Info, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, double Time);
@@ -191,7 +194,7 @@ public sealed class Log : IDisposable
             return;
         }
         int start = _pending.Length;
-        DateTime.UtcNow.TryFormat(_stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        WallClock.UtcNow.TryFormat(_stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
         var tag = level == LogLevel.Error ? " ERROR " : " INFO ";
         long bytes = n + tag.Length + Encoding.UTF8.GetByteCount(line) + 1;
         _pending.Append(_stamp, 0, n).Append(tag).Append(line).Append('\n');
