@@ -175,7 +175,7 @@ public class CombatHudTests
     [Fact]
     public void Low_hit_points_warn_and_recover_when_healthy()
     {
-        using var f = new CityFixture(0);
+        using var f = new CityFixture(6);
         f.Seconds(2f);
         var hud = Hud(f);
         var holder = f.Form(0).GetComponent<DamageManager>()!;
@@ -190,6 +190,15 @@ public class CombatHudTests
         holder.HP = DamageManager.PlayerHP;
         f.Seconds(1f);
         Assert.False(hud.LowHpShown);
+
+        // A form change never warns on the waiting form's unset hit points.
+        f.Controller.start_transformationto_Obj("helicopter");
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            f.Host.Step();
+            Assert.False(hud.LowHpShown);
+        }
+        Assert.True(f.Controller.players[3].ActiveSelf);
     }
 }
 
