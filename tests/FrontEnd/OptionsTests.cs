@@ -5,6 +5,7 @@ using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
 using IronWarden.Game.Scenes.City;
 using IronWarden.Platform;
+using IronWarden.Platform.Audio;
 using IronWarden.Platform.Hosting;
 using Xunit;
 
@@ -121,6 +122,7 @@ public sealed class OptionsTests : IDisposable
     public void A_rebound_key_drives_its_action_and_shows_on_its_button()
     {
         using var host = Host(GameScenes.MainMenu);
+        Assert.Equal(Clips.MenuMusic, host.Scene.Find("Menu Music")!.GetComponent<AudioSource>()!.Clip);
         Assert.Equal("Enter", host.FindButton("Play")!.ShortcutName);
         host.PressKeyboardKey(Key.O);
         host.Step();
@@ -202,7 +204,12 @@ public sealed class OptionsTests : IDisposable
         host.Engine.Log.EchoInfo = false;
         host.Start(CityScene.Name);
         host.Step(3);
-        var dialogs = host.Scene.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!;
+        var camera = host.Scene.FindWithTag("MainCamera")!;
+        var dialogs = camera.GetComponent<GameDialogs>()!;
+        // The main camera's looping source plays the mission's own music.
+        var music = camera.GetComponent<AudioSource>()!;
+        Assert.Equal((Clips.MissionMusic, true, true), (music.Clip, music.Loop, music.IsPlaying));
+        Assert.True(Clips.MissionMusic.IsMusic);
         host.PressKey(Key.Escape);
         Assert.True(dialogs.paused!.ActiveSelf);
 

@@ -22,6 +22,23 @@ public sealed class CountdownTests
         Assert.Equal(text, f.Timer.timeTM!.Text);
     }
 
+    /// <summary>Each edge of the limit table, from both sides.</summary>
+    [Theory]
+    [InlineData(0, "06:00")]
+    [InlineData(4, "06:00")]
+    [InlineData(5, "04:00")]
+    [InlineData(12, "04:00")]
+    [InlineData(13, "06:00")]
+    [InlineData(17, "06:00")]
+    [InlineData(18, "04:00")]
+    [InlineData(19, "04:00")]
+    public void Each_level_starts_from_its_own_limit(int level, string text)
+    {
+        using var f = MissionFixture.Start(level);
+        f.Host.Step();
+        Assert.Equal(text, f.Timer.timeTM!.Text);
+    }
+
     [Fact]
     public void The_countdown_starts_from_the_level_limit_and_holds_while_paused()
     {

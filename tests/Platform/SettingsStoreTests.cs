@@ -9,9 +9,12 @@ public sealed class SettingsStoreTests : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ironwarden-settings-" + Guid.NewGuid().ToString("N"));
     string SettingsFile => Path.Combine(_dir, "settings.json");
 
+    /// <summary>Errors these tests provoke on purpose; each test asserts on the ones it expects.</summary>
+    static readonly string[] Provoked = ["Settings", "Another IronWarden window"];
+
     SimulationHost Host(params string[] expectedErrors)
     {
-        var host = new SimulationHost(new SceneList().Add("test", _ => { }), dataDir: _dir, expectedErrors: expectedErrors);
+        var host = new SimulationHost(new SceneList().Add("test", _ => { }), dataDir: _dir, expectedErrors: [.. Provoked, .. expectedErrors]);
         host.Start(0);
         return host;
     }
@@ -71,5 +74,165 @@ public sealed class SettingsStoreTests : IDisposable
         using var again = Host();
         Assert.Equal(3, again.Settings.GetInt("Gems"));
         Assert.Equal(coins, again.Settings.GetInt("Coins"));
+    }
+
+    static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+    static byte[] Join(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    public static TheoryData<string, byte[], bool, int, int> BadValues => new()
+    {
+        // case, settings.json, with an older backup {"Tank1": 1, "Coins": 40}, then Tank1 and Coins read at start-up
+        { "true", Bytes("""{"Tank1": 5, "Coins": true}"""), false, 5, 0 },
+        { "null", Bytes("""{"Tank1": 5, "Coins": null}"""), false, 5, 0 },
+        { "object", Bytes("""{"Tank1": 5, "Coins": {"n": 1}}"""), false, 5, 0 },
+        { "beyond 32 bits", Bytes("""{"Tank1": 5, "Coins": 4294967296}"""), false, 5, 0 },
+        { "lone surrogate", Bytes("""{"Tank1": 5, "Coins": "\ud800"}"""), false, 5, 0 },
+        { "bad value, backup has it", Bytes("""{"Tank1": 5, "Coins": null}"""), true, 5, 40 },
+        { "lone surrogate, backup has it", Bytes("""{"Tank1": 5, "Coins": "\ud800"}"""), true, 5, 40 },
+        { "invalid UTF-8 in a text", Join(Bytes("""{"Tank1": 5, "Coins": 2, "name": "a"""), [0xC3, 0x28], Bytes("\"}")), true, 5, 2 },
+        { "invalid UTF-8 between values", Join(Bytes("""{"Tank1": 5, """), [0xFF], Bytes("\"Coins\": 2}")), true, 1, 40 },
+        { "invalid UTF-8, no backup", Join(Bytes("""{"Tank1": 5, """), [0xFF], Bytes("\"Coins\": 2}")), false, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_costs_only_its_own_key_and_an_unreadable_file_falls_back_to_the_backup(string what, byte[] file, bool backup, int tank1, int coins)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(SettingsFile, file);
+        if (backup) File.WriteAllText(SettingsFile + ".bak", """{"Tank1": 1, "Coins": 40}""");
+
+        using (var host = Host())
+        {
+            Assert.Equal(tank1, host.Settings.GetInt("Tank1"));
+            Assert.Equal(coins, host.Settings.GetInt("Coins"));
+            Assert.True(host.Log.ErrorCount > 0, what);
+            // What the file held is kept beside it, byte for byte.
+            var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+            Assert.Equal(file, File.ReadAllBytes(aside));
+            host.Settings.SetInt("Robot", 2);
+        }
+        using var again = Host();
+        Assert.Equal(tank1, again.Settings.GetInt("Tank1"));
+        Assert.Equal(2, again.Settings.GetInt("Robot"));
+        Assert.Equal(0, again.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_and_numbers_written_as_text_read_as_they_were_meant()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(SettingsFile, Join([0xEF, 0xBB, 0xBF], Bytes("""{"Tank1": "6", "Coins": " 12 ", "Tank2": 3}""")));
+        using var host = Host();
+        Assert.Equal(6, host.Settings.GetInt("Tank1"));
+        Assert.Equal(12, host.Settings.GetInt("Coins"));
+        Assert.Equal(3, host.Settings.GetInt("Tank2"));
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Every_save_keeps_the_one_before_as_backup_and_a_restart_reads_the_newest()
+    {
+        using (var host = Host())
+        {
+            host.Settings.SetInt("Tank1", 3);
+            host.Settings.SetInt("Tank1", 4);
+            using var bak = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsFile + ".bak"));
+            Assert.Equal(3, bak.RootElement.GetProperty("Tank1").GetInt32());
+        }
+        using var again = Host();
+        Assert.Equal(4, again.Settings.GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void A_non_finite_float_is_refused_and_every_later_save_still_works()
+    {
+        using (var host = Host())
+        {
+            host.Settings.SetFloat("volume", 0.5f);
+            host.Settings.SetFloat("volume", float.NaN);
+            host.Settings.SetFloat("volume", float.PositiveInfinity);
+            Assert.Equal(0.5f, host.Settings.GetFloat("volume"));
+            Assert.Equal(2, host.Log.Recent().Count(e => e.Level == LogLevel.Error && e.Message.Contains("refused")));
+            host.Settings.SetInt("Coins", 5);
+            Assert.False(host.Settings.SaveFailing);
+        }
+        using var again = Host();
+        Assert.Equal(5, again.Settings.GetInt("Coins"));
+        Assert.Equal(0.5f, again.Settings.GetFloat("volume"));
+    }
+
+    [Fact]
+    public void Both_files_damaged_is_told_apart_from_a_restore_and_keeps_both()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(SettingsFile, "{ \"Tank1\": ");
+        File.WriteAllText(SettingsFile + ".bak", "{ \"Tank1\": 4,");
+        using var host = Host();
+        var errors = host.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Contains(errors, m => m.Contains("both damaged"));
+        Assert.DoesNotContain(host.Log.Recent(), e => e.Message.Contains("restored"));
+        Assert.Equal("{ \"Tank1\": ", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"))));
+        Assert.Equal("{ \"Tank1\": 4,", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.json.bak.damaged-*"))));
+        Assert.Equal(0, host.Settings.GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_game_plays_on_and_the_file_keeps_the_last_good_settings()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var host = Host();
+        host.Settings.SetInt("Tank1", 3);
+        // The next save's temporary file lands on a device that is always full.
+        File.CreateSymbolicLink(SettingsFile + ".tmp", "/dev/full");
+        host.Settings.SetInt("Tank1", 4);
+        File.CreateSymbolicLink(SettingsFile + ".tmp", "/dev/full");
+        host.Settings.SetInt("Coins", 9);
+
+        Assert.True(host.Settings.SaveFailing);
+        Assert.Equal(4, host.Settings.GetInt("Tank1"));
+        Assert.Single(host.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("saving to") && e.Message.Contains("failed"));
+        Assert.Contains("\"Tank1\": 3", File.ReadAllText(SettingsFile));
+
+        // Room again: the next change writes everything kept in memory.
+        host.Settings.SetInt("Gems", 1);
+        Assert.False(host.Settings.SaveFailing);
+        var text = File.ReadAllText(SettingsFile);
+        Assert.Contains("\"Tank1\": 4", text);
+        Assert.Contains("\"Coins\": 9", text);
+    }
+
+    [Fact]
+    public void A_second_window_on_the_folder_says_so_and_never_rolls_progress_back()
+    {
+        var first = Host();
+        first.Settings.SetInt("Tank1", 2);
+        using (var second = Host())
+        {
+            Assert.False(first.Engine.DataReadOnly);
+            Assert.True(second.Engine.DataReadOnly);
+            Assert.Contains(second.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.StartsWith("Another IronWarden window is using the data folder", StringComparison.Ordinal));
+            second.Step(2);
+            Assert.NotNull(second.FindButton("ReadOnlyOk"));
+            Assert.True(second.ClickButton("ReadOnlyOk"));
+            Assert.Null(second.FindButton("ReadOnlyOk"));
+            Assert.True(second.Scene.FindIncludingInactive("Read Only Corner")!.ActiveInHierarchy);
+
+            // The first window wins a level; the second, still on old progress, plays an earlier one and quits.
+            first.Settings.SetInt("Tank1", 6);
+            Assert.Equal(2, second.Settings.GetInt("Tank1"));
+            second.Settings.SetInt("Tank1", 3);
+            second.Settings.SetInt("Coins", 50);
+        }
+        Assert.Contains("\"Tank1\": 6", File.ReadAllText(SettingsFile));
+        // The second window did not take over the first one's log either.
+        first.Log.Info("still the first window");
+        first.Dispose();
+        Assert.Contains("still the first window", File.ReadAllText(Path.Combine(_dir, "game.log")));
+
+        using var later = Host();
+        Assert.False(later.Engine.DataReadOnly);
+        Assert.Equal(6, later.Settings.GetInt("Tank1"));
+        Assert.Equal(0, later.Settings.GetInt("Coins"));
     }
 }

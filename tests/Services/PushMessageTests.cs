@@ -31,8 +31,9 @@ public sealed class PushMessageTests
     [InlineData("""{"from": "news", "opened": true, "data": {}}""", new[] { "Open_Notification_Opened" }, new string[0])]
     [InlineData("""{"from": "news", "opened": false, "data": {"a": "https://example.com/a"}}""", new[] { "Open_Notification_Received" }, new string[0])]
     [InlineData("""{"from": "news", "opened": true, "data": {"a": "https://example.com/1", "b": "http://example.com/2", "c": "https://example.com/3"}}""",
-        new[] { "Open_Notification_Opened", "Open_Click", "Open_Click", "Open_Click" },
-        new[] { "https://example.com/1", "http://example.com/2", "https://example.com/3" })]
+        new[] { "Open_Notification_Opened", "Open_Click" }, new[] { "https://example.com/1" })]
+    [InlineData("""{"from": "news", "opened": true, "data": {"a": "javascript:alert(1)", "b": "https://example.com/2", "c": "https://example.com/3"}}""",
+        new[] { "Open_Notification_Opened", "Open_Click", "Open_Click" }, new[] { "https://example.com/2" })]
     [InlineData("""{"from": "x", "opened": true, "data": {"a": "file:///etc/passwd", "b": "javascript:alert(1)", "c": "/tmp/x"}}""",
         new[] { "Open_Notification_Opened", "Open_Click", "Open_Click", "Open_Click" }, new string[0])]
     public void Messages_are_counted_and_only_opened_ones_open_their_web_links(string json, string[] events, string[] links)
@@ -148,5 +149,55 @@ public sealed class PushMessageTests
         host.Engine.Scenes.Load(GameScenes.PlayerSelection);
         host.Step();
         Assert.Equal(GameScenes.PlayerSelection, host.Scene.Name);
+    }
+
+    static string Message(string from, string link) =>
+        "{\"from\": \"" + from + "\", \"opened\": true, \"data\": {\"a\": \"" + link + "\"}}";
+
+    [Fact]
+    public void Hostile_inbox_files_are_set_aside_without_holding_up_the_frame_or_the_messages_after_them()
+    {
+        using var host = Listening();
+        host.Log.Expect("Push client: rejected");
+        var inbox = Inbox(host);
+        var outside = Path.Combine(host.DataDir!, "outside.json");
+        File.WriteAllText(outside, Message("outside", "https://example.com/outside"));
+        File.WriteAllText(Path.Combine(inbox, "a-surrogate.json"), Message("\\ud800", "https://example.com/a"));
+        File.CreateSymbolicLink(Path.Combine(inbox, "b-link.json"), outside);
+        var fifo = Path.Combine(inbox, "c-pipe.json");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        File.WriteAllBytes(Path.Combine(inbox, "d-huge.json"), new byte[PushClient.MaxMessageBytes + 1]);
+        File.WriteAllBytes(Path.Combine(inbox, "e-utf8.json"), [.. System.Text.Encoding.ASCII.GetBytes("{\"from\": \"x"), 0xC3, 0x28, .. System.Text.Encoding.ASCII.GetBytes("\"}")]);
+        var many = new System.Text.StringBuilder("{\"from\": \"spam\", \"opened\": true, \"data\": {");
+        for (int i = 0; i < 300; i++) many.Append(i == 0 ? "" : ", ").Append("\"k").Append(i).Append("\": \"https://example.com/").Append(i).Append('"');
+        File.WriteAllText(Path.Combine(inbox, "f-many.json"), many.Append("}}").ToString());
+        File.WriteAllText(Path.Combine(inbox, "z-good.json"), Message("good", "https://example.com/good"));
+
+        host.StepSeconds(PushClient.PollInterval + 0.1f);
+
+        foreach (var name in new[] { "a-surrogate.json", "b-link.json", "c-pipe.json", "d-huge.json", "e-utf8.json" })
+        {
+            Assert.True(Path.Exists(Path.Combine(inbox, "rejected", name)), name + " should be set aside");
+            Assert.Contains(host.Log.Recent(), e => e.Level == IronWarden.Platform.LogLevel.Error && e.Message.StartsWith("Push client: rejected " + name, StringComparison.Ordinal));
+        }
+        // The link's target outside the inbox was never read, and stays where it is.
+        Assert.True(File.Exists(outside));
+        // One link of the three hundred, then the good message.
+        Assert.Equal(new[] { "https://example.com/0", "https://example.com/good" }, host.Engine.Links.Opened);
+        Assert.Empty(Directory.GetFiles(inbox, "*.json"));
+    }
+
+    [Fact]
+    public void A_flood_of_messages_is_handled_a_few_files_a_frame()
+    {
+        using var host = Listening();
+        var inbox = Inbox(host);
+        for (int i = 0; i < 60; i++) File.WriteAllText(Path.Combine(inbox, $"m{i:000}.json"), """{"from": "flood", "data": {}}""");
+        host.Engine.GetService<PushClient>()!.PollNow();
+        host.Step();
+        Assert.Equal(PushClient.MaxFilesPerFrame, host.Events().Count);
+        host.Step(60 / PushClient.MaxFilesPerFrame);
+        Assert.Equal(60, host.Events().Count);
+        Assert.Empty(Directory.GetFiles(inbox, "*.json"));
     }
 }

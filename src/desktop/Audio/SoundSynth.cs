@@ -77,6 +77,12 @@ public static class SoundSynth
                 case "music":
                     v = Music(t, dur);
                     break;
+                case "menumusic":
+                    v = MenuMusic(t, dur);
+                    break;
+                case "missionmusic":
+                    v = MissionMusic(t, dur);
+                    break;
                 case "metal":
                     v = (Sine(523, t) + Sine(1247, t) * 0.6f + Sine(2213, t) * 0.4f + Sine(3170, t) * 0.2f) * Exp(t, 7) * 0.3f;
                     break;
@@ -184,6 +190,69 @@ public static class SoundSynth
         float hat = (Hash(t) * 2 - 1) * Exp(inBeat, 60f) * 0.08f;
         float fade = MathF.Min(1f, MathF.Min(t, dur - t) * 40f);
         return (bass + pad + hat) * fade;
+    }
+
+    static float Fade(float t, float dur) => MathF.Min(1f, MathF.Min(t, dur - t) * 40f);
+
+    /// <summary>
+    /// The front end's loop, eight bars at 100 beats a minute: a slow minor progression on soft pads, a plucked
+    /// arpeggio over it and a heartbeat of a kick on the first and third beats.
+    /// </summary>
+    static float MenuMusic(float t, float dur)
+    {
+        // A minor, F major, C major, G major; twice.
+        float[][] chords =
+        {
+            new[] { 220f, 261.63f, 329.63f }, new[] { 174.61f, 220f, 261.63f },
+            new[] { 261.63f, 329.63f, 392f }, new[] { 196f, 246.94f, 293.66f },
+        };
+        float bar = dur / 8f, beat = bar / 4f, step = beat / 2f;
+        int b = Math.Min(7, (int)(t / bar));
+        var chord = chords[b % 4];
+        float inBar = t - b * bar;
+        float swell = 0.6f + 0.4f * MathF.Sin(MathF.PI * inBar / bar);
+        float pad = 0f;
+        foreach (var f in chord) pad += (Sine(f, t) + Sine(f * 1.003f, t) * 0.6f) * 0.035f;
+        pad *= swell;
+        int n = (int)(inBar / step);
+        float inStep = inBar - n * step;
+        float note = chord[n % 3] * (n % 6 < 3 ? 2f : 4f);
+        float pluck = Sine(note, t) * Exp(inStep, 9f) * 0.06f;
+        float inBeat = inBar % beat;
+        int beatNo = (int)(inBar / beat);
+        float kick = beatNo % 2 == 0 ? Sine(55f + 60f * Exp(inBeat, 30f), inBeat) * Exp(inBeat, 10f) * 0.22f : 0f;
+        float bass = Sine(chord[0] * 0.25f, t) * 0.12f;
+        return (pad + pluck + kick + bass) * Fade(t, dur);
+    }
+
+    /// <summary>
+    /// The missions' loop, eight bars at 128 beats a minute: four-on-the-floor kick, snare on two and four, hats on
+    /// the off-beats and a driving eighth-note bass through a dark minor progression.
+    /// </summary>
+    static float MissionMusic(float t, float dur)
+    {
+        // E minor, C, D, B minor (roots, in hertz, two octaves down).
+        float[] roots = { 82.41f, 65.41f, 73.42f, 61.74f };
+        float bar = dur / 8f, beat = bar / 4f, eighth = beat / 2f;
+        int b = Math.Min(7, (int)(t / bar));
+        float inBar = t - b * bar;
+        float root = roots[(b / 2) % 4];
+        float inBeat = inBar % beat;
+        int beatNo = (int)(inBar / beat);
+        float inEighth = inBar % eighth;
+        int eighthNo = (int)(inBar / eighth);
+
+        float kick = Sine(48f + 90f * Exp(inBeat, 35f), inBeat) * Exp(inBeat, 9f) * 0.3f;
+        float noise = Hash(t) * 2 - 1;
+        float snare = beatNo % 2 == 1 ? (noise * 0.7f + Sine(190f, inBeat) * 0.3f) * Exp(inBeat, 18f) * 0.16f : 0f;
+        float hat = eighthNo % 2 == 1 ? noise * Exp(inEighth, 70f) * 0.06f : 0f;
+        float octave = eighthNo % 4 == 3 ? 2f : 1f;
+        float bass = Saw(root * octave, t) * 0.13f * (Exp(inEighth, 7f) * 0.8f + 0.2f);
+        // A stab of the chord on the first beat of every other bar.
+        float stab = b % 2 == 0 && beatNo == 0
+            ? (Square(root * 4f, t) + Square(root * 4f * 1.1892f, t) * 0.8f + Square(root * 6f, t) * 0.7f) * Exp(inBeat, 6f) * 0.03f
+            : 0f;
+        return (kick + snare + hat + bass + stab) * Fade(t, dur);
     }
 
     static float Hash(float t)

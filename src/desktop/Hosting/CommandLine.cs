@@ -13,9 +13,9 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     /// <summary>One option. <paramref name="Optional"/>: the value may be left out (then Apply gets "").</summary>
-    public sealed record Option(string Name, string? Value, string Help, Action<HostOptions, string> Apply, bool Optional = false);
+    public sealed record OptionRow(string Name, string? Value, string Help, Action<HostOptions, string> Apply, bool Optional = false);
 
-    public static readonly List<Option> Options = new()
+    public static readonly List<OptionRow> Options = new()
     {
         new("--data-dir", "DIR", "folder for settings, log, analytics and inbox (default: " + HostOptions.DefaultDataDir() + ")",
             (o, v) => o.DataDir = Path.GetFullPath(NonEmpty("--data-dir", v))),
@@ -87,7 +87,7 @@ public static class CommandLine
         return o;
     }
 
-    static Option? Find(string name)
+    static OptionRow? Find(string name)
     {
         foreach (var o in Options)
             if (o.Name == name) return o;

@@ -52,7 +52,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs after the frame was drawn and presented: the place to save pictures of it.</summary>
     public event Action<DesktopHost>? AfterFrame;
 
-    /// <summary>Opens the window and starts the first scene. Throws <see cref="UsageException"/> for an unknown scene.</summary>
+    public const string NoDisplayMessage = "no display: run it on a desktop, or under xvfb-run";
+
+    /// <summary>
+    /// Opens the window and starts the first scene. Throws <see cref="UsageException"/> for an unknown scene,
+    /// <see cref="DataFolderException"/> for a data folder that cannot be used and <see cref="NoDisplayException"/>
+    /// when no window can open.
+    /// </summary>
     public void Open(bool vsync = true)
     {
         int first = 0;
@@ -77,7 +83,10 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync && opts.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Without a display the window library fails inside the call that opens the window and takes the process down.
+        if (!DisplayProbe.Available()) NoDisplay();
         Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden");
+        if (!Raylib.IsWindowReady()) NoDisplay();
         _windowOpen = true;
         if (vsync) ApplyFramePacing(opts);
         Raylib.SetWindowMinSize(320, 200);
@@ -154,6 +163,12 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    void NoDisplay()
+    {
+        Engine.Log.Error(NoDisplayMessage);
+        throw new NoDisplayException(NoDisplayMessage);
+    }
+
     string SceneNames()
     {
         var names = new List<string>();
@@ -194,7 +209,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e)
         {
             // A broken scene must not take the program down; say what failed and keep going.
-            Engine.Log.Error($"Frame {Engine.Clock.FrameCount} failed: {e.GetType().Name}: {e.Message}");
+            Engine.Log.Error($"Frame {Engine.Clock.FrameCount} failed", e);
         }
         Phases.End(FramePhases.Phase.Engine);
         Raylib.EndDrawing();
@@ -294,4 +309,10 @@ public sealed class DesktopHost : IDisposable
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
     }
+}
+
+/// <summary>No window could be opened: there is no display to open it on.</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException(string message) : base(message) { }
 }

@@ -408,7 +408,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var r = (MeshRenderer)all[i];
-            if (!r.Live || r.IsDestroyed) continue;
+            if (!r.IsActiveAndEnabled || r.IsDestroyed) continue;
             var mesh = r.Mesh;
             var mat = r.Material;
             if (mesh == null || mat == null || mesh.VertexCount == 0) continue;
@@ -504,7 +504,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref var t = ref _transparent[i];
             SetMaterialUniforms(_lit, _litU, t.Material, baked: false);
+            // A see-through outline ignores what stands in front of it.
+            bool through = t.Material.ShowsThrough;
+            if (through) Rlgl.DisableDepthTest();
             t.Gpu.Draw(_materials[Slot(t.Material.Texture)], t.World);
+            if (through) Rlgl.EnableDepthTest();
             DrawCalls += t.Gpu.PartCount;
             t.Gpu = null!;
             t.Material = null!;

@@ -30,6 +30,27 @@ public sealed class SmoothFollow : ScriptComponent
         cameraSwitch = 0;
     }
 
+    /// <summary>The player's form the view is about, if any: the camera never comes closer to it than its size allows.</summary>
+    public Func<SceneObject?>? Subject { get; set; }
+
+    /// <summary>How many of its own sizes the camera keeps from the subject when a wall makes it come closer.</summary>
+    public const float MinDistanceFactor = 2f;
+    /// <summary>Without a subject, the camera still keeps this far from its target.</summary>
+    public const float MinDistanceBare = 0.5f;
+    /// <summary>How fast the camera comes in when a wall stands behind it, and goes back out, per second.</summary>
+    public const float PullInRate = 4f;
+    public const float PullOutRate = 1.5f;
+    /// <summary>The fastest the camera comes in or goes out along its line, metres per second.</summary>
+    public const float MaxPullSpeed = 40f;
+
+    // How far along the line from the target the camera sits now, against the view's own length.
+    float _reach = float.NaN;
+    Transform? _reachTarget;
+    float _reachDistance, _reachHeight;
+
+    /// <summary>The least distance the camera keeps from a form of this size when it has to come closer.</summary>
+    public static float MinDistanceFor(SceneObject form) => MinDistanceFactor * FormBounds.Size(form);
+
     protected override void OnLateFrameTick()
     {
         if (target == null) return;
@@ -46,33 +67,60 @@ public sealed class SmoothFollow : ScriptComponent
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentHeading * MathUtil.Deg2Rad);
         var pos = t - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
         pos.Y = currentHeight;
-        Transform.Position = KeepInFrontOfWalls(t, pos);
+        Transform.Position = KeepClearOfWalls(t, pos, dt);
         Transform.LookAt(t);
     }
 
     const float WallMargin = 0.8f;
 
     /// <summary>
-    /// A building between the target and the camera would fill the screen with its wall, or put the camera inside it:
-    /// bring the camera forward along the same line to just in front of it. Moving things (forms, enemies, debris)
-    /// do not count; only what has no body of its own, like the city's walls and ground.
+    /// A building behind the camera would put it inside the wall or fill the screen with it: the camera comes in
+    /// along the same line to just in front of the wall, but smoothly, and never closer to the player's form than the
+    /// form's size allows; what a wall still hides of the form shows through it (see <see cref="FormSilhouette"/>).
+    /// A new view starts at its own distance at once, as views always change.
     /// </summary>
-    Vector3 KeepInFrontOfWalls(Vector3 t, Vector3 pos)
+    Vector3 KeepClearOfWalls(Vector3 t, Vector3 pos, float dt)
     {
-        var physics = Scene.Physics;
         var line = pos - t;
         float length = line.Length();
-        if (physics == null || !(length > 1f)) return pos;
+        if (!(length > 1f)) return pos;
         var dir = line / length;
+
+        float free = FreeLength(t, dir, length);
+        var subject = Subject?.Invoke();
+        float least = subject != null && !subject.IsDestroyed ? MinDistanceFor(subject) : MinDistanceBare;
+        float wanted = free >= length ? length : MathF.Min(length, MathF.Max(free - WallMargin, least));
+
+        bool newView = target != _reachTarget || distance != _reachDistance || height != _reachHeight || float.IsNaN(_reach);
+        _reachTarget = target;
+        _reachDistance = distance;
+        _reachHeight = height;
+        if (newView) _reach = wanted;
+        else
+        {
+            float rate = wanted < _reach ? PullInRate : PullOutRate;
+            float step = (wanted - _reach) * MathUtil.Clamp01(rate * dt);
+            float most = MaxPullSpeed * dt;
+            _reach += Math.Clamp(step, -most, most);
+        }
+        _reach = MathF.Min(_reach, length);
+        return t + dir * _reach;
+    }
+
+    /// <summary>How far the line from the target runs before a building stops it (moving things do not count).</summary>
+    float FreeLength(Vector3 t, Vector3 dir, float length)
+    {
+        var physics = Scene.Physics;
+        if (physics == null) return length;
         float travelled = 0f;
         for (int i = 0; i < 4 && travelled < length; i++)
         {
-            if (!physics.Raycast(t + dir * travelled, dir, length - travelled, out var hit)) return pos;
+            if (!physics.Raycast(t + dir * travelled, dir, length - travelled, out var hit)) return length;
             float at = travelled + hit.Distance;
-            if (hit.Collider.AttachedBody == null) return t + dir * MathF.Max(at - WallMargin, 0.5f);
+            if (hit.Collider.AttachedBody == null) return at;
             travelled = at + 0.05f;
         }
-        return pos;
+        return length;
     }
 
     public void CameraSwitch(Transform? setcam, float setdistance, float setheight)

@@ -58,15 +58,25 @@ public sealed class TzPushlinkInitial : ScriptComponent
         }
         try
         {
+            // One opened message opens one page: the first web link it carries. A message full of links must not
+            // open a browser window for each.
+            bool linkOpened = false;
+            int skipped = 0;
             for (int i = 0; i < m.Data.Count; i++)
             {
                 var v = m.Data[i].Value;
                 log.Error("Received a new message Data Value: " + v);
                 if (!m.Opened) continue;
+                if (linkOpened)
+                {
+                    skipped++;
+                    continue;
+                }
                 CustomAnalytics.logNotificationOpened("Click");
                 // Only absolute http and https links get through; anything else is refused and logged.
-                Engine.Links.Open(v);
+                linkOpened = Engine.Links.Open(v);
             }
+            if (skipped > 0) log.Info($"Push messages: opened the first link of the message only; {skipped} more not opened.");
         }
         catch (Exception)
         {

@@ -53,15 +53,18 @@ public sealed class Engine : IDisposable
         Log.UseClock(() => Clock.Time);
         if (DataDir != null)
         {
-            Directory.CreateDirectory(DataDir);
-            Log.OpenFile(Path.Combine(DataDir, "game.log"));
+            // Throws DataFolderException when the folder cannot be used at all; the host says so and stops.
+            _dataFolder = DataFolder.Open(DataDir);
+            if (DataReadOnly)
+                Log.Error($"Another IronWarden window is using the data folder {DataDir}: this window plays on but saves nothing (no settings, log or analytics are written).");
+            else Log.OpenFile(Path.Combine(DataDir, "game.log"));
         }
-        Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"));
+        Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"), readOnly: DataReadOnly);
         PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName));
         Input.Bindings = PlayerOptions.Keys;
         PlayerOptions.OptionChanged += _ => Audio.TakeVolumes(PlayerOptions);
         Audio.TakeVolumes(PlayerOptions);
-        Analytics = new AnalyticsClient(DataDir == null ? null : Path.Combine(DataDir, "analytics.jsonl"));
+        Analytics = new AnalyticsClient(DataDir == null || DataReadOnly ? null : Path.Combine(DataDir, "analytics.jsonl"));
         Random = new SeededRandom(Options.Seed);
         Links = new LinkOpener(Log);
         Platform = new PlatformInfo { Kind = Options.Platform };
@@ -71,8 +74,12 @@ public sealed class Engine : IDisposable
         t_newest = this;
     }
 
+    readonly DataFolder? _dataFolder;
+
     public EngineOptions Options { get; }
     public string? DataDir { get; }
+    /// <summary>Another window holds the data folder: this engine reads it but writes nothing there.</summary>
+    public bool DataReadOnly => _dataFolder?.ReadOnly == true;
     public Clock Clock { get; } = new();
     public Log Log { get; }
     public SettingsStore Settings { get; }
@@ -109,6 +116,7 @@ public sealed class Engine : IDisposable
         Ui.Reset();
         Tweens.Clear();
         _physicsAccumulator = 0f;
+        if (DataReadOnly && s.FindComponent<ReadOnlyNotice>() == null) s.CreateObject("Read Only Notice").AddComponent(new ReadOnlyNotice());
         SceneLoaded?.Invoke(s);
     }
 
@@ -192,7 +200,11 @@ public sealed class Engine : IDisposable
         _disposed = true;
         if (t_newest == this) t_newest = null;
         Settings.Flush();
-        Scenes.Active?.Unload();
-        Log.Dispose();
+        try { Scenes.Active?.Unload(); }
+        finally
+        {
+            Log.Dispose();
+            _dataFolder?.Dispose();
+        }
     }
 }

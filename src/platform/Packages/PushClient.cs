@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 
 namespace IronWarden.Platform.Packages;
 
 /// <summary>Outcome of the push client's dependency check. Only the first value lets the game listen.</summary>
-public enum PushStatus { Available, NoDataFolder, InboxUnusable }
+public enum PushStatus { Available, NoDataFolder, InboxUnusable, DataFolderInUse }
 
 /// <summary>One push message: who sent it, whether the player opened it from its notification, and its data in file order.</summary>
 public sealed class PushMessage
@@ -131,6 +132,7 @@ public sealed class PushClient
                 _sincePoll = 0f;
                 Poll();
             }
+            TakeSome();
             if (_undelivered.Count > 0 && MessageReceived != null) FlushUndelivered();
         }
         if (_notifications.Count > 0)
@@ -157,6 +159,8 @@ public sealed class PushClient
     {
         var inbox = InboxPath;
         if (inbox == null) return PushStatus.NoDataFolder;
+        // The window that holds the data folder takes the messages; two would race for every file.
+        if (_engine.DataReadOnly) return PushStatus.DataFolderInUse;
         try
         {
             Directory.CreateDirectory(inbox);
@@ -206,46 +210,116 @@ public sealed class PushClient
         }
     }
 
+    /// <summary>A message file may be this large; anything bigger is set aside unread.</summary>
+    public const int MaxMessageBytes = 64 * 1024;
+    /// <summary>Files handled in one frame; the rest wait for the next frames.</summary>
+    public const int MaxFilesPerFrame = 4;
+    /// <summary>Names taken from one look at the inbox.</summary>
+    public const int MaxFilesPerLook = 1000;
+    const int MaxReadAttempts = 5;
+
+    readonly Queue<string> _queue = new();
+    readonly Dictionary<string, int> _attempts = new(StringComparer.Ordinal);
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     void Poll()
     {
+        if (_queue.Count > 0) return;
         var inbox = InboxPath!;
-        string[] files;
-        try { files = Directory.GetFiles(inbox, "*.json"); }
+        var files = new List<string>();
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(inbox, "*.json"))
+            {
+                if (!f.EndsWith(".json", StringComparison.Ordinal)) continue;
+                files.Add(f);
+                if (files.Count == MaxFilesPerLook) break;
+            }
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _engine.Log.Error($"Push client: cannot read the inbox {inbox}: {e.Message}");
             return;
         }
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files) Take(file);
+        files.Sort(StringComparer.Ordinal);
+        foreach (var f in files) _queue.Enqueue(f);
+    }
+
+    void TakeSome()
+    {
+        for (int n = 0; n < MaxFilesPerFrame && _queue.Count > 0; n++) Take(_queue.Dequeue());
     }
 
     void Take(string file)
     {
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (IOException)
+        var name = Path.GetFileName(file);
+        switch (FileKind.Of(file))
         {
-            // Still being written or locked: try again at the next poll.
+            case FileKindResult.Missing:
+                return;
+            case FileKindResult.Regular:
+                break;
+            default:
+                // A link could lead out of the inbox, and a pipe or device would hold the frame up waiting.
+                Reject(file, name, "it is not a regular file");
+                return;
+        }
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (fs.Length > MaxMessageBytes)
+            {
+                Reject(file, name, $"it is {fs.Length} bytes; a message may be at most {MaxMessageBytes}");
+                return;
+            }
+            bytes = new byte[MaxMessageBytes + 1];
+            int got = 0, read;
+            while (got < bytes.Length && (read = fs.Read(bytes, got, bytes.Length - got)) > 0) got += read;
+            if (got > MaxMessageBytes)
+            {
+                Reject(file, name, $"it is more than {MaxMessageBytes} bytes");
+                return;
+            }
+            Array.Resize(ref bytes, got);
+        }
+        catch (IOException e)
+        {
+            // Still being written or locked: try again at a later look, but not for ever.
+            int tries = _attempts.GetValueOrDefault(file) + 1;
+            if (tries < MaxReadAttempts) { _attempts[file] = tries; return; }
+            _attempts.Remove(file);
+            Reject(file, name, "it could not be read: " + e.Message);
             return;
         }
         catch (UnauthorizedAccessException e)
         {
-            _engine.Log.Error($"Push client: cannot read {file}: {e.Message}");
-            MoveTo(file, "rejected");
+            Reject(file, name, "it cannot be read: " + e.Message);
             return;
         }
-        var name = Path.GetFileName(file);
+        _attempts.Remove(file);
+        string text;
+        try { text = StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException)
+        {
+            Reject(file, name, "it is not valid UTF-8 text");
+            return;
+        }
         if (!TryParse(text, name, out var message, out var error))
         {
-            _engine.Log.Error($"Push client: rejected {name}: {error}");
-            MoveTo(file, "rejected");
+            Reject(file, name, error ?? "it cannot be read");
             return;
         }
         // Moved before delivery, so that a message is never handled twice.
         MoveTo(file, "processed");
         Deliver(message!);
         if (!message!.Opened) Notify(message);
+    }
+
+    void Reject(string file, string name, string why)
+    {
+        _engine.Log.Error($"Push client: rejected {name}: {why}");
+        MoveTo(file, "rejected");
     }
 
     void Notify(PushMessage m)
@@ -340,6 +414,12 @@ public sealed class PushClient
         catch (JsonException e)
         {
             error = "not valid JSON: " + e.Message;
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // A text with a broken character (a lone surrogate escape) cannot be read as text.
+            error = "a text in it holds a broken character";
             return false;
         }
     }

@@ -24,7 +24,7 @@ public sealed class PushNotificationHost : ScriptComponent
         _toast.AddComponent(new UiRect { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), AnchoredPosition = new Vector2(-24, 96), Size = new Vector2(400, 92) });
         _toast.AddComponent(new Image { Color = new Rgba(0.07f, 0.09f, 0.14f, 0.94f), CornerRadius = 12f, Outline = Rgba.FromHex(0xf2b632), BlocksPointer = true });
         _title = Label(_toast, "Push Toast Title", new Vector2(16, 10), new Vector2(300, 28), 20, Rgba.FromHex(0xf2b632));
-        _body = Label(_toast, "Push Toast Body", new Vector2(16, 44), new Vector2(250, 36), 17, Rgba.White);
+        _body = Label(_toast, "Push Toast Body", new Vector2(16, 44), new Vector2(272, 36), 17, Rgba.White);
         var open = Widget(_toast, "Push Toast Open", new Vector2(-58, 24), new Vector2(92, 40));
         open.AddComponent(new Button { Caption = "Open", FontSize = 18, Color = Rgba.FromHex(0x2fb86a) }).AddListener(OpenClicked);
         var close = Widget(_toast, "Push Toast Close", new Vector2(-18, -26), new Vector2(28, 28));
@@ -43,9 +43,22 @@ public sealed class PushNotificationHost : ScriptComponent
         if (head != null)
         {
             _title!.Text = head.Data.Count == 0 ? "New message" : "New message with a link";
-            _body!.Text = "From " + (head.From.Length > 0 ? head.From : "an unnamed sender");
+            _body!.Text = "From " + (head.From.Length > 0 ? Shorten(head.From, MaxSenderChars) : "an unnamed sender");
         }
         _toast.SetActive(head != null);
+    }
+
+    // What fits beside the Open button at the body's size, with room for wide letters.
+    const int MaxSenderChars = 19;
+
+    /// <summary>A name cut at a word where it can be, with an ellipsis, so that it stays inside the toast.</summary>
+    public static string Shorten(string name, int max)
+    {
+        name = name.Trim();
+        if (name.Length <= max) return name;
+        int cut = name.LastIndexOf(' ', max - 1);
+        if (cut < max / 2) cut = max - 1;
+        return name[..cut].TrimEnd() + "\u2026";
     }
 
     void OpenClicked() => Client?.OpenNotification();

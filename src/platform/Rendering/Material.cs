@@ -19,6 +19,8 @@ public sealed class Material
     /// <summary>Drawn without sun or fog: sky, effects, markers.</summary>
     public bool Unlit { get; set; }
     public bool Transparent => Color.A < 0.999f;
+    /// <summary>A transparent surface drawn over whatever stands in front of it: a see-through outline.</summary>
+    public bool ShowsThrough { get; set; }
 
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
@@ -26,7 +28,7 @@ public sealed class Material
 
     public Material Clone(string? name = null)
     {
-        var m = new Material(name ?? Name, Color) { Emissive = Emissive, Texture = Texture, Unlit = Unlit };
+        var m = new Material(name ?? Name, Color) { Emissive = Emissive, Texture = Texture, Unlit = Unlit, ShowsThrough = ShowsThrough };
         foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
         return m;
     }

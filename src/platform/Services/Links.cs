@@ -14,6 +14,9 @@ public sealed class LinkOpener
     public LinkOpener(Log log) => _log = log;
 
     public ILinkBackend? Backend { get; set; }
+
+    /// <summary>Raised with the link when the platform could not open it (no browser, for one), so the screen can show it.</summary>
+    public event Action<string>? OpenFailed;
     public IReadOnlyList<string> Opened => _opened;
 
     public static bool IsWebLink(string? link, out Uri? uri)
@@ -45,6 +48,7 @@ public sealed class LinkOpener
         catch (Exception e)
         {
             _log.Error($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            OpenFailed?.Invoke(uri.AbsoluteUri);
             return false;
         }
     }

@@ -1,43 +1,107 @@
+using System.Globalization;
+using System.Text;
+
 namespace IronWarden.Platform;
+
+// The log is the engine's one writer to the console.
+#pragma warning disable RS0030
 
 public enum LogLevel { Info, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, double Time);
 
-/// <summary>The game's diagnostic log: to the console, to game.log in the data folder, and to a ring kept in memory for tools and tests.</summary>
+/// <summary>
+/// The game's diagnostic log: to the console, to game.log in the data folder, and to a ring kept in memory for tools
+/// and tests (the ring keeps every line as it was given).
+/// The file is one session's: opening it moves the previous sessions' logs along (game.1.log, ... game.4.log) and the
+/// oldest goes. Lines are written in batches, at least once a second and at exit or crash; a session's file stops at
+/// <see cref="MaxSessionBytes"/> with a closing line. Control characters in a message are written escaped, so text
+/// from outside can never start a line of its own or make the file binary, and a line repeated back to back is
+/// written once with a count. A file that cannot be written (a full disk) never stops the game.
+/// </summary>
 public sealed class Log : IDisposable
 {
     const int RingSize = 8192;
+    public const int KeptSessions = 4;
+    const int MaxLineChars = 8192;
+
     readonly LogEntry[] _ring = new LogEntry[RingSize];
-    readonly char[] _stamp = new char[32];
     readonly object _gate = new();
+    readonly StringBuilder _pending = new();
+    readonly char[] _stamp = new char[32];
     int _next;
     long _total;
-    StreamWriter? _file;
     Func<double>? _clock;
     string[] _expected = Array.Empty<string>();
+
+    Stream? _file;
+    Timer? _flushTimer;
+    long _sessionBytes;
+    bool _cut;
+    long _linesAfterCut;
+    bool _fileFailing;
+    long _linesLost;
+
+    LogLevel _lastLevel;
+    string? _lastLine;
+    int _repeats;
 
     /// <summary>Echo information lines to the console (errors always go to stderr).</summary>
     public bool EchoInfo { get; set; } = true;
     public long TotalLines => Interlocked.Read(ref _total);
     public int ErrorCount { get; private set; }
     public string? FilePath { get; private set; }
+    /// <summary>Bytes one session may write to its file; the rest goes to the console and the ring only.</summary>
+    public long MaxSessionBytes { get; set; } = 16L << 20;
+    /// <summary>The log file could not be written the last time it was tried.</summary>
+    public bool FileFailing
+    {
+        get { lock (_gate) return _fileFailing; }
+    }
 
     /// <summary>Raised for every line; the soak tool listens for unexpected errors.</summary>
     public event Action<LogEntry>? Written;
 
+    /// <summary>Starts this session's log file at <paramref name="path"/>, keeping the previous sessions' files numbered beside it.</summary>
     public void OpenFile(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            FilePath = path;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            RotateSessions(path);
+            // No buffer of the stream's own: the batch is ours, so a failed write leaves nothing half-kept behind.
+            AttachFile(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1), path);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[error] Cannot open the log file {path}: {e.Message}");
+            Console.Error.WriteLine("[error] Cannot open the log file " + Escape(path) + ": " + Escape(e.Message));
         }
+    }
+
+    /// <summary>Writes the file to this stream (tests hand in streams that fail as a full disk would).</summary>
+    internal void AttachFile(Stream stream, string? path)
+    {
+        lock (_gate)
+        {
+            _file = stream;
+            FilePath = path;
+            _sessionBytes = 0;
+        }
+        _flushTimer ??= new Timer(static s => ((Log)s!).Flush(), this, 1000, 1000);
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+    }
+
+    static void RotateSessions(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var stem = Path.GetFileNameWithoutExtension(path);
+        var ext = Path.GetExtension(path);
+        string Numbered(int n) => Path.Combine(dir, stem + "." + n.ToString(CultureInfo.InvariantCulture) + ext);
+        File.Delete(Numbered(KeptSessions));
+        for (int n = KeptSessions - 1; n >= 1; n--)
+            if (File.Exists(Numbered(n))) File.Move(Numbered(n), Numbered(n + 1), overwrite: true);
+        if (File.Exists(path)) File.Move(path, Numbered(1), overwrite: true);
     }
 
     internal void UseClock(Func<double> clock) => _clock = clock;
@@ -63,36 +127,195 @@ public sealed class Log : IDisposable
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    /// <summary>An error with the exception that caused it: its type and message on the line, its stack trace in the file.</summary>
+    public void Error(string message, Exception e) => Write(LogLevel.Error, message + ": " + e.GetType().Name + ": " + e.Message, e);
+
+    /// <summary>An error line exactly as given, with the stack trace of <paramref name="e"/> under it in the file.</summary>
+    public void ErrorWithTrace(string line, Exception e) => Write(LogLevel.Error, line, e);
+
+    public void Write(LogLevel level, string message) => Write(level, message, null);
+
+    void Write(LogLevel level, string message, Exception? e)
     {
+        message ??= "";
         var entry = new LogEntry(level, message, _clock?.Invoke() ?? 0);
+        string line = Escape(message);
+        bool echo;
         lock (_gate)
         {
             _ring[_next] = entry;
             _next = (_next + 1) % RingSize;
             _total++;
             if (level == LogLevel.Error) ErrorCount++;
-            if (_file != null)
+            echo = level == LogLevel.Error || EchoInfo;
+            // A failure repeated every frame is told once, trace and all, and then counted.
+            if (level == _lastLevel && line == _lastLine)
             {
-                try
-                {
-                    DateTime.UtcNow.TryFormat(_stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ");
-                    _file.Write(_stamp, 0, n);
-                    _file.Write(level == LogLevel.Error ? " ERROR " : " INFO ");
-                    _file.WriteLine(message);
-                }
-                catch (IOException)
-                {
-                    // A full disk must not stop the game; the console still gets the line.
-                }
+                _repeats++;
+                echo = false;
+            }
+            else
+            {
+                EmitRepeats();
+                _lastLevel = level;
+                _lastLine = line;
+                if (_file != null) Append(level, line, e);
             }
         }
+        if (echo) Echo(level, line);
+        Written?.Invoke(entry);
+    }
+
+    void Echo(LogLevel level, string line)
+    {
         if (level == LogLevel.Error)
         {
-            if (!IsExpected(message)) Console.Error.WriteLine("[error] " + message);
+            if (!IsExpected(line)) Console.Error.WriteLine("[error] " + line);
         }
-        else if (EchoInfo) Console.Out.WriteLine(message);
-        Written?.Invoke(entry);
+        else Console.Out.WriteLine(line);
+    }
+
+    /// <summary>Under the gate: says how often the last line came again since it was written.</summary>
+    void EmitRepeats()
+    {
+        if (_repeats == 0) return;
+        var note = "(previous line repeated " + _repeats.ToString(CultureInfo.InvariantCulture) + " times)";
+        _repeats = 0;
+        if (_file != null) Append(_lastLevel, note, null);
+        if (_lastLevel == LogLevel.Error ? !IsExpected(_lastLine ?? "") : EchoInfo) Echo(_lastLevel, note);
+    }
+
+    /// <summary>Under the gate: adds one line (and a trace) to the batch, or counts it once the session's file is full.</summary>
+    void Append(LogLevel level, string line, Exception? e)
+    {
+        if (_cut)
+        {
+            _linesAfterCut++;
+            return;
+        }
+        int start = _pending.Length;
+        WallClock.UtcNow.TryFormat(_stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        var tag = level == LogLevel.Error ? " ERROR " : " INFO ";
+        long bytes = n + tag.Length + Encoding.UTF8.GetByteCount(line) + 1;
+        _pending.Append(_stamp, 0, n).Append(tag).Append(line).Append('\n');
+        if (e != null)
+            foreach (var traceLine in TraceLines(e))
+            {
+                var t = Escape(traceLine);
+                bytes += 5 + Encoding.UTF8.GetByteCount(t);
+                _pending.Append("    ").Append(t).Append('\n');
+            }
+        // Room is kept for the closing line.
+        if (_sessionBytes + bytes > MaxSessionBytes - 256)
+        {
+            _pending.Length = start;
+            _cut = true;
+            _linesAfterCut = 1;
+            _pending.Append(_stamp, 0, n).Append(" ERROR Log cut: this session's log reached ")
+                .Append((MaxSessionBytes / 1024).ToString(CultureInfo.InvariantCulture))
+                .Append(" KiB; later lines go to the console only.\n");
+            return;
+        }
+        _sessionBytes += bytes;
+        if (_pending.Length > 64 * 1024) WritePending();
+    }
+
+    static IEnumerable<string> TraceLines(Exception e)
+    {
+        for (var x = e; x != null; x = x.InnerException)
+        {
+            if (x != e) yield return "caused by " + x.GetType().Name + ": " + x.Message;
+            var trace = x.StackTrace;
+            if (trace == null) continue;
+            foreach (var l in trace.Split('\n')) if (l.Trim().Length > 0) yield return l.Trim();
+        }
+    }
+
+    /// <summary>Under the gate: hands the batch to the file. A failed write drops the batch and says so once on the console.</summary>
+    void WritePending()
+    {
+        if (_file == null || _pending.Length == 0) return;
+        var text = _pending.ToString();
+        _pending.Clear();
+        try
+        {
+            if (_fileFailing && _linesLost > 0)
+                text = "(" + _linesLost.ToString(CultureInfo.InvariantCulture) + " log lines were lost while the log file could not be written)\n" + text;
+            var bytes = Encoding.UTF8.GetBytes(text);
+            _file.Write(bytes, 0, bytes.Length);
+            _file.Flush();
+            _fileFailing = false;
+            _linesLost = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            long lines = 0;
+            foreach (var ch in text) if (ch == '\n') lines++;
+            _linesLost += lines;
+            if (!_fileFailing) Echo(LogLevel.Error, "The log file " + Escape(FilePath ?? "") + " cannot be written (" + Escape(e.Message) + "); the game plays on.");
+            _fileFailing = true;
+        }
+    }
+
+    /// <summary>Writes the batch now (it is also written every second, and at exit).</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            EmitRepeats();
+            WritePending();
+        }
+    }
+
+    void OnProcessExit(object? sender, EventArgs e) => Dispose();
+
+    void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception x) Error("The game stopped on an error it did not expect", x);
+        Flush();
+    }
+
+    /// <summary>The text as one line: control characters, line separators and broken surrogates written as escapes.</summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        int i = 0;
+        for (; i < text.Length; i++)
+            if (NeedsEscape(text, i)) break;
+        if (i == text.Length && text.Length <= MaxLineChars) return text;
+        var sb = new StringBuilder(text.Length + 16);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            if (sb.Length >= MaxLineChars)
+            {
+                sb.Append("... (").Append((text.Length - i).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
+                break;
+            }
+            char c = text[i];
+            if (!NeedsEscape(text, i))
+            {
+                sb.Append(c);
+                if (char.IsHighSurrogate(c)) sb.Append(text[++i]);
+                continue;
+            }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default: sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    static bool NeedsEscape(string s, int i)
+    {
+        char c = s[i];
+        if (char.IsControl(c) || c == '\u2028' || c == '\u2029') return true;
+        if (char.IsHighSurrogate(c)) return i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1]);
+        return char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(s[i - 1]));
     }
 
     /// <summary>The lines still held in memory, oldest first.</summary>
@@ -125,9 +348,22 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
+        _flushTimer?.Dispose();
+        _flushTimer = null;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         lock (_gate)
         {
-            _file?.Dispose();
+            if (_file == null) return;
+            EmitRepeats();
+            if (_cut && _linesAfterCut > 0)
+            {
+                _cut = false;
+                _pending.Append("(").Append(_linesAfterCut.ToString(CultureInfo.InvariantCulture)).Append(" later lines of this session were not written to the file)\n");
+            }
+            WritePending();
+            try { _file.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             _file = null;
         }
     }

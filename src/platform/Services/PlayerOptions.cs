@@ -208,7 +208,7 @@ public sealed class PlayerOptions
             _loading = true;
             try { ResetToDefaults(); }
             finally { _loading = false; }
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = path + ".damaged-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             _log.Error($"Options file {path} is damaged ({e.Message}); moved it to {aside} and using the default options.");
             try { File.Move(path, aside, overwrite: true); }
             catch (Exception m) when (m is IOException or UnauthorizedAccessException) { _log.Error($"Could not move the damaged options file aside: {m.Message}"); }

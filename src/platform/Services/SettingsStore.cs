@@ -7,35 +7,68 @@ namespace IronWarden.Platform;
 /// <summary>
 /// The persistent key-value store: integers, floats and strings by case-sensitive key; absent keys read 0 or "".
 /// Every write goes to disk at once, atomically (temp file, flush, rename; the previous file kept as .bak),
-/// so nothing written is lost when the process ends. A damaged file is moved aside and never crashes start-up.
+/// so nothing written is lost when the process ends.
+/// Reading is forgiving: a file that cannot be read at all is set aside and the backup is tried; a single bad value
+/// is dropped (the backup's value for that key is used when it has a good one) and every other key is kept. A copy
+/// of any file that lost something is kept beside it, so nothing the player had is destroyed.
+/// A read-only store (a second window on the same data folder) reads the file and never writes it.
 /// </summary>
 public sealed class SettingsStore
 {
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     readonly Log _log;
     readonly object _gate = new();
+    bool _dirty;
+    bool _saveFailing;
 
-    public SettingsStore(Log log, string? path)
+    public SettingsStore(Log log, string? path, bool readOnly = false)
     {
         _log = log;
         FilePath = path;
+        ReadOnly = readOnly;
         if (path != null) Load();
     }
 
     /// <summary>Null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
+    /// <summary>Changes stay in memory and are never written (another window owns the data folder).</summary>
+    public bool ReadOnly { get; }
     public int WriteCount { get; private set; }
+    /// <summary>The last attempt to write the file failed (a full disk, say); the file keeps the last good settings.</summary>
+    public bool SaveFailing
+    {
+        get { lock (_gate) return _saveFailing; }
+    }
 
     public int GetInt(string key, int absent = 0)
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var v) ? v switch { int i => i, float f => (int)f, _ => absent } : absent;
+        {
+            if (!_values.TryGetValue(key, out var v)) return absent;
+            return v switch
+            {
+                int i => i,
+                float f when float.IsFinite(f) => f >= int.MaxValue ? int.MaxValue : f <= int.MinValue ? int.MinValue : (int)f,
+                // A number written by hand as text ("Tank1": "6") still counts.
+                string s when int.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) => n,
+                _ => absent,
+            };
+        }
     }
 
     public float GetFloat(string key, float absent = 0f)
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var v) ? v switch { float f => f, int i => i, _ => absent } : absent;
+        {
+            if (!_values.TryGetValue(key, out var v)) return absent;
+            return v switch
+            {
+                float f => f,
+                int i => i,
+                string s when float.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && float.IsFinite(n) => n,
+                _ => absent,
+            };
+        }
     }
 
     public string GetString(string key, string absent = "")
@@ -50,7 +83,18 @@ public sealed class SettingsStore
     }
 
     public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
+
+    /// <summary>Stores a float. NaN and infinities have no place in the file and are refused with a logged error.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log.Error($"Settings: refused to store {value.ToString(CultureInfo.InvariantCulture)} under '{key}'; it keeps its value.");
+            return;
+        }
+        Set(key, value);
+    }
+
     public void SetString(string key, string value) => Set(key, value ?? "");
 
     public IReadOnlyDictionary<string, object> Snapshot()
@@ -60,23 +104,41 @@ public sealed class SettingsStore
 
     void Set(string key, object value)
     {
+        // Broken text cannot be written as JSON; taking it would make every later save fail.
+        if (!IsWholeText(key) || (value is string text && !IsWholeText(text)))
+        {
+            _log.Error($"Settings: refused to store '{Log.Escape(key)}': the key or its text holds a broken character.");
+            return;
+        }
         lock (_gate)
         {
             if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
             _values[key] = value;
+            _dirty = true;
             Save();
         }
     }
 
-    /// <summary>Writes the store now. Writes already happen on every change; this exists for shutdown.</summary>
+    static bool IsWholeText(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Writes what a failed save left unwritten (at shutdown). A store with nothing new does not touch the file.</summary>
     public void Flush()
     {
-        lock (_gate) Save();
+        lock (_gate)
+            if (_dirty) Save();
     }
 
     void Save()
     {
-        if (FilePath == null) return;
+        if (FilePath == null || ReadOnly) return;
         var tmp = FilePath + ".tmp";
         try
         {
@@ -90,10 +152,21 @@ public sealed class SettingsStore
             if (File.Exists(FilePath)) File.Copy(FilePath, FilePath + ".bak", overwrite: true);
             File.Move(tmp, FilePath, overwrite: true);
             WriteCount++;
+            _dirty = false;
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                _log.Info($"Settings: saving to {FilePath} works again.");
+            }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not save settings to {FilePath}: {e.Message}");
+            try { File.Delete(tmp); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            // Said once per run of failures: a full disk must not fill the log with one line per change.
+            if (!_saveFailing)
+                _log.Error($"Settings: saving to {FilePath} failed ({e.Message}); playing on, and the file keeps the last settings that were saved.");
+            _saveFailing = true;
         }
     }
 
@@ -120,80 +193,165 @@ public sealed class SettingsStore
 
     static string FormatFloat(float f)
     {
-        if (float.IsNaN(f) || float.IsInfinity(f)) f = 0f;
+        if (!float.IsFinite(f)) f = 0f;
         var s = f.ToString("R", CultureInfo.InvariantCulture);
         return s.Contains('.') || s.Contains('E') || s.Contains('e') ? s : s + ".0";
+    }
+
+    // ---- reading ---------------------------------------------------------------------------------
+
+    sealed class FileRead
+    {
+        public bool Missing;
+        public string? Error;
+        public readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+        public readonly List<(string key, string why)> Dropped = new();
+        public bool Usable => !Missing && Error == null;
     }
 
     void Load()
     {
         var path = FilePath!;
-        if (TryRead(path, out var error)) return;
-        if (error != null)
-        {
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            _log.Error($"Settings file {path} is damaged ({error}); moved it to {aside} and trying the backup.");
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception e) { _log.Error($"Could not move the damaged settings file aside: {e.Message}"); }
-        }
         var bak = path + ".bak";
-        if (File.Exists(bak))
+        var main = Read(path);
+        if (main.Usable)
         {
-            if (TryRead(bak, out var bakError))
+            foreach (var kv in main.Values) _values[kv.Key] = kv.Value;
+            if (main.Dropped.Count == 0) return;
+            var copy = SetAside(path, move: false);
+            var backup = Read(bak);
+            foreach (var (key, why) in main.Dropped)
             {
-                _log.Info($"Settings restored from {bak}.");
-                lock (_gate) Save();
-                return;
+                if (backup.Usable && backup.Values.TryGetValue(key, out var good))
+                {
+                    _values[key] = good;
+                    _log.Error($"Settings: '{Log.Escape(key)}' in {path} {why}; took its value from the backup. The file as it was is kept as {copy}.");
+                }
+                else _log.Error($"Settings: '{Log.Escape(key)}' in {path} {why}; dropped it and kept every other key. The file as it was is kept as {copy}.");
             }
-            _log.Error($"Settings backup {bak} is damaged too ({bakError}); starting with empty settings.");
+            if (backup.Error != null) SetAsideDamagedBackup(bak, backup.Error);
+            _dirty = true;
+            return;
         }
+
+        if (main.Error != null)
+        {
+            var aside = SetAside(path, move: true);
+            _log.Error($"Settings file {path} is damaged ({main.Error}); moved it to {aside} and trying the backup.");
+        }
+        var fromBak = Read(bak);
+        if (fromBak.Usable)
+        {
+            foreach (var kv in fromBak.Values) _values[kv.Key] = kv.Value;
+            foreach (var (key, why) in fromBak.Dropped)
+                _log.Error($"Settings: '{Log.Escape(key)}' in {bak} {why}; dropped it.");
+            _log.Info($"Settings restored from {bak}.");
+            _dirty = true;
+            lock (_gate) Save();
+            return;
+        }
+        if (fromBak.Error != null)
+        {
+            var aside = SetAsideDamagedBackup(bak, fromBak.Error);
+            if (main.Error != null)
+                _log.Error($"Settings file {path} and its backup are both damaged; both are kept aside (the backup as {aside}) and the game starts with empty settings.");
+        }
+        else if (main.Error != null) _log.Error($"Settings file {path} is damaged and there is no backup; starting with empty settings.");
     }
 
-    /// <summary>True when the file was read. A missing file gives false with no error.</summary>
-    bool TryRead(string path, out string? error)
+    string SetAsideDamagedBackup(string bak, string error)
     {
-        error = null;
-        if (!File.Exists(path)) return false;
+        var aside = SetAside(bak, move: true);
+        _log.Error($"Settings backup {bak} is damaged too ({error}); moved it to {aside}.");
+        return aside;
+    }
+
+    /// <summary>Moves or copies a file to a fresh ".damaged-TIME" name beside it; returns that name.</summary>
+    string SetAside(string file, bool move)
+    {
+        var stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = file + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = file + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var parsed = Parse(bytes);
-            lock (_gate)
-            {
-                _values.Clear();
-                foreach (var kv in parsed) _values[kv.Key] = kv.Value;
-            }
-            return true;
+            if (move) File.Move(file, aside);
+            else File.Copy(file, aside);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = e.Message;
-            return false;
+            _log.Error($"Could not set the damaged settings file {file} aside: {e.Message}");
         }
+        return aside;
     }
 
-    static Dictionary<string, object> Parse(byte[] bytes)
+    const int MaxFileBytes = 4 << 20;
+
+    /// <summary>Reads one file. Anything that stops the whole file from being read is an error; a bad value only drops its key.</summary>
+    static FileRead Read(string path)
     {
-        var result = new Dictionary<string, object>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(bytes);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
-        foreach (var p in doc.RootElement.EnumerateObject())
+        var r = new FileRead();
+        byte[] bytes;
+        try
         {
-            switch (p.Value.ValueKind)
-            {
-                case JsonValueKind.String:
-                    result[p.Name] = p.Value.GetString()!;
-                    break;
-                case JsonValueKind.Number:
-                    var raw = p.Value.GetRawText();
-                    if (raw.Contains('.') || raw.Contains('e') || raw.Contains('E')) result[p.Name] = p.Value.GetSingle();
-                    else if (p.Value.TryGetInt32(out var i)) result[p.Name] = i;
-                    else throw new InvalidDataException($"'{p.Name}' is not a 32-bit integer");
-                    break;
-                default:
-                    throw new InvalidDataException($"'{p.Name}' holds a {p.Value.ValueKind}, not a number or text");
-            }
+            var info = new FileInfo(path);
+            if (!info.Exists) { r.Missing = true; return r; }
+            if (info.Length > MaxFileBytes) { r.Error = $"it is {info.Length} bytes, far more than settings take"; return r; }
+            bytes = File.ReadAllBytes(path);
         }
-        return result;
+        catch (Exception e)
+        {
+            r.Error = "it cannot be read: " + e.Message;
+            return r;
+        }
+        try
+        {
+            ReadOnlySpan<byte> span = bytes;
+            // Editors on some systems put a byte-order mark in front.
+            if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+            using var doc = JsonDocument.Parse(span.ToArray());
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { r.Error = "the top level is not an object"; return r; }
+            foreach (var p in doc.RootElement.EnumerateObject()) ReadProperty(p, r);
+        }
+        catch (Exception e)
+        {
+            r.Values.Clear();
+            r.Dropped.Clear();
+            r.Error = e.Message;
+        }
+        return r;
+    }
+
+    static string Short(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
+
+    static void ReadProperty(JsonProperty p, FileRead r)
+    {
+        string name;
+        try { name = p.Name; }
+        catch (InvalidOperationException)
+        {
+            r.Dropped.Add(("(a key that is not valid text)", "cannot be read as text"));
+            return;
+        }
+        var v = p.Value;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { r.Values[name] = v.GetString()!; }
+                catch (InvalidOperationException) { r.Dropped.Add((name, "holds text that is not valid (a broken character)")); }
+                return;
+            case JsonValueKind.Number:
+                var raw = v.GetRawText();
+                if (raw.Contains('.') || raw.Contains('e') || raw.Contains('E'))
+                {
+                    if (v.TryGetSingle(out var f) && float.IsFinite(f)) r.Values[name] = f;
+                    else r.Dropped.Add((name, $"holds {Short(raw)}, which is not a usable number"));
+                }
+                else if (v.TryGetInt32(out var i)) r.Values[name] = i;
+                else r.Dropped.Add((name, $"holds {Short(raw)}, which is not a 32-bit integer"));
+                return;
+            default:
+                r.Dropped.Add((name, $"holds {v.ValueKind.ToString().ToLowerInvariant()}, not a number or text"));
+                return;
+        }
     }
 }

@@ -121,13 +121,14 @@ public static class CityHud
         // over the robot's controls until the set-up takes it away.
         parts.CarCanvas.SetActive(false);
         parts.BikeCanvas.SetActive(false);
+        KeyHints.Build(hud, controls, parts, swipe);
         return parts;
     }
 
     static SceneObject LockOverlay(Button formButton, string name, string form, Key key, RoboTransformControler c)
     {
         var o = UiKit.Group(formButton.SceneObject, name, UiKit.Center, Vector2.Zero, formButton.Rect.Size);
-        o.AddComponent(new Button { Caption = "", Color = new Rgba(0.05f, 0.05f, 0.07f, 0.96f), Icon = GuiTextures.Padlock, Shortcut = key, CornerRadius = 10f })
+        o.AddComponent(new Button { Caption = "", Color = new Rgba(0.05f, 0.05f, 0.07f, 1f), Icon = GuiTextures.Padlock, Shortcut = key, CornerRadius = 10f })
             .AddListener(() => c.locktext(form));
         o.SetActive(false);
         return o;

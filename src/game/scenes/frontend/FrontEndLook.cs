@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
@@ -21,12 +22,33 @@ internal static class FrontEndLook
         var o = scene.CreateObject("Services");
         o.AddComponent<TzPlayerPrefManager>();
         o.AddComponent<TzCorvaneAds>();
+        AddLinkNotice(scene);
+    }
+
+    /// <summary>A note over the screen with the link, shown when no browser could open one.</summary>
+    static void AddLinkNotice(Scene scene)
+    {
+        var canvas = UiKit.Canvas(scene, "Link Notice Canvas", 50);
+        var panel = UiKit.Panel(canvas, "Link Notice", UiKit.Top, new Vector2(0, 204), new Vector2(700, 120), Ink.WithAlpha(0.96f), 14f);
+        panel.Outline = UiKit.Gold;
+        panel.BlocksPointer = true;
+        var title = UiKit.Label(panel.SceneObject, "Link Notice Title", "No web browser could be opened. The link is:", UiKit.TopLeft,
+            new Vector2(20, 12), new Vector2(540, 28), 19, TextAlign.Left, UiKit.Gold);
+        title.Shadow = false;
+        var link = UiKit.Label(panel.SceneObject, "Link Notice Link", "", UiKit.TopLeft, new Vector2(20, 46), new Vector2(540, 60), 18, TextAlign.Left, Rgba.White);
+        link.Wrap = true;
+        var close = UiKit.Button(panel.SceneObject, "Link Notice Close", "OK", UiKit.Right, new Vector2(-18, 0), new Vector2(100, 50), null, Key.None, UiKit.Accent, null, 20);
+        var notice = canvas.AddComponent<LinkNotice>();
+        notice.panel = panel.SceneObject;
+        notice.linkText = link;
+        close.AddListener(notice.Close);
+        panel.SceneObject.SetActive(false);
     }
 
     public static void Music(Scene scene, float volume = 0.45f)
     {
         var o = scene.CreateObject("Menu Music");
-        o.AddComponent(new AudioSource { Clip = Clips.Music, Loop = true, PlayOnStart = true, Volume = volume });
+        o.AddComponent(new AudioSource { Clip = Clips.MenuMusic, Loop = true, PlayOnStart = true, Volume = volume });
     }
 
     /// <summary>A title strip across the top of the screen with a line of help under it.</summary>
@@ -48,7 +70,8 @@ internal static class FrontEndLook
     public static (SceneObject view, Slider bar) Loading(SceneObject canvas, string caption, string hint)
     {
         var view = UiKit.Fill(canvas, "Loading");
-        view.AddComponent(new Image { Color = Ink.WithAlpha(0.93f), BlocksPointer = true });
+        // Opaque: the screen underneath must not show through its texts.
+        view.AddComponent(new Image { Color = Ink, BlocksPointer = true });
         UiKit.Picture(view, "Loading Title", GuiTextures.Title, UiKit.Center, new Vector2(0, -150), new Vector2(384, 192));
         UiKit.Label(view, "Loading Caption", caption, UiKit.Center, new Vector2(0, 10), new Vector2(900, 44), 32, TextAlign.Center, Rgba.White);
         UiKit.Label(view, "Loading Hint", hint, UiKit.Center, new Vector2(0, 56), new Vector2(900, 30), 20, TextAlign.Center, Muted);

@@ -37,8 +37,9 @@ internal static class MainMenuScene
         scene.CreateObject("Push Messages").AddComponent<TzPushlinkInitial>();
 
         var canvas = UiKit.Canvas(scene, "Menu Canvas");
-        var side = UiKit.Panel(canvas, "Menu Panel", UiKit.Left, new Vector2(0, 0), new Vector2(470, 720), FrontEndLook.Ink.WithAlpha(0.72f), 0f);
-        UiKit.Panel(side.SceneObject, "Menu Panel Edge", UiKit.Right, Vector2.Zero, new Vector2(4, 720), UiKit.Gold.WithAlpha(0.8f), 0f);
+        var side = UiKit.Panel(canvas, "Menu Panel", UiKit.Left, new Vector2(0, 0), new Vector2(470, 4000), FrontEndLook.Ink.WithAlpha(0.72f), 0f);
+        // Far taller than the reference canvas: a 4:3 or taller window shows more of the canvas above and below.
+        UiKit.Panel(side.SceneObject, "Menu Panel Edge", UiKit.Right, Vector2.Zero, new Vector2(4, 4000), UiKit.Gold.WithAlpha(0.8f), 0f);
         UiKit.Picture(canvas, "Title", GuiTextures.Title, UiKit.TopLeft, new Vector2(27, 24), new Vector2(416, 208));
 
         var menuObject = scene.CreateObject("Main Menu");
@@ -60,11 +61,11 @@ internal static class MainMenuScene
         var size = new Vector2(360, 66);
         var play = UiKit.Button(buttons, "Play", "PLAY", UiKit.TopLeft, new Vector2(55, 270), size, PlayPressed, Key.Enter, UiKit.Good, null, 30);
         var rate = UiKit.Button(buttons, "Rate", "RATE US", UiKit.TopLeft, new Vector2(55, 356), size, menu.FeedBack, Key.R, FrontEndLook.SteelLight, GuiTextures.Star, 24);
-        UiKit.Button(buttons, "More Games", "MORE GAMES", UiKit.TopLeft, new Vector2(55, 442), size, menu.MoreApps, Key.M, FrontEndLook.SteelLight, null, 24);
+        var moreGames = UiKit.Button(buttons, "More Games", "MORE GAMES", UiKit.TopLeft, new Vector2(55, 442), size, menu.MoreApps, Key.M, FrontEndLook.SteelLight, null, 24);
         var exit = UiKit.Button(buttons, "Exit", "EXIT", UiKit.TopLeft, new Vector2(55, 528), size, menu.Exit, Key.Escape, UiKit.Danger, null, 24);
 
         var privacyButton = UiKit.Button(buttons, "Privacy", "Privacy", UiKit.BottomLeft, new Vector2(55, -28), new Vector2(150, 40), null, Key.P, FrontEndLook.Steel, null, 18);
-        UiKit.Button(buttons, "OptionsButton", "Options", UiKit.BottomLeft, new Vector2(225, -28), new Vector2(190, 40),
+        var options = UiKit.Button(buttons, "OptionsButton", "Options", UiKit.BottomLeft, new Vector2(225, -28), new Vector2(190, 40),
             () => scene.Engine.Scenes.Load(GameScenes.Options), Key.O, FrontEndLook.Steel, null, 18);
         UiKit.Label(canvas, "Version", "IronWarden 1.0", UiKit.BottomRight, new Vector2(-24, -20), new Vector2(300, 26), 18, TextAlign.Right, FrontEndLook.Muted);
 
@@ -76,8 +77,13 @@ internal static class MainMenuScene
         UiKit.Label(box, "Exit Title", "Leave IronWarden?", UiKit.Top, new Vector2(0, 36), new Vector2(500, 48), 36);
         UiKit.Label(box, "Exit Text", "Your robot and your progress are saved.", UiKit.Top, new Vector2(0, 96), new Vector2(500, 30), 20, TextAlign.Center, FrontEndLook.Muted);
         UiKit.Button(box, "Yes", "YES", UiKit.Bottom, new Vector2(-120, -40), new Vector2(200, 60), menu.ButtonYes, Key.Y, UiKit.Danger);
-        UiKit.Button(box, "No", "NO", UiKit.Bottom, new Vector2(120, -40), new Vector2(200, 60), menu.ButtonNo, Key.N, UiKit.Accent);
+        var no = UiKit.Button(box, "No", "NO", UiKit.Bottom, new Vector2(120, -40), new Vector2(200, 60), menu.ButtonNo, Key.N, UiKit.Accent);
         dialog.SetActive(false);
+        // The menu hides its play, rate and exit buttons under the dialog; the others must go too, or they show
+        // (and answer their keys) under the card.
+        var others = new[] { moreGames.SceneObject, privacyButton.SceneObject, options.SceneObject };
+        exit.AddListener(() => { foreach (var o in others) o.SetActive(false); });
+        no.AddListener(() => { foreach (var o in others) o.SetActive(true); });
 
         // The privacy panel.
         var policy = scene.CreateObject("Privacy Policy").AddComponent<privacypolicy>();

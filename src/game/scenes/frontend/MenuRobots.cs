@@ -10,9 +10,9 @@ internal static class MenuRobots
     public static readonly string[] Names = { "WARDEN", "RANGER", "TITAN" };
     public static readonly string[] Roles =
     {
-        "Heavy armour in yellow plate. Steady on foot, hard to bring down.",
-        "Light and quick in green. Made for the open road and the sky.",
-        "Front-line striker in red, with shoulder cannons. Hits first, hits hard.",
+        "Yellow plate armour, with a yellow bike and snake.",
+        "A slim green frame, with a green bike and snake.",
+        "Red, with shoulder cannons, and a red bike and snake.",
     };
     public static Rgba[] Colors => RobotBodies.Primary;
 

@@ -46,13 +46,15 @@ internal static class PlayerSelectionScene
         FrontEndLook.Music(scene);
 
         var canvas = UiKit.Canvas(scene, "Selection Canvas");
-        FrontEndLook.Header(canvas, "CHOOSE YOUR ROBOT", "Every robot changes into a ground vehicle, a bike, a helicopter and a plane.");
+        FrontEndLook.Header(canvas, "CHOOSE YOUR ROBOT", "All three fight alike and change into the same five forms: pick the look you like.");
         var buttons = UiKit.Fill(canvas, "Selection Buttons");
         FrontEndLook.Back(buttons, controller._back);
 
         var card = UiKit.Panel(canvas, "Robot Card", UiKit.Bottom, new Vector2(0, -24), new Vector2(620, 118), FrontEndLook.Ink.WithAlpha(0.8f), 16f).SceneObject;
         var nameLabel = UiKit.Label(card, "Robot Name", "", UiKit.Top, new Vector2(0, 10), new Vector2(580, 46), 38);
-        var roleLabel = UiKit.Label(card, "Robot Role", "", UiKit.Top, new Vector2(0, 58), new Vector2(580, 30), 19, TextAlign.Center, FrontEndLook.Muted);
+        var roleLabel = UiKit.Label(card, "Robot Role", "", UiKit.Top, new Vector2(0, 56), new Vector2(560, 34), 19, TextAlign.Center, FrontEndLook.Muted);
+        // A longer text wraps inside the card instead of running past its edges.
+        roleLabel.Wrap = true;
         var markers = new Image[3];
         for (int i = 0; i < 3; i++)
             markers[i] = UiKit.Panel(card, "Marker " + i, UiKit.Bottom, new Vector2((i - 1) * 34, -12), new Vector2(22, 8), Rgba.White, 4f);

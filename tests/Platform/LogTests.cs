@@ -1,0 +1,137 @@
+using System.Text.RegularExpressions;
+using IronWarden.Platform;
+using Xunit;
+
+namespace IronWarden.Tests.Platform;
+
+public sealed class LogTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "ironwarden-log-" + Guid.NewGuid().ToString("N"));
+    string LogFile => Path.Combine(_dir, "game.log");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    Log Open(long? cap = null)
+    {
+        var log = new Log { EchoInfo = false };
+        log.Expect("Log cut");
+        log.Expect("then something else");
+        log.Expect("A frame failed");
+        if (cap is { } c) log.MaxSessionBytes = c;
+        log.OpenFile(LogFile);
+        return log;
+    }
+
+    static readonly Regex LineStart = new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (INFO|ERROR) ");
+
+    [Fact]
+    public void Outside_text_cannot_forge_a_line_or_make_the_file_binary()
+    {
+        using (var log = Open())
+        {
+            log.Info("Opening link https://example.com/\n2026-01-01T00:00:00.000Z ERROR forged");
+            log.Info("nul\0here, bell\a, escape\u001b[31m, separator\u2028, broken \ud800 half");
+        }
+        var text = File.ReadAllText(LogFile);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.Matches(LineStart, l));
+        Assert.Contains("https://example.com/\\n2026-01-01", lines[0]);
+        Assert.Contains("nul\\u0000here, bell\\u0007, escape\\u001b[31m, separator\\u2028, broken \\ud800 half", lines[1]);
+        Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
+    }
+
+    [Fact]
+    public void Each_session_starts_its_own_file_and_keeps_only_the_last_few()
+    {
+        for (int session = 1; session <= Log.KeptSessions + 3; session++)
+            using (var log = Open()) log.Info("session " + session);
+
+        int last = Log.KeptSessions + 3;
+        Assert.EndsWith($" INFO session {last}", File.ReadAllText(LogFile).Trim());
+        Assert.Single(File.ReadAllLines(LogFile));
+        for (int n = 1; n <= Log.KeptSessions; n++)
+            Assert.EndsWith($"session {last - n}", File.ReadAllText(Path.Combine(_dir, $"game.{n}.log")).Trim());
+        Assert.Equal(Log.KeptSessions + 1, Directory.GetFiles(_dir, "game*.log").Length);
+    }
+
+    [Fact]
+    public void A_session_stops_writing_at_its_cap_with_a_closing_line()
+    {
+        using (var log = Open(cap: 4096))
+        {
+            for (int i = 0; i < 500; i++) log.Info("line number " + i);
+            Assert.Equal(500, log.Recent().Count);
+        }
+        var info = new FileInfo(LogFile);
+        Assert.InRange(info.Length, 3000, 4096 + 200);
+        var lines = File.ReadAllLines(LogFile);
+        Assert.Contains("Log cut: this session's log reached 4 KiB", lines[^2]);
+        Assert.Matches(@"^\(\d+ later lines of this session were not written to the file\)$", lines[^1]);
+    }
+
+    [Fact]
+    public void Lines_are_written_in_batches_and_repeats_fold_into_a_count()
+    {
+        using (var log = Open())
+        {
+            for (int i = 0; i < 300; i++) log.Info("firebuttonin");
+            log.Error("then something else");
+            // Batched: nothing has reached the file yet.
+            Assert.Equal(0, new FileInfo(LogFile).Length);
+            log.Flush();
+            Assert.Contains("then something else", File.ReadAllText(LogFile));
+            log.Info("after the flush");
+            Assert.Equal(300, log.CountOf("firebuttonin"));
+        }
+        var lines = File.ReadAllLines(LogFile);
+        Assert.Equal(4, lines.Length);
+        Assert.EndsWith(" INFO firebuttonin", lines[0]);
+        Assert.EndsWith(" INFO (previous line repeated 299 times)", lines[1]);
+        Assert.EndsWith(" ERROR then something else", lines[2]);
+        Assert.EndsWith(" INFO after the flush", lines[3]);
+    }
+
+    [Fact]
+    public void Errors_with_an_exception_carry_its_stack_trace_in_the_file()
+    {
+        using (var log = Open())
+        {
+            try { ThrowSomething(); }
+            catch (InvalidOperationException e) { log.Error("A frame failed", e); }
+            Assert.Contains("A frame failed: InvalidOperationException: the reason", log.Recent().Select(e => e.Message));
+        }
+        var lines = File.ReadAllLines(LogFile);
+        Assert.EndsWith(" ERROR A frame failed: InvalidOperationException: the reason", lines[0]);
+        Assert.Contains(lines, l => l.StartsWith("    at ", StringComparison.Ordinal) && l.Contains(nameof(ThrowSomething)));
+    }
+
+    static void ThrowSomething() => throw new InvalidOperationException("the reason");
+
+    /// <summary>A disk with no room left: every write and flush fails.</summary>
+    sealed class FullDisk : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+        public override void Flush() => throw new IOException("No space left on device");
+        protected override void Dispose(bool disposing) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void A_full_disk_never_stops_the_game_from_logging_or_closing()
+    {
+        var log = new Log { EchoInfo = false };
+        log.Expect("cannot be written");
+        log.Expect("two");
+        log.AttachFile(new FullDisk(), "full");
+        log.Info("one");
+        log.Flush();
+        Assert.True(log.FileFailing);
+        log.Error("two");
+        log.Dispose();
+        Assert.Equal(2, log.Recent().Count);
+    }
+}
