@@ -118,6 +118,8 @@ public sealed class DesktopHost : IDisposable
         // A chosen cap replaces vsync (a 144 cap on a 60 Hz screen should give 144).
         if (_options.MaxFps is { } cap)
             opts.OverrideForRun(o => { o.MaxFps = cap; o.Vsync = false; }, "maxFps", "vsync");
+        if (_options.Graphics is { } quality)
+            opts.OverrideForRun(o => o.Quality = quality, "quality");
     }
 
     void OnOptionChanged(string key)
@@ -244,7 +246,8 @@ public sealed class DesktopHost : IDisposable
     {
         Phases.End(FramePhases.Phase.Engine);
         var vp = Engine.ViewportSize;
-        _renderer!.Draw(scene, vp);
+        _renderer!.Quality = Engine.PlayerOptions.Quality;
+        _renderer.Draw(scene, vp);
         Phases.End(FramePhases.Phase.Scene);
         // The GUI pass marks things in the world (lock markers, the radar): it belongs under the canvases, or it would
         // shine through the backdrop of every dialog.
