@@ -84,8 +84,9 @@ public sealed class DesktopHost : IDisposable
         if (vsync && opts.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Without a display the window library fails inside the call that opens the window and takes the process down.
-        if (!DisplayProbe.Available()) NoDisplay();
-        Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden");
+        if (!DisplayProbe.TryConnect(out var display)) NoDisplay();
+        try { Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden"); }
+        finally { DisplayProbe.Release(display); }
         if (!Raylib.IsWindowReady()) NoDisplay();
         _windowOpen = true;
         if (vsync) ApplyFramePacing(opts);
