@@ -97,7 +97,7 @@ public sealed class DesktopHost : IDisposable
         opts.OptionChanged += OnOptionChanged;
 
         _renderer = new SceneRenderer();
-        _text = new TextRenderer(Engine.Log.Info);
+        _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error);
         _pictures = new GuiPictures(_text.Font, painting);
         _canvas = new CanvasRenderer(_text, _pictures);
         _painter = new GuiPainter(_text, _pictures);
