@@ -12,7 +12,8 @@ namespace IronWarden.Soak;
 ///                                   plays each level N times with the built-in player and reports how each ended;
 ///   city [--out FILE]               writes the generated city's plan as JSON, for laying out levels;
 ///   idle [--from L] [--to L] [--report FILE]
-///                                   leaves each level alone until its mission ends (none may end in success).
+///                                   leaves each level alone until its mission ends (none may end in success);
+///   two [--runs N]                  runs two game processes on one data folder; the second must save nothing.
 /// </summary>
 public static class Program
 {
@@ -21,7 +22,7 @@ public static class Program
         try
         {
             var mode = args.Length > 0 ? args[0] : "soak";
-            var opts = mode == "settings-writer" ? new Options() : Options.Parse(args.Skip(1).ToArray());
+            var opts = mode is "settings-writer" or "window" ? new Options() : Options.Parse(args.Skip(1).ToArray());
             return mode switch
             {
                 "soak" => SoakRun.Run(opts.Get("minutes", 30f), (int)opts.Get("seed", 7f)),
@@ -29,6 +30,8 @@ public static class Program
                 "levels" => LevelRun.Run(false, Level(opts, "from", 1), Level(opts, "to", 20), Math.Max(1, (int)opts.Get("runs", 1f)), opts.Text("report")),
                 "city" => CityDump.Run(opts.Text("out")),
                 "idle" => LevelRun.Run(true, Level(opts, "from", 1), Level(opts, "to", 20), 1, opts.Text("report")),
+                "two" => TwoWindows.Run((int)opts.Get("runs", 10f), (int)opts.Get("seed", 13f)),
+                "window" => TwoWindows.Child(args.Length > 1 ? args[1] : throw new ArgumentException("window needs a folder")),
                 "settings-writer" => KillTest.Writer(args.Length > 1 ? args[1] : throw new ArgumentException("settings-writer needs a folder")),
                 "--help" or "-h" or "help" => Help(),
                 _ => throw new ArgumentException($"unknown mode '{mode}'"),
@@ -51,7 +54,7 @@ public static class Program
 
     static int Help()
     {
-        Console.WriteLine("usage: IronWarden.Soak soak [--minutes M] [--seed S] | kill [--runs N] [--seed S]");
+        Console.WriteLine("usage: IronWarden.Soak soak [--minutes M] [--seed S] | kill [--runs N] [--seed S] | two [--runs N]");
         Console.WriteLine("                       | levels [--runs N] [--from L] [--to L] [--report FILE] | idle [--from L] [--to L] [--report FILE]");
         Console.WriteLine("                       | city [--out FILE]");
         return 0;

@@ -5,11 +5,17 @@ using Raylib_cs;
 
 namespace IronWarden.Desktop.Ui;
 
-/// <summary>A TTF font from the system (raylib's own font when none is found), with measuring, wrapping and alignment.</summary>
+/// <summary>
+/// The game's own TTF font, shipped beside the program (a system font, then raylib's own, only when that one is missing
+/// or broken), with measuring, wrapping and alignment.
+/// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
     const int BaseSize = 64;
     const int MaxLines = 48;
+    /// <summary>The font that ships with the game, in the program's folder.</summary>
+    public static string OwnFont => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+
     static readonly string[] KnownFonts =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -28,23 +34,21 @@ public sealed unsafe class TextRenderer : IDisposable
     readonly short[] _glyphOf = new short[0x10000];
     readonly float[] _advance;
 
-    public TextRenderer(Action<string> log)
+    public TextRenderer(Action<string> log, Action<string>? error = null)
     {
-        var path = FindFont();
-        Font font = default;
-        if (path != null)
+        var font = default(Font);
+        bool loaded = TryLoad(OwnFont, ref font);
+        if (!loaded)
         {
-            var cps = Codepoints();
-            font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            // A damaged or missing install: the game still needs letters.
+            (error ?? log)("The game's font " + OwnFont + " is missing or unreadable; looking for a system font.");
+            var path = FindFont();
+            loaded = path != null && TryLoad(path, ref font);
+            if (loaded) log("Font: " + path);
         }
-        if (path != null && Raylib.IsFontValid(font) && font.GlyphCount > 0)
-        {
-            _owned = true;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            log("Font: " + path);
-        }
-        else
+        else log("Font: " + OwnFont);
+        _owned = loaded;
+        if (!loaded)
         {
             font = Raylib.GetFontDefault();
             log("No TrueType font found; using the built-in font.");
@@ -71,6 +75,22 @@ public sealed unsafe class TextRenderer : IDisposable
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
         return list.ToArray();
+    }
+
+    static bool TryLoad(string path, ref Font font)
+    {
+        if (!File.Exists(path)) return false;
+        var cps = Codepoints();
+        var f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
+        {
+            if (Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
+            return false;
+        }
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        font = f;
+        return true;
     }
 
     static string? FindFont()

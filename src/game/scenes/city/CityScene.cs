@@ -84,6 +84,7 @@ public static class CityScene
 
         MissionFlowSetup.Build(ctx);
         CombatSetup.Build(ctx);
+        BattleZoneSetup.Build(ctx, c);
 
         // The flow builder owns the success dialog; its message label is ours to write.
         c.completed = scene.FindIncludingInactive("SuccessMessage")?.GetComponent<TextLabel>();

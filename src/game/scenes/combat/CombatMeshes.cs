@@ -284,11 +284,11 @@ public static class CombatMeshes
     static Mesh SparkRays(string name, int count, float length, float width, int seed)
     {
         var b = new MeshBuilder();
-        var r = new System.Random(seed);
+        var r = new SeededRandom(seed);
         for (int i = 0; i < count; i++)
         {
-            var d = Vector3.Normalize(new Vector3((float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 1.6f - 0.5f, (float)r.NextDouble() * 2 - 1));
-            float l = length * (0.6f + 0.4f * (float)r.NextDouble());
+            var d = Vector3.Normalize(new Vector3(r.Value * 2 - 1, r.Value * 1.6f - 0.5f, r.Value * 2 - 1));
+            float l = length * (0.6f + 0.4f * r.Value);
             var rot = MathUtil.LookRotation(d, MathF.Abs(d.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY);
             var at = d * (0.35f + l * 0.5f);
             b.Box(Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(at), new Vector3(width, width, l), Rgba.White);
