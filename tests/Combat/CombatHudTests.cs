@@ -226,3 +226,41 @@ public class ShotLookTests
         Assert.InRange(Puffs(), 8, 30);
     }
 }
+
+[Collection("Game")]
+public class BlastFeelTests
+{
+    [Fact]
+    public void A_blast_near_the_player_shakes_and_lights_the_view_and_leaves_the_follow_camera_where_it_was()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(8f);
+        var cam = f.Scene.MainCamera!;
+        var feel = cam.SceneObject.GetComponent<BlastFeel>()!;
+        var ambient = f.Scene.Environment.Ambient;
+        var rest = cam.Transform.Position;
+
+        f.Scene.Instantiate(CombatTemplates.CarExplosion, f.Form(0).Transform.Position + new Vector3(4, 0, 4), Quaternion.Identity);
+        f.Host.Step(3);
+        Assert.True(feel.Shake > 0.3f && feel.Light > 0.3f, $"shake {feel.Shake} light {feel.Light} cam {cam.Transform.Position} robot {f.Form(0).Transform.Position}");
+        Assert.NotEqual(ambient, f.Scene.Environment.Ambient);
+        float moved = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            f.Host.Step();
+            moved = MathF.Max(moved, Vector3.Distance(cam.Transform.Position, rest));
+        }
+        Assert.True(moved > 0.05f, $"the view did not shake ({moved})");
+
+        f.Seconds(1.5f);
+        Assert.Equal(0f, feel.Shake);
+        Assert.Equal(ambient, f.Scene.Environment.Ambient);
+        Assert.True(Vector3.Distance(cam.Transform.Position, rest) < 0.05f, $"camera left at {cam.Transform.Position}, was {rest}");
+
+        // Far away a blast only lights the scene.
+        f.Scene.Instantiate(CombatTemplates.CarExplosion, f.Form(0).Transform.Position + new Vector3(0, 0, 60), Quaternion.Identity);
+        f.Host.Step(2);
+        Assert.Equal(0f, feel.Shake);
+        Assert.True(feel.Light > 0f);
+    }
+}

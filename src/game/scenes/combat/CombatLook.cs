@@ -21,7 +21,7 @@ public static class CombatLook
     public static readonly Material Smoke = new("smoke", Rgba.FromHex(0x4a4a4e).WithAlpha(0.8f)) { Unlit = true };
     public static readonly Material Brass = new("brass", Rgba.FromHex(0xd9a441)) { Emissive = Rgba.FromHex(0x302000) };
     /// <summary>Wreck parts: light, warm metal that glows a little, so flying debris stays easy to follow.</summary>
-    public static readonly Material Scorched = new("scorched", Rgba.FromHex(0xc8bba8)) { Emissive = Rgba.FromHex(0x5a2608) };
+    public static readonly Material Scorched = new("scorched", Rgba.FromHex(0xe0d4c0)) { Emissive = Rgba.FromHex(0x6a2e0a) };
     public static readonly Material TrailSmoke = new("trail-smoke", Rgba.FromHex(0xdcdcd8).WithAlpha(0.7f)) { Emissive = Rgba.FromHex(0x383838) };
     public static readonly Material Spark = Fiery("spark", Rgba.FromHex(0xffb02a));
     public static readonly Material SparkCyan = Glow("spark-cyan", Rgba.FromHex(0x9ff8ff));

@@ -209,6 +209,8 @@ public static class CombatTemplates
             var p = Part(root, parts[i].name, parts[i].mesh, Scorched, parts[i].at - parts[0].at);
             p.Tag = CombatTags.Particle;
         }
+        // A little larger than life, so the pieces stay easy to follow as they fly; they keep the size when they part.
+        root.Transform.LocalScale = new Vector3(1.35f);
         return root;
     }
 
