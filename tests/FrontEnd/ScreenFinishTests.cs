@@ -35,6 +35,7 @@ public sealed class ScreenFinishTests
     {
         using var host = FrontEndHost.Start(GameScenes.MainMenu);
         host.Engine.Links.Backend = new NoBrowser();
+        host.Log.Expect("Could not open");
         var notice = host.Scene.FindIncludingInactive("Link Notice")!;
         Assert.False(notice.ActiveSelf);
         int errors = host.Log.ErrorCount;
