@@ -28,21 +28,75 @@ public sealed unsafe class TextRenderer : IDisposable
     readonly short[] _glyphOf = new short[0x10000];
     readonly float[] _advance;
 
-    public TextRenderer(Action<string> log)
+    const int GlyphPadding = 4;
+
+    /// <summary>A font's glyphs rasterized into an atlas image, made off the GL thread; the texture is made later.</summary>
+    public sealed class Prepared
+    {
+        public required string Path;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int Count;
+    }
+
+    /// <summary>
+    /// Finds the font and rasterizes its glyphs on the thread pool: the biggest part of loading a font is arithmetic that
+    /// needs no GL context, so it runs while the window opens.
+    /// </summary>
+    public static Task<Prepared?> Prepare() => Task.Run(() =>
     {
         var path = FindFont();
-        Font font = default;
-        if (path != null)
+        if (path == null) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var cps = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null) return null;
+        // Drawing text into images (the title picture) takes each glyph's own image, and expects it cut from the atlas,
+        // which carries alpha; the images made by the rasterizer carry none.
+        for (int i = 0; i < cps.Length; i++)
         {
-            var cps = Codepoints();
-            font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
-        if (path != null && Raylib.IsFontValid(font) && font.GlyphCount > 0)
+        // The atlas's smaller sizes for filtering are made here too, off the GL thread.
+        Raylib.ImageMipmaps(&atlas);
+        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length };
+    });
+
+    public TextRenderer(Action<string> log) : this(log, Prepare()) { }
+
+    public TextRenderer(Action<string> log, Task<Prepared?> preparing)
+    {
+        var prepared = preparing.GetAwaiter().GetResult();
+        Font font = default;
+        if (prepared != null)
+        {
+            font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = prepared.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+                Recs = prepared.Recs,
+                Glyphs = prepared.Glyphs,
+            };
+            Raylib.UnloadImage(prepared.Atlas);
+        }
+        if (prepared != null && Raylib.IsFontValid(font) && font.GlyphCount > 0)
         {
             _owned = true;
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            log("Font: " + path);
+            log("Font: " + prepared.Path);
         }
         else
         {
