@@ -22,6 +22,9 @@ static class LevelRun
 {
     const float FrameLength = 1f / 60f;
 
+    /// <summary>Prints what the built-in player is doing every five seconds (set IRONWARDEN_SOAK_WATCH).</summary>
+    static readonly bool Watch = Environment.GetEnvironmentVariable("IRONWARDEN_SOAK_WATCH") != null;
+
     public static int Run(bool idle, int first, int last, int runs, string? report)
     {
         var results = new List<LevelResult>();
@@ -70,6 +73,12 @@ static class LevelRun
         {
             player?.BeforeFrame();
             host.Step();
+            if (Watch && f % 300 == 0)
+            {
+                var c = host.Scene.FindWithTag("controls")?.GetComponent<RoboTransformControler>();
+                var p = c?.getcurrent_objplayer()?.Transform.Position;
+                Console.WriteLine($"  {host.Clock.Time,5:F0} s {player?.Activity,-28} at {p} kills {RoboTransformControler.carshitcount} fly {RoboTransformControler.flymode} weapon {c?.SceneObject.GetComponent<WeaponController>()?.CurrentWeapon} land {host.Scene.FindIncludingInactive("LandButton")?.ActiveInHierarchy}");
+            }
             if (Shown(host, "SuccessDialog")) outcome = "success";
             else if (Shown(host, "FailedDialog")) outcome = "fail";
             else if (Shown(host, "TimesUpDialog")) outcome = "timeup";

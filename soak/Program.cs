@@ -10,8 +10,10 @@ namespace IronWarden.Soak;
 ///   kill [--runs N]                 kills a process that writes progress at random moments and checks the settings file;
 ///   levels [--runs N] [--from L] [--to L] [--report FILE]
 ///                                   plays each level N times with the built-in player and reports how each ended;
+///   city [--out FILE]               writes the generated city's plan as JSON, for laying out levels;
 ///   idle [--from L] [--to L] [--report FILE]
-///                                   leaves each level alone until its mission ends (none may end in success).
+///                                   leaves each level alone until its mission ends (none may end in success);
+///   two [--runs N]                  runs two game processes on one data folder; the second must save nothing.
 /// </summary>
 public static class Program
 {
@@ -20,13 +22,16 @@ public static class Program
         try
         {
             var mode = args.Length > 0 ? args[0] : "soak";
-            var opts = mode == "settings-writer" ? new Options() : Options.Parse(args.Skip(1).ToArray());
+            var opts = mode is "settings-writer" or "window" ? new Options() : Options.Parse(args.Skip(1).ToArray());
             return mode switch
             {
                 "soak" => SoakRun.Run(opts.Get("minutes", 30f), (int)opts.Get("seed", 7f)),
                 "kill" => KillTest.Run((int)opts.Get("runs", 50f), (int)opts.Get("seed", 11f)),
                 "levels" => LevelRun.Run(false, Level(opts, "from", 1), Level(opts, "to", 20), Math.Max(1, (int)opts.Get("runs", 1f)), opts.Text("report")),
+                "city" => CityDump.Run(opts.Text("out")),
                 "idle" => LevelRun.Run(true, Level(opts, "from", 1), Level(opts, "to", 20), 1, opts.Text("report")),
+                "two" => TwoWindows.Run((int)opts.Get("runs", 10f), (int)opts.Get("seed", 13f)),
+                "window" => TwoWindows.Child(args.Length > 1 ? args[1] : throw new ArgumentException("window needs a folder")),
                 "settings-writer" => KillTest.Writer(args.Length > 1 ? args[1] : throw new ArgumentException("settings-writer needs a folder")),
                 "--help" or "-h" or "help" => Help(),
                 _ => throw new ArgumentException($"unknown mode '{mode}'"),
@@ -49,15 +54,16 @@ public static class Program
 
     static int Help()
     {
-        Console.WriteLine("usage: IronWarden.Soak soak [--minutes M] [--seed S] | kill [--runs N] [--seed S]");
+        Console.WriteLine("usage: IronWarden.Soak soak [--minutes M] [--seed S] | kill [--runs N] [--seed S] | two [--runs N]");
         Console.WriteLine("                       | levels [--runs N] [--from L] [--to L] [--report FILE] | idle [--from L] [--to L] [--report FILE]");
+        Console.WriteLine("                       | city [--out FILE]");
         return 0;
     }
 }
 
 sealed class Options
 {
-    static readonly string[] TextOptions = { "report" };
+    static readonly string[] TextOptions = { "report", "out" };
 
     readonly Dictionary<string, float> _values = new();
     readonly Dictionary<string, string> _texts = new();

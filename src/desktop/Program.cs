@@ -2,6 +2,7 @@ using IronWarden.Desktop.Hosting;
 using IronWarden.Desktop.Input;
 using IronWarden.Game.Autoplay;
 using IronWarden.Game.Trace;
+using IronWarden.Platform;
 
 namespace IronWarden.Desktop;
 
@@ -38,6 +39,17 @@ public static class Program
         {
             Console.Error.WriteLine("IronWarden: " + e.Message);
             return 2;
+        }
+        catch (DataFolderException e)
+        {
+            // Nothing could be kept: say so plainly rather than play a game that loses everything.
+            Console.Error.WriteLine("IronWarden: " + e.Message + ". Choose another folder with --data-dir.");
+            return 1;
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine("IronWarden: " + e.Message);
+            return 1;
         }
 
         // The built-in player goes first so that a script's presses and pictures land on top of its play.

@@ -44,11 +44,11 @@ public class PlayThroughTests
     [Fact]
     public void A_player_who_stands_still_under_fire_loses_the_mission()
     {
-        using var host = Mission(8);
+        using var host = Mission(5);
         bool failed = host.StepUntil(() => Shown(host, "FailedDialog") || Shown(host, "TimesUpDialog"), 240f);
         _out.WriteLine($"after {host.Clock.Time:F1} s: failed {Shown(host, "FailedDialog")}, time's up {Shown(host, "TimesUpDialog")}");
         Assert.True(Shown(host, "FailedDialog"));
-        Assert.Contains(" GP_Fail_8", host.Engine.Analytics.Events);
+        Assert.Contains(" GP_Fail_5", host.Engine.Analytics.Events);
         Assert.Equal(0, host.Settings.GetInt("Tank1"));
     }
 }

@@ -35,7 +35,7 @@ public sealed class ScreenFinishTests
     {
         using var host = FrontEndHost.Start(GameScenes.MainMenu);
         host.Engine.Links.Backend = new NoBrowser();
-        host.Log.Expect("Could not open");
+        host.Log.Expect("no program opens web links here");
         var notice = host.Scene.FindIncludingInactive("Link Notice")!;
         Assert.False(notice.ActiveSelf);
         int errors = host.Log.ErrorCount;

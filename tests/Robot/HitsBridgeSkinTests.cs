@@ -34,7 +34,7 @@ public class HitsBridgeSkinTests
         Assert.Equal("0/3", c.TotalCarstext.Text);
         f.Seconds(0.25f);
         Assert.Equal("3/3", c.TotalCarstext.Text);
-        Assert.Equal("Congrats you have unlocked an advanced armored Car enjoy at next level.", c.completed!.Text);
+        Assert.Equal("Congrats you have unlocked an advanced armored Bike enjoy at next level.", c.completed!.Text);
         Assert.Equal(0f, f.Host.Clock.TimeScale);
         Assert.Equal(1, c.players[0].GetComponent<Animator>()!.TriggerCount("fireplay"));
     }

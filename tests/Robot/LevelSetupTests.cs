@@ -67,7 +67,7 @@ public class LevelSetupTests
     {
         using var f = new CityFixture(3);
         var c = f.Controller;
-        Assert.Equal("Shoot 5 Droids", c.totalstatementtext!.Text);
+        Assert.Equal("Shoot 5 Tanks", c.totalstatementtext!.Text);
         Assert.Equal("Level 4", c.leveltext!.Text);
         Assert.Equal("0/5", c.TotalCarstext!.Text);
         Assert.True(f.LogHas("Currlevelindex3"));

@@ -52,7 +52,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs after the frame was drawn and presented: the place to save pictures of it.</summary>
     public event Action<DesktopHost>? AfterFrame;
 
-    /// <summary>Opens the window and starts the first scene. Throws <see cref="UsageException"/> for an unknown scene.</summary>
+    public const string NoDisplayMessage = "no display: run it on a desktop, or under xvfb-run";
+
+    /// <summary>
+    /// Opens the window and starts the first scene. Throws <see cref="UsageException"/> for an unknown scene,
+    /// <see cref="DataFolderException"/> for a data folder that cannot be used and <see cref="NoDisplayException"/>
+    /// when no window can open.
+    /// </summary>
     public void Open(bool vsync = true)
     {
         int first = 0;
@@ -78,7 +84,11 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync && opts.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden");
+        // Without a display the window library fails inside the call that opens the window and takes the process down.
+        if (!DisplayProbe.TryConnect(out var display)) NoDisplay();
+        try { Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden"); }
+        finally { DisplayProbe.Release(display); }
+        if (!Raylib.IsWindowReady()) NoDisplay();
         _windowOpen = true;
         if (vsync) ApplyFramePacing(opts);
         Raylib.SetWindowMinSize(320, 200);
@@ -88,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         opts.OptionChanged += OnOptionChanged;
 
         _renderer = new SceneRenderer();
-        _text = new TextRenderer(Engine.Log.Info, font);
+        _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error, font);
         _pictures = new GuiPictures(_text.Font, painting);
         _canvas = new CanvasRenderer(_text, _pictures);
         _painter = new GuiPainter(_text, _pictures);
@@ -110,6 +120,8 @@ public sealed class DesktopHost : IDisposable
         // A chosen cap replaces vsync (a 144 cap on a 60 Hz screen should give 144).
         if (_options.MaxFps is { } cap)
             opts.OverrideForRun(o => { o.MaxFps = cap; o.Vsync = false; }, "maxFps", "vsync");
+        if (_options.Graphics is { } quality)
+            opts.OverrideForRun(o => o.Quality = quality, "quality");
     }
 
     void OnOptionChanged(string key)
@@ -155,6 +167,12 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    void NoDisplay()
+    {
+        Engine.Log.Error(NoDisplayMessage);
+        throw new NoDisplayException(NoDisplayMessage);
+    }
+
     string SceneNames()
     {
         var names = new List<string>();
@@ -195,7 +213,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e)
         {
             // A broken scene must not take the program down; say what failed and keep going.
-            Engine.Log.Error($"Frame {Engine.Clock.FrameCount} failed: {e.GetType().Name}: {e.Message}");
+            Engine.Log.Error($"Frame {Engine.Clock.FrameCount} failed", e);
         }
         Phases.End(FramePhases.Phase.Engine);
         Raylib.EndDrawing();
@@ -230,7 +248,8 @@ public sealed class DesktopHost : IDisposable
     {
         Phases.End(FramePhases.Phase.Engine);
         var vp = Engine.ViewportSize;
-        _renderer!.Draw(scene, vp);
+        _renderer!.Quality = Engine.PlayerOptions.Quality;
+        _renderer.Draw(scene, vp);
         Phases.End(FramePhases.Phase.Scene);
         // The GUI pass marks things in the world (lock markers, the radar): it belongs under the canvases, or it would
         // shine through the backdrop of every dialog.
@@ -295,4 +314,10 @@ public sealed class DesktopHost : IDisposable
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
     }
+}
+
+/// <summary>No window could be opened: there is no display to open it on.</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException(string message) : base(message) { }
 }

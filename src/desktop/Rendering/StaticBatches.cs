@@ -66,7 +66,7 @@ public sealed class StaticBatches
         public bool StillHolds()
         {
             var r = Renderer;
-            if (r.IsDestroyed || !r.Live || !r.IsStatic || r.Mesh != Mesh || r.MaterialVersion != MaterialVersion) return false;
+            if (r.IsDestroyed || !r.IsActiveAndEnabled || !r.IsStatic || r.Mesh != Mesh || r.MaterialVersion != MaterialVersion) return false;
             if (r.Transform.Version != TransformVersion) return false;
             var m = r.Material;
             return m == Material && m.Color == Color && m.Texture == Texture && m.Unlit == Unlit && m.Emissive == Emissive;
@@ -84,7 +84,7 @@ public sealed class StaticBatches
 
     /// <summary>Whether a renderer can be baked: static, drawable, opaque, with a mesh.</summary>
     public static bool Mergeable(MeshRenderer r) =>
-        r.IsStatic && r.Live && !r.IsDestroyed && r.Mesh is { VertexCount: > 0 } && r.Material is { Transparent: false };
+        r.IsStatic && r.IsActiveAndEnabled && !r.IsDestroyed && r.Mesh is { VertexCount: > 0 } && r.Material is { Transparent: false };
 
     /// <summary>Bakes the mergeable renderers among <paramref name="candidates"/> that are not merged yet. Returns the new batches.</summary>
     public List<Batch> Merge(IReadOnlyList<MeshRenderer> candidates)

@@ -35,12 +35,12 @@ public sealed class CanvasRenderer
                 if (!e.SceneObject.ActiveInHierarchy) continue;
                 var r = e.CanvasRect.Scaled(k);
                 var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-                if (e.Image is { Live: true } img) DrawImage(img, rect, k);
-                if (e.Slider is { Live: true } s) DrawSlider(s, rect);
-                if (e.ScrollBar is { Live: true } sb) DrawScrollBar(sb, rect);
-                if (e.Joystick is { Live: true } j) DrawJoystick(j, rect);
-                if (e.Button is { Live: true } b) DrawButton(b, rect, k);
-                if (e.Label is { Live: true } l)
+                if (e.Image is { IsActiveAndEnabled: true } img) DrawImage(img, rect, k);
+                if (e.Slider is { IsActiveAndEnabled: true } s) DrawSlider(s, rect);
+                if (e.ScrollBar is { IsActiveAndEnabled: true } sb) DrawScrollBar(sb, rect);
+                if (e.Joystick is { IsActiveAndEnabled: true } j) DrawJoystick(j, rect);
+                if (e.Button is { IsActiveAndEnabled: true } b) DrawButton(b, rect, k);
+                if (e.Label is { IsActiveAndEnabled: true } l)
                     _text.Draw(l.Text, rect, l.FontSize * k, l.Align, SceneRenderer.ToColor(l.Color), l.Shadow, l.Wrap);
             }
         }

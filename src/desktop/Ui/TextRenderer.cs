@@ -5,11 +5,17 @@ using Raylib_cs;
 
 namespace IronWarden.Desktop.Ui;
 
-/// <summary>A TTF font from the system (raylib's own font when none is found), with measuring, wrapping and alignment.</summary>
+/// <summary>
+/// The game's own TTF font, shipped beside the program (a system font, then raylib's own, only when that one is missing
+/// or broken), with measuring, wrapping and alignment.
+/// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
     const int BaseSize = 64;
     const int MaxLines = 48;
+    /// <summary>The font that ships with the game, in the program's folder.</summary>
+    public static string OwnFont => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+
     static readonly string[] KnownFonts =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -33,7 +39,10 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>A font's glyphs rasterized into an atlas image, made off the GL thread; the texture is made later.</summary>
     public sealed class Prepared
     {
-        public required string Path;
+        /// <summary>The font file the glyphs came from, or null when no font could be read.</summary>
+        public string? Path;
+        /// <summary>The game's own font was missing or unreadable (a damaged install).</summary>
+        public bool OwnFontFailed;
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public Raylib_cs.Image Atlas;
@@ -41,25 +50,41 @@ public sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>
-    /// Finds the font and rasterizes its glyphs on the thread pool: the biggest part of loading a font is arithmetic that
-    /// needs no GL context, so it runs while the window opens.
+    /// Reads the game's font (a system font when that one is missing or broken) and rasterizes its glyphs on the thread
+    /// pool: the biggest part of loading a font is arithmetic that needs no GL context, so it runs while the window opens.
     /// </summary>
-    public static Task<Prepared?> Prepare() => Task.Run(() =>
+    public static Task<Prepared> Prepare() => Task.Run(() =>
     {
+        var p = new Prepared();
+        if (TryPrepare(OwnFont, p)) return p;
+        p.OwnFontFailed = true;
         var path = FindFont();
-        if (path == null) return null;
+        if (path != null) TryPrepare(path, p);
+        return p;
+    });
+
+    static bool TryPrepare(string path, Prepared p)
+    {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        try
+        {
+            if (!File.Exists(path)) return false;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         var cps = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* cp = cps)
             glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
-        if (glyphs == null) return null;
+        if (glyphs == null) return false;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
-        if (atlas.Data == null || recs == null) return null;
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            return false;
+        }
         // Drawing text into images (the title picture) takes each glyph's own image, and expects it cut from the atlas,
         // which carries alpha; the images made by the rasterizer carry none.
         for (int i = 0; i < cps.Length; i++)
@@ -69,16 +94,24 @@ public sealed unsafe class TextRenderer : IDisposable
         }
         // The atlas's smaller sizes for filtering are made here too, off the GL thread.
         Raylib.ImageMipmaps(&atlas);
-        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length };
-    });
+        p.Path = path;
+        p.Glyphs = glyphs;
+        p.Recs = recs;
+        p.Atlas = atlas;
+        p.Count = cps.Length;
+        return true;
+    }
 
-    public TextRenderer(Action<string> log) : this(log, Prepare()) { }
+    public TextRenderer(Action<string> log, Action<string>? error = null) : this(log, error, Prepare()) { }
 
-    public TextRenderer(Action<string> log, Task<Prepared?> preparing)
+    public TextRenderer(Action<string> log, Action<string>? error, Task<Prepared> preparing)
     {
         var prepared = preparing.GetAwaiter().GetResult();
-        Font font = default;
-        if (prepared != null)
+        // A damaged or missing install: the game still needs letters.
+        if (prepared.OwnFontFailed) (error ?? log)("The game's font " + OwnFont + " is missing or unreadable; looking for a system font.");
+        var font = default(Font);
+        bool loaded = false;
+        if (prepared.Path != null)
         {
             font = new Font
             {
@@ -90,15 +123,16 @@ public sealed unsafe class TextRenderer : IDisposable
                 Glyphs = prepared.Glyphs,
             };
             Raylib.UnloadImage(prepared.Atlas);
+            loaded = Raylib.IsFontValid(font) && font.GlyphCount > 0;
+            if (loaded)
+            {
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                log("Font: " + prepared.Path);
+            }
         }
-        if (prepared != null && Raylib.IsFontValid(font) && font.GlyphCount > 0)
-        {
-            _owned = true;
-            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            log("Font: " + prepared.Path);
-        }
-        else
+        _owned = loaded;
+        if (!loaded)
         {
             font = Raylib.GetFontDefault();
             log("No TrueType font found; using the built-in font.");

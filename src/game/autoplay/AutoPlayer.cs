@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.Combat;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes;
 using IronWarden.Platform;
@@ -17,6 +18,9 @@ public sealed class AutoPlayer
 {
     static readonly string[] CountedTags = { "Enemy", "tank", "tank1", "tank2", "tank3", "Enemy1" };
 
+    /// <summary>The weapon button's third weapon: missiles that home on their target.</summary>
+    const int MissileWeapon = 2;
+
     readonly Engine _engine;
     readonly int _levelsToWin;
     int _sceneLoads = -1;
@@ -27,6 +31,7 @@ public sealed class AutoPlayer
     Key _pulseKey;
     int _pulseStage;
     float _nextRocket;
+    float _nextSwitch;
     Vector3 _lastPos;
     float _lastMoveCheck;
     float _stuckSince = -1f;
@@ -69,10 +74,13 @@ public sealed class AutoPlayer
             _tapStage = 0;
             return;
         }
+        // A key pressed for one frame is released in the next, and no key goes down in that frame: pressing again at
+        // once would hold it down, and the game would see no new press.
+        if (_pulseStage == 2) _pulseStage = 0;
         if (_pulseStage == 1)
         {
             input.SetKey(_pulseKey, false);
-            _pulseStage = 0;
+            _pulseStage = 2;
         }
         float inScene = now - _sceneStart;
 
@@ -161,11 +169,25 @@ public sealed class AutoPlayer
         float err = SignedYaw(new Vector2(fwd.X, fwd.Z), flat);
         bool flying = RoboTransformControler.flymode;
 
+        // A target up on a roof or a bridge: stand off on the street and send homing missiles up; on the ground the
+        // machine gun and rockets do. The weapon button's picture shows which weapon is in hand.
+        bool high = !flying && to.Y > 5f;
+        if (!flying) input.SetStick(1, Vector2.Zero);
+        int wanted = high ? MissileWeapon : 0;
+        var weapons = controller?.SceneObject.GetComponent<WeaponController>();
+        if (weapons != null && weapons.CurrentWeapon != wanted && _pulseStage == 0 && now >= _nextSwitch)
+        {
+            Pulse(input, Key.Q);
+            _nextSwitch = now + 0.2f;
+        }
+        // Far enough back that the target stands inside the missiles' cone over the roof's edge.
+        float standOff = high ? Math.Clamp(to.Y * 2.4f, 30f, 70f) : 25f;
+
         // Stuck against a wall: turn away for a moment; still stuck, take off over it.
         if (now - _lastMoveCheck > 1f)
         {
             bool moved = Vector3.Distance(pos, _lastPos) > 1.5f;
-            if (!moved && dist > 25f && !flying) { if (_stuckSince < 0f) _stuckSince = now; }
+            if (!moved && dist > standOff + (high ? 9f : 3f) && !flying) { if (_stuckSince < 0f) _stuckSince = now; }
             else _stuckSince = -1f;
             _lastPos = pos;
             _lastMoveCheck = now;
@@ -179,19 +201,39 @@ public sealed class AutoPlayer
         }
         if (_stuckSince >= 0f && now - _stuckSince > 2f && now > _turnAwayUntil) _turnAwayUntil = now + 0.8f;
 
+        // Up on a roof: take off, fly over it and land beside the target, as a player would.
+        if (high && dist < standOff + 10f && inScene > 12f && _pulseStage == 0)
+        {
+            Activity = "taking off for " + target.Name;
+            Pulse(input, Key.T);
+            return;
+        }
+
         float turn = Math.Clamp(err / 25f, -1f, 1f);
         float drive;
         if (flying)
         {
             Activity = "flying to " + target.Name;
-            // In the air the stick's y climbs and sinks; the form flies forward by itself.
-            drive = Math.Clamp((target.Transform.Position.Y + 4f - pos.Y) / 6f, -1f, 1f);
-            if (dist < 45f) Pulse(input, Key.G);
+            // In the air the main stick flies along the heading and the second stick climbs and sinks.
+            bool onRoof = target.Transform.Position.Y > 5f;
+            drive = MathF.Abs(err) < 40f ? (dist > 12f ? 1f : 0.5f) : 0.2f;
+            input.SetStick(1, new Vector2(0f, Math.Clamp((target.Transform.Position.Y + 8f - pos.Y) / 6f, -1f, 1f)));
+            // Over a roof, fly on until the target has just passed beneath, so the form comes down on the roof and
+            // not off its street edge.
+            bool land = onRoof ? dist < 7f && MathF.Abs(err) > 90f : dist < 45f;
+            if (onRoof && dist < 7f && MathF.Abs(err) > 90f) turn = 0f;
+            if (land && _pulseStage == 0)
+            {
+                input.SetStick(1, Vector2.Zero);
+                Pulse(input, Key.G);
+            }
         }
         else
         {
             Activity = "hunting " + target.Name;
-            drive = dist > 22f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < 9f ? -0.6f : 0f;
+            drive = high
+                ? (dist > standOff + 8f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < standOff - 8f ? -0.6f : 0f)
+                : dist > 22f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < 9f ? -0.6f : 0f;
             if (now < _turnAwayUntil) { turn = 1f; drive = -0.4f; }
         }
         input.SetStick(0, new Vector2(turn, drive));
@@ -233,6 +275,7 @@ public sealed class AutoPlayer
 
     void Pulse(Input input, Key key)
     {
+        if (_pulseStage != 0) return;
         input.SetKey(key, true);
         _pulseKey = key;
         _pulseStage = 1;

@@ -7,7 +7,14 @@ namespace IronWarden.Game.Combat;
 /// <summary>Where a placement is measured from: the level's spawn point (x right, z ahead) or a road crossing of the city grid.</summary>
 public enum Anchor { Spawn, Crossing }
 
-public sealed record Placement(Anchor Anchor, int CrossX, int CrossZ, Vector2 At);
+/// <summary>What a placement stands on: the ground, the roof of the building under it, or the deck of a bridge.</summary>
+public enum Surface { Ground, Roof, Bridge }
+
+/// <summary>Where a thing stands; <c>Lift</c> raises it above its surface (metres, negative sinks it).</summary>
+public sealed record Placement(Anchor Anchor, int CrossX, int CrossZ, Vector2 At, Surface On = Surface.Ground, float Lift = 0f);
+
+/// <summary>Where a level starts: a point beside a road crossing, and the way the player faces (degrees, 0 = +z).</summary>
+public sealed record SpawnEntry(int CrossX, int CrossZ, Vector2 At, float Yaw);
 
 public sealed record EnemyEntry(string Kind, Placement Place, float Yaw, Vector2[] Route, int? Loop, float Speed, int? Hp);
 public sealed record TrafficEntry(int Loop, int Count, float Speed);
@@ -15,7 +22,11 @@ public sealed record PropEntry(string Kind, Placement Place, float Yaw);
 public sealed record SpawnerEntry(Placement Place, int Count, float Every, int Radius);
 
 /// <summary>What one level object or target group holds.</summary>
-public sealed record LevelContent(string File, string Where, EnemyEntry[] Enemies, TrafficEntry[] Traffic, PropEntry[] Props, SpawnerEntry[] Spawners);
+public sealed record LevelContent(string File, string Where, EnemyEntry[] Enemies, TrafficEntry[] Traffic, PropEntry[] Props, SpawnerEntry[] Spawners)
+{
+    /// <summary>The level's own start; target groups have none.</summary>
+    public SpawnEntry? Spawn { get; init; }
+}
 
 /// <summary>
 /// Reads the level files strictly: an unknown key, a missing field or a wrong value stops the build with a message
@@ -60,12 +71,20 @@ public static class LevelContentReader
         {
             var r = new Reader(where);
             var root = doc.RootElement;
-            r.Keys(root, "", new[] { idKey, "enemies", "traffic", "props", "spawners" }, Array.Empty<string>());
+            bool isLevel = idKey == "level";
+            r.Keys(root, "", new[] { idKey, "enemies", "traffic", "props", "spawners" }, isLevel ? new[] { "spawn" } : Array.Empty<string>());
             int id = r.Int(root, idKey, "");
             if (id != expectedId) throw r.Fail(idKey, $"says {id}, expected {expectedId}");
+            SpawnEntry? spawn = null;
+            if (root.TryGetProperty("spawn", out var sp))
+            {
+                r.Keys(sp, "spawn.", new[] { "cross", "at", "yaw" }, Array.Empty<string>());
+                var c = r.Vec2(sp.GetProperty("cross"), "spawn.cross");
+                spawn = new SpawnEntry((int)c.X, (int)c.Y, r.Vec2(sp.GetProperty("at"), "spawn.at"), r.Float(sp, "yaw", "spawn."));
+            }
             var enemies = r.List(root, "enemies", "", (e, p) =>
             {
-                r.Keys(e, p, new[] { "kind", "anchor", "at" }, new[] { "cross", "yaw", "route", "loop", "speed", "hp" });
+                r.Keys(e, p, new[] { "kind", "anchor", "at" }, new[] { "cross", "on", "lift", "yaw", "route", "loop", "speed", "hp" });
                 var kind = r.OneOf(e, "kind", p, EnemyKinds);
                 Vector2[] route = e.TryGetProperty("route", out _) ? r.List(e, "route", p, (pt, pp) => r.Vec2(pt, pp)) : Array.Empty<Vector2>();
                 int? loop = e.TryGetProperty("loop", out _) ? r.Int(e, "loop", p) : null;
@@ -80,7 +99,7 @@ public static class LevelContentReader
             });
             var props = r.List(root, "props", "", (e, p) =>
             {
-                r.Keys(e, p, new[] { "kind", "anchor", "at" }, new[] { "cross", "yaw" });
+                r.Keys(e, p, new[] { "kind", "anchor", "at" }, new[] { "cross", "on", "lift", "yaw" });
                 return new PropEntry(r.OneOf(e, "kind", p, PropKinds), r.Place(e, p), r.OptFloat(e, "yaw", p, 0f));
             });
             var spawners = r.List(root, "spawners", "", (e, p) =>
@@ -88,7 +107,7 @@ public static class LevelContentReader
                 r.Keys(e, p, new[] { "anchor", "at", "count", "every", "radius" }, new[] { "cross" });
                 return new SpawnerEntry(r.Place(e, p), r.Int(e, "count", p), r.Float(e, "every", p), r.Int(e, "radius", p));
             });
-            return new LevelContent(file, where, enemies, traffic, props, spawners);
+            return new LevelContent(file, where, enemies, traffic, props, spawners) { Spawn = spawn };
         }
     }
 
@@ -145,15 +164,18 @@ public static class LevelContentReader
         {
             var anchor = OneOf(e, "anchor", path, new[] { "spawn", "crossing" });
             var at = Vec2(Get(e, "at", path), path + "at");
+            var on = e.TryGetProperty("on", out _) ? OneOf(e, "on", path, new[] { "ground", "roof", "bridge" }) : "ground";
+            var surface = on == "roof" ? Surface.Roof : on == "bridge" ? Surface.Bridge : Surface.Ground;
+            float lift = OptFloat(e, "lift", path, 0f);
             bool hasCross = e.TryGetProperty("cross", out var cross);
             if (anchor == "spawn")
             {
                 if (hasCross) throw Fail(path + "cross", "only goes with the anchor 'crossing'");
-                return new Placement(Anchor.Spawn, 0, 0, at);
+                return new Placement(Anchor.Spawn, 0, 0, at, surface, lift);
             }
             if (!hasCross) throw Fail(path + "cross", "is missing");
             var c = Vec2(cross, path + "cross");
-            return new Placement(Anchor.Crossing, (int)c.X, (int)c.Y, at);
+            return new Placement(Anchor.Crossing, (int)c.X, (int)c.Y, at, surface, lift);
         }
 
         public T[] List<T>(JsonElement e, string key, string path, Func<JsonElement, string, T> item)

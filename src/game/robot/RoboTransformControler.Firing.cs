@@ -12,7 +12,8 @@ public sealed partial class RoboTransformControler
     public static string? SuccessMessage(int level) => level switch
     {
         0 => "Congrats you have unlocked an armored snake enjoy next level.",
-        1 => "Congrats you have unlocked an advanced armored Car enjoy at next level.",
+        // Winning level 2 opens the bike button (the ground vehicle was opened by level 1).
+        1 => "Congrats you have unlocked an advanced armored Bike enjoy at next level.",
         2 or 3 or 4 => "Congratulations",
         _ => null,
     };

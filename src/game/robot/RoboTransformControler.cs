@@ -68,6 +68,20 @@ public sealed partial class RoboTransformControler : ScriptComponent
     /// <summary>Mission statement by level index.</summary>
     public static readonly string[] Statements = { S1, S2, S3, S4, S5, S5, S2, S3, S4, S5, S6, S7, S8, S9, S5, S5, S10, S11, S12, S5 };
 
+    /// <summary>
+    /// What each level's goal line asks the player to shoot, in the words of its statement: the cars of the first
+    /// statement, the droids of the second, and so on; the statement that only announces "a new type of enemy weapon"
+    /// sends a mixed force and says "Enemies".
+    /// </summary>
+    public static readonly string[] GoalWords =
+    {
+        "Cars", "Droids", "Robots", "Tanks", "Enemies", "Enemies", "Droids", "Robots", "Tanks", "Enemies",
+        "Dino Robots", "Horse Robots", "Tiger Robots", "Robots", "Enemies", "Enemies", "Robots", "Robots", "Robots", "Enemies",
+    };
+
+    /// <summary>The goal line's word for a level index; an index outside the table keeps the old word.</summary>
+    public static string GoalWord(int level) => level >= 0 && level < GoalWords.Length ? GoalWords[level] : "Droids";
+
     // Scheduled calls reuse these, so a shot does not allocate a delegate.
     Action? _updateHits, _offCarHud, _offHeliPlaneText, _playSound, _offUpTranslate, _showText1;
 
@@ -132,7 +146,7 @@ public sealed partial class RoboTransformControler : ScriptComponent
 
     public void settext()
     {
-        if (totalstatementtext != null) totalstatementtext.Text = "Shoot " + totalcarhit.ToString(CultureInfo.InvariantCulture) + " Droids";
+        if (totalstatementtext != null) totalstatementtext.Text = "Shoot " + totalcarhit.ToString(CultureInfo.InvariantCulture) + " " + GoalWord(GlobalScripts.CurrLevelIndex);
         if (leveltext != null) leveltext.Text = "Level " + (GlobalScripts.CurrLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
         RefreshHitLabel();
     }

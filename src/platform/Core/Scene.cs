@@ -357,7 +357,7 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed while being destroyed: {e.Message}");
+            Engine.Log.ErrorWithTrace($"{c.GetType().Name} on '{c.Name}' failed while being destroyed: {e.Message}", e);
         }
         _needsCompaction = true;
     }
@@ -440,7 +440,7 @@ public sealed class Scene
             }
             catch (Exception e)
             {
-                Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed to start: {e.Message}");
+                Engine.Log.ErrorWithTrace($"{c.GetType().Name} on '{c.Name}' failed to start: {e.Message}", e);
             }
         }
         _startQueue.Clear();
@@ -520,7 +520,7 @@ public sealed class Scene
     }
 
     void ReportTickFailure(ScriptComponent s, Exception e) =>
-        Engine.Log.Error($"{s.GetType().Name} on '{s.Name}' failed: {e.GetType().Name}: {e.Message}");
+        Engine.Log.Error($"{s.GetType().Name} on '{s.Name}' failed", e);
 
     // ---- activity and liveness ------------------------------------------------------------------
 
@@ -586,7 +586,7 @@ public sealed class Scene
         {
             c.Created = true;
             try { c.InternalCreated(); }
-            catch (Exception e) { Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed when created: {e.Message}"); }
+            catch (Exception e) { Engine.Log.ErrorWithTrace($"{c.GetType().Name} on '{c.Name}' failed when created: {e.Message}", e); }
             if (c.IsDestroyed) return;
         }
         bool shouldLive = c.Enabled && o.ActiveInHierarchy && !o.IsDestroyed;
@@ -594,7 +594,7 @@ public sealed class Scene
         {
             c.Live = true;
             try { c.InternalEnabled(); }
-            catch (Exception e) { Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed when enabled: {e.Message}"); }
+            catch (Exception e) { Engine.Log.ErrorWithTrace($"{c.GetType().Name} on '{c.Name}' failed when enabled: {e.Message}", e); }
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -605,7 +605,7 @@ public sealed class Scene
         {
             c.Live = false;
             try { c.InternalDisabled(); }
-            catch (Exception e) { Engine.Log.Error($"{c.GetType().Name} on '{c.Name}' failed when disabled: {e.Message}"); }
+            catch (Exception e) { Engine.Log.ErrorWithTrace($"{c.GetType().Name} on '{c.Name}' failed when disabled: {e.Message}", e); }
         }
     }
 

@@ -151,7 +151,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            _engine.Log.Error($"Scene '{def.Name}' failed to build: {e.Message}");
+            _engine.Log.ErrorWithTrace($"Scene '{def.Name}' failed to build: {e.Message}", e);
             throw;
         }
         finally

@@ -40,7 +40,7 @@ public sealed class Scheduler
             }
             catch (Exception ex)
             {
-                _scene.Engine.Log.Error($"Scheduled call on '{e.Owner.Name}' failed: {ex.Message}");
+                _scene.Engine.Log.ErrorWithTrace($"Scheduled call on '{e.Owner.Name}' failed: {ex.Message}", ex);
             }
         }
     }

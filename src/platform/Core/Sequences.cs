@@ -86,7 +86,7 @@ public sealed class SequenceRunner
         }
         catch (Exception e)
         {
-            _scene.Engine.Log.Error($"Timed sequence of {s.Owner.GetType().Name} on '{s.Owner.Name}' failed: {e.Message}");
+            _scene.Engine.Log.ErrorWithTrace($"Timed sequence of {s.Owner.GetType().Name} on '{s.Owner.Name}' failed: {e.Message}", e);
             more = false;
         }
         if (!more || s.Finished)

@@ -24,7 +24,7 @@ public sealed class AnalyticsClient
         if (SimulateFailure) throw new IOException("analytics log is not writable");
         _events.Add(name);
         if (FilePath == null) return;
-        var line = "{\"time\":" + Quoted(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture))
+        var line = "{\"time\":" + Quoted(WallClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture))
                    + ",\"event\":" + Quoted(name) + "}\n";
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
         using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);

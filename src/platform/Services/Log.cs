@@ -3,6 +3,9 @@ using System.Text;
 
 namespace IronWarden.Platform;
 
+// The log is the engine's one writer to the console.
+#pragma warning disable RS0030
+
 public enum LogLevel { Info, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, double Time);
@@ -127,6 +130,9 @@ public sealed class Log : IDisposable
     /// <summary>An error with the exception that caused it: its type and message on the line, its stack trace in the file.</summary>
     public void Error(string message, Exception e) => Write(LogLevel.Error, message + ": " + e.GetType().Name + ": " + e.Message, e);
 
+    /// <summary>An error line exactly as given, with the stack trace of <paramref name="e"/> under it in the file.</summary>
+    public void ErrorWithTrace(string line, Exception e) => Write(LogLevel.Error, line, e);
+
     public void Write(LogLevel level, string message) => Write(level, message, null);
 
     void Write(LogLevel level, string message, Exception? e)
@@ -142,7 +148,8 @@ public sealed class Log : IDisposable
             _total++;
             if (level == LogLevel.Error) ErrorCount++;
             echo = level == LogLevel.Error || EchoInfo;
-            if (e == null && level == _lastLevel && line == _lastLine)
+            // A failure repeated every frame is told once, trace and all, and then counted.
+            if (level == _lastLevel && line == _lastLine)
             {
                 _repeats++;
                 echo = false;
@@ -151,7 +158,7 @@ public sealed class Log : IDisposable
             {
                 EmitRepeats();
                 _lastLevel = level;
-                _lastLine = e == null ? line : null;
+                _lastLine = line;
                 if (_file != null) Append(level, line, e);
             }
         }
@@ -187,7 +194,7 @@ public sealed class Log : IDisposable
             return;
         }
         int start = _pending.Length;
-        DateTime.UtcNow.TryFormat(_stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        WallClock.UtcNow.TryFormat(_stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
         var tag = level == LogLevel.Error ? " ERROR " : " INFO ";
         long bytes = n + tag.Length + Encoding.UTF8.GetByteCount(line) + 1;
         _pending.Append(_stamp, 0, n).Append(tag).Append(line).Append('\n');

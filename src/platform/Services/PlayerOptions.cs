@@ -41,6 +41,8 @@ public sealed class PlayerOptions
 
     /// <summary>Null for options that live in memory only.</summary>
     public string? FilePath { get; }
+    /// <summary>Changes stay in memory and are never written (another window owns the data folder).</summary>
+    public bool ReadOnly { get; init; }
     public int WriteCount { get; private set; }
     public KeyBindings Keys { get; } = new();
 
@@ -144,7 +146,7 @@ public sealed class PlayerOptions
     /// <summary>Writes the options now (changes are written as they happen; this is for tools and shutdown).</summary>
     public void Save()
     {
-        if (FilePath == null) return;
+        if (FilePath == null || ReadOnly) return;
         var tmp = FilePath + ".tmp";
         try
         {
@@ -208,7 +210,7 @@ public sealed class PlayerOptions
             _loading = true;
             try { ResetToDefaults(); }
             finally { _loading = false; }
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = path + ".damaged-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             _log.Error($"Options file {path} is damaged ({e.Message}); moved it to {aside} and using the default options.");
             try { File.Move(path, aside, overwrite: true); }
             catch (Exception m) when (m is IOException or UnauthorizedAccessException) { _log.Error($"Could not move the damaged options file aside: {m.Message}"); }

@@ -17,7 +17,9 @@ public sealed class SeededRandom : IRandom
 {
     readonly System.Random _r;
 
+#pragma warning disable RS0030 // the engine's one source of randomness, always seeded
     public SeededRandom(int seed) => _r = new System.Random(seed);
+#pragma warning restore RS0030
 
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _r.Next(min, maxExclusive);
     public float Range(float min, float max) => max <= min ? min : min + (float)_r.NextDouble() * (max - min);

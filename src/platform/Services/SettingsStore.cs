@@ -269,7 +269,7 @@ public sealed class SettingsStore
     /// <summary>Moves or copies a file to a fresh ".damaged-TIME" name beside it; returns that name.</summary>
     string SetAside(string file, bool move)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var aside = file + ".damaged-" + stamp;
         for (int n = 2; File.Exists(aside); n++) aside = file + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try

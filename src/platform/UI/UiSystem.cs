@@ -51,11 +51,11 @@ public sealed class UiSystem
         foreach (var c in _canvases)
         {
             c.DrawList.Clear();
-            LayoutChildren(c, c.Transform, root, ref order);
+            LayoutChildren(c, c.Transform, root, ref order, false);
         }
     }
 
-    static void LayoutChildren(Canvas canvas, Transform t, RectF parentRect, ref int order)
+    static void LayoutChildren(Canvas canvas, Transform t, RectF parentRect, ref int order, bool veiled)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -64,6 +64,7 @@ public sealed class UiSystem
             if (!o.ActiveInHierarchy) continue;
             var r = o.GetComponent<UiRect>();
             var rect = parentRect;
+            bool hidden = veiled;
             if (r != null)
             {
                 if (r.Stretch) rect = new RectF(parentRect.X + r.AnchoredPosition.X, parentRect.Y + r.AnchoredPosition.Y, parentRect.Width, parentRect.Height);
@@ -76,9 +77,11 @@ public sealed class UiSystem
                 r.CanvasRect = rect;
                 r.Canvas = canvas;
                 r.DrawOrder = order++;
-                canvas.DrawList.Add(r);
+                hidden |= r.Veiled;
+                // A veiled element keeps its place but is left out of what is drawn and touched.
+                if (!hidden) canvas.DrawList.Add(r);
             }
-            LayoutChildren(canvas, child, rect, ref order);
+            LayoutChildren(canvas, child, rect, ref order, hidden);
         }
     }
 

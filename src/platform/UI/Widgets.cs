@@ -25,6 +25,11 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 Size { get; set; } = new(100, 40);
     public bool Stretch { get; set; }
+    /// <summary>
+    /// Laid out and working (its keys and device sticks still reach it) but neither drawn nor touched, with all it
+    /// holds: a control that a player on keys does not need to see.
+    /// </summary>
+    public bool Veiled { get; set; }
 
     /// <summary>Rectangle in canvas units, as laid out this frame.</summary>
     public RectF CanvasRect { get; internal set; }

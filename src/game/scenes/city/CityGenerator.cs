@@ -45,7 +45,10 @@ public static class CityGenerator
     /// <summary>Builds the city under one root object named "City" and returns its plan.</summary>
     public static CityLayout Build(Scene scene, int seed = DefaultSeed)
     {
+        // The city is content, the same in every run whatever the run's seed: it keeps a generator of its own.
+#pragma warning disable RS0030
         var rng = new System.Random(seed);
+#pragma warning restore RS0030
         var roads = new float[RoadCount];
         for (int i = 0; i < RoadCount; i++) roads[i] = -350f + BlockPitch * i;
         var layout = new CityLayout { HalfSize = HalfSize, RoadWidth = RoadWidth, RoadsX = roads, RoadsZ = (float[])roads.Clone() };
@@ -61,6 +64,7 @@ public static class CityGenerator
         BuildBlocks(scene, root, layout, rng);
         BuildSkyline(scene, root, rng);
         BuildLoops(layout);
+        CityBridges.Build(scene, root, layout, (name, mesh, material) => AddStatic(scene, root, name, mesh, material));
         return layout;
     }
 

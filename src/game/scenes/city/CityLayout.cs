@@ -21,6 +21,9 @@ public sealed class CityLayout
     /// <summary>Every building, so that spawners and level data can keep clear of them.</summary>
     public List<Footprint> Buildings { get; } = new();
 
+    /// <summary>Footbridges over roads: deck centre on the ground (y = 0), deck size along x and z, and the deck's top height.</summary>
+    public List<Footprint> Bridges { get; } = new();
+
     /// <summary>Open squares (parks and plazas) where enemies and props have room: centre and half size.</summary>
     public List<(Vector3 Center, float HalfSize)> Plazas { get; } = new();
 
@@ -35,6 +38,22 @@ public sealed class CityLayout
         foreach (var rx in RoadsX) if (MathF.Abs(x - rx) <= half && MathF.Abs(z) <= HalfSize) return true;
         foreach (var rz in RoadsZ) if (MathF.Abs(z - rz) <= half && MathF.Abs(x) <= HalfSize) return true;
         return false;
+    }
+
+    /// <summary>The building whose footprint holds the ground point, if any.</summary>
+    public Footprint? BuildingAt(float x, float z)
+    {
+        foreach (var b in Buildings)
+            if (MathF.Abs(x - b.Center.X) <= b.Size.X * 0.5f && MathF.Abs(z - b.Center.Z) <= b.Size.Y * 0.5f) return b;
+        return null;
+    }
+
+    /// <summary>The bridge whose deck holds the ground point (shrunk by <paramref name="margin"/>), if any.</summary>
+    public Footprint? BridgeAt(float x, float z, float margin = 0f)
+    {
+        foreach (var b in Bridges)
+            if (MathF.Abs(x - b.Center.X) <= b.Size.X * 0.5f - margin && MathF.Abs(z - b.Center.Z) <= b.Size.Y * 0.5f - margin) return b;
+        return null;
     }
 
     /// <summary>True when the ground point is inside a building's footprint, grown by <paramref name="margin"/>.</summary>

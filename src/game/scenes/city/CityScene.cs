@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.Combat;
 using IronWarden.Game.Controls;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
@@ -44,13 +45,14 @@ public static class CityScene
         ctx.Mode2 = Groups(scene, levels, "Mode2_", 10);
         ctx.Targets = Groups(scene, levels, "targets", 6);
         ctx.SpawnPoints = SpawnPoints(scene, levels, ctx.Layout);
+        var start = PlaceLevelStart(ctx);
         c.Mode1 = ctx.Mode1;
         c.Mode2 = ctx.Mode2;
         c.targets = ctx.Targets;
         c.Playerpos = ctx.SpawnPoints;
 
         var hud = CityHud.Build(scene, ctx, c);
-        var forms = BuildForms(scene, ctx, c, hud);
+        var forms = BuildForms(scene, start, c, hud);
         ctx.Forms = forms;
         c.players = forms;
 
@@ -75,13 +77,14 @@ public static class CityScene
         follow.playercam = robotCam.Transform;
         follow.playercam1 = robotCam.Transform;
         follow.truck_camrotation = forms[1].Transform;
-        var spawn = ctx.SpawnPoints[0].Transform;
+        var spawn = start.Transform;
         cam.Transform.Position = spawn.Position - spawn.Forward * 44f + new Vector3(0, 10f, 0);
         cam.Transform.LookAt(spawn.Position);
         cam.GetComponent<BikeCamera>()!.Target = forms[2].Transform;
 
         MissionFlowSetup.Build(ctx);
         CombatSetup.Build(ctx);
+        BattleZoneSetup.Build(ctx, c);
 
         // The flow builder owns the success dialog; its message label is ours to write.
         c.completed = scene.FindIncludingInactive("SuccessMessage")?.GetComponent<TextLabel>();
@@ -131,7 +134,24 @@ public static class CityScene
         return list;
     }
 
-    static SceneObject[] BuildForms(Scene scene, CityContext ctx, RoboTransformControler c, CityHud.Parts hud)
+    /// <summary>
+    /// Every level starts in its own part of the city. The controller puts the robot on spawn point (level mod 5), so
+    /// that point is moved to the start the level's file gives before anything reads it. Returns the point the
+    /// current level starts from.
+    /// </summary>
+    static SceneObject PlaceLevelStart(CityContext ctx)
+    {
+        int level = GlobalScripts.CurrLevelIndex;
+        if (level < 0 || level >= CombatSetup.LevelCount) return ctx.SpawnPoints[0];
+        var point = ctx.SpawnPoints[level % ctx.SpawnPoints.Length];
+        var content = LevelContentReader.LoadLevel(level);
+        var placer = CombatSetup.PlacerFor(ctx.Layout, content, point);
+        point.Transform.Position = placer.Origin;
+        point.Transform.EulerAngles = new Vector3(0, placer.Yaw, 0);
+        return point;
+    }
+
+    static SceneObject[] BuildForms(Scene scene, SceneObject start, RoboTransformControler c, CityHud.Parts hud)
     {
         var robot = BuildRobot(scene);
         var leopard = BuildLeopard(scene, hud);
@@ -146,7 +166,7 @@ public static class CityScene
         Nozzle(scene, plane, new Vector3(0, 1.2f, 6.8f));
 
         var forms = new[] { robot, leopard, bike, heli, plane };
-        var spawn = ctx.SpawnPoints[0].Transform;
+        var spawn = start.Transform;
         foreach (var f in forms)
         {
             f.Tag = "Player";

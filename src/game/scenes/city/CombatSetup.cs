@@ -241,33 +241,23 @@ public static class CombatSetup
 
     // ---- level content -----------------------------------------------------------------------------
 
-    sealed class Frame
+    /// <summary>Where a level's spawn-anchored content is measured from: its own start, or the spawn point object for a file without one.</summary>
+    public static LevelPlacer PlacerFor(CityLayout? layout, LevelContent content, SceneObject? spawn)
     {
-        public Vector3 Origin, Right, Ahead;
-        public float Yaw;
-        public CityLayout? Layout;
-
-        public Vector3 Place(Placement p) => p.Anchor == Anchor.Spawn
-            ? Origin + Right * p.At.X + Ahead * p.At.Y
-            : (Layout != null && Layout.RoadsX.Length > 0 && Layout.RoadsZ.Length > 0 ? Layout.Crossing(p.CrossX, p.CrossZ) : Vector3.Zero)
-              + new Vector3(p.At.X, 0, p.At.Y);
-
-        public float YawOf(Placement p, float yaw) => p.Anchor == Anchor.Spawn ? Yaw + yaw : yaw;
+        var at = spawn?.Transform.Position ?? Vector3.Zero;
+        float yaw = 0f;
+        if (spawn != null)
+        {
+            var f = spawn.Transform.Forward;
+            if (f.X * f.X + f.Z * f.Z > 1e-6f) yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        }
+        return LevelPlacer.For(layout, content.Spawn, at, yaw);
     }
 
     static void Populate(CityContext ctx, LevelContent content, SceneObject holder, SceneObject? spawn, EnemyFactory.Watch watch)
     {
         var s = ctx.Scene;
-        var frame = new Frame { Layout = ctx.Layout, Right = Vector3.UnitX, Ahead = Vector3.UnitZ };
-        if (spawn != null)
-        {
-            var t = spawn.Transform;
-            frame.Origin = new Vector3(t.Position.X, 0, t.Position.Z);
-            var ahead = new Vector3(t.Forward.X, 0, t.Forward.Z);
-            frame.Ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
-            frame.Right = Vector3.Cross(Vector3.UnitY, frame.Ahead);
-            frame.Yaw = MathF.Atan2(frame.Ahead.X, frame.Ahead.Z) * MathUtil.Rad2Deg;
-        }
+        var frame = PlacerFor(ctx.Layout, content, spawn);
 
         foreach (var e in content.Enemies)
         {
@@ -281,7 +271,7 @@ public static class CombatSetup
             }
             else if (e.Loop is int loop && ctx.Layout != null && ctx.Layout.Loops.Count > 0)
                 route = Rotated(ctx.Layout.Loops[Math.Abs(loop) % ctx.Layout.Loops.Count], pos);
-            if (kind == EnemyKind.Droid) pos.Y = 3f;
+            if (kind == EnemyKind.Droid) pos.Y += 3f;
             var enemy = EnemyFactory.Build(s, kind, pos, frame.YawOf(e.Place, e.Yaw), route, e.Speed, e.Hp, watch, holder.Transform);
             enemy.Transform.Position = pos;
         }

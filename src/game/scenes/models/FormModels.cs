@@ -257,11 +257,11 @@ public static class FormModels
     }));
     static readonly Lazy<Mesh> FxSparks = new(() => ModelKit.Make("fx-sparks", m =>
     {
-        var r = new System.Random(3);
+        var r = new SeededRandom(3);
         for (int i = 0; i < 24; i++)
         {
-            var d = Vector3.Normalize(new Vector3((float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.3f, (float)r.NextDouble() - 0.5f));
-            m.Box(d * (2.5f + (float)r.NextDouble() * 3f), new Vector3(0.35f, 0.35f, 0.35f), Rgba.White);
+            var d = Vector3.Normalize(new Vector3(r.Value - 0.5f, r.Value - 0.3f, r.Value - 0.5f));
+            m.Box(d * (2.5f + r.Value * 3f), new Vector3(0.35f, 0.35f, 0.35f), Rgba.White);
         }
     }));
     static readonly Lazy<Mesh> FxColumn = new(() => ModelKit.Make("fx-column", m => m.Cylinder(Vector3.Zero, 2.2f, 12f, Rgba.White, 14)));
