@@ -90,9 +90,10 @@ for rid in "${targets[@]}"; do
   cp "$pack/LICENSE.TXT" "$stage/licences/dotnet-LICENSE.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$stage/licences/dotnet-THIRD-PARTY-NOTICES.txt"
   cp "$(package_dir jitter2)/LICENSE" "$stage/licences/Jitter2-LICENSE.txt"
-  # Fonts ship with their licence files beside them in the build output; keep a copy with the other licences too.
-  while IFS= read -r -d '' f; do cp "$f" "$stage/licences/"; done < <(find "$stage" -path "$stage/licences" -prune -o \
-    -type f \( -iname 'OFL*.txt' -o -iname '*font*licen*' -o -iname '*licen*font*' \) -print0)
+  # Fonts ship in fonts/ with their licence beside them; keep a copy with the other licences too.
+  for f in "$stage"/fonts/LICENSE* "$stage"/fonts/OFL*; do
+    if [ -f "$f" ]; then cp "$f" "$stage/licences/fonts-$(basename "$f")"; fi
+  done
   echo "$version" > "$stage/VERSION.txt"
 
   required=("${required_common[@]}" "$native" "$exe")
@@ -107,7 +108,7 @@ for rid in "${targets[@]}"; do
   missing=()
   for f in "${required[@]}"; do [ -s "$stage/$f" ] || missing+=("$f"); done
   fonts=$(find "$stage" -type f \( -iname '*.ttf' -o -iname '*.otf' \) | wc -l)
-  if [ "$fonts" -gt 0 ] && ! find "$stage/licences" -type f \( -iname 'OFL*' -o -iname '*font*' \) | grep -q .; then
+  if [ "$fonts" -gt 0 ] && ! find "$stage/licences" -type f -iname 'fonts-*' | grep -q .; then
     missing+=("a licence for the shipped font")
   fi
   if [ "${#missing[@]}" -gt 0 ]; then
