@@ -34,7 +34,7 @@ public static class CombatTemplates
     public static readonly Template CannonFlash = new("CannonFlash", s =>
     {
         var o = Effect(s, "CannonFlash", M.MuzzleStar, ShotOrange, 2.2f, 0.12f, 4f);
-        var ball = Effect(s, "Ball", M.Ball, Flash, 0.9f, 0.1f, 5f);
+        var ball = Effect(s, "Ball", M.Ball, Flame, 0.3f, 0.1f, 5f);
         ball.Transform.SetParent(o.Transform, false);
         return o;
     }, reusable: true);
