@@ -69,6 +69,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var painting = GuiPictures.StartPainting();
+        var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir });
         GameScenes.Attach(Engine);
@@ -97,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         opts.OptionChanged += OnOptionChanged;
 
         _renderer = new SceneRenderer();
-        _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error);
+        _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error, font);
         _pictures = new GuiPictures(_text.Font, painting);
         _canvas = new CanvasRenderer(_text, _pictures);
         _painter = new GuiPainter(_text, _pictures);

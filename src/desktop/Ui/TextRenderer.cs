@@ -34,19 +34,103 @@ public sealed unsafe class TextRenderer : IDisposable
     readonly short[] _glyphOf = new short[0x10000];
     readonly float[] _advance;
 
-    public TextRenderer(Action<string> log, Action<string>? error = null)
+    const int GlyphPadding = 4;
+
+    /// <summary>A font's glyphs rasterized into an atlas image, made off the GL thread; the texture is made later.</summary>
+    public sealed class Prepared
     {
-        var font = default(Font);
-        bool loaded = TryLoad(OwnFont, ref font);
-        if (!loaded)
+        /// <summary>The font file the glyphs came from, or null when no font could be read.</summary>
+        public string? Path;
+        /// <summary>The game's own font was missing or unreadable (a damaged install).</summary>
+        public bool OwnFontFailed;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int Count;
+    }
+
+    /// <summary>
+    /// Reads the game's font (a system font when that one is missing or broken) and rasterizes its glyphs on the thread
+    /// pool: the biggest part of loading a font is arithmetic that needs no GL context, so it runs while the window opens.
+    /// </summary>
+    public static Task<Prepared> Prepare() => Task.Run(() =>
+    {
+        var p = new Prepared();
+        if (TryPrepare(OwnFont, p)) return p;
+        p.OwnFontFailed = true;
+        var path = FindFont();
+        if (path != null) TryPrepare(path, p);
+        return p;
+    });
+
+    static bool TryPrepare(string path, Prepared p)
+    {
+        byte[] bytes;
+        try
         {
-            // A damaged or missing install: the game still needs letters.
-            (error ?? log)("The game's font " + OwnFont + " is missing or unreadable; looking for a system font.");
-            var path = FindFont();
-            loaded = path != null && TryLoad(path, ref font);
-            if (loaded) log("Font: " + path);
+            if (!File.Exists(path)) return false;
+            bytes = File.ReadAllBytes(path);
         }
-        else log("Font: " + OwnFont);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        var cps = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return false;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            return false;
+        }
+        // Drawing text into images (the title picture) takes each glyph's own image, and expects it cut from the atlas,
+        // which carries alpha; the images made by the rasterizer carry none.
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        // The atlas's smaller sizes for filtering are made here too, off the GL thread.
+        Raylib.ImageMipmaps(&atlas);
+        p.Path = path;
+        p.Glyphs = glyphs;
+        p.Recs = recs;
+        p.Atlas = atlas;
+        p.Count = cps.Length;
+        return true;
+    }
+
+    public TextRenderer(Action<string> log, Action<string>? error = null) : this(log, error, Prepare()) { }
+
+    public TextRenderer(Action<string> log, Action<string>? error, Task<Prepared> preparing)
+    {
+        var prepared = preparing.GetAwaiter().GetResult();
+        // A damaged or missing install: the game still needs letters.
+        if (prepared.OwnFontFailed) (error ?? log)("The game's font " + OwnFont + " is missing or unreadable; looking for a system font.");
+        var font = default(Font);
+        bool loaded = false;
+        if (prepared.Path != null)
+        {
+            font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = prepared.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+                Recs = prepared.Recs,
+                Glyphs = prepared.Glyphs,
+            };
+            Raylib.UnloadImage(prepared.Atlas);
+            loaded = Raylib.IsFontValid(font) && font.GlyphCount > 0;
+            if (loaded)
+            {
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                log("Font: " + prepared.Path);
+            }
+        }
         _owned = loaded;
         if (!loaded)
         {
@@ -75,22 +159,6 @@ public sealed unsafe class TextRenderer : IDisposable
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
         return list.ToArray();
-    }
-
-    static bool TryLoad(string path, ref Font font)
-    {
-        if (!File.Exists(path)) return false;
-        var cps = Codepoints();
-        var f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
-        {
-            if (Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
-            return false;
-        }
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        font = f;
-        return true;
     }
 
     static string? FindFont()
