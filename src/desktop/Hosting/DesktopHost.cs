@@ -69,6 +69,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var painting = GuiPictures.StartPainting();
+        var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir });
         GameScenes.Attach(Engine);
@@ -84,8 +85,9 @@ public sealed class DesktopHost : IDisposable
         if (vsync && opts.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Without a display the window library fails inside the call that opens the window and takes the process down.
-        if (!DisplayProbe.Available()) NoDisplay();
-        Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden");
+        if (!DisplayProbe.TryConnect(out var display)) NoDisplay();
+        try { Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden"); }
+        finally { DisplayProbe.Release(display); }
         if (!Raylib.IsWindowReady()) NoDisplay();
         _windowOpen = true;
         if (vsync) ApplyFramePacing(opts);
@@ -96,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         opts.OptionChanged += OnOptionChanged;
 
         _renderer = new SceneRenderer();
-        _text = new TextRenderer(Engine.Log.Info);
+        _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error, font);
         _pictures = new GuiPictures(_text.Font, painting);
         _canvas = new CanvasRenderer(_text, _pictures);
         _painter = new GuiPainter(_text, _pictures);
