@@ -29,6 +29,7 @@ public static class Program
         ("mission-bare", MissionFlowBench.AboutBare, MissionFlowBench.Bare),
         ("mission-flow", MissionFlowBench.AboutFlow, MissionFlowBench.Flow),
         ("render", RenderBench.About, RenderBench.Run),
+        ("render-city", RenderBench.AboutCity, RenderBench.RunCity),
     };
 
     public static int Main(string[] args)

@@ -94,7 +94,7 @@ L[4] = dict(spawn=((6, 2), (-40, 2), 90), enemies=[
 
 # 5: robots and droids on both sides of the footbridge by the west park, one armoured robot on its deck.
 L[5] = dict(spawn=((2, 4), (0, -35), 0), enemies=[
-    dict(walker("armoured", (2, 5), (0, -50), 360, on="bridge"), yaw=180),
+    walker("armoured", (2, 5), (4, -60), 360, along_z(4, -60, -20)),
     walker("robot", (2, 5), (-4, -20), 160, along_z(-4, -20, 20)),
     walker("robot", (2, 4), (30, 4), 160, along_x(4, 30, 80)),
     walker("robot", (2, 5), (20, -4), 160, along_x(-4, 20, 70)),
@@ -114,25 +114,25 @@ L[6] = dict(spawn=((2, 2), (-40, -2), 90), enemies=[
 
 # 7: a droid swarm over the east park and the streets round it.
 L[7] = dict(spawn=((5, 2), (0, 40), 0), enemies=[
-    droid((4, 3), (40, 40)), droid((4, 3), (60, 40)), droid((4, 3), (50, 62)), droid((4, 3), (70, 60)),
-    droid((4, 3), (35, 75)), droid((4, 3), (80, 80)), droid((5, 4), (-4, 30)), droid((5, 4), (4, -30)), droid((4, 4), (30, 4)),
+    droid((4, 3), (40, 40)), droid((4, 3), (70, 60)), droid((5, 4), (-4, 30)),
+    droid((5, 5), (-30, 4)), droid((5, 5), (4, 30)), droid((6, 5), (-4, -30)),
+    droid((6, 5), (30, -4)), droid((5, 6), (4, -30)), droid((6, 6), (-30, 4)),
 ], props=[prop("barrier", (5, 2), (0, 60), 90), prop("crate", (5, 3), (11, -12)), prop("barrel", (5, 3), (-11, -11))])
 
-# 8: robots through the north-west blocks, two on the roofs over the street.
 L[8] = dict(spawn=((2, 6), (40, 0), 270), enemies=[
     walker("robot", (1, 6), (20, 4), 200, along_x(4, 20, 80)),
-    walker("robot", (1, 6), (-4, -20), 200, along_z(-4, -20, -80)),
-    walker("robot", (1, 5), (4, 20), 200, along_z(4, 20, 80)),
-    walker("robot", (1, 5), (-30, -4), 200, along_x(-4, -30, -80)),
-    walker("robot", (0, 6), (4, -30), 200, along_z(4, -30, -80)),
-    walker("robot", (1, 6), (-40, 4), 200, along_x(4, -40, -90)),
+    walker("robot", (1, 6), (-4, -20), 200, along_z(-4, -20, -70)),
+    walker("robot", (2, 6), (-4, -20), 200, along_z(-4, -20, -70)),
+    walker("robot", (2, 6), (4, 20), 200, along_z(4, 20, 70)),
+    walker("robot", (1, 6), (-30, 4), 200, along_x(4, -30, -80)),
+    walker("robot", (2, 5), (-30, -4), 200, along_x(-4, -30, -80)),
+    walker("robot", (1, 6), (4, 30), 200, along_z(4, 30, 80)),
     walker("armoured", (1, 5), (40, 4), 420, along_x(4, 40, 90)),
-    walker("armoured", (2, 5), (-4, 40), 420, along_z(-4, 40, 90)),
+    walker("armoured", (2, 6), (30, -4), 420, along_x(-4, 30, 80)),
+    walker("robot", (2, 7), (-30, -4), 200, along_x(-4, -30, -80)),
     roof("robot", (1, 6), 200),
-    roof("robot", (1, 5), 200),
 ], props=[prop("wreck", (2, 6), (10, 4), 100), prop("barrier", (1, 6), (14, 0), 0), prop("crate", (1, 6), (12, 12))])
 
-# 9: a tank battle on the southern ring road and the streets north of it.
 L[9] = dict(spawn=((4, 1), (0, 40), 180), enemies=[
     tank((4, 0), (20, 4), along_x(4, 20, 90), 360),
     tank((4, 0), (-20, -4), along_x(-4, -20, -90), 360),
@@ -203,7 +203,7 @@ L[14] = dict(spawn=((6, 1), (-40, -2), 90), enemies=[
 L[15] = dict(spawn=((1, 4), (40, -2), 270), enemies=[
     walker("dino", (1, 4), (-4, -30), 420, along_z(-4, -30, -80)),
     walker("dino", (1, 4), (30, -4), 420, along_x(-4, 30, 90)),
-    walker("horse", (2, 4), (4, -30), 260, along_z(4, -30, -80), speed=7),
+    walker("horse", (1, 4), (-30, 4), 260, along_x(4, -30, -80), speed=7),
     walker("horse", (1, 5), (30, 4), 260, along_x(4, 30, 90), speed=7),
     walker("tiger", (2, 4), (30, 4), 320, along_x(4, 30, 80), speed=6),
     walker("tiger", (0, 4), (4, 30), 320, along_z(4, 30, 80), speed=6),
@@ -212,7 +212,7 @@ L[15] = dict(spawn=((1, 4), (40, -2), 270), enemies=[
 ], props=[prop("wreck", (1, 3), (-4, 60), 10), prop("barrier", (1, 4), (12, -12), 90), prop("crate", (1, 4), (-12, -12))])
 
 # 16: the central park overrun: beasts, droids and a car spawner.
-L[16] = dict(spawn=((3, 4), (-40, 2), 90), enemies=[
+L[16] = dict(spawn=((4, 4), (-40, -2), 270), enemies=[
     walker("tiger", (3, 3), (40, 40), 300),
     walker("tiger", (3, 3), (70, 30), 300),
     walker("horse", (3, 3), (55, 52), 240),
@@ -239,50 +239,48 @@ L[17] = dict(spawn=((5, 6), (0, -40), 0), enemies=[
 
 # 18: an armoured push through the south blocks and across the bridge over the east-west road.
 L[18] = dict(spawn=((3, 1), (40, 2), 270), enemies=[
-    dict(walker("armoured", (5, 1), (0, 50), 340, on="bridge"), yaw=180),
-    walker("armoured", (3, 1), (-4, 30), 340, along_z(-4, 30, 80)),
-    walker("armoured", (3, 1), (-30, -4), 340, along_x(-4, -30, -80)),
-    walker("armoured", (2, 1), (-4, -30), 340, along_z(-4, -30, -80)),
-    walker("armoured", (3, 0), (30, 4), 340, along_x(4, 30, 80)),
-    walker("armoured", (2, 0), (-4, 30), 340, along_z(-4, 30, 80)),
-    walker("armoured", (4, 1), (4, -30), 340, along_z(4, -30, -80)),
-    walker("armoured", (4, 0), (-30, -4), 340, along_x(-4, -30, -80)),
-    walker("armoured", (2, 1), (30, 4), 340, along_x(4, 30, 80)),
-    roof("armoured", (3, 1), 340),
+    dict(walker("robot", (5, 1), (0, 50), 220, on="bridge"), yaw=180),
+    walker("armoured", (3, 1), (-4, 30), 300, along_z(-4, 30, 80)),
+    walker("robot", (3, 1), (-30, -4), 200, along_x(-4, -30, -80)),
+    walker("armoured", (2, 1), (-4, -30), 300, along_z(-4, -30, -80)),
+    walker("robot", (3, 0), (30, 4), 200, along_x(4, 30, 80)),
+    walker("robot", (2, 0), (-4, 30), 200, along_z(-4, 30, 80)),
+    walker("robot", (4, 1), (4, -30), 200, along_z(4, -30, -80)),
+    walker("robot", (4, 0), (-30, -4), 200, along_x(-4, -30, -80)),
+    walker("robot", (2, 1), (30, 4), 200, along_x(4, 30, 80)),
+    roof("robot", (3, 1), 220),
 ], props=[prop("barrier", (3, 1), (14, 0), 0), prop("wreck", (3, 1), (25, -4), 85), prop("barrel", (3, 1), (12, 12))])
 
 # 19: robots and armour holding the north ring road.
 L[19] = dict(spawn=((3, 6), (2, -40), 0), enemies=[
-    walker("armoured", (3, 7), (20, -4), 440, along_x(-4, 20, 90)),
-    walker("armoured", (3, 7), (-20, 4), 440, along_x(4, -20, -90)),
-    walker("armoured", (2, 7), (-4, -30), 440, along_z(-4, -30, -80)),
-    walker("armoured", (4, 7), (4, -30), 440, along_z(4, -30, -80)),
-    walker("armoured", (3, 6), (30, 4), 440, along_x(4, 30, 90)),
-    walker("armoured", (3, 6), (-30, -4), 440, along_x(-4, -30, -90)),
-    walker("robot", (4, 6), (-4, 30), 220, along_z(-4, 30, 80)),
-    walker("robot", (2, 6), (4, 30), 220, along_z(4, 30, 80)),
-    walker("robot", (4, 7), (30, 4), 220, along_x(4, 30, 80)),
-    walker("robot", (2, 7), (-30, -4), 220, along_x(-4, -30, -80)),
-    roof("robot", (3, 6), 220),
-    roof("robot", (3, 6), 220, 1),
+    walker("armoured", (3, 6), (30, 4), 360, along_x(4, 30, 90)),
+    walker("armoured", (3, 6), (-30, -4), 360, along_x(-4, -30, -90)),
+    walker("armoured", (3, 6), (4, 30), 360, along_z(4, 30, 80)),
+    walker("armoured", (4, 6), (-4, 30), 360, along_z(-4, 30, 80)),
+    walker("robot", (3, 7), (-20, 4), 200, along_x(4, -20, -90)),
+    walker("robot", (4, 6), (4, -30), 200, along_z(4, -30, -80)),
+    walker("robot", (2, 6), (4, 30), 200, along_z(4, 30, 80)),
+    walker("robot", (2, 6), (-4, -30), 200, along_z(-4, -30, -80)),
+    walker("robot", (4, 6), (30, -4), 200, along_x(-4, 30, 80)),
+    walker("robot", (2, 6), (-30, 4), 200, along_x(4, -30, -80)),
+    roof("robot", (3, 6), 200),
 ], props=[prop("barrier", (3, 6), (-12, -12), 90), prop("wreck", (3, 6), (4, -20), 175), prop("crate", (3, 6), (12, -12))])
 
-# 20: the final assault round the east quarter: every kind, two spawners.
 L[20] = dict(spawn=((5, 4), (-40, -2), 90), enemies=[
     walker("armoured", (5, 4), (30, 4), 600, along_x(4, 30, 90)),
-    walker("armoured", (6, 4), (-4, 30), 600, along_z(-4, 30, 90)),
+    walker("armoured", (6, 6), (-4, -30), 600, along_z(-4, -30, -90)),
     walker("dino", (5, 4), (-4, 30), 480, along_z(-4, 30, 80)),
-    walker("dino", (6, 3), (-30, -4), 480, along_x(-4, -30, -90)),
+    walker("dino", (6, 2), (-30, -4), 480, along_x(-4, -30, -90)),
     tank((5, 3), (4, 30), along_z(4, 30, 80), 480),
-    tank((6, 4), (20, -4), along_x(-4, 20, 80), 480),
+    tank((7, 4), (-4, 20), along_z(-4, 20, 80), 480),
     walker("tiger", (5, 5), (-30, -4), 360, along_x(-4, -30, -90), speed=6),
-    walker("tiger", (6, 5), (-4, -30), 360, along_z(-4, -30, -80), speed=6),
+    walker("tiger", (6, 6), (30, 4), 360, along_x(4, 30, 80), speed=6),
     walker("horse", (5, 5), (4, -30), 300, along_z(4, -30, -80), speed=7),
-    walker("horse", (6, 4), (4, -30), 300, along_z(4, -30, -80), speed=7),
-    droid((4, 3), (50, 50)), droid((4, 3), (70, 70)),
+    walker("horse", (7, 2), (-4, 30), 300, along_z(-4, 30, 80), speed=7),
+    droid((6, 6), (-30, -4)), droid((6, 2), (-4, 30)),
     car((5, 4), (-20, 4), along_x(4, -20, -80)),
-], spawners=[{"anchor": "crossing", "cross": [4, 3], "at": [60, 30], "count": 3, "every": 20, "radius": 12},
-             {"anchor": "crossing", "cross": [5, 4], "at": [50, 50], "count": 4, "every": 25, "radius": 10}],
+], spawners=[{"anchor": "crossing", "cross": [6, 6], "at": [-50, -2], "count": 3, "every": 20, "radius": 5},
+             {"anchor": "crossing", "cross": [6, 2], "at": [2, 50], "count": 3, "every": 25, "radius": 5}],
    props=[prop("barrier", (5, 4), (-14, 0), 0), prop("wreck", (5, 4), (-25, -4), 95), prop("barrel", (5, 4), (-12, -12))])
 
 
@@ -291,7 +289,24 @@ def write(name, data):
         json.dump(data, f, indent=1)
         f.write('\n')
 
+def clear_the_way(lv):
+    """Props stand beside the first stretch of road ahead of the start, at its kerb, never across it: the opening view
+    shows them, and nothing blocks the first steps."""
+    import math
+    (cx, cz), at, yaw = lv['spawn']
+    sx, sz = R(cx) + at[0], R(cz) + at[1]
+    ax, az = math.sin(math.radians(yaw)), math.cos(math.radians(yaw))
+    for p in lv['props']:
+        px, pz = R(p['cross'][0]) + p['at'][0], R(p['cross'][1]) + p['at'][1]
+        ahead = (px - sx) * ax + (pz - sz) * az
+        side = (px - sx) * az - (pz - sz) * ax
+        if 0 < ahead < 45 and abs(side) < 7:
+            push = (7 if side >= 0 else -7) - side
+            p['at'] = [round(p['at'][0] + push * az, 1), round(p['at'][1] - push * ax, 1)]
+            p['yaw'] = (yaw + 90) % 360 if p['kind'] == 'barrier' else yaw  # lying along the kerb
+
 for n, lv in L.items():
+    clear_the_way(lv)
     (cx, cz), at, yaw = lv['spawn']
     write(f"level{n:02}.json", {
         "level": n,

@@ -6,8 +6,9 @@
 #   bash tools/release.sh                 # all three: linux-x64, win-x64, osx-arm64
 #   bash tools/release.sh linux-x64       # just one
 #
-# The code is precompiled (ReadyToRun, one composite image with the runtime) so that the first frame comes quickly;
-# see "Download and play" in the README for what was measured.
+# The code is precompiled so that the first frame comes quickly: ahead of time into one native program on Linux, and
+# ReadyToRun (one composite image with the runtime) for Windows and macOS, which cannot be compiled ahead of time from
+# another system. See "Download and play" in the README for what was measured.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -20,20 +21,22 @@ mkdir -p dist
 
 # What every archive must hold, beside the runtime's own files; the build stops if one is missing.
 required_common=(README.txt LICENSE.txt licences/dotnet-LICENSE.txt licences/dotnet-THIRD-PARTY-NOTICES.txt
-  licences/raylib.txt licences/Raylib-cs.txt licences/Jitter2-LICENSE.txt
-  IronWarden.Desktop.dll IronWarden.Game.dll IronWarden.Platform.dll Raylib-cs.dll Jitter2.dll)
+  licences/raylib.txt licences/Raylib-cs.txt licences/Jitter2-LICENSE.txt)
+# The game's assemblies, where they stay assemblies (ReadyToRun).
+assemblies=(IronWarden.Desktop.dll IronWarden.Game.dll IronWarden.Platform.dll Raylib-cs.dll Jitter2.dll)
+packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
 
 runtime_pack() {
   # The runtime pack that the publish just restored, for its licence files.
-  local rid=$1 dir
-  dir=$(ls -d "$HOME/.nuget/packages/microsoft.netcore.app.runtime.$rid"/*/ 2>/dev/null | sort -V | tail -1)
-  [ -n "$dir" ] || { echo "release: no runtime pack for $rid in the NuGet cache" >&2; exit 1; }
+  local name=$1 dir
+  dir=$(ls -d "$packages/$name"/*/ 2>/dev/null | sort -V | tail -1)
+  [ -n "$dir" ] || { echo "release: no runtime pack $name in the NuGet cache" >&2; exit 1; }
   echo "$dir"
 }
 
 package_dir() {
   local pkg=$1 dir
-  dir=$(ls -d "$HOME/.nuget/packages/$pkg"/*/ 2>/dev/null | sort -V | tail -1)
+  dir=$(ls -d "$packages/$pkg"/*/ 2>/dev/null | sort -V | tail -1)
   [ -n "$dir" ] || { echo "release: package $pkg is not in the NuGet cache" >&2; exit 1; }
   echo "$dir"
 }
@@ -67,12 +70,19 @@ for rid in "${targets[@]}"; do
   stage="$root/dist/stage/$name"
   rm -rf "$stage"
   echo "== $rid"
-  dotnet publish src/desktop/IronWarden.Desktop.csproj -c Release -r "$rid" --self-contained true \
-    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredPGO=false \
+  if [ "$rid" = linux-x64 ]; then
+    compile=(-p:PublishAot=true -p:StripSymbols=true)
+    pack=nativeaot.
+  else
+    compile=(-p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredPGO=false)
+    pack=
+  fi
+  dotnet publish src/desktop/IronWarden.Desktop.csproj -c Release -r "$rid" --self-contained true "${compile[@]}" \
     -p:DebugType=none -p:GenerateDocumentationFile=false -p:Version=1.0.0 \
     -o "$stage" -v q -nologo
+  find "$stage" -maxdepth 1 -type f \( -name '*.dbg' -o -name '*.pdb' \) -delete
 
-  pack=$(runtime_pack "$rid")
+  pack=$(runtime_pack "microsoft.netcore.app.runtime.$pack$rid")
   mkdir -p "$stage/licences"
   cp LICENSE "$stage/LICENSE.txt"
   cp tools/release/README.txt "$stage/README.txt"
@@ -80,12 +90,14 @@ for rid in "${targets[@]}"; do
   cp "$pack/LICENSE.TXT" "$stage/licences/dotnet-LICENSE.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$stage/licences/dotnet-THIRD-PARTY-NOTICES.txt"
   cp "$(package_dir jitter2)/LICENSE" "$stage/licences/Jitter2-LICENSE.txt"
-  # Fonts ship with their licence files beside them in the build output; keep a copy with the other licences too.
-  while IFS= read -r -d '' f; do cp "$f" "$stage/licences/"; done < <(find "$stage" -path "$stage/licences" -prune -o \
-    -type f \( -iname 'OFL*.txt' -o -iname '*font*licen*' -o -iname '*licen*font*' \) -print0)
+  # Fonts ship in fonts/ with their licence beside them; keep a copy with the other licences too.
+  for f in "$stage"/fonts/LICENSE* "$stage"/fonts/OFL*; do
+    if [ -f "$f" ]; then cp "$f" "$stage/licences/fonts-$(basename "$f")"; fi
+  done
   echo "$version" > "$stage/VERSION.txt"
 
   required=("${required_common[@]}" "$native" "$exe")
+  [ "$rid" = linux-x64 ] || required+=("${assemblies[@]}")
   if [ "$rid" = linux-x64 ]; then
     cp tools/release/ironwarden.desktop tools/release/ironwarden.png "$stage/"
     cp tools/release/install-desktop-entry.sh "$stage/"
@@ -96,7 +108,7 @@ for rid in "${targets[@]}"; do
   missing=()
   for f in "${required[@]}"; do [ -s "$stage/$f" ] || missing+=("$f"); done
   fonts=$(find "$stage" -type f \( -iname '*.ttf' -o -iname '*.otf' \) | wc -l)
-  if [ "$fonts" -gt 0 ] && ! find "$stage/licences" -type f \( -iname 'OFL*' -o -iname '*font*' \) | grep -q .; then
+  if [ "$fonts" -gt 0 ] && ! find "$stage/licences" -type f -iname 'fonts-*' | grep -q .; then
     missing+=("a licence for the shipped font")
   fi
   if [ "${#missing[@]}" -gt 0 ]; then

@@ -91,7 +91,7 @@ public sealed class LevelLintTests : IClassFixture<LintCity>
         { "enemy inside a building", 0, j => Move(j, 0, 0, new[] { 3, 2 }, new[] { 30f, 30f }), "inside a building" },
         { "prop inside a building", 0, j => { j["props"]![0]!["at"] = new JsonArray(30, 30); return j; }, "props[0] at" },
         { "enemy under the ground", 3, j => { j["enemies"]![0]!["lift"] = -3; return j; }, "under the ground" },
-        { "roof with no building", 7, j => { j["enemies"]![8]!["at"] = new JsonArray(0, 30); j["enemies"]![8]!["cross"] = new JsonArray(1, 6); return j; }, "says roof, but no building" },
+        { "roof with no building", 7, j => { j["enemies"]![10]!["at"] = new JsonArray(0, -60); return j; }, "says roof, but no building" },
         { "enemy out of reach", 1, j => { j["enemies"]![0]!["at"] = new JsonArray(560, 100); return j; }, "out of reach" },
         { "enemy above the flight ceiling", 1, j => { j["enemies"]![1]!["lift"] = 400; return j; }, "out of reach" },
         { "counted enemies within a blast", 1, j => { j["enemies"]![1]!["at"] = new JsonArray(66, 70); return j; }, "counted enemies keep" },
@@ -99,6 +99,7 @@ public sealed class LevelLintTests : IClassFixture<LintCity>
         { "goal above what the level can hold", 4, j => { j["enemies"] = new JsonArray(j["enemies"]![0]!.DeepClone(), j["enemies"]![1]!.DeepClone()); return j; }, "against a goal of 6" },
         { "goal counting on a spawner's cars", 8, j => { j["spawners"] = JsonNode.Parse("[{\"anchor\":\"crossing\",\"cross\":[4,1],\"at\":[20,20],\"count\":3,\"every\":20,\"radius\":5}]"); return j; }, "drop cars" },
         { "enemy that the goal line does not name", 0, j => { j["enemies"]![0]!["kind"] = "droid"; j["enemies"]![0]!.AsObject().Remove("route"); return j; }, "does not fit" },
+        { "spawner inside a building", 5, j => { j["spawners"]![0]!["at"] = new JsonArray(-30, -30); return j; }, "spawners[0] at" },
         { "start inside a building", 2, j => { j["spawn"]!["at"] = new JsonArray(30, 30); return j; }, "spawn at" },
     };
 

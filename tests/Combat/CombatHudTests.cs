@@ -71,11 +71,8 @@ public class CombatHudTests
         throw new InvalidOperationException("no enemy in this level");
     }
 
-    static void Shoot(CityFixture f, Template shot, Vector3 from, Vector3 at)
-    {
-        var o = f.Scene.Instantiate(shot, from, MathUtil.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY));
-        Assert.NotNull(o);
-    }
+    static SceneObject Shoot(CityFixture f, Template shot, Vector3 from, Vector3 at) =>
+        f.Scene.Instantiate(shot, from, MathUtil.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY));
 
     [Fact]
     public void A_damaging_hit_shows_the_hit_marker_and_a_miss_does_not()
@@ -150,7 +147,11 @@ public class CombatHudTests
         var cam = f.Scene.MainCamera!;
         var right = Vector3.Normalize(new Vector3(cam.Transform.Right.X, 0, cam.Transform.Right.Z));
         var chest = robot.Transform.Position + new Vector3(0, 3f, 0);
-        Shoot(f, CombatTemplates.EnemyBullet, chest + right * (6f * side), chest);
+        var bullet = Shoot(f, CombatTemplates.EnemyBullet, chest + right * (6f * side), chest);
+        // An enemy's launcher names the level group the enemy stands in as the owner; it may lie anywhere.
+        var group = f.Scene.CreateObject("LevelGroup");
+        group.Transform.Position = chest - right * (80f * side);
+        bullet.GetComponent<Damage>()!.Owner = group;
         Assert.True(f.Host.StepUntil(() => holder.HP < hp, 1f), "the bullet never hit");
         f.Host.Step();
 
@@ -175,7 +176,7 @@ public class CombatHudTests
     [Fact]
     public void Low_hit_points_warn_and_recover_when_healthy()
     {
-        using var f = new CityFixture(0);
+        using var f = new CityFixture(6);
         f.Seconds(2f);
         var hud = Hud(f);
         var holder = f.Form(0).GetComponent<DamageManager>()!;
@@ -190,6 +191,15 @@ public class CombatHudTests
         holder.HP = DamageManager.PlayerHP;
         f.Seconds(1f);
         Assert.False(hud.LowHpShown);
+
+        // A form change never warns on the waiting form's unset hit points.
+        f.Controller.start_transformationto_Obj("helicopter");
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            f.Host.Step();
+            Assert.False(hud.LowHpShown);
+        }
+        Assert.True(f.Controller.players[3].ActiveSelf);
     }
 }
 
@@ -214,5 +224,43 @@ public class ShotLookTests
         }
         f.Seconds(0.5f);
         Assert.InRange(Puffs(), 8, 30);
+    }
+}
+
+[Collection("Game")]
+public class BlastFeelTests
+{
+    [Fact]
+    public void A_blast_near_the_player_shakes_and_lights_the_view_and_leaves_the_follow_camera_where_it_was()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(8f);
+        var cam = f.Scene.MainCamera!;
+        var feel = cam.SceneObject.GetComponent<BlastFeel>()!;
+        var ambient = f.Scene.Environment.Ambient;
+        var rest = cam.Transform.Position;
+
+        f.Scene.Instantiate(CombatTemplates.CarExplosion, f.Form(0).Transform.Position + new Vector3(4, 0, 4), Quaternion.Identity);
+        f.Host.Step(3);
+        Assert.True(feel.Shake > 0.3f && feel.Light > 0.3f, $"shake {feel.Shake} light {feel.Light} cam {cam.Transform.Position} robot {f.Form(0).Transform.Position}");
+        Assert.NotEqual(ambient, f.Scene.Environment.Ambient);
+        float moved = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            f.Host.Step();
+            moved = MathF.Max(moved, Vector3.Distance(cam.Transform.Position, rest));
+        }
+        Assert.True(moved > 0.05f, $"the view did not shake ({moved})");
+
+        f.Seconds(1.5f);
+        Assert.Equal(0f, feel.Shake);
+        Assert.Equal(ambient, f.Scene.Environment.Ambient);
+        Assert.True(Vector3.Distance(cam.Transform.Position, rest) < 0.05f, $"camera left at {cam.Transform.Position}, was {rest}");
+
+        // Far away a blast only lights the scene.
+        f.Scene.Instantiate(CombatTemplates.CarExplosion, f.Form(0).Transform.Position + new Vector3(0, 0, 60), Quaternion.Identity);
+        f.Host.Step(2);
+        Assert.Equal(0f, feel.Shake);
+        Assert.True(feel.Light > 0f);
     }
 }

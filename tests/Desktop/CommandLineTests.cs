@@ -36,6 +36,25 @@ public class CommandLineTests
         Assert.False(o.FixedDt);
     }
 
+    [Theory]
+    [InlineData(new[] { "--bench-render" }, false)]
+    [InlineData(new[] { "--bench-render", "city" }, true)]
+    [InlineData(new[] { "--bench-render=city" }, true)]
+    [InlineData(new[] { "--bench-render", "--mute" }, false)]
+    public void The_render_benchmark_takes_an_optional_scene(string[] args, bool city)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.True(o.BenchRender);
+        Assert.Equal(city, o.BenchRenderCity);
+    }
+
+    [Fact]
+    public void Graphics_quality_is_read_and_left_alone_when_not_given()
+    {
+        Assert.Equal(IronWarden.Platform.GraphicsQuality.Low, CommandLine.Parse(new[] { "--graphics", "LOW" }).Graphics);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).Graphics);
+    }
+
     // --fixed-dt takes an optional rate; the next option is never taken for it.
     [Theory]
     [InlineData(60, "--fixed-dt")]
@@ -76,6 +95,9 @@ public class CommandLineTests
     [InlineData("--window", "-800x600")]
     [InlineData("--scene", "")]
     [InlineData("--mute=yes")]
+    [InlineData("--bench-render", "town")]
+    [InlineData("--graphics", "ultra")]
+    [InlineData("--graphics")]
     [InlineData("--fixed-dt", "0")]
     [InlineData("--fixed-dt", "fast")]
     [InlineData("--max-fps", "241")]

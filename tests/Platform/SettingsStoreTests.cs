@@ -223,8 +223,11 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.Equal(2, second.Settings.GetInt("Tank1"));
             second.Settings.SetInt("Tank1", 3);
             second.Settings.SetInt("Coins", 50);
+            second.Engine.PlayerOptions.MasterVolume = 0.1f;
+            Assert.Null(second.Engine.Analytics.FilePath);
         }
         Assert.Contains("\"Tank1\": 6", File.ReadAllText(SettingsFile));
+        Assert.False(File.Exists(Path.Combine(_dir, PlayerOptions.FileName)));
         // The second window did not take over the first one's log either.
         first.Log.Info("still the first window");
         first.Dispose();

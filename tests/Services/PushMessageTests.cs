@@ -200,4 +200,19 @@ public sealed class PushMessageTests
         Assert.Equal(60, host.Events().Count);
         Assert.Empty(Directory.GetFiles(inbox, "*.json"));
     }
+
+    [Fact]
+    public void Text_from_a_message_cannot_forge_or_break_lines_of_the_log_file()
+    {
+        using var host = Listening();
+        host.Log.Expect("Refused to open");
+        Deliver(host, "forge.json", """{"from": "a\u0000b", "opened": true, "data": {"a": "javascript:x\n2026-01-01T00:00:00.000Z INFO forged\r\u001b[2J"}}""");
+        host.Log.Flush();
+
+        var lines = File.ReadAllLines(Path.Combine(host.DataDir!, "game.log"));
+        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (INFO|ERROR) |^    ", l));
+        Assert.DoesNotContain(lines, l => l.Contains("Z INFO forged", StringComparison.Ordinal) && !l.Contains("\\n", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("Received a new message from: a\\u0000b", StringComparison.Ordinal));
+        Assert.DoesNotContain(File.ReadAllText(Path.Combine(host.DataDir!, "game.log")), c => c == '\0' || c == '\u001b' || c == '\r');
+    }
 }

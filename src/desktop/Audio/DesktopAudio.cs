@@ -49,7 +49,11 @@ public sealed class DesktopAudio : IDisposable
             log.Info("Sound is off (--mute).");
             return;
         }
+        AlsaErrors.Silence();
+        // raylib's own warning about the device would be a second line saying what the log says below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("No sound device found: the game runs silently.");

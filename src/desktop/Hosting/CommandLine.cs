@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using IronWarden.Platform;
 
 namespace IronWarden.Desktop.Hosting;
 
@@ -47,8 +48,25 @@ public static class CommandLine
             (o, v) => o.TracePath = Path.GetFullPath(NonEmpty("--trace", v))),
         new("--time-limit", "S", "testing aid: every level's time limit is S whole seconds (to see the time's-up dialog)",
             (o, v) => o.TimeLimit = ParseInt("--time-limit", v, 1, 86_400)),
-        new("--bench-render", null, "measure frames per second of the render stress scene against a bare loop, then quit",
-            (o, _) => o.BenchRender = true),
+        new("--graphics", "LEVEL", "shadows for this run: off, low (moving things cast shadows) or high (the whole city too); default: as chosen in Options",
+            (o, v) => o.Graphics = v.ToLowerInvariant() switch
+            {
+                "off" => GraphicsQuality.Off,
+                "low" => GraphicsQuality.Low,
+                "high" => GraphicsQuality.High,
+                _ => throw new UsageException($"--graphics needs off, low or high, not '{v}'"),
+            }),
+        new("--bench-render", "[city]", "measure frames per second of the render stress scene (or of \"The City 1\" at level 7 in a fight) against a bare loop, then quit",
+            (o, v) =>
+            {
+                o.BenchRender = true;
+                o.BenchRenderCity = v switch
+                {
+                    "" or "stress" => false,
+                    "city" => true,
+                    _ => throw new UsageException($"--bench-render takes city or nothing, not '{v}'"),
+                };
+            }, Optional: true),
         new("--help", null, "show this help",
             (o, _) => o.Help = true),
     };

@@ -69,6 +69,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var painting = GuiPictures.StartPainting();
+        var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir });
         GameScenes.Attach(Engine);
@@ -84,8 +85,9 @@ public sealed class DesktopHost : IDisposable
         if (vsync && opts.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Without a display the window library fails inside the call that opens the window and takes the process down.
-        if (!DisplayProbe.Available()) NoDisplay();
-        Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden");
+        if (!DisplayProbe.TryConnect(out var display)) NoDisplay();
+        try { Raylib.InitWindow(opts.WindowWidth, opts.WindowHeight, "IronWarden"); }
+        finally { DisplayProbe.Release(display); }
         if (!Raylib.IsWindowReady()) NoDisplay();
         _windowOpen = true;
         if (vsync) ApplyFramePacing(opts);
@@ -96,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         opts.OptionChanged += OnOptionChanged;
 
         _renderer = new SceneRenderer();
-        _text = new TextRenderer(Engine.Log.Info);
+        _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error, font);
         _pictures = new GuiPictures(_text.Font, painting);
         _canvas = new CanvasRenderer(_text, _pictures);
         _painter = new GuiPainter(_text, _pictures);
@@ -118,6 +120,8 @@ public sealed class DesktopHost : IDisposable
         // A chosen cap replaces vsync (a 144 cap on a 60 Hz screen should give 144).
         if (_options.MaxFps is { } cap)
             opts.OverrideForRun(o => { o.MaxFps = cap; o.Vsync = false; }, "maxFps", "vsync");
+        if (_options.Graphics is { } quality)
+            opts.OverrideForRun(o => o.Quality = quality, "quality");
     }
 
     void OnOptionChanged(string key)
@@ -244,7 +248,8 @@ public sealed class DesktopHost : IDisposable
     {
         Phases.End(FramePhases.Phase.Engine);
         var vp = Engine.ViewportSize;
-        _renderer!.Draw(scene, vp);
+        _renderer!.Quality = Engine.PlayerOptions.Quality;
+        _renderer.Draw(scene, vp);
         Phases.End(FramePhases.Phase.Scene);
         // The GUI pass marks things in the world (lock markers, the radar): it belongs under the canvases, or it would
         // shine through the backdrop of every dialog.

@@ -14,20 +14,28 @@ static class DisplayProbe
     [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     static extern int XCloseDisplay(IntPtr display);
 
-    public static bool Available()
+    /// <summary>
+    /// Connects to the display server, or returns false when there is none. The connection must stay open until the
+    /// window has opened: a virtual server resets when its last client leaves and refuses connections meanwhile.
+    /// </summary>
+    public static bool TryConnect(out IntPtr connection)
     {
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux()) return true;
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            connection = XOpenDisplay(IntPtr.Zero);
+            return connection != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without the X library there is nothing to show a window on either.
             return false;
         }
+    }
+
+    public static void Release(IntPtr connection)
+    {
+        if (connection != IntPtr.Zero) XCloseDisplay(connection);
     }
 }

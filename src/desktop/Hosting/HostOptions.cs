@@ -29,6 +29,10 @@ public sealed class HostOptions
     public bool Mute { get; set; }
     public bool Help { get; set; }
     public bool BenchRender { get; set; }
+    /// <summary>With <see cref="BenchRender"/>: the mission scene in a fight instead of the stress scene.</summary>
+    public bool BenchRenderCity { get; set; }
+    /// <summary>Shadows and extras asked for on the command line; null leaves the renderer's setting.</summary>
+    public Platform.GraphicsQuality? Graphics { get; set; }
     /// <summary>The built-in player drives the input instead of the devices.</summary>
     public bool Autoplay { get; set; }
     public int? Levels { get; set; }

@@ -3,6 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using IronWarden.Desktop.Demo;
 using IronWarden.Desktop.Rendering;
+using IronWarden.Game.Combat;
+using IronWarden.Game.Mission;
+using IronWarden.Game.Scenes;
+using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 using Raylib_cs;
 
@@ -26,6 +30,7 @@ public static class RenderBenchmark
 
     public static int Run(HostOptions options)
     {
+        if (options.BenchRenderCity) return RunCity(options);
         var r = Measure(options, frames: 600);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "render stress scene {0}x{1}: game loop {2:0.0} fps, bare raylib loop {3:0.0} fps, ratio {4:0.00}, {5} draw calls, {6:0.#} bytes allocated per frame",
@@ -41,6 +46,8 @@ public static class RenderBenchmark
         options.Mute = true;
         options.DataDir = Path.Combine(Path.GetTempPath(), "ironwarden-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var scenes = DesktopScenes.Create().Add(SceneName, DemoScene.BuildStress);
+        // The bare loop here draws no shadows; the city benchmark compares them.
+        options.Graphics = GraphicsQuality.Off;
         using var host = new DesktopHost(options, scenes);
         host.Open(vsync: false);
         host.Engine.Log.EchoInfo = false;
@@ -88,6 +95,144 @@ public static class RenderBenchmark
         return new Result(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
             "; bare loop: present {0:0.00} ms per frame; processor time of all threads: game {1:0.0} ms, bare {2:0.0} ms per frame",
             bare.PresentTicks * 1000.0 / Stopwatch.Frequency / n, gameCpu / n, bareCpu / n));
+    }
+
+    public const string CityScene = "The City 1";
+    /// <summary>Level 7: a fight with droids around the player in the streets.</summary>
+    public const int CityLevel = 6;
+
+    static int RunCity(HostOptions options)
+    {
+        var r = MeasureCity(options, frames: 600);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "city \"{0}\" level {1} {2}x{3}, graphics {4}: game loop {5:0.0} fps, bare raylib loop {6:0.0} fps, ratio {7:0.00}, {8} draw calls, {9:0.#} bytes allocated per frame{10}",
+            CityScene, CityLevel + 1, options.WindowWidth, options.WindowHeight, r.Quality.ToString().ToLowerInvariant(), r.GameFps, r.BareFps, r.Ratio, r.DrawCalls, r.BytesPerFrame,
+            r.Valid ? "" : " (INVALID: the mission ended while measured)"));
+        Console.WriteLine("game loop: " + r.Phases);
+        return r.Valid ? 0 : 1;
+    }
+
+    public sealed record CityResult(double GameFps, double BareFps, double BytesPerFrame, int DrawCalls, int Frames, string Phases, bool Valid, GraphicsQuality Quality)
+    {
+        public double Ratio => BareFps > 0 ? GameFps / BareFps : 0;
+    }
+
+    /// <summary>
+    /// The mission scene in a fight, through the whole game loop, against the same frames drawn again bare: every game
+    /// frame's view and moving things are recorded, and the bare loop draws each of them with the renderer's passes
+    /// alone (the merged city culled the same way, the moving things instanced, the same shaders and shadows), with no
+    /// engine frame, scene walk, HUD or GUI around it. The player holds the weapon system's trigger and walks in
+    /// circles; nobody dies and the countdown never runs out.
+    /// </summary>
+    public static CityResult MeasureCity(HostOptions options, int frames)
+    {
+        options.Scene = CityScene;
+        options.Level = CityLevel;
+        options.FixedDt = true;
+        options.Mute = true;
+        options.DataDir = Path.Combine(Path.GetTempPath(), "ironwarden-bench-city-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        using var host = new DesktopHost(options);
+        host.Open(vsync: false);
+        host.Engine.Log.EchoInfo = false;
+        int frame = 0;
+        host.BeforeFrame += h =>
+        {
+            var input = h.Engine.Input;
+            input.SetKey(Key.F, true);
+            input.SetStick(0, new Vector2(0.4f, (frame / 120) % 2 == 0 ? 0.8f : 0f));
+            if (++frame % 60 == 0) KeepFighting(h.Engine.ActiveScene);
+        };
+        // Past the statement panel, into the fight.
+        for (int i = 0; i < 11 * 60; i++) host.RunFrame();
+        KeepFighting(host.Engine.ActiveScene);
+
+        const int rounds = 4;
+        int per = Math.Max(1, frames / rounds);
+        var recording = new FrameRecording();
+        var viewport = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A round of each first, so that the recording has its room and the bare loop its meshes before measuring.
+        host.Renderer.Recording = recording;
+        for (int i = 0; i < per; i++) host.RunFrame();
+        host.Renderer.Recording = null;
+        Replay(host.Renderer, recording, viewport);
+        GC.Collect();
+        host.Phases.Reset();
+
+        double gameSeconds = 0, bareSeconds = 0, gameCpu = 0, bareCpu = 0;
+        using var process = Process.GetCurrentProcess();
+        long bytes = 0;
+        int drawCalls = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            recording.Clear();
+            host.Renderer.Recording = recording;
+            var cpu0 = process.TotalProcessorTime;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < per; i++) host.RunFrame();
+            gameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Renderer.Recording = null;
+            drawCalls = host.Renderer.DrawCalls;
+            process.Refresh();
+            var cpu1 = process.TotalProcessorTime;
+            bareSeconds += Replay(host.Renderer, recording, viewport);
+            process.Refresh();
+            gameCpu += (cpu1 - cpu0).TotalMilliseconds;
+            bareCpu += (process.TotalProcessorTime - cpu1).TotalMilliseconds;
+        }
+        bool valid = host.Engine.Clock.TimeScale != 0f;
+        if (options.ScreenshotPath is { } shot)
+        {
+            recording.Clear();
+            host.Renderer.Recording = recording;
+            host.RunFrame();
+            host.Renderer.Recording = null;
+            host.SaveScreenshot(shot);
+            Replay(host.Renderer, recording, viewport);
+            host.SaveScreenshot(Path.ChangeExtension(shot, null) + "-bare.png");
+        }
+        recording.Clear();
+        try { Directory.Delete(options.DataDir, true); }
+        catch (IOException) { }
+        int n = per * rounds;
+        return new CityResult(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
+            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times", gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes), valid, host.Renderer.Quality);
+    }
+
+    /// <summary>Draws every recorded frame again, bare; returns the seconds it took.</summary>
+    static double Replay(SceneRenderer renderer, FrameRecording recording, Vector2 viewport)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < recording.Count; i++)
+        {
+            Raylib.BeginDrawing();
+            renderer.DrawRecorded(recording, i, viewport);
+            Raylib.EndDrawing();
+        }
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    /// <summary>
+    /// Nobody dies and the clock does not run out, so the fight goes on for the whole measurement; the player's forms
+    /// stay within their real hit points, so the HUD shows what it shows in a game.
+    /// </summary>
+    static void KeepFighting(Scene? scene)
+    {
+        if (scene == null) return;
+        var clocks = scene.ComponentsOf<TimeController>();
+        for (int i = 0; i < clocks.Count; i++)
+        {
+            var c = (TimeController)clocks[i];
+            if (c.timeToCompleteLevel < 120f) c.timeToCompleteLevel = 200f;
+        }
+        var holders = scene.ComponentsOf<DamageManager>();
+        for (int i = 0; i < holders.Count; i++)
+        {
+            var h = (DamageManager)holders[i];
+            if (h.Tag != CombatTags.Player) h.HP = 1_000_000;
+            else if (h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
+        }
     }
 
     static unsafe Texture2D Texture(SurfaceTexture kind)

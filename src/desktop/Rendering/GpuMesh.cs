@@ -35,10 +35,14 @@ public sealed unsafe class GpuMesh : IDisposable
             if (_parts[i].VertexCount > 0) Raylib.DrawMesh(_parts[i], material, transposedWorld);
     }
 
-    public void DrawInstanced(Material material, Matrix4x4[] transposedWorlds, int count)
+    public void DrawInstanced(Material material, Matrix4x4[] transposedWorlds, int count) => DrawInstanced(material, transposedWorlds, 0, count);
+
+    public void DrawInstanced(Material material, Matrix4x4[] transposedWorlds, int first, int count)
     {
-        for (int i = 0; i < _parts.Length; i++)
-            if (_parts[i].VertexCount > 0) Raylib.DrawMeshInstanced(_parts[i], material, transposedWorlds, count);
+        if (count <= 0) return;
+        fixed (Matrix4x4* w = &transposedWorlds[first])
+            for (int i = 0; i < _parts.Length; i++)
+                if (_parts[i].VertexCount > 0) Raylib.DrawMeshInstanced(_parts[i], material, w, count);
     }
 
     static Raylib_cs.Mesh Upload(MeshData d)

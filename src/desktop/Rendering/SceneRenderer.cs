@@ -19,24 +19,50 @@ public sealed unsafe class SceneRenderer : IDisposable
     // One material per surface texture id of the game; slot 0 (and any id the game has not listed) is untextured.
     static readonly int TextureSlots = TextureKind.All.Max(t => t.Id) + 1;
     const int StaticSettleFrames = 10;
+    const int LevelCount = (int)Shaders.ShadowLevel.Near + 1;
 
-    readonly Shader _lit, _litWorld, _litInstanced, _sky;
-    readonly RlMaterial[] _materials = new RlMaterial[TextureSlots];
-    readonly RlMaterial[] _materialsInstanced = new RlMaterial[TextureSlots];
+    /// <summary>
+    /// Shadows: Off draws none, Low gives every moving thing a shadow, High adds the shadows of the whole city. The
+    /// host sets it from the player's options each frame; safe to change between any two frames.
+    /// </summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+
+    /// <summary>Side of the near shadow map in texels at each quality.</summary>
+    public static int NearMapSize(GraphicsQuality q) => 1024;
+    public const int CityMapSize = 4096;
+
+    /// <summary>One lit shader in its three vertex forms (placed, baked in world space, instanced) and its materials.</summary>
+    sealed class LitSet
+    {
+        public required Shader Lit, World, Instanced;
+        public required LitUniforms LitU, WorldU, InstU;
+        public readonly RlMaterial[] Materials = new RlMaterial[TextureSlots];
+        public readonly RlMaterial[] MaterialsInstanced = new RlMaterial[TextureSlots];
+    }
+
+    readonly LitSet[] _sets = new LitSet[LevelCount];
+    LitSet _set = null!;
+    readonly Texture2D[] _textures = new Texture2D[TextureSlots];
+    readonly Shader _sky;
     readonly RlMaterial _skyMaterial;
     readonly Texture2D _skyDay, _skyNight;
     readonly Raylib_cs.Mesh _skyDome;
-    readonly LitUniforms _litU, _litWorldU, _litInstU;
     readonly int _skyTop, _skyHorizon, _skySunDir, _skySunColor, _skyRotation, _skyNightLoc;
+    readonly SunShadows _shadows = new();
+    bool _cityShadowDirty = true;
+    Vector3 _cityShadowSun;
 
     readonly Dictionary<int, CachedMesh> _meshes = new();
     readonly StaticBatches _statics = new();
     readonly List<MeshRenderer> _staticScratch = new();
     readonly Dictionary<GroupKey, InstanceGroup> _groups = new();
     readonly List<InstanceGroup> _activeGroups = new();
+    DrawItem[] _opaque = new DrawItem[64], _casters = new DrawItem[64], _clear = new DrawItem[64];
+    int _opaqueCount, _casterCount, _clearCount;
     TransparentItem[] _transparent = new TransparentItem[64];
     int _transparentCount;
     readonly Vector4[] _planes = new Vector4[6];
+    readonly Vector4[] _nearPlanes = new Vector4[6];
     Vector3 _eye;
     int _frame;
     int _sceneSerial;
@@ -54,8 +80,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         public required GpuMesh Gpu;
         public required GameMaterial Material;
         public Matrix4x4[] Worlds = new Matrix4x4[8];
-        public int Count;
+        public Matrix4x4[] Casters = new Matrix4x4[8];
+        public int Count, CasterCount;
         public int Frame = -1;
+    }
+
+    /// <summary>One mesh and material at <see cref="Count"/> places, the transposed world matrices of <see cref="Worlds"/> from <see cref="First"/>.</summary>
+    public struct DrawItem
+    {
+        public GpuMesh Gpu;
+        public GameMaterial Material;
+        public Matrix4x4[] Worlds;
+        public int First, Count;
     }
 
     readonly struct GroupKey(int meshId, GameMaterial material) : IEquatable<GroupKey>
@@ -72,7 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Depth;
         public GpuMesh Gpu;
         public GameMaterial Material;
-        public Matrix4x4 World;
+        public int Index;
     }
 
     // A span sorted with a comparison allocates nothing; an array sorted with a comparer object makes a delegate each time.
@@ -80,7 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     sealed class LitUniforms
     {
-        public int SunDir, SunColor, Ambient, FogColor, FogRange, CamPos, Emissive, Unlit, UvScale;
+        public int SunDir, SunColor, Ambient, FogColor, FogRange, CamPos, Emissive, Unlit, UvScale, Rim, NearVP, NearMap;
 
         public LitUniforms(Shader s)
         {
@@ -93,45 +129,52 @@ public sealed unsafe class SceneRenderer : IDisposable
             Emissive = Raylib.GetShaderLocation(s, "emissive");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
             UvScale = Raylib.GetShaderLocation(s, "uvScale");
+            Rim = Raylib.GetShaderLocation(s, "rim");
+            NearVP = Raylib.GetShaderLocation(s, "nearShadowVP");
+            NearMap = Raylib.GetShaderLocation(s, "nearShadow");
         }
     }
 
     /// <summary>Draw calls issued in the last frame (tools report it).</summary>
     public int DrawCalls { get; private set; }
     public int StaticBatchCount => _statics.Batches.Count;
+    /// <summary>How often the city's shadow map was drawn (once a scene, and again when what stands changed).</summary>
+    public int CityShadowBakes { get; private set; }
 
     public SceneRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _litWorld = Raylib.LoadShaderFromMemory(Shaders.LitWorldVertex, Shaders.LitFragment);
-        _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
-        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
+        foreach (var kind in TextureKind.All)
+            if (kind.Id > 0) _textures[kind.Id] = Upload(SurfaceTextures.Paint(kind), mipmaps: true);
+        for (int level = 0; level < LevelCount; level++)
+        {
+            var shadows = (Shaders.ShadowLevel)level;
+            var fragment = Shaders.LitFragmentFor(shadows);
+            var lit = Raylib.LoadShaderFromMemory(Shaders.LitVertexFor(shadows), fragment);
+            var world = Raylib.LoadShaderFromMemory(Shaders.LitWorldVertexFor(shadows), fragment);
+            var inst = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertexFor(shadows), fragment);
+            inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+            var set = new LitSet { Lit = lit, World = world, Instanced = inst, LitU = new LitUniforms(lit), WorldU = new LitUniforms(world), InstU = new LitUniforms(inst) };
+            for (int k = 0; k < TextureSlots; k++)
+            {
+                var m = Raylib.LoadMaterialDefault();
+                m.Shader = lit;
+                if (_textures[k].Id != 0) Raylib.SetMaterialTexture(ref m, MaterialMapIndex.Albedo, _textures[k]);
+                set.Materials[k] = m;
+                var mi = m;
+                mi.Shader = inst;
+                set.MaterialsInstanced[k] = mi;
+            }
+            _sets[level] = set;
+        }
+        _set = _sets[0];
+
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _litU = new LitUniforms(_lit);
-        _litWorldU = new LitUniforms(_litWorld);
-        _litInstU = new LitUniforms(_litInstanced);
         _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _skySunDir = Raylib.GetShaderLocation(_sky, "sunDir");
         _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
         _skyRotation = Raylib.GetShaderLocation(_sky, "rotation");
         _skyNightLoc = Raylib.GetShaderLocation(_sky, "night");
-
-        for (int k = 0; k < TextureSlots; k++)
-        {
-            var m = Raylib.LoadMaterialDefault();
-            m.Shader = _lit;
-            if (Array.Find(TextureKind.All, t => t.Id == k) is { } kind)
-            {
-                var tex = Upload(SurfaceTextures.Paint(kind), mipmaps: true);
-                Raylib.SetMaterialTexture(ref m, MaterialMapIndex.Albedo, tex);
-            }
-            _materials[k] = m;
-            var mi = m;
-            mi.Shader = _litInstanced;
-            _materialsInstanced[k] = mi;
-        }
-
         _skyDay = Upload(SurfaceTextures.PaintSky(false), mipmaps: false);
         _skyNight = Upload(SurfaceTextures.PaintSky(true), mipmaps: false);
         _skyMaterial = Raylib.LoadMaterialDefault();
@@ -191,6 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_staticScratch.Count == 0) return;
         foreach (var b in _statics.Merge(_staticScratch)) b.Gpu = new GpuMesh(b.Parts);
         _staticScratch.Clear();
+        _cityShadowDirty = true;
         _unmergedStatic = 0;
         _unmergedStable = 0;
     }
@@ -208,6 +252,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- drawing ---------------------------------------------------------------------------------
 
+    /// <summary>When set, every drawn frame's view and moving things are copied into it (the render benchmark replays them).</summary>
+    public FrameRecording? Recording { get; set; }
+
     public void Draw(Scene scene, Vector2 viewport)
     {
         _frame++;
@@ -218,14 +265,94 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam == null || viewport.X < 1 || viewport.Y < 1) return;
 
         var camPos = cam.Transform.Position;
+        var camRot = cam.Transform.Rotation;
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f), aspect = viewport.X / viewport.Y;
+        var view = ViewMath.View(camPos, camRot);
+        var proj = ViewMath.Perspective(fov, aspect, MathF.Max(cam.Near, 0.01f), MathF.Max(cam.Far, cam.Near + 1f));
         _eye = camPos;
-        var view = ViewMath.View(camPos, cam.Transform.Rotation);
-        var proj = ViewMath.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f), viewport.X / viewport.Y, MathF.Max(cam.Near, 0.01f), MathF.Max(cam.Far, cam.Near + 1f));
-        var viewProj = view * proj;
-        ViewMath.FrustumPlanes(viewProj, _planes);
+        ViewMath.FrustumPlanes(view * proj, _planes);
 
+        var dissolved = _statics.Validate();
+        for (int i = 0; i < dissolved.Count; i++) (dissolved[i].Gpu as GpuMesh)?.Dispose();
+        if (dissolved.Count > 0) _cityShadowDirty = true;
+
+        var quality = Quality;
+        var level = ShadowLevelFor(quality, env, viewport);
+        var near = new Vector4();
+        if (level != Shaders.ShadowLevel.None)
+        {
+            ShadowFit.ViewSlice(camPos, Vector3.Transform(Vector3.UnitZ, camRot), fov, aspect, SunShadows.NearDistance, out var center, out var radius);
+            near = new Vector4(center, radius);
+            _shadows.PlanNear(Sun(env), center, radius, NearMapSize(quality), withCity: quality == GraphicsQuality.High);
+            ViewMath.FrustumPlanes(_shadows.NearFit.ViewProjection, _nearPlanes);
+        }
+        CollectDynamic(scene, camPos, level != Shaders.ShadowLevel.None);
+        Recording?.Add(view, proj, camPos, env, quality, level, near, _opaque.AsSpan(0, _opaqueCount), _casters.AsSpan(0, _casterCount), _clear.AsSpan(0, _clearCount));
+        DrawFrame(env, view, proj, level, viewport, _opaque.AsSpan(0, _opaqueCount), _casters.AsSpan(0, _casterCount), _clear.AsSpan(0, _clearCount));
+
+        if (_unmergedStatic > 0 && ++_unmergedStable >= StaticSettleFrames) MergeStatics(scene);
+    }
+
+    /// <summary>Draws one recorded frame again: the same view, city and moving things, with nothing of the game around it.</summary>
+    public void DrawRecorded(FrameRecording recording, int index, Vector2 viewport)
+    {
+        _frame++;
+        DrawCalls = 0;
+        ref readonly var f = ref recording.FrameAt(index);
+        Raylib.ClearBackground(ToColor(f.Environment.SkyHorizon));
+        _eye = f.Eye;
+        ViewMath.FrustumPlanes(f.View * f.Projection, _planes);
+        var level = f.Level;
+        if (level != Shaders.ShadowLevel.None)
+            _shadows.PlanNear(Sun(f.Environment), new Vector3(f.Near.X, f.Near.Y, f.Near.Z), f.Near.W, NearMapSize(f.Quality), withCity: f.Quality == GraphicsQuality.High);
+        DrawFrame(f.Environment, f.View, f.Projection, level, viewport, recording.Opaque(index), recording.Casters(index), recording.Transparent(index));
+    }
+
+    static Vector3 Sun(SceneEnvironment env) => env.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(env.SunDirection) : -Vector3.UnitY;
+
+    /// <summary>The shadows this frame can have: what the quality asks, as far as the driver and the city's bake allow.</summary>
+    Shaders.ShadowLevel ShadowLevelFor(GraphicsQuality quality, SceneEnvironment env, Vector2 viewport)
+    {
+        if (quality == GraphicsQuality.Off || !_shadows.Available) return Shaders.ShadowLevel.None;
+        if (quality == GraphicsQuality.Low) return Shaders.ShadowLevel.Near;
+        var sun = Sun(env);
+        if (_cityShadowDirty || Vector3.DistanceSquared(sun, _cityShadowSun) > 1e-6f)
+        {
+            _cityShadowDirty = false;
+            _cityShadowSun = sun;
+            Rlgl.DrawRenderBatchActive();
+            var saved = Rlgl.GetMatrixProjection();
+            _shadows.BakeCity(_statics.Batches, sun, CityMapSize, (int)viewport.X, (int)viewport.Y);
+            CityShadowBakes++;
+            Rlgl.SetMatrixProjection(saved);
+        }
+        return Shaders.ShadowLevel.Near;
+    }
+
+    void DrawFrame(SceneEnvironment env, in Matrix4x4 view, in Matrix4x4 proj, Shaders.ShadowLevel level, Vector2 viewport,
+        ReadOnlySpan<DrawItem> opaque, ReadOnlySpan<DrawItem> casters, ReadOnlySpan<DrawItem> transparent)
+    {
+        var viewProj = view * proj;
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
+        if (level != Shaders.ShadowLevel.None)
+        {
+            if (_shadows.BeginNear())
+            {
+                for (int i = 0; i < casters.Length; i++)
+                {
+                    ref readonly var c = ref casters[i];
+                    _shadows.DrawCaster(c.Gpu, c.Worlds, c.First, c.Count);
+                    DrawCalls += c.Gpu.PartCount;
+                }
+                _shadows.EndCasters((int)viewport.X, (int)viewport.Y);
+                // The driver fills the map while this thread sets up the city that reads it.
+                GlNative.Flush();
+            }
+            else level = Shaders.ShadowLevel.None;
+        }
+        _set = _sets[(int)level];
+
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -234,46 +361,49 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         try
         {
-            SetFrameUniforms(_lit, _litU, env, camPos);
-            SetFrameUniforms(_litInstanced, _litInstU, env, camPos);
-            SetFrameUniforms(_litWorld, _litWorldU, env, camPos);
+            SetFrameUniforms(_set.Lit, _set.LitU, env, level, rim: MovingRim);
+            SetFrameUniforms(_set.Instanced, _set.InstU, env, level, rim: MovingRim);
+            SetFrameUniforms(_set.World, _set.WorldU, env, level, rim: 0f);
+            if (level != Shaders.ShadowLevel.None) _shadows.Bind();
 
-            var dissolved = _statics.Validate();
-            for (int i = 0; i < dissolved.Count; i++) (dissolved[i].Gpu as GpuMesh)?.Dispose();
             // What stands goes first, then the ground under it and the sky, so that the depth test throws away the
             // hidden ground and sky before they are shaded. The moving things come last: they cover little, and the
-            // driver rasterises the rest (the bulk of the pixels) while their instances are gathered and set up.
+            // driver rasterises the rest (the bulk of the pixels) while their instances are set up.
             DrawStatics(viewProj, flat: false);
             DrawStatics(viewProj, flat: true);
-            DrawSky(env, camPos);
+            DrawSky(env);
             HandToDriver();
-            CollectDynamic(scene, camPos);
-            DrawGroups();
+            DrawOpaque(opaque);
         }
         finally
         {
             Rlgl.EnableColorBlend();
         }
-        DrawTransparent();
+        DrawTransparent(transparent);
+        if (level != Shaders.ShadowLevel.None) SunShadows.Unbind();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-
-        if (_unmergedStatic > 0 && ++_unmergedStable >= StaticSettleFrames) MergeStatics(scene);
     }
 
-    void SetFrameUniforms(Shader s, LitUniforms u, SceneEnvironment env, Vector3 camPos)
+    /// <summary>Strength of the outline light on moving things (the city has none).</summary>
+    const float MovingRim = 0.6f;
+
+    void SetFrameUniforms(Shader s, LitUniforms u, SceneEnvironment env, Shaders.ShadowLevel level, float rim)
     {
-        var sun = env.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(env.SunDirection) : -Vector3.UnitY;
-        SetVec3(s, u.SunDir, sun);
+        SetVec3(s, u.SunDir, Sun(env));
         SetVec3(s, u.SunColor, Rgb(env.SunColor));
         SetVec3(s, u.Ambient, Rgb(env.Ambient));
         SetVec3(s, u.FogColor, Rgb(env.FogColor));
         Raylib.SetShaderValue(s, u.FogRange, Shaders.FogStartScale(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
-        SetVec3(s, u.CamPos, camPos);
+        SetVec3(s, u.CamPos, _eye);
+        Raylib.SetShaderValue(s, u.Rim, rim, ShaderUniformDataType.Float);
+        if (level == Shaders.ShadowLevel.None) return;
+        Raylib.SetShaderValueMatrix(s, u.NearVP, Matrix4x4.Transpose(_shadows.NearFit.ToMap));
+        Raylib.SetShaderValue(s, u.NearMap, 1, ShaderUniformDataType.Int);
     }
 
     static int Slot(SurfaceTexture? t) => t == null || t.Id >= TextureSlots ? 0 : t.Id;
@@ -283,7 +413,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(s, u.Emissive, Rgb(m.Emissive));
         Raylib.SetShaderValue(s, u.Unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, u.UvScale, 1f / SurfaceTextures.MetresPerTile(m.Texture), ShaderUniformDataType.Float);
-        _materials[Slot(m.Texture)].Maps[(int)MaterialMapIndex.Albedo].Color = baked ? Color.White : ToColor(m.Color);
+        _set.Materials[Slot(m.Texture)].Maps[(int)MaterialMapIndex.Albedo].Color = baked ? Color.White : ToColor(m.Color);
     }
 
     /// <summary>
@@ -295,6 +425,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var batches = _statics.Batches;
         bool begun = false;
         int boundTexture = -1;
+        var u = _set.WorldU;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
@@ -306,10 +437,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 BeginStatics(viewProj);
             }
             var k = b.Key;
-            SetUniform(_litWorldU.Emissive, Rgb(k.Emissive));
-            SetUniform(_litWorldU.Unlit, k.Unlit ? 1f : 0f);
-            SetUniform(_litWorldU.UvScale, 1f / SurfaceTextures.MetresPerTile(k.Texture));
-            int tex = (int)_materials[Slot(k.Texture)].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+            SetUniform(u.Emissive, Rgb(k.Emissive));
+            SetUniform(u.Unlit, k.Unlit ? 1f : 0f);
+            SetUniform(u.UvScale, 1f / SurfaceTextures.MetresPerTile(k.Texture));
+            int tex = (int)_set.Materials[Slot(k.Texture)].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
             if (tex != boundTexture)
             {
                 Rlgl.EnableTexture((uint)tex);
@@ -333,7 +464,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Ground, roads and pavements: lower than this, a batch is something the rest stands on.</summary>
     const float FlatHeight = 1f;
 
-    static bool IsFlat(StaticBatches.Batch b) => b.BoundsMax.Y - b.BoundsMin.Y < FlatHeight;
+    public static bool IsFlat(StaticBatches.Batch b) => b.BoundsMax.Y - b.BoundsMin.Y < FlatHeight;
 
     /// <summary>Indices drawn between hand-overs to the driver inside the static pass (about a millisecond of vertex work).</summary>
     const int FlushIndices = 15000;
@@ -349,14 +480,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void BeginStatics(in Matrix4x4 viewProj)
     {
-        Rlgl.EnableShader(_litWorld.Id);
+        var shader = _set.World;
+        Rlgl.EnableShader(shader.Id);
         // The batches are baked in world space: the camera's matrix is the mvp.
-        Rlgl.SetUniformMatrix(_litWorld.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(viewProj));
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(viewProj));
         // Colours are baked into the vertices.
         var white = Vector4.One;
-        Rlgl.SetUniform(_litWorld.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         int slot = 0;
-        Rlgl.SetUniform(_litWorld.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -399,7 +531,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     void SetUniform(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     void SetUniform(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
 
-    void CollectDynamic(Scene scene, Vector3 camPos)
+    Matrix4x4[] _clearWorlds = new Matrix4x4[64];
+
+    /// <summary>
+    /// Gathers what moves (and statics not merged yet): in view, into one group per mesh and material; near enough to
+    /// throw a shadow into the near map, into the group's casters. Glowing and see-through things cast none.
+    /// </summary>
+    void CollectDynamic(Scene scene, Vector3 camPos, bool shadows)
     {
         _activeGroups.Clear();
         _transparentCount = 0;
@@ -419,18 +557,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var world = r.Transform.WorldMatrix;
             ViewMath.WorldSphere(mesh.BoundsMin, mesh.BoundsMax, world, out var center, out var radius);
-            if (!ViewMath.SphereVisible(_planes, center, radius)) continue;
+            bool seen = ViewMath.SphereVisible(_planes, center, radius);
+            bool casts = shadows && !mat.Transparent && !mat.Unlit && ViewMath.SphereVisible(_nearPlanes, center, radius);
+            if (!seen && !casts) continue;
             var gpu = GpuFor(mesh);
             if (mat.Transparent)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-                _transparent[_transparentCount++] = new TransparentItem
+                if (_transparentCount == _clearWorlds.Length) Array.Resize(ref _clearWorlds, _clearWorlds.Length * 2);
+                _clearWorlds[_transparentCount] = Matrix4x4.Transpose(world);
+                _transparent[_transparentCount] = new TransparentItem
                 {
                     Depth = Vector3.DistanceSquared(center, camPos),
                     Gpu = gpu,
                     Material = mat,
-                    World = Matrix4x4.Transpose(world),
+                    Index = _transparentCount,
                 };
+                _transparentCount++;
                 continue;
             }
             var key = new GroupKey(mesh.Id, mat);
@@ -443,45 +586,79 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 g.Frame = _frame;
                 g.Count = 0;
+                g.CasterCount = 0;
                 g.Gpu = gpu;
                 _activeGroups.Add(g);
             }
-            if (g.Count == g.Worlds.Length) Array.Resize(ref g.Worlds, g.Worlds.Length * 2);
-            g.Worlds[g.Count++] = Matrix4x4.Transpose(world);
+            var placed = Matrix4x4.Transpose(world);
+            if (seen)
+            {
+                if (g.Count == g.Worlds.Length) Array.Resize(ref g.Worlds, g.Worlds.Length * 2);
+                g.Worlds[g.Count++] = placed;
+            }
+            if (casts)
+            {
+                if (g.CasterCount == g.Casters.Length) Array.Resize(ref g.Casters, g.Casters.Length * 2);
+                g.Casters[g.CasterCount++] = placed;
+            }
         }
         if (unmergedStatic != _unmergedStatic)
         {
             _unmergedStatic = unmergedStatic;
             _unmergedStable = 0;
         }
-    }
 
-    void DrawGroups()
-    {
+        _opaqueCount = 0;
+        _casterCount = 0;
         for (int i = 0; i < _activeGroups.Count; i++)
         {
             var g = _activeGroups[i];
+            if (g.Count > 0) Append(ref _opaque, ref _opaqueCount, new DrawItem { Gpu = g.Gpu, Material = g.Material, Worlds = g.Worlds, Count = g.Count });
+            if (g.CasterCount > 0) Append(ref _casters, ref _casterCount, new DrawItem { Gpu = g.Gpu, Material = g.Material, Worlds = g.Casters, Count = g.CasterCount });
+        }
+        // See-through things go back to front.
+        _clearCount = 0;
+        _transparent.AsSpan(0, _transparentCount).Sort(s_farFirst);
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var t = ref _transparent[i];
+            Append(ref _clear, ref _clearCount, new DrawItem { Gpu = t.Gpu, Material = t.Material, Worlds = _clearWorlds, First = t.Index, Count = 1 });
+            t.Gpu = null!;
+            t.Material = null!;
+        }
+    }
+
+    static void Append(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+
+    void DrawOpaque(ReadOnlySpan<DrawItem> items)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var g = ref items[i];
             int tex = Slot(g.Material.Texture);
             if (g.Count == 1)
             {
-                SetMaterialUniforms(_lit, _litU, g.Material, baked: false);
-                g.Gpu.Draw(_materials[tex], g.Worlds[0]);
+                SetMaterialUniforms(_set.Lit, _set.LitU, g.Material, baked: false);
+                g.Gpu.Draw(_set.Materials[tex], g.Worlds[g.First]);
             }
             else
             {
-                SetMaterialUniforms(_litInstanced, _litInstU, g.Material, baked: false);
-                g.Gpu.DrawInstanced(_materialsInstanced[tex], g.Worlds, g.Count);
+                SetMaterialUniforms(_set.Instanced, _set.InstU, g.Material, baked: false);
+                g.Gpu.DrawInstanced(_set.MaterialsInstanced[tex], g.Worlds, g.First, g.Count);
             }
             DrawCalls += g.Gpu.PartCount;
         }
     }
 
-    void DrawSky(SceneEnvironment env, Vector3 camPos)
+    void DrawSky(SceneEnvironment env)
     {
         SetVec3(_sky, _skyTop, Rgb(env.SkyTop));
         SetVec3(_sky, _skyHorizon, Rgb(env.SkyHorizon));
-        var sun = env.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(env.SunDirection) : -Vector3.UnitY;
-        SetVec3(_sky, _skySunDir, sun);
+        SetVec3(_sky, _skySunDir, Sun(env));
         SetVec3(_sky, _skySunColor, Rgb(env.SunColor));
         float rotation = env.SkyMaterial.GetFloat("_Rotation") * MathUtil.Deg2Rad;
         Raylib.SetShaderValue(_sky, _skyRotation, rotation, ShaderUniformDataType.Float);
@@ -490,28 +667,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Tested against what is drawn, so that only the uncovered pixels are shaded, but not written: the moving
         // things drawn after it are always in front of it, however far off they are.
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_skyDome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(camPos)));
+        Raylib.DrawMesh(_skyDome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(_eye)));
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
 
-    void DrawTransparent()
+    void DrawTransparent(ReadOnlySpan<DrawItem> items)
     {
-        if (_transparentCount == 0) return;
-        _transparent.AsSpan(0, _transparentCount).Sort(s_farFirst);
+        if (items.Length == 0) return;
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparentCount; i++)
+        for (int i = 0; i < items.Length; i++)
         {
-            ref var t = ref _transparent[i];
-            SetMaterialUniforms(_lit, _litU, t.Material, baked: false);
+            ref readonly var t = ref items[i];
+            SetMaterialUniforms(_set.Lit, _set.LitU, t.Material, baked: false);
             // A see-through outline ignores what stands in front of it.
             bool through = t.Material.ShowsThrough;
             if (through) Rlgl.DisableDepthTest();
-            t.Gpu.Draw(_materials[Slot(t.Material.Texture)], t.World);
+            t.Gpu.Draw(_set.Materials[Slot(t.Material.Texture)], t.Worlds[t.First]);
             if (through) Rlgl.EnableDepthTest();
             DrawCalls += t.Gpu.PartCount;
-            t.Gpu = null!;
-            t.Material = null!;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -530,10 +704,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _statics.Clear();
         foreach (var c in _meshes.Values) c.Gpu.Dispose();
         _meshes.Clear();
+        _shadows.Dispose();
         Raylib.UnloadMesh(_skyDome);
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_litInstanced);
-        Raylib.UnloadShader(_litWorld);
+        foreach (var set in _sets)
+        {
+            Raylib.UnloadShader(set.Lit);
+            Raylib.UnloadShader(set.Instanced);
+            Raylib.UnloadShader(set.World);
+        }
         Raylib.UnloadShader(_sky);
+        foreach (var t in _textures)
+            if (t.Id != 0) Raylib.UnloadTexture(t);
     }
 }

@@ -1,12 +1,17 @@
 namespace IronWarden.Desktop.Rendering;
 
 /// <summary>GLSL 330 sources: one lit surface shader (plain and instanced vertex stages) and the sky.</summary>
-static class Shaders
+public static class Shaders
 {
     // Surfaces are flat-shaded low-poly, so the sun's light is the same across a triangle: the vertex stage folds it
     // into the colour, with the material colour, the texture scale and the camera offset, and the pixel stage, which
     // the software renderer runs for every covered pixel, has as little to interpolate and compute as can be. Fog
-    // stays per pixel because big ground quads span the whole fog range.
+    // stays per pixel because big ground quads span the whole fog range. With shadows the sun's share travels apart
+    // from the rest, so the pixel can take it away where the shadow maps say the sun is blocked; the maps are
+    // orthographic, so their coordinates are exact when interpolated from the corners.
+    //
+    // A side turned from the sun gets a fill light from the sky opposite it and, on moving things, a rim along the
+    // outline, so a form seen against the sun stays readable instead of going black.
     const string LitOutputs = """
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -15,16 +20,39 @@ static class Shaders
         uniform vec3 camPos;
         uniform float unlit;
         uniform float uvScale;
+        uniform float rim;
         out vec3 fragView;
         out vec2 fragUv;
         out vec4 fragColor;
+        #if SHADOWS > 0
+        uniform mat4 nearShadowVP;
+        out vec3 fragSun;
+        out vec3 fragNear;
+        #endif
         void shade(vec3 world, vec3 n)
         {
             n = normalize(n);
-            vec3 light = ambient * (0.78 + 0.22 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-            fragView = world - camPos;
+            vec3 toEye = camPos - world;
+            vec3 away = normalize(vec3(sunDir.x, 0.0, sunDir.z) + vec3(0.0, 1e-4, 0.0));
+            float sky0 = 0.78 + 0.22 * n.y + 0.3 * max(dot(n, away), 0.0);
+        #ifdef RIM
+            float edge = 1.0 - max(dot(n, normalize(toEye)), 0.0);
+            sky0 += rim * edge * edge;
+        #endif
+            vec3 sky = ambient * sky0;
+            vec3 sun = sunColor * max(dot(n, -sunDir), 0.0);
+            fragView = -toEye;
             fragUv = vertexTexCoord * uvScale;
-            fragColor = vertexColor * colDiffuse * vec4(mix(light, vec3(1.0), unlit), 1.0);
+            vec4 base = vertexColor * colDiffuse;
+        #if SHADOWS > 0
+            fragColor = base * vec4(mix(sky, vec3(1.0), unlit), 1.0);
+            fragSun = base.rgb * sun * (1.0 - unlit);
+            // Pushed out along the normal, so a surface does not shadow itself where the map's texels are coarse.
+            vec4 lifted = vec4(world + n * 0.12, 1.0);
+            fragNear = (nearShadowVP * lifted).xyz;
+        #else
+            fragColor = base * vec4(mix(sky + sun, vec3(1.0), unlit), 1.0);
+        #endif
         }
         """;
 
@@ -36,7 +64,13 @@ static class Shaders
         uniform mat4 mvp;
         """;
 
-    public const string LitVertex = "#version 330\n" + LitInputs + "\n" + """
+    /// <summary>Whether the lit shader reads the sun's shadow map.</summary>
+    public enum ShadowLevel { None = 0, Near = 1 }
+
+    static string Header(ShadowLevel shadows) => "#version 330\n#define SHADOWS " + (int)shadows + "\n";
+    static string MovingHeader(ShadowLevel shadows) => Header(shadows) + "#define RIM\n";
+
+    public static string LitVertexFor(ShadowLevel shadows) => MovingHeader(shadows) + LitInputs + "\n" + """
         uniform mat4 matModel;
         uniform mat4 matNormal;
         """ + "\n" + LitOutputs + "\n" + """
@@ -49,7 +83,7 @@ static class Shaders
 
     // Merged batches are baked in world space: no model or normal matrix to apply, and every vertex is one that the
     // software renderer shades on the main thread.
-    public const string LitWorldVertex = "#version 330\n" + LitInputs + "\n" + LitOutputs + "\n" + """
+    public static string LitWorldVertexFor(ShadowLevel shadows) => Header(shadows) + LitInputs + "\n" + LitOutputs + "\n" + """
         void main()
         {
             shade(vertexPosition, vertexNormal);
@@ -57,8 +91,11 @@ static class Shaders
         }
         """;
 
-    public const string LitInstancedVertex = "#version 330\n" + LitInputs + "\n" + """
-        in mat4 instanceTransform;
+    // Instance matrices sit above the mesh's own attributes: an instanced draw leaves them switched on in the mesh's
+    // vertex array, and wherever they landed on a position, normal, colour or texture coordinate, every later draw of
+    // that mesh would read it from the instances.
+    public static string LitInstancedVertexFor(ShadowLevel shadows) => MovingHeader(shadows) + LitInputs + "\n" + """
+        layout(location = 8) in mat4 instanceTransform;
         """ + "\n" + LitOutputs + "\n" + """
         void main()
         {
@@ -69,7 +106,7 @@ static class Shaders
         """;
 
     /// <summary>Fog by distance: fogStartScale is (start, 1 / (end - start)), so the pixel does one multiply-add.</summary>
-    public const string LitFragment = "#version 330\n" + """
+    public static string LitFragmentFor(ShadowLevel shadows) => Header(shadows) + """
         in vec3 fragView;
         in vec2 fragUv;
         in vec4 fragColor;
@@ -78,13 +115,47 @@ static class Shaders
         uniform vec2 fogStartScale;
         uniform vec3 emissive;
         uniform float unlit;
+        #if SHADOWS > 0
+        in vec3 fragSun;
+        in vec3 fragNear;
+        uniform sampler2DShadow nearShadow;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * fragColor;
+            vec4 tex = texture(texture0, fragUv);
+        #if SHADOWS > 0
+            float sunlit = texture(nearShadow, fragNear);
+            vec4 base = tex * vec4(fragColor.rgb + fragSun * sunlit, fragColor.a);
+        #else
+            vec4 base = tex * fragColor;
+        #endif
             float fog = clamp((length(fragView) - fogStartScale.x) * fogStartScale.y, 0.0, 1.0) * (1.0 - unlit);
             finalColor = vec4(mix(base.rgb + emissive, fogColor, fog), base.a);
         }
+        """;
+
+    public static readonly string LitVertex = LitVertexFor(ShadowLevel.None);
+    public static readonly string LitWorldVertex = LitWorldVertexFor(ShadowLevel.None);
+    public static readonly string LitInstancedVertex = LitInstancedVertexFor(ShadowLevel.None);
+    public static readonly string LitFragment = LitFragmentFor(ShadowLevel.None);
+
+    // Shadow casters only write depth; the pixel stage has nothing to do.
+    public const string CasterWorldVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string CasterInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string CasterFragment = "#version 330\n" + """
+        void main() { }
         """;
 
     /// <summary>The value of fogStartScale for fog from <paramref name="start"/> to <paramref name="end"/> metres.</summary>

@@ -17,7 +17,7 @@ public sealed unsafe class GuiPictures : IDisposable
     public GuiPictures(Font titleFont) : this(titleFont, StartPainting()) { }
 
     /// <summary>Uploads pictures painted by <see cref="StartPainting"/>, waiting for the painting if it is still going.</summary>
-    public GuiPictures(Font titleFont, Task<Pixels[]> painting)
+    public GuiPictures(Font titleFont, Task<Painted[]> painting)
     {
         var all = GuiTextures.All;
         var painted = painting.GetAwaiter().GetResult();
@@ -25,15 +25,18 @@ public sealed unsafe class GuiPictures : IDisposable
             _byName[all[i].Name] = Upload(painted[i], all[i].Name == GuiTextures.Title.Name ? titleFont : (Font?)null);
     }
 
+    /// <summary>A painted picture, as an image ready to upload (with its smaller sizes unless text is still to go on it).</summary>
+    public readonly record struct Painted(Raylib_cs.Image Image, bool Title);
+
     /// <summary>
-    /// Paints every picture on the thread pool. Painting is arithmetic on a buffer of each picture's own and the biggest
-    /// part of start-up, so it runs while the window and the font are being made; uploads stay on the thread that owns
-    /// the GL context.
+    /// Paints every picture on the thread pool, with its smaller sizes for filtering. Painting is arithmetic on a buffer
+    /// of each picture's own and the biggest part of start-up, so it runs while the window and the font are being made;
+    /// uploads stay on the thread that owns the GL context.
     /// </summary>
-    public static Task<Pixels[]> StartPainting() => Task.Run(() =>
+    public static Task<Painted[]> StartPainting() => Task.Run(() =>
     {
         var all = GuiTextures.All;
-        var painted = new Pixels[all.Length];
+        var painted = new Painted[all.Length];
         Parallel.For(0, all.Length, i =>
         {
             var g = all[i];
@@ -41,7 +44,12 @@ public sealed unsafe class GuiPictures : IDisposable
             int scale = g.Width <= 128 ? 2 : 1;
             var px = new Pixels(g.Width * scale, g.Height * scale);
             Paint(g.Name, new PictureBrush(px));
-            painted[i] = px;
+            var img = Raylib.GenImageColor(px.Width, px.Height, new Color(0, 0, 0, 0));
+            fixed (byte* src = px.Data) Buffer.MemoryCopy(src, img.Data, px.Data.Length, px.Data.Length);
+            bool title = g.Name == GuiTextures.Title.Name;
+            // The title gets its lettering on the GL thread (it needs the font), and its smaller sizes after that.
+            if (!title) Raylib.ImageMipmaps(&img);
+            painted[i] = new Painted(img, title);
         });
         return painted;
     });
@@ -52,10 +60,10 @@ public sealed unsafe class GuiPictures : IDisposable
         return t != null && _byName.TryGetValue(t.Name, out tex);
     }
 
-    static Texture2D Upload(Pixels p, Font? title)
+    static Texture2D Upload(Painted painted, Font? title)
     {
-        var img = Raylib.GenImageColor(p.Width, p.Height, new Color(0, 0, 0, 0));
-        fixed (byte* src = p.Data) Buffer.MemoryCopy(src, img.Data, p.Data.Length, p.Data.Length);
+        var img = painted.Image;
+        var p = (Width: img.Width, Height: img.Height);
         if (title is { } f)
         {
             const string name = "IRONWARDEN";
@@ -77,9 +85,9 @@ public sealed unsafe class GuiPictures : IDisposable
             var m2 = Raylib.MeasureTextEx(f, sub, s2, 1);
             DrawText(&img, f, sub, new Vector2((p.Width - m2.X) * 0.5f, p.Height * 0.7f), s2, 1, new Color(220, 235, 255, 255));
         }
+        if (painted.Title) Raylib.ImageMipmaps(&img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return tex;
     }

@@ -5,11 +5,17 @@ using Raylib_cs;
 
 namespace IronWarden.Desktop.Ui;
 
-/// <summary>A TTF font from the system (raylib's own font when none is found), with measuring, wrapping and alignment.</summary>
+/// <summary>
+/// The game's own TTF font, shipped beside the program (a system font, then raylib's own, only when that one is missing
+/// or broken), with measuring, wrapping and alignment.
+/// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
     const int BaseSize = 64;
     const int MaxLines = 48;
+    /// <summary>The font that ships with the game, in the program's folder.</summary>
+    public static string OwnFont => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+
     static readonly string[] KnownFonts =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -28,23 +34,105 @@ public sealed unsafe class TextRenderer : IDisposable
     readonly short[] _glyphOf = new short[0x10000];
     readonly float[] _advance;
 
-    public TextRenderer(Action<string> log)
+    const int GlyphPadding = 4;
+
+    /// <summary>A font's glyphs rasterized into an atlas image, made off the GL thread; the texture is made later.</summary>
+    public sealed class Prepared
     {
+        /// <summary>The font file the glyphs came from, or null when no font could be read.</summary>
+        public string? Path;
+        /// <summary>The game's own font was missing or unreadable (a damaged install).</summary>
+        public bool OwnFontFailed;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int Count;
+    }
+
+    /// <summary>
+    /// Reads the game's font (a system font when that one is missing or broken) and rasterizes its glyphs on the thread
+    /// pool: the biggest part of loading a font is arithmetic that needs no GL context, so it runs while the window opens.
+    /// </summary>
+    public static Task<Prepared> Prepare() => Task.Run(() =>
+    {
+        var p = new Prepared();
+        if (TryPrepare(OwnFont, p)) return p;
+        p.OwnFontFailed = true;
         var path = FindFont();
-        Font font = default;
-        if (path != null)
+        if (path != null) TryPrepare(path, p);
+        return p;
+    });
+
+    static bool TryPrepare(string path, Prepared p)
+    {
+        byte[] bytes;
+        try
         {
-            var cps = Codepoints();
-            font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            if (!File.Exists(path)) return false;
+            bytes = File.ReadAllBytes(path);
         }
-        if (path != null && Raylib.IsFontValid(font) && font.GlyphCount > 0)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        var cps = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return false;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null)
         {
-            _owned = true;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            log("Font: " + path);
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            return false;
         }
-        else
+        // Drawing text into images (the title picture) takes each glyph's own image, and expects it cut from the atlas,
+        // which carries alpha; the images made by the rasterizer carry none.
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        // The atlas's smaller sizes for filtering are made here too, off the GL thread.
+        Raylib.ImageMipmaps(&atlas);
+        p.Path = path;
+        p.Glyphs = glyphs;
+        p.Recs = recs;
+        p.Atlas = atlas;
+        p.Count = cps.Length;
+        return true;
+    }
+
+    public TextRenderer(Action<string> log, Action<string>? error = null) : this(log, error, Prepare()) { }
+
+    public TextRenderer(Action<string> log, Action<string>? error, Task<Prepared> preparing)
+    {
+        var prepared = preparing.GetAwaiter().GetResult();
+        // A damaged or missing install: the game still needs letters.
+        if (prepared.OwnFontFailed) (error ?? log)("The game's font " + OwnFont + " is missing or unreadable; looking for a system font.");
+        var font = default(Font);
+        bool loaded = false;
+        if (prepared.Path != null)
+        {
+            font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = prepared.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+                Recs = prepared.Recs,
+                Glyphs = prepared.Glyphs,
+            };
+            Raylib.UnloadImage(prepared.Atlas);
+            loaded = Raylib.IsFontValid(font) && font.GlyphCount > 0;
+            if (loaded)
+            {
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                log("Font: " + prepared.Path);
+            }
+        }
+        _owned = loaded;
+        if (!loaded)
         {
             font = Raylib.GetFontDefault();
             log("No TrueType font found; using the built-in font.");

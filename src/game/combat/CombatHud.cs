@@ -160,9 +160,15 @@ public sealed class CombatHud : ScriptComponent
         SetFlash(FlashLeft, LastHitSide <= 0 ? flash * (LastHitSide == 0 ? 0.6f : 1f) : 0f);
         SetFlash(FlashRight, LastHitSide >= 0 ? flash * (LastHitSide == 0 ? 0.6f : 1f) : 0f);
 
+        // While a form change plays, the next form waits switched off without its hit points: keep the last reading.
         var holder = CurrentHolder();
-        float share = holder == null ? 1f : Math.Max(0, holder.HP) / (float)DamageManager.PlayerHP;
-        bool low = holder != null && share < LowShare && holder.HP > 0;
+        bool low = _wasLow;
+        if (holder != null && holder.SceneObject.ActiveInHierarchy)
+        {
+            float share = Math.Max(0, holder.HP) / (float)DamageManager.PlayerHP;
+            low = share < LowShare && holder.HP > 0;
+        }
+        else if (holder == null) low = false;
         if (HpBar != null)
         {
             // A hit swells the bar and lights it for a moment; low hit points keep it red.
@@ -175,7 +181,7 @@ public sealed class CombatHud : ScriptComponent
         {
             LowHpText.SceneObject.SetActive(low && (now % 0.8) < 0.55);
         }
-        if (low && (!_wasLow || now >= _nextLowBeep))
+        if (low && (!_wasLow || now >= _nextLowBeep) && holder != null && holder.SceneObject.ActiveInHierarchy)
         {
             if (LowHpSound != null) Engine.Audio.PlayClipAtPoint(LowHpSound, Transform.Position, 0.7f);
             _nextLowBeep = now + 2.5f;

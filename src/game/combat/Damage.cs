@@ -80,7 +80,9 @@ public sealed class Damage : DamageBase
         var hud = FindWithTag(CombatTags.Controls)?.GetComponent<CombatHud>();
         if (hud == null) return;
         if (!onPlayer) hud.EnemyHit();
-        else hud.PlayerHurt(Owner != null && !Owner.IsDestroyed && Owner.Tag != CombatTags.Player ? Owner.Transform.Position : from);
+        // Where the shot came from along its own flight: an enemy's launcher names the group it stands in as owner,
+        // not the enemy itself.
+        else hud.PlayerHurt(from);
     }
 
     void Explode(System.Numerics.Vector3 centre)

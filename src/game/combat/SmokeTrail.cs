@@ -24,6 +24,6 @@ public sealed class SmokeTrail : ScriptComponent
         // At most one puff a frame: a slow frame leaves a gap rather than a burst.
         _next = now + Every;
         var t = Transform;
-        Create(Puff, t.Position - t.Forward * Behind, Quaternion.Identity);
+        Create(Puff, t.Position - t.Forward * Behind, t.Rotation);
     }
 }

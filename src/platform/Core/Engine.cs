@@ -60,7 +60,7 @@ public sealed class Engine : IDisposable
             else Log.OpenFile(Path.Combine(DataDir, "game.log"));
         }
         Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"), readOnly: DataReadOnly);
-        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName));
+        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName)) { ReadOnly = DataReadOnly };
         Input.Bindings = PlayerOptions.Keys;
         PlayerOptions.OptionChanged += _ => Audio.TakeVolumes(PlayerOptions);
         Audio.TakeVolumes(PlayerOptions);

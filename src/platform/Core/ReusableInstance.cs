@@ -180,6 +180,9 @@ internal static class FieldCopier
         }
     }
 
+    // Components are found by reflection here; the ahead-of-time build keeps the game's assemblies whole for it.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's assemblies are trimmer roots.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's assemblies are trimmer roots.")]
     static Action<Component, Component>? Build(Type type)
     {
         var from = Expression.Parameter(typeof(Component), "from");

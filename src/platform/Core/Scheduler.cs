@@ -10,7 +10,9 @@ public sealed class Scheduler
         public int Generation;
     }
 
-    readonly PriorityQueue<Entry, (double due, long seq)> _queue = new();
+    // Room for a big fight's worth of pending calls (enemy triggers ask for a shot every frame a target is near), so
+    // the queue does not grow while the fight goes on.
+    readonly PriorityQueue<Entry, (double due, long seq)> _queue = new(4096);
     readonly Scene _scene;
     long _seq;
 

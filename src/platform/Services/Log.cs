@@ -29,6 +29,7 @@ public sealed class Log : IDisposable
     readonly object _gate = new();
     readonly StringBuilder _pending = new();
     readonly char[] _stamp = new char[32];
+    readonly char[] _note = new char[64];
     int _next;
     long _total;
     Func<double>? _clock;
@@ -179,14 +180,20 @@ public sealed class Log : IDisposable
     void EmitRepeats()
     {
         if (_repeats == 0) return;
-        var note = "(previous line repeated " + _repeats.ToString(CultureInfo.InvariantCulture) + " times)";
+        // Made in a buffer of the log's own: lines that repeat are what a busy fight writes, and must cost nothing.
+        const string Before = "(previous line repeated ", After = " times)";
+        Span<char> note = _note;
+        Before.CopyTo(note);
+        _repeats.TryFormat(note[Before.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        After.CopyTo(note[(Before.Length + digits)..]);
+        note = note[..(Before.Length + digits + After.Length)];
         _repeats = 0;
         if (_file != null) Append(_lastLevel, note, null);
-        if (_lastLevel == LogLevel.Error ? !IsExpected(_lastLine ?? "") : EchoInfo) Echo(_lastLevel, note);
+        if (_lastLevel == LogLevel.Error ? !IsExpected(_lastLine ?? "") : EchoInfo) Echo(_lastLevel, note.ToString());
     }
 
     /// <summary>Under the gate: adds one line (and a trace) to the batch, or counts it once the session's file is full.</summary>
-    void Append(LogLevel level, string line, Exception? e)
+    void Append(LogLevel level, ReadOnlySpan<char> line, Exception? e)
     {
         if (_cut)
         {

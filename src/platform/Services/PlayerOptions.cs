@@ -41,6 +41,8 @@ public sealed class PlayerOptions
 
     /// <summary>Null for options that live in memory only.</summary>
     public string? FilePath { get; }
+    /// <summary>Changes stay in memory and are never written (another window owns the data folder).</summary>
+    public bool ReadOnly { get; init; }
     public int WriteCount { get; private set; }
     public KeyBindings Keys { get; } = new();
 
@@ -144,7 +146,7 @@ public sealed class PlayerOptions
     /// <summary>Writes the options now (changes are written as they happen; this is for tools and shutdown).</summary>
     public void Save()
     {
-        if (FilePath == null) return;
+        if (FilePath == null || ReadOnly) return;
         var tmp = FilePath + ".tmp";
         try
         {

@@ -149,6 +149,14 @@ public static class LevelLint
                     Fail(counted[i].Field, $"stands {d:F1} m from {counted[k].Field}; counted enemies keep {BlastRadius + BlastMargin:F0} m apart");
             }
 
+        // A spawner drops its enemies from above its own place: that place must be open ground.
+        for (int i = 0; i < content.Spawners.Length; i++)
+        {
+            var sp = content.Spawners[i];
+            var at = placer.Place(sp.Place);
+            CheckStanding(layout, sp.Place, at, $"spawners[{i}]", Fail);
+        }
+
         int capacity = content.Enemies.Length;
         if (group != null) capacity += group.Enemies.Length;
         int spawned = 0;

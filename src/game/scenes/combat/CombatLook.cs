@@ -16,22 +16,25 @@ public static class CombatLook
     public static readonly Material ShotOrange = Glow("shot-orange", Rgba.FromHex(0xff8a1e));
     public static readonly Material ShotCyan = Glow("shot-cyan", Rgba.FromHex(0x46f0ff));
     public static readonly Material ShotRed = Glow("shot-red", Rgba.FromHex(0xff3030));
-    public static readonly Material Flame = Glow("flame", Rgba.FromHex(0xff8c1a));
+    public static readonly Material Flame = Fiery("flame", Rgba.FromHex(0xff7410));
     public static readonly Material Flash = Glow("flash", Rgba.FromHex(0xfff0a0));
     public static readonly Material Smoke = new("smoke", Rgba.FromHex(0x4a4a4e).WithAlpha(0.8f)) { Unlit = true };
     public static readonly Material Brass = new("brass", Rgba.FromHex(0xd9a441)) { Emissive = Rgba.FromHex(0x302000) };
     /// <summary>Wreck parts: light, warm metal that glows a little, so flying debris stays easy to follow.</summary>
-    public static readonly Material Scorched = new("scorched", Rgba.FromHex(0xc8bba8)) { Emissive = Rgba.FromHex(0x5a2608) };
+    public static readonly Material Scorched = new("scorched", Rgba.FromHex(0xe0d4c0)) { Emissive = Rgba.FromHex(0x6a2e0a) };
     public static readonly Material TrailSmoke = new("trail-smoke", Rgba.FromHex(0xdcdcd8).WithAlpha(0.7f)) { Emissive = Rgba.FromHex(0x383838) };
-    public static readonly Material Spark = Glow("spark", Rgba.FromHex(0xffc23a));
+    public static readonly Material Spark = Fiery("spark", Rgba.FromHex(0xffb02a));
     public static readonly Material SparkCyan = Glow("spark-cyan", Rgba.FromHex(0x9ff8ff));
-    public static readonly Material Fire = Glow("fire", Rgba.FromHex(0xff7a1a));
+    public static readonly Material Fire = Fiery("fire", Rgba.FromHex(0xe8380a));
     /// <summary>The short glow a blast throws on what stands around it.</summary>
     public static readonly Material BlastGlow = new("blast-glow", new Rgba(1f, 0.55f, 0.2f, 0.16f)) { Emissive = Rgba.FromHex(0xff9a40), Unlit = true };
     /// <summary>Painted panels that every enemy carries, in one colour no building or traffic car has.</summary>
     public static readonly Material EnemyPaint = new("enemy-paint", Rgba.FromHex(0xd0182c)) { Emissive = Rgba.FromHex(0x3a0408) };
 
     static Material Glow(string name, Rgba c) => new(name, c) { Emissive = c, Unlit = true };
+
+    /// <summary>Unlit with little glow added, so fire keeps its orange instead of burning out to yellow.</summary>
+    static Material Fiery(string name, Rgba c) => new(name, c) { Emissive = c.Scale(0.15f), Unlit = true };
 
     /// <summary>A child object drawing a mesh at a local pose.</summary>
     public static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition,

@@ -329,27 +329,30 @@ public static class CombatMeshes
 
     // ---- wreck parts --------------------------------------------------------------------------
 
+    // Lighter than the living models: flying debris must stay easy to follow against the road.
+    static readonly Rgba ScrapDark = Rgba.FromHex(0x6a605a), ScrapRust = Rgba.FromHex(0xc8642c), ScrapGrey = Rgba.FromHex(0x9aa0aa);
+
     public static readonly Mesh ScrapBody = new MeshBuilder()
-        .Box(new Vector3(0, 0, 0), new Vector3(2.0f, 0.7f, 3.6f), Burnt)
-        .Box(new Vector3(0, 0.5f, -0.3f), new Vector3(1.6f, 0.4f, 1.6f), Rust)
+        .Box(new Vector3(0, 0, 0), new Vector3(2.0f, 0.7f, 3.6f), ScrapDark)
+        .Box(new Vector3(0, 0.5f, -0.3f), new Vector3(1.6f, 0.4f, 1.6f), ScrapRust)
         .ToMesh("scrap-body");
-    public static readonly Mesh ScrapPanel = new MeshBuilder().Box(Vector3.Zero, new Vector3(1.3f, 0.08f, 1.0f), Rust).ToMesh("scrap-panel");
-    public static readonly Mesh ScrapWheel = new MeshBuilder().Cylinder(AlongX(0, 0, 0), 0.45f, 0.36f, Tyre, 10).ToMesh("scrap-wheel");
+    public static readonly Mesh ScrapPanel = new MeshBuilder().Box(Vector3.Zero, new Vector3(1.3f, 0.08f, 1.0f), ScrapRust).ToMesh("scrap-panel");
+    public static readonly Mesh ScrapWheel = new MeshBuilder().Cylinder(AlongX(0, 0, 0), 0.45f, 0.36f, ScrapDark, 10).ToMesh("scrap-wheel");
     public static readonly Mesh ScrapShell = new MeshBuilder()
         .Box(Vector3.Zero, new Vector3(1.2f, 0.5f, 1.2f), Steel)
-        .Box(new Vector3(0, 0.3f, 0), new Vector3(0.8f, 0.2f, 0.8f), Burnt)
+        .Box(new Vector3(0, 0.3f, 0), new Vector3(0.8f, 0.2f, 0.8f), ScrapDark)
         .ToMesh("scrap-shell");
-    public static readonly Mesh ScrapLimb = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.45f, 1.4f, 0.5f), Rgba.FromHex(0x3a3d44)).ToMesh("scrap-limb");
+    public static readonly Mesh ScrapLimb = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.45f, 1.4f, 0.5f), ScrapGrey).ToMesh("scrap-limb");
     public static readonly Mesh ScrapTorso = new MeshBuilder()
-        .Box(Vector3.Zero, new Vector3(1.5f, 1.1f, 0.9f), Rgba.FromHex(0x4a4f59))
-        .Box(new Vector3(0, 0.1f, 0.46f), new Vector3(0.9f, 0.5f, 0.05f), Burnt)
+        .Box(Vector3.Zero, new Vector3(1.5f, 1.1f, 0.9f), ScrapGrey)
+        .Box(new Vector3(0, 0.1f, 0.46f), new Vector3(0.9f, 0.5f, 0.05f), ScrapDark)
         .ToMesh("scrap-torso");
-    public static readonly Mesh ScrapHead = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.6f, 0.55f, 0.6f), Rgba.FromHex(0x4a4f59)).ToMesh("scrap-head");
+    public static readonly Mesh ScrapHead = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.6f, 0.55f, 0.6f), ScrapGrey).ToMesh("scrap-head");
     public static readonly Mesh ScrapHull = new MeshBuilder()
-        .Box(Vector3.Zero, new Vector3(3.0f, 0.9f, 5.0f), OliveDark)
-        .Box(new Vector3(0, 0.5f, 0), new Vector3(2.0f, 0.2f, 2.0f), Burnt)
+        .Box(Vector3.Zero, new Vector3(3.0f, 0.9f, 5.0f), Olive)
+        .Box(new Vector3(0, 0.5f, 0), new Vector3(2.0f, 0.2f, 2.0f), ScrapDark)
         .ToMesh("scrap-hull");
     public static readonly Mesh ScrapTurret = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.0f, 0.8f, 2.4f), Olive).ToMesh("scrap-turret");
     public static readonly Mesh ScrapBarrel = new MeshBuilder().Cylinder(AlongZ(0, 0, 0), 0.16f, 3.0f, Darker, 8).ToMesh("scrap-barrel");
-    public static readonly Mesh ScrapTrack = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.6f, 0.9f, 5.2f), Tyre).ToMesh("scrap-track");
+    public static readonly Mesh ScrapTrack = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.6f, 0.9f, 5.2f), ScrapDark).ToMesh("scrap-track");
 }

@@ -34,7 +34,7 @@ public static class CombatTemplates
     public static readonly Template CannonFlash = new("CannonFlash", s =>
     {
         var o = Effect(s, "CannonFlash", M.MuzzleStar, ShotOrange, 2.2f, 0.12f, 4f);
-        var ball = Effect(s, "Ball", M.Ball, Flash, 0.9f, 0.1f, 5f);
+        var ball = Effect(s, "Ball", M.Ball, Flame, 0.3f, 0.1f, 5f);
         ball.Transform.SetParent(o.Transform, false);
         return o;
     }, reusable: true);
@@ -43,7 +43,13 @@ public static class CombatTemplates
     public static readonly Template SmokePuff = new("SmokePuff", s => Effect(s, "SmokePuff", M.Puff, Smoke, 1f, 2.4f, 0.9f, 2.2f), reusable: true);
     public static readonly Template FirePuff = new("FirePuff", s => Effect(s, "FirePuff", M.Puff, Flame, 0.8f, 0.5f, 2.5f, 3f), reusable: true);
     /// <summary>One puff of a rocket's or missile's smoke trail.</summary>
-    public static readonly Template TrailPuff = new("TrailPuff", s => Effect(s, "TrailPuff", M.Puff, TrailSmoke, 0.6f, 1.1f, 3.2f, 0.5f), reusable: true);
+    public static readonly Template TrailPuff = new("TrailPuff", s =>
+    {
+        // Drawn out along the flight, so that one puff a frame joins up into a ribbon of smoke.
+        var o = Effect(s, "TrailPuff", M.Puff, TrailSmoke, 0.6f, 1.1f, 2.4f, 0.5f);
+        o.Transform.LocalScale = new Vector3(0.6f, 0.6f, 2.2f);
+        return o;
+    }, reusable: true);
 
     /// <summary>An impact: a flash and a spray of sparks.</summary>
     static SceneObject Sparked(Scene s, string name, Material flash, Material sparks, float size, float life)
@@ -81,9 +87,9 @@ public static class CombatTemplates
         // A white-hot flash, a fireball that swells and climbs, a darker core of fire, sparks flung out, and a wide
         // soft glow that lights what stands around for a moment.
         Child(Effect(s, "Flash", M.Ball, Flash, size * 1.4f, 0.14f, 7f), 0.5f);
-        Child(Effect(s, "Fireball", M.Ball, Flame, size * 1.7f, 1.1f, 1.8f, 2.2f), 0.6f);
+        Child(Effect(s, "Fireball", M.Ball, Flame, size * 1.9f, 1.2f, 1.6f, 2.2f), 0.6f);
         Child(Effect(s, "FireCore", M.Puff, Fire, size * 1.2f, 0.9f, 2.2f, 3.5f), 0.8f);
-        Child(Effect(s, "Sparks", M.BlastSparks, Spark, size * 1.1f, 0.5f, 5f), 0.5f);
+        Child(Effect(s, "Sparks", M.BlastSparks, Spark, size * 0.9f, 0.35f, 5f), 0.5f);
         Child(Effect(s, "Glow", M.Ball, BlastGlow, size * 6f, 0.3f, 1.5f), 0.3f);
         return o;
     }
@@ -203,6 +209,8 @@ public static class CombatTemplates
             var p = Part(root, parts[i].name, parts[i].mesh, Scorched, parts[i].at - parts[0].at);
             p.Tag = CombatTags.Particle;
         }
+        // A little larger than life, so the pieces stay easy to follow as they fly; they keep the size when they part.
+        root.Transform.LocalScale = new Vector3(1.35f);
         return root;
     }
 

@@ -1,0 +1,77 @@
+using System.Numerics;
+using IronWarden.Game.Combat;
+using IronWarden.Game.Mission;
+using IronWarden.Game.Scenes;
+using IronWarden.Platform;
+using IronWarden.Platform.Audio;
+using IronWarden.Platform.Hosting;
+using Xunit;
+
+namespace IronWarden.Tests.City;
+
+[Collection("Game")]
+public sealed class AllocationGuardTests
+{
+    /// <summary>
+    /// A fight in the city, played headlessly: the player walks in circles holding the weapon system while level 1's
+    /// enemies hunt and fire at it, and nobody dies. Once the pools of shots and effects have grown to the fight's
+    /// size, a frame must allocate nothing; a frame that does would feed the garbage collector a pause every so often.
+    /// </summary>
+    [Fact]
+    public void A_fight_in_the_city_allocates_nothing_per_frame_once_it_is_under_way()
+    {
+        GlobalScripts.CurrLevelIndex = 0;
+        using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GameScenes.Attach(host.Engine);
+        host.Start(GameScenes.Mission);
+        Immortal(host.Scene);
+        host.StepSeconds(11f); // past the mission statement: both sticks are up
+        host.HoldKey(Key.F);
+
+        int frame = 0;
+        void Play()
+        {
+            host.SetStick(0, new Vector2(0.4f, (frame / 120) % 2 == 0 ? 0.8f : 0f));
+            if (++frame % 60 == 0) Immortal(host.Scene);
+            host.Step();
+        }
+
+        for (int i = 0; i < 3600; i++) Play();
+        var audio = host.Engine.Audio;
+        int shots = 0;
+        foreach (var e in audio.History) if (e.Clip is { } c && c != Clips.Click && c != Clips.Footsteps && c != Clips.Music) shots++;
+        // The host's own record of sounds grows with play; a game keeps none.
+        audio.RecordHistory = false;
+
+        var allocating = new List<(int frame, long bytes)>();
+        for (int i = 0; i < 1200; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Play();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating.Add((i, bytes));
+        }
+
+        Assert.NotEqual(0f, host.Clock.TimeScale); // the mission is still on: the frames measured were real play
+        Assert.True(shots > 50, $"only {shots} shots, hits and blasts were heard: this was no fight");
+        Assert.True(allocating.Count == 0,
+            $"{allocating.Count} of 1200 frames allocated, first: " + string.Join(", ", allocating.Take(8).Select(a => $"frame {a.frame}: {a.bytes} B")));
+    }
+
+    static void Immortal(Scene scene)
+    {
+        var clocks = scene.ComponentsOf<TimeController>();
+        for (int i = 0; i < clocks.Count; i++)
+        {
+            var c = (TimeController)clocks[i];
+            if (c.timeToCompleteLevel < 120f) c.timeToCompleteLevel = 200f;
+        }
+        var holders = scene.ComponentsOf<DamageManager>();
+        for (int i = 0; i < holders.Count; i++)
+        {
+            var h = (DamageManager)holders[i];
+            if (h.Tag != CombatTags.Player) h.HP = 1_000_000;
+            else if (h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
+        }
+    }
+}
