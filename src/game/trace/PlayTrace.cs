@@ -51,7 +51,7 @@ public sealed class PlayTrace : IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new PlayTrace(engine, new StreamWriter(path, append: false, new UTF8Encoding(false)));
+        return new PlayTrace(engine, new StreamWriter(path, append: false, new UTF8Encoding(false), 1 << 16));
     }
 
     public int Lines { get; private set; }
@@ -164,8 +164,8 @@ public sealed class PlayTrace : IDisposable
         _json.End();
         _out.Write(_line);
         _out.Write('\n');
-        // Every few lines, and the end of a mission at once: a run that is killed loses at most two seconds of it.
-        if (result != null || ++_unflushed >= 8)
+        // Every few lines, and the end of a mission at once: a run that is killed loses at most four seconds of it.
+        if (result != null || ++_unflushed >= 16)
         {
             _out.Flush();
             _unflushed = 0;
