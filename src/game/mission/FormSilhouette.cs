@@ -45,12 +45,14 @@ public sealed class FormSilhouette : ScriptComponent
             {
                 var twin = Scene.CreateObject(r.SceneObject.Name + "Outline", r.Transform);
                 twin.AddComponent(new MeshRenderer { Mesh = r.Mesh, Material = Outline });
-                twin.SetActive(false);
                 twins.Add(twin);
             }
             _twins.Add(twins);
         }
         _found.Clear();
+        // Shown once while the level loads, so that the first time a wall hides the form costs nothing in play.
+        for (int i = 0; i < _twins.Count; i++) Show(i, true);
+        for (int i = 0; i < _twins.Count; i++) Show(i, false);
     }
 
     void Collect(Transform t)
