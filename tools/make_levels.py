@@ -179,7 +179,7 @@ L[12] = dict(spawn=((5, 3), (-40, 2), 90), enemies=[
 ], props=[prop("barrier", (5, 3), (-14, 0), 0), prop("barrel", (5, 3), (-12, 12)), prop("crate", (5, 3), (-12, -12))])
 
 # 13: tiger robots in the south-west park and on the roofs round it.
-L[13] = dict(spawn=((2, 1), (0, 40), 180), enemies=[
+L[13] = dict(spawn=((2, 1), (0, 40), 250), enemies=[
     walker("tiger", (1, 1), (40, 40), 300),
     walker("tiger", (1, 1), (60, 60), 300),
     walker("tiger", (1, 1), (35, 70), 300),
@@ -189,7 +189,7 @@ L[13] = dict(spawn=((2, 1), (0, 40), 180), enemies=[
 ], props=[prop("wreck", (2, 1), (-4, 20), 170), prop("barrier", (2, 1), (12, -12), 90), prop("crate", (2, 1), (-12, -12))])
 
 # 14: armoured robots holding the footbridge by the south-east blocks.
-L[14] = dict(spawn=((6, 1), (-40, -2), 90), enemies=[
+L[14] = dict(spawn=((6, 2), (-86, 2), 90), enemies=[
     dict(walker("armoured", (6, 2), (-50, 0), 460, on="bridge"), yaw=90),
     walker("armoured", (6, 1), (-4, 30), 460, along_z(-4, 30, 80)),
     walker("armoured", (6, 1), (30, 4), 460, along_x(4, 30, 80)),
@@ -212,7 +212,7 @@ L[15] = dict(spawn=((1, 4), (40, -2), 270), enemies=[
 ], props=[prop("wreck", (1, 3), (-4, 60), 10), prop("barrier", (1, 4), (12, -12), 90), prop("crate", (1, 4), (-12, -12))])
 
 # 16: the central park overrun: beasts, droids and a car spawner.
-L[16] = dict(spawn=((4, 4), (-40, -2), 270), enemies=[
+L[16] = dict(spawn=((4, 4), (-40, -2), 200), enemies=[
     walker("tiger", (3, 3), (40, 40), 300),
     walker("tiger", (3, 3), (70, 30), 300),
     walker("horse", (3, 3), (55, 52), 240),

@@ -11,7 +11,7 @@ namespace IronWarden.Desktop.Rendering;
 static unsafe class GlNative
 {
     const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessEqual = 0x0203;
-    const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, WrapS = 0x2802, WrapT = 0x2803, ClampToBorder = 0x812D;
+    const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, Nearest = 0x2600, WrapS = 0x2802, WrapT = 0x2803, ClampToBorder = 0x812D;
     const int BorderColor = 0x1004, PolygonOffsetFill = 0x8037, None = 0;
 
     static readonly nint s_lib = Load();
@@ -79,6 +79,19 @@ static unsafe class GlNative
         s_texParameteri(Texture2D, WrapT, ClampToBorder);
         float* white = stackalloc float[4] { 1f, 1f, 1f, 1f };
         s_texParameterfv(Texture2D, BorderColor, white);
+        s_bindTexture(Texture2D, 0);
+    }
+
+    /// <summary>
+    /// Soft shadow edges (each read blends the comparisons of four texels) or hard ones (one texel: a quarter of the
+    /// work for every pixel that reads the map).
+    /// </summary>
+    public static void ShadowFiltering(uint texture, bool soft)
+    {
+        if (!CanCompareDepth) return;
+        s_bindTexture(Texture2D, texture);
+        s_texParameteri(Texture2D, MinFilter, soft ? Linear : Nearest);
+        s_texParameteri(Texture2D, MagFilter, soft ? Linear : Nearest);
         s_bindTexture(Texture2D, 0);
     }
 

@@ -64,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] _planes = new Vector4[6];
     readonly Vector4[] _nearPlanes = new Vector4[6];
     Vector3 _eye;
+    bool _backwards;
     int _frame;
     int _sceneSerial;
     int _unmergedStatic, _unmergedStable;
@@ -140,6 +141,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticBatchCount => _statics.Batches.Count;
     /// <summary>How often the city's shadow map was drawn (once a scene, and again when what stands changed).</summary>
     public int CityShadowBakes { get; private set; }
+    /// <summary>Meshes with a GPU copy (tools watch it for meshes made anew every frame).</summary>
+    public int CachedMeshCount => _meshes.Count;
 
     public SceneRenderer()
     {
@@ -283,14 +286,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ShadowFit.ViewSlice(camPos, Vector3.Transform(Vector3.UnitZ, camRot), fov, aspect, SunShadows.NearDistance, out var center, out var radius);
             near = new Vector4(center, radius);
-            _shadows.PlanNear(Sun(env), center, radius, NearMapSize(quality), withCity: quality == GraphicsQuality.High);
+            _shadows.PlanNear(Sun(env), center, radius, NearMapSize(quality), withCity: quality == GraphicsQuality.High, soft: quality == GraphicsQuality.High);
             ViewMath.FrustumPlanes(_shadows.NearFit.ViewProjection, _nearPlanes);
         }
-        CollectDynamic(scene, camPos, level != Shaders.ShadowLevel.None);
-        Recording?.Add(view, proj, camPos, env, quality, level, near, _opaque.AsSpan(0, _opaqueCount), _casters.AsSpan(0, _casterCount), _clear.AsSpan(0, _clearCount));
+        _collect = new Collect(scene, quality, level, near);
+        // Shadow casters are drawn before the city that reads them, so with shadows the moving things are gathered
+        // first; without, the driver rasterises the city while they are gathered.
+        if (level != Shaders.ShadowLevel.None) CollectNow(view, proj);
         DrawFrame(env, view, proj, level, viewport, _opaque.AsSpan(0, _opaqueCount), _casters.AsSpan(0, _casterCount), _clear.AsSpan(0, _clearCount));
+        _collect = default;
 
         if (_unmergedStatic > 0 && ++_unmergedStable >= StaticSettleFrames) MergeStatics(scene);
+    }
+
+    /// <summary>What is still to be gathered this frame: the scene is null once it is (and when a recording is replayed).</summary>
+    readonly record struct Collect(Scene? Scene, GraphicsQuality Quality, Shaders.ShadowLevel Level, Vector4 Near);
+
+    Collect _collect;
+
+    void CollectNow(in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        var c = _collect;
+        if (c.Scene == null) return;
+        _collect = default;
+        CollectDynamic(c.Scene, _eye, c.Level != Shaders.ShadowLevel.None);
+        Recording?.Add(view, proj, _eye, c.Scene.Environment, c.Quality, c.Level, c.Near, _opaque.AsSpan(0, _opaqueCount), _casters.AsSpan(0, _casterCount), _clear.AsSpan(0, _clearCount));
     }
 
     /// <summary>Draws one recorded frame again: the same view, city and moving things, with nothing of the game around it.</summary>
@@ -304,7 +324,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ViewMath.FrustumPlanes(f.View * f.Projection, _planes);
         var level = f.Level;
         if (level != Shaders.ShadowLevel.None)
-            _shadows.PlanNear(Sun(f.Environment), new Vector3(f.Near.X, f.Near.Y, f.Near.Z), f.Near.W, NearMapSize(f.Quality), withCity: f.Quality == GraphicsQuality.High);
+            _shadows.PlanNear(Sun(f.Environment), new Vector3(f.Near.X, f.Near.Y, f.Near.Z), f.Near.W, NearMapSize(f.Quality), withCity: f.Quality == GraphicsQuality.High, soft: f.Quality == GraphicsQuality.High);
         DrawFrame(f.Environment, f.View, f.Projection, level, viewport, recording.Opaque(index), recording.Casters(index), recording.Transparent(index));
     }
 
@@ -333,6 +353,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         ReadOnlySpan<DrawItem> opaque, ReadOnlySpan<DrawItem> casters, ReadOnlySpan<DrawItem> transparent)
     {
         var viewProj = view * proj;
+        // The view maps the camera's forward onto -z: its third column, negated.
+        _backwards = NearFirstBackwards(new Vector3(-view.M13, -view.M23, -view.M33));
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         if (level != Shaders.ShadowLevel.None)
@@ -369,10 +391,30 @@ public sealed unsafe class SceneRenderer : IDisposable
             // What stands goes first, then the ground under it and the sky, so that the depth test throws away the
             // hidden ground and sky before they are shaded. The moving things come last: they cover little, and the
             // driver rasterises the rest (the bulk of the pixels) while their instances are set up.
-            DrawStatics(viewProj, flat: false);
-            DrawStatics(viewProj, flat: true);
+            // Sides turned from the sun have no sunlight to shadow: they go through the plain shader.
+            if (level != Shaders.ShadowLevel.None)
+            {
+                var plain = _sets[0];
+                SetFrameUniforms(plain.World, plain.WorldU, env, Shaders.ShadowLevel.None, rim: 0f);
+                int away = SunAwayFacings(Sun(env));
+                DrawStatics(viewProj, flat: false, _set, skip: away);
+                DrawStatics(viewProj, flat: false, plain, skip: ~away);
+                DrawStatics(viewProj, flat: true, _set, skip: away);
+                DrawStatics(viewProj, flat: true, plain, skip: ~away);
+            }
+            else
+            {
+                DrawStatics(viewProj, flat: false, _set, skip: 0);
+                DrawStatics(viewProj, flat: true, _set, skip: 0);
+            }
             DrawSky(env);
             HandToDriver();
+            if (_collect.Scene != null)
+            {
+                CollectNow(view, proj);
+                opaque = _opaque.AsSpan(0, _opaqueCount);
+                transparent = _clear.AsSpan(0, _clearCount);
+            }
             DrawOpaque(opaque);
         }
         finally
@@ -420,12 +462,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The merged batches, straight through the shader rather than one mesh draw each: the batches share the shader,
     /// its matrices and most of its values, so each batch sets only what differs, and only its ranges in view are drawn.
     /// </summary>
-    void DrawStatics(in Matrix4x4 viewProj, bool flat)
+    void DrawStatics(in Matrix4x4 viewProj, bool flat, LitSet set, int skip)
     {
         var batches = _statics.Batches;
         bool begun = false;
         int boundTexture = -1;
-        var u = _set.WorldU;
+        var u = set.WorldU;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
@@ -434,19 +476,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!begun)
             {
                 begun = true;
-                BeginStatics(viewProj);
+                BeginStatics(viewProj, set.World);
             }
             var k = b.Key;
             SetUniform(u.Emissive, Rgb(k.Emissive));
             SetUniform(u.Unlit, k.Unlit ? 1f : 0f);
             SetUniform(u.UvScale, 1f / SurfaceTextures.MetresPerTile(k.Texture));
-            int tex = (int)_set.Materials[Slot(k.Texture)].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+            int tex = (int)set.Materials[Slot(k.Texture)].Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
             if (tex != boundTexture)
             {
                 Rlgl.EnableTexture((uint)tex);
                 boundTexture = tex;
             }
-            DrawCalls += DrawRanges(gpu, b.Ranges);
+            DrawCalls += DrawRanges(gpu, b.Ranges, skip, _backwards);
             // The driver rasterises what was drawn while the next batches' vertices are set up; not after every
             // batch, since each hand-over makes all its threads meet, which costs dearly when the machine is busy.
             if (_sinceFlush >= FlushIndices)
@@ -478,9 +520,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sinceFlush = 0;
     }
 
-    void BeginStatics(in Matrix4x4 viewProj)
+    void BeginStatics(in Matrix4x4 viewProj, Shader shader)
     {
-        var shader = _set.World;
         Rlgl.EnableShader(shader.Id);
         // The batches are baked in world space: the camera's matrix is the mvp.
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(viewProj));
@@ -492,16 +533,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Draws the ranges in view, neighbours in one call; returns the calls made.</summary>
-    int DrawRanges(GpuMesh gpu, BatchRange[] ranges)
+    /// <summary>The facings (as bits) whose sides the sun does not reach.</summary>
+    public static int SunAwayFacings(Vector3 sun)
+    {
+        int bits = 0;
+        for (var f = Facing.PosX; f <= Facing.NegZ; f++)
+            if (Vector3.Dot(Normal(f), -sun) <= 0f) bits |= 1 << (int)f;
+        return bits;
+    }
+
+    static Vector3 Normal(Facing f) => f switch
+    {
+        Facing.PosX => Vector3.UnitX,
+        Facing.NegX => -Vector3.UnitX,
+        Facing.PosY => Vector3.UnitY,
+        Facing.NegY => -Vector3.UnitY,
+        Facing.PosZ => Vector3.UnitZ,
+        Facing.NegZ => -Vector3.UnitZ,
+        _ => Vector3.Zero,
+    };
+
+    /// <summary>
+    /// Draws the ranges in view, neighbours in one call, leaving out those whose facing bit is in
+    /// <paramref name="skip"/>; returns the calls made. The ranges lie row by row across the ground, so going through
+    /// them forwards or backwards draws near squares before far ones, whichever way the camera looks: the depth test
+    /// then turns away the hidden pixels of what stands behind before they are shaded.
+    /// </summary>
+    int DrawRanges(GpuMesh gpu, BatchRange[] ranges, int skip, bool backwards)
     {
         int calls = 0, part = -1, start = 0, count = 0;
-        for (int i = 0; i < ranges.Length; i++)
+        for (int n = 0; n < ranges.Length; n++)
         {
-            ref readonly var r = ref ranges[i];
-            if (r.FacesAwayFrom(_eye) || !ViewMath.BoxVisible(_planes, r.BoundsMin, r.BoundsMax)) continue;
-            if (r.Part == part && r.Start == start + count)
+            ref readonly var r = ref ranges[backwards ? ranges.Length - 1 - n : n];
+            if ((skip & 1 << (int)r.Facing) != 0 || r.FacesAwayFrom(_eye) || !ViewMath.BoxVisible(_planes, r.BoundsMin, r.BoundsMax)) continue;
+            if (r.Part == part && (backwards ? r.Start + r.Count == start : r.Start == start + count))
             {
+                if (backwards) start = r.Start;
                 count += r.Count;
                 continue;
             }
@@ -527,6 +594,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         return calls;
     }
+
+    /// <summary>
+    /// Whether the ranges go nearest first backwards: they run by rows of ground along +z, each row along +x, so it is
+    /// the way the camera looks along the stronger of the two.
+    /// </summary>
+    public static bool NearFirstBackwards(Vector3 forward) =>
+        MathF.Abs(forward.Z) >= MathF.Abs(forward.X) ? forward.Z < 0 : forward.X < 0;
 
     void SetUniform(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     void SetUniform(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);

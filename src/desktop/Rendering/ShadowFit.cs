@@ -19,9 +19,11 @@ public readonly record struct ShadowFit(Matrix4x4 View, Matrix4x4 Projection, fl
     public static Matrix4x4 SunView(Vector3 sunDir)
     {
         var d = Normalized(sunDir);
-        // Any up works as long as it is not along the sun; the world's forward serves a sun straight overhead.
-        var up = MathF.Abs(d.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        return ViewMath.View(Vector3.Zero, MathUtil.LookRotation(d, up));
+        // The map's x runs along the world's x as far as the sun allows: the city's streets then lie square to the
+        // map, and a square of ground needs fewer texels than it would turned at an angle.
+        var right = Vector3.UnitX - d * d.X;
+        if (right.LengthSquared() < 1e-4f) right = Vector3.UnitZ - d * d.Z;
+        return ViewMath.View(Vector3.Zero, MathUtil.LookRotation(d, Vector3.Cross(d, Vector3.Normalize(right))));
     }
 
     /// <summary>

@@ -93,9 +93,10 @@ public sealed unsafe class SunShadows : IDisposable
     /// window of the city map when <paramref name="withCity"/>, the city map is baked and holds that sphere, else on
     /// its own. Casters are culled against <see cref="NearFit"/>; <see cref="BeginNear"/> then starts drawing them.
     /// </summary>
-    public void PlanNear(Vector3 sunDir, Vector3 center, float radius, int size, bool withCity)
+    public void PlanNear(Vector3 sunDir, Vector3 center, float radius, int size, bool withCity, bool soft)
     {
         _nearSize = size;
+        _nearSoft = soft;
         if (withCity && CityBaked && _city != null && GlNative.CanCopyDepth && CityWindow(CityFit, _city.Size, center, radius, size, out var fit, out _nearOrigin))
         {
             NearFit = fit;
@@ -107,13 +108,21 @@ public sealed unsafe class SunShadows : IDisposable
     }
 
     int _nearSize;
+    bool _nearSoft, _nearSoftSet = true;
     Vector2 _nearOrigin;
 
     /// <summary>Starts drawing the planned near map (the city's window copied in first); false when there is no map.</summary>
     public bool BeginNear()
     {
+        bool fresh = _near == null || _near.Size != _nearSize;
         var map = Ensure(ref _near, _nearSize, compare: true);
         if (map == null) return false;
+        if (fresh) _nearSoftSet = true;
+        if (_nearSoft != _nearSoftSet)
+        {
+            GlNative.ShadowFiltering(map.Texture, _nearSoft);
+            _nearSoftSet = _nearSoft;
+        }
         Begin(map, NearFit, clear: !NearHasCity);
         if (NearHasCity) CopyCity(_nearOrigin);
         return true;

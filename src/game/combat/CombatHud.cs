@@ -113,7 +113,7 @@ public sealed class CombatHud : ScriptComponent
             KillPopup.Text = KillTexts[_popupKills];
             KillPopup.SceneObject.SetActive(true);
         }
-        if (KillSound != null) Engine.Audio.PlayClipAtPoint(KillSound, Transform.Position);
+        if (KillSound != null) Engine.Audio.PlayClipAtPoint(KillSound, Ears());
     }
 
     /// <summary>The player's form was hit by something coming from <paramref name="from"/>.</summary>
@@ -183,11 +183,14 @@ public sealed class CombatHud : ScriptComponent
         }
         if (low && (!_wasLow || now >= _nextLowBeep) && holder != null && holder.SceneObject.ActiveInHierarchy)
         {
-            if (LowHpSound != null) Engine.Audio.PlayClipAtPoint(LowHpSound, Transform.Position, 0.7f);
+            if (LowHpSound != null) Engine.Audio.PlayClipAtPoint(LowHpSound, Ears(), 0.7f);
             _nextLowBeep = now + 2.5f;
         }
         _wasLow = low;
     }
+
+    /// <summary>HUD sounds play where the listener is, so that distance never softens them.</summary>
+    Vector3 Ears() => Scene.MainCamera?.Transform.Position ?? Transform.Position;
 
     DamageManager? CurrentHolder()
     {
