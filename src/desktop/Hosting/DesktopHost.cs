@@ -142,12 +142,15 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Vsync waits for the display (capped at the frame cap, or at the top cap); without it only the cap paces.</summary>
+    /// <summary>
+    /// Vsync waits for the display; the frame cap (or, without one, the top cap) paces what vsync does not, so play
+    /// never runs faster than the top cap, with or without vsync.
+    /// </summary>
     static void ApplyFramePacing(PlayerOptions opts)
     {
         if (opts.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(opts.MaxFps > 0 ? opts.MaxFps : opts.Vsync ? HostOptions.MaxFrameRateCap : 0);
+        Raylib.SetTargetFPS(opts.MaxFps > 0 ? Math.Min(opts.MaxFps, HostOptions.MaxFrameRateCap) : HostOptions.MaxFrameRateCap);
     }
 
     void ApplyFullscreen(bool on)
