@@ -43,6 +43,8 @@ public sealed class DesktopHost : IDisposable
     public DeviceInput Devices { get; } = new();
     public SceneRenderer Renderer => _renderer!;
     public long Frames { get; private set; }
+    /// <summary>The seed of every random draw of play in this run.</summary>
+    public int Seed { get; private set; }
     /// <summary>Time per phase of the displayed frames (tools reset and read it).</summary>
     public FramePhases Phases { get; } = new();
 
@@ -71,7 +73,9 @@ public sealed class DesktopHost : IDisposable
         var painting = GuiPictures.StartPainting();
         var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
-        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir });
+        Seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed });
+        Engine.Log.Info($"Run seed: {Seed.ToString(CultureInfo.InvariantCulture)} (--seed {Seed.ToString(CultureInfo.InvariantCulture)} plays the same draws again)");
         GameScenes.Attach(Engine);
         if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
         Engine.Links.Backend = new SystemLinkOpener();
