@@ -89,6 +89,17 @@ public static class CityBench
             $"{AboutBuild}: best {times[0]:F0} ms, {host.Scene.Objects.Count} objects");
     }
 
+    /// <summary>The mission scene at a level, with enemies and clock that cannot end it.</summary>
+    public static SimulationHost StartLevel(int levelIndex)
+    {
+        var host = Start(levelIndex);
+        Immortal(host.Scene);
+        return host;
+    }
+
+    /// <summary>Keeps a measured level from ending (call every second or so).</summary>
+    public static void KeepGoing(SimulationHost host) => Immortal(host.Scene);
+
     static SimulationHost Start(int levelIndex)
     {
         GlobalScripts.CurrLevelIndex = levelIndex;

@@ -19,6 +19,7 @@ public static class Program
         ("city-enemies-1000", CityBench.AboutCrowd, () => CityBench.Crowd(1000)),
         ("city-quiet", CityBench.AboutQuiet, CityBench.Quiet),
         ("city-build", CityBench.AboutBuild, CityBench.Build),
+        ("city-trace", TraceBench.About, TraceBench.Run),
         ("startup", StartupBench.About, StartupBench.Run),
         ("platform-falling", "the same scene while all 150 bodies are still falling and landing (no sleeping yet)", PlatformFrameBench.RunFalling),
         ("physics-build", PhysicsBuildBench.About, PhysicsBuildBench.Run),

@@ -70,7 +70,13 @@ for rid in "${targets[@]}"; do
   stage="$root/dist/stage/$name"
   rm -rf "$stage"
   echo "== $rid"
+  aot=false
   if [ "$rid" = linux-x64 ]; then
+    # Ahead-of-time compiling links with the system's C compiler; without one the download is ReadyToRun instead.
+    if command -v clang >/dev/null || command -v gcc >/dev/null; then aot=true
+    else echo "release: no C compiler (clang or gcc) for the ahead-of-time build; $rid is ReadyToRun instead" >&2; fi
+  fi
+  if [ "$aot" = true ]; then
     compile=(-p:PublishAot=true -p:StripSymbols=true)
     pack=nativeaot.
   else
@@ -97,7 +103,7 @@ for rid in "${targets[@]}"; do
   echo "$version" > "$stage/VERSION.txt"
 
   required=("${required_common[@]}" "$native" "$exe")
-  [ "$rid" = linux-x64 ] || required+=("${assemblies[@]}")
+  [ "$aot" = true ] || required+=("${assemblies[@]}")
   if [ "$rid" = linux-x64 ]; then
     cp tools/release/ironwarden.desktop tools/release/ironwarden.png "$stage/"
     cp tools/release/install-desktop-entry.sh "$stage/"

@@ -16,6 +16,8 @@ public static class Program
         {
             options = CommandLine.Parse(args);
             if (options.InputScriptPath != null && !options.Help) script = InputScript.Load(options.InputScriptPath);
+            // A recording names its seed; the command line's own wins.
+            if (options.Seed == null && script?.Seed is { } recorded) options.Seed = recorded;
         }
         catch (UsageException e)
         {
@@ -80,11 +82,22 @@ public static class Program
                 Console.Error.WriteLine($"IronWarden: --trace: cannot write {options.TracePath}: {e.Message}");
                 return 2;
             }
+            trace.AddKeys += line => line.Add("hash", StateHash.Hex(host.Engine));
             host.AfterFrame += _ => trace.AfterFrame();
         }
 
+        // Last in the frame's input, so it writes down what the devices, the built-in player and a script gave.
+        InputRecorder? recorder = null;
+        if (options.RecordPath != null)
+        {
+            recorder = new InputRecorder(host.Engine, host.Seed);
+            host.BeforeFrame += _ => recorder.BeforeFrame();
+        }
+
         int code = host.Run();
+        host.Engine.Log.Info($"State hash at the end: {StateHash.Hex(host.Engine)} after {host.Frames} frames");
         trace?.Dispose();
+        if (recorder != null && !recorder.Save(options.RecordPath!) && code == 0) code = 1;
         if (code == 0 && scripted is { ScreenshotsFailed: > 0 }) code = 1;
         if (player == null) return code;
 

@@ -264,3 +264,51 @@ public class BlastFeelTests
         Assert.True(feel.Light > 0f);
     }
 }
+
+[Collection("Game")]
+public class EnemyArrowTests
+{
+    sealed class Painter : IGuiPainter
+    {
+        public readonly List<(Vector2 At, float Degrees)> Arrows = new();
+        public Vector2 ScreenSize => new(1280, 720);
+        public Camera? RenderingCamera { get; init; }
+        public void DrawTexture(RectF r, GuiTexture? t, Rgba c) { }
+        public void DrawLabel(RectF r, string text, Rgba c, int size) { }
+        public void DrawTextureRotated(Vector2 centre, Vector2 size, float degrees, GuiTexture t, Rgba c)
+        {
+            if (t == GuiTextures.EnemyArrow) Arrows.Add((centre, degrees));
+        }
+    }
+
+    [Fact]
+    public void An_enemy_out_of_view_gets_an_arrow_at_the_edge_pointing_its_way_and_a_crowd_only_the_nearest_few()
+    {
+        using var f = new CityFixture(6);
+        f.Seconds(8f);
+        var cam = f.Scene.MainCamera!;
+        var enemies = new List<SceneObject>();
+        foreach (var tag in CombatTags.Counted)
+            foreach (var o in f.Scene.Tagged(tag))
+                if (o.ActiveInHierarchy) enemies.Add(o);
+        Assert.True(enemies.Count > CombatHud.MaxArrows);
+
+        // Everyone behind the camera: only the nearest few get arrows, all at the screen's edge.
+        var back = -Vector3.Normalize(new Vector3(cam.Transform.Forward.X, 0, cam.Transform.Forward.Z));
+        for (int i = 0; i < enemies.Count; i++)
+            enemies[i].Transform.Position = cam.Transform.Position + back * (30f + 10f * i) + cam.Transform.Right * (i - 3);
+        var all = new Painter { RenderingCamera = cam };
+        f.Scene.RunGuiPass(all);
+        Assert.Equal(CombatHud.MaxArrows, all.Arrows.Count);
+        Assert.All(all.Arrows, a => Assert.True(a.At.X < 120 || a.At.X > 1160 || a.At.Y < 120 || a.At.Y > 600, $"arrow at {a.At}"));
+
+        // One enemy to the left: one arrow on the left edge, pointing left.
+        for (int i = 1; i < enemies.Count; i++) enemies[i].SetActive(false);
+        enemies[0].Transform.Position = cam.Transform.Position - cam.Transform.Right * 40f;
+        var one = new Painter { RenderingCamera = cam };
+        f.Scene.RunGuiPass(one);
+        var arrow = Assert.Single(one.Arrows);
+        Assert.True(arrow.At.X < 120, $"arrow at {arrow.At}");
+        Assert.InRange(MathF.Abs(arrow.Degrees), 150f, 180f);
+    }
+}

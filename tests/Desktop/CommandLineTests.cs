@@ -105,6 +105,8 @@ public class CommandLineTests
     [InlineData("--time-limit", "0")]
     [InlineData("--time-limit", "2.5")]
     [InlineData("--time-limit", "ten")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--record", "")]
     public void Unknown_or_malformed_arguments_are_refused(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -55,6 +55,8 @@ public class InputScriptTests
     [InlineData("1 quit now", "quit")]
     [InlineData("1 view", "view DEGREES")]
     [InlineData("1 view 400", "-360 to 360")]
+    [InlineData("1 seed 5", "time 0")]
+    [InlineData("0 seed five", "whole number")]
     public void A_bad_line_is_refused_with_its_number_and_what_is_wrong(string bad, string why)
     {
         var e = Assert.Throws<UsageException>(() => InputScript.Parse("# ok\n1 key Space\r\n" + bad + "\n2 key Enter", "run.txt"));

@@ -56,6 +56,10 @@ public static class CommandLine
                 "high" => GraphicsQuality.High,
                 _ => throw new UsageException($"--graphics needs off, low or high, not '{v}'"),
             }),
+        new("--record", "FILE", "write what the player does (keys, sticks, taps on buttons) to FILE as an input script that --input-script replays",
+            (o, v) => o.RecordPath = Path.GetFullPath(NonEmpty("--record", v))),
+        new("--seed", "N", "the run's seed for every random draw of play (default: a new one each run, named in the log)",
+            (o, v) => o.Seed = ParseInt("--seed", v, int.MinValue, int.MaxValue)),
         new("--bench-render", "[city]", "measure frames per second of the render stress scene (or of \"The City 1\" at level 7 in a fight) against a bare loop, then quit",
             (o, v) =>
             {

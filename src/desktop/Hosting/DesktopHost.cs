@@ -43,6 +43,8 @@ public sealed class DesktopHost : IDisposable
     public DeviceInput Devices { get; } = new();
     public SceneRenderer Renderer => _renderer!;
     public long Frames { get; private set; }
+    /// <summary>The seed of every random draw of play in this run.</summary>
+    public int Seed { get; private set; }
     /// <summary>Time per phase of the displayed frames (tools reset and read it).</summary>
     public FramePhases Phases { get; } = new();
 
@@ -71,7 +73,9 @@ public sealed class DesktopHost : IDisposable
         var painting = GuiPictures.StartPainting();
         var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
-        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir });
+        Seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed });
+        Engine.Log.Info($"Run seed: {Seed.ToString(CultureInfo.InvariantCulture)} (--seed {Seed.ToString(CultureInfo.InvariantCulture)} plays the same draws again)");
         GameScenes.Attach(Engine);
         if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
         Engine.Links.Backend = new SystemLinkOpener();
@@ -142,12 +146,15 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Vsync waits for the display (capped at the frame cap, or at the top cap); without it only the cap paces.</summary>
+    /// <summary>
+    /// Vsync waits for the display; the frame cap (or, without one, the top cap) paces what vsync does not, so play
+    /// never runs faster than the top cap, with or without vsync.
+    /// </summary>
     static void ApplyFramePacing(PlayerOptions opts)
     {
         if (opts.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(opts.MaxFps > 0 ? opts.MaxFps : opts.Vsync ? HostOptions.MaxFrameRateCap : 0);
+        Raylib.SetTargetFPS(opts.MaxFps > 0 ? Math.Min(opts.MaxFps, HostOptions.MaxFrameRateCap) : HostOptions.MaxFrameRateCap);
     }
 
     void ApplyFullscreen(bool on)

@@ -36,6 +36,10 @@ public sealed class HostOptions
     /// <summary>The built-in player drives the input instead of the devices.</summary>
     public bool Autoplay { get; set; }
     public int? Levels { get; set; }
+    /// <summary>Where to write the recording of this run's input.</summary>
+    public string? RecordPath { get; set; }
+    /// <summary>The run's seed; null picks a new one.</summary>
+    public int? Seed { get; set; }
     /// <summary>Testing aid: every level's time limit in seconds.</summary>
     public int? TimeLimit { get; set; }
     /// <summary>A file of timed input played instead of the devices.</summary>

@@ -4,7 +4,7 @@ using IronWarden.Platform;
 
 namespace IronWarden.Desktop.Input;
 
-public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit, View }
+public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit, View, Seed }
 
 /// <summary>One line of an input script: what to do, and when (seconds of unscaled time since start).</summary>
 public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Text = "", Key Key = Key.None,
@@ -22,17 +22,28 @@ public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Te
 /// 6   screenshot shots/a.png  save the frame that ran at that time
 /// 5   view 90                 turn the follow camera that many degrees round its target (0 = behind), for pictures
 /// 9   quit                    end the run
+/// 0   seed 12345              the run's seed, when the command line names none (a recording starts with it)
 /// </code>
 /// Parsing is strict: any line that is not exactly one of these is refused with its line number.
 /// </summary>
 public sealed class InputScript
 {
-    const string Verbs = "tap, key, hold, stick, screenshot, view, quit";
+    const string Verbs = "tap, key, hold, stick, screenshot, view, quit, seed";
 
     InputScript(List<ScriptAction> actions) => Actions = actions;
 
     /// <summary>The actions by time; actions at the same time keep the order of their lines.</summary>
     public IReadOnlyList<ScriptAction> Actions { get; }
+
+    /// <summary>The seed the script was recorded with, if it names one.</summary>
+    public int? Seed
+    {
+        get
+        {
+            foreach (var a in Actions) if (a.Verb == ScriptVerb.Seed) return a.Stick;
+            return null;
+        }
+    }
 
     /// <summary>Reads a script file; a missing file or a bad line throws <see cref="UsageException"/>.</summary>
     public static InputScript Load(string path)
@@ -111,6 +122,14 @@ public sealed class InputScript
             case "quit":
                 Count(words, 2, "quit");
                 return new ScriptAction(number, at, ScriptVerb.Quit);
+            case "seed":
+                {
+                    Count(words, 3, "seed N");
+                    if (at != 0f) throw new FormatException("the seed goes at time 0: it is set before the game starts");
+                    if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        throw new FormatException($"the seed is a whole number, not '{words[2]}'");
+                    return new ScriptAction(number, at, ScriptVerb.Seed, Stick: seed);
+                }
             default:
                 throw new FormatException($"unknown action '{words[1]}' (actions: {Verbs})");
         }

@@ -148,6 +148,8 @@ public sealed class ScriptedInput
                     else follow.X = a.X;
                     break;
                 }
+            case ScriptVerb.Seed:
+                break; // used before the game starts
             case ScriptVerb.Quit:
                 _engine.Log.Info($"Input script line {a.Line}: quit");
                 _engine.Quit();

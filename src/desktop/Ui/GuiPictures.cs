@@ -134,7 +134,7 @@ public sealed unsafe class GuiPictures : IDisposable
                 b.Circle(0.5f, 0.64f, 0.06f, new Vector4(0.1f, 0.1f, 0.12f, 1));
                 b.Rect(0.475f, 0.66f, 0.05f, 0.14f, new Vector4(0.1f, 0.1f, 0.12f, 1));
                 break;
-            case "pause":
+            case "pause-bars":
                 b.Rect(0.24f, 0.2f, 0.18f, 0.6f, White, 0.04f);
                 b.Rect(0.58f, 0.2f, 0.18f, 0.6f, White, 0.04f);
                 break;

@@ -11,7 +11,7 @@ public static class GuiTextures
     public static readonly GuiTexture Ring = new("ring", 128, 128);
     public static readonly GuiTexture Dot = new("dot", 12, 12);
     public static readonly GuiTexture Padlock = new("padlock", 64, 64);
-    public static readonly GuiTexture Pause = new("pause", 64, 64);
+    public static readonly GuiTexture Pause = new("pause-bars", 64, 64);
     public static readonly GuiTexture ArrowLeft = new("arrow-left", 64, 64);
     public static readonly GuiTexture ArrowRight = new("arrow-right", 64, 64);
     public static readonly GuiTexture Rocket = new("icon-rocket", 64, 64);

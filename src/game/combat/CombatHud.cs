@@ -113,7 +113,7 @@ public sealed class CombatHud : ScriptComponent
             KillPopup.Text = KillTexts[_popupKills];
             KillPopup.SceneObject.SetActive(true);
         }
-        if (KillSound != null) Engine.Audio.PlayClipAtPoint(KillSound, Transform.Position);
+        if (KillSound != null) Engine.Audio.PlayClipAtPoint(KillSound, Ears());
     }
 
     /// <summary>The player's form was hit by something coming from <paramref name="from"/>.</summary>
@@ -183,11 +183,14 @@ public sealed class CombatHud : ScriptComponent
         }
         if (low && (!_wasLow || now >= _nextLowBeep) && holder != null && holder.SceneObject.ActiveInHierarchy)
         {
-            if (LowHpSound != null) Engine.Audio.PlayClipAtPoint(LowHpSound, Transform.Position, 0.7f);
+            if (LowHpSound != null) Engine.Audio.PlayClipAtPoint(LowHpSound, Ears(), 0.7f);
             _nextLowBeep = now + 2.5f;
         }
         _wasLow = low;
     }
+
+    /// <summary>HUD sounds play where the listener is, so that distance never softens them.</summary>
+    Vector3 Ears() => Scene.MainCamera?.Transform.Position ?? Transform.Position;
 
     DamageManager? CurrentHolder()
     {
@@ -245,6 +248,7 @@ public sealed class CombatHud : ScriptComponent
         var screen = gui.ScreenSize;
         float k = screen.Y / 720f;
         DrawCrosshair(gui, cam, screen, k);
+        _arrowCount = 0;
         for (int t = 0; t < CombatTags.Counted.Length; t++)
         {
             var list = Scene.Tagged(CombatTags.Counted[t]);
@@ -255,6 +259,29 @@ public sealed class CombatHud : ScriptComponent
                 DrawEnemy(gui, cam, screen, k, o);
             }
         }
+        for (int i = 0; i < _arrowCount; i++) DrawArrow(gui, screen, k, _arrowDir[i], _arrowDist[i]);
+    }
+
+    /// <summary>At most this many arrows, for the nearest enemies out of view: a crowd would line the edge.</summary>
+    public const int MaxArrows = 5;
+    readonly Vector2[] _arrowDir = new Vector2[MaxArrows];
+    readonly float[] _arrowDist = new float[MaxArrows];
+    int _arrowCount;
+
+    /// <summary>Keeps the nearest few, sorted by distance, in fixed storage.</summary>
+    void OfferArrow(Vector2 dir, float dist)
+    {
+        int at = _arrowCount;
+        while (at > 0 && _arrowDist[at - 1] > dist) at--;
+        if (at >= MaxArrows) return;
+        for (int j = Math.Min(_arrowCount, MaxArrows - 1); j > at; j--)
+        {
+            _arrowDir[j] = _arrowDir[j - 1];
+            _arrowDist[j] = _arrowDist[j - 1];
+        }
+        _arrowDir[at] = dir;
+        _arrowDist[at] = dist;
+        if (_arrowCount < MaxArrows) _arrowCount++;
     }
 
     void DrawCrosshair(IGuiPainter gui, Camera cam, Vector2 screen, float k)
@@ -300,13 +327,18 @@ public sealed class CombatHud : ScriptComponent
             gui.DrawTexture(new RectF(p.X - w * 0.5f, y, w * share, h), BarTexture, share > 0.5f ? Green : share > 0.25f ? Gold : Red);
             return;
         }
+        var mid = screen * 0.5f;
+        var towards = new Vector2(p.X - mid.X, p.Y - mid.Y);
+        if (p.Z <= 0.5f) towards = -towards;
+        if (towards.LengthSquared() < 1e-4f) towards = new Vector2(0, 1);
+        OfferArrow(Vector2.Normalize(towards), dist);
+    }
+
+    /// <summary>Out of view: an arrow on an ellipse inside the screen's edge, pointing the way to turn.</summary>
+    void DrawArrow(IGuiPainter gui, Vector2 screen, float k, Vector2 d, float dist)
+    {
         if (ArrowTexture == null) return;
-        // Out of view: an arrow on an ellipse inside the screen's edge, pointing the way to turn.
         var centre = screen * 0.5f;
-        var d = new Vector2(p.X - centre.X, p.Y - centre.Y);
-        if (p.Z <= 0.5f) d = -d;
-        if (d.LengthSquared() < 1e-4f) d = new Vector2(0, 1);
-        d = Vector2.Normalize(d);
         var half = centre - new Vector2(70f * k, 70f * k);
         float scale = 1f / MathF.Max(MathF.Abs(d.X) / half.X, MathF.Abs(d.Y) / half.Y);
         var at = centre + d * scale;

@@ -115,6 +115,13 @@ public sealed class OptionsMenu : ScriptComponent
         if (_waiting != null)
         {
             var key = Input.DeviceKeyPressed();
+            if (key == Key.None)
+            {
+                // Scripts and the built-in player press game keys, not keyboard keys: take the keyboard key that gives it.
+                var game = Input.KeyPressed();
+                var holder = Options.Keys.HolderOf(game);
+                key = holder != Key.None ? holder : game;
+            }
             if (key != Key.None) Choose(key);
         }
         else if (_holdShortcuts && Input.DeviceKeyPressed() == Key.None && !AnyDeviceKeyHeld())

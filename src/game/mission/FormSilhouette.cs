@@ -26,6 +26,10 @@ public sealed class FormSilhouette : ScriptComponent
     readonly List<List<SceneObject>> _twins = new();
     readonly List<MeshRenderer> _found = new();
     int _shown = -1;
+    double _hiddenUntil;
+
+    /// <summary>The outline stays this long after the form came back into view.</summary>
+    public const float HoldSeconds = 0.3f;
 
     /// <summary>The index of the form whose outline shows, or -1.</summary>
     public int Shown => _shown;
@@ -41,12 +45,14 @@ public sealed class FormSilhouette : ScriptComponent
             {
                 var twin = Scene.CreateObject(r.SceneObject.Name + "Outline", r.Transform);
                 twin.AddComponent(new MeshRenderer { Mesh = r.Mesh, Material = Outline });
-                twin.SetActive(false);
                 twins.Add(twin);
             }
             _twins.Add(twins);
         }
         _found.Clear();
+        // Shown once while the level loads, so that the first time a wall hides the form costs nothing in play.
+        for (int i = 0; i < _twins.Count; i++) Show(i, true);
+        for (int i = 0; i < _twins.Count; i++) Show(i, false);
     }
 
     void Collect(Transform t)
@@ -59,7 +65,11 @@ public sealed class FormSilhouette : ScriptComponent
     {
         var form = Subject?.Invoke();
         int index = form == null ? -1 : Array.IndexOf(Forms, form);
-        if (index >= 0 && !(form!.ActiveInHierarchy && Hidden(form))) index = -1;
+        bool hidden = index >= 0 && form!.ActiveInHierarchy && Hidden(form);
+        if (hidden) _hiddenUntil = Time.Time + HoldSeconds;
+        // A lamp post or a corner crossing the line for a moment should not make the outline flicker.
+        else if (index >= 0 && index == _shown && form!.ActiveInHierarchy && Time.Time < _hiddenUntil) hidden = true;
+        if (!hidden) index = -1;
         if (index == _shown) return;
         if (_shown >= 0) Show(_shown, false);
         if (index >= 0) Show(index, true);

@@ -43,6 +43,8 @@ public sealed class SmoothFollow : ScriptComponent
     /// <summary>The fastest the camera comes in or goes out along its line, metres per second.</summary>
     public const float MaxPullSpeed = 40f;
 
+    bool _placed;
+
     // How far along the line from the target the camera sits now, against the view's own length.
     float _reach = float.NaN;
     Transform? _reachTarget;
@@ -61,8 +63,12 @@ public sealed class SmoothFollow : ScriptComponent
         float currentHeading = Transform.EulerAngles.Y;
         float currentHeight = Transform.Position.Y;
 
-        currentHeading = MathUtil.LerpAngle(currentHeading, wantedHeading, rotationDamping * dt);
-        currentHeight = MathUtil.Lerp(currentHeight, wantedHeight, heightDamping * dt);
+        // The first placement takes the view as it stands: the scene put the camera down before the level chose
+        // where the player starts, and swinging round from there would be a jump across the street.
+        bool first = !_placed;
+        _placed = true;
+        currentHeading = first ? wantedHeading : MathUtil.LerpAngle(currentHeading, wantedHeading, rotationDamping * dt);
+        currentHeight = first ? wantedHeight : MathUtil.Lerp(currentHeight, wantedHeight, heightDamping * dt);
 
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentHeading * MathUtil.Deg2Rad);
         var pos = t - Vector3.Transform(Vector3.UnitZ, rotation) * distance;

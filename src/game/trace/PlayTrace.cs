@@ -30,6 +30,11 @@ public sealed class PlayTrace : IDisposable
     Vector3 _lastCam;
     bool _hasLastCam;
     ViewKey _lastView;
+    int _unflushed;
+    Platform.Rendering.Camera? _cam;
+    SmoothFollow? _follow;
+    GameDialogs? _dialogs;
+    bool _isMission;
 
     /// <summary>Further keys for every line, written after the standard ones (a replay hash, for instance).</summary>
     public event Action<JsonLine>? AddKeys;
@@ -46,7 +51,7 @@ public sealed class PlayTrace : IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new PlayTrace(engine, new StreamWriter(path, append: false, new UTF8Encoding(false)));
+        return new PlayTrace(engine, new StreamWriter(path, append: false, new UTF8Encoding(false), 1 << 16));
     }
 
     public int Lines { get; private set; }
@@ -56,12 +61,15 @@ public sealed class PlayTrace : IDisposable
         var scene = _engine.ActiveScene;
         if (scene == null) return;
         var clock = _engine.Clock;
-        var cam = scene.MainCamera;
-        var follow = cam?.GetComponent<SmoothFollow>();
 
         if (_engine.Scenes.LoadCount != _loads)
         {
             _loads = _engine.Scenes.LoadCount;
+            // A scene's camera and its parts live as long as the scene: found once per load.
+            _cam = scene.MainCamera;
+            _follow = _cam?.GetComponent<SmoothFollow>();
+            _dialogs = _cam?.GetComponent<GameDialogs>();
+            _isMission = scene.Name == CityScene.Name;
             _loadedAt = clock.Time;
             _nextSample = Interval;
             _ended = false;
@@ -71,6 +79,9 @@ public sealed class PlayTrace : IDisposable
             Write(scene, null);
         }
 
+        var cam = _cam;
+        var follow = _follow;
+        if (cam != null && cam.IsDestroyed) cam = _cam = null;
         // The camera's largest move between two frames, leaving out the frame in which a new view is chosen.
         if (cam != null)
         {
@@ -82,8 +93,8 @@ public sealed class PlayTrace : IDisposable
             _lastView = view;
         }
 
-        if (scene.Name != CityScene.Name) return;
-        var dialogs = cam?.GetComponent<GameDialogs>();
+        if (!_isMission) return;
+        var dialogs = _dialogs;
         if (!_ended && dialogs is { ResultGiven: true })
         {
             _ended = true;
@@ -153,7 +164,12 @@ public sealed class PlayTrace : IDisposable
         _json.End();
         _out.Write(_line);
         _out.Write('\n');
-        _out.Flush();
+        // Every few lines, and the end of a mission at once: a run that is killed loses at most four seconds of it.
+        if (result != null || ++_unflushed >= 16)
+        {
+            _out.Flush();
+            _unflushed = 0;
+        }
         _camJump = 0f;
         Lines++;
     }
@@ -205,7 +221,7 @@ public sealed class JsonLine
                 case '"': _sb.Append("\\\""); break;
                 case '\\': _sb.Append("\\\\"); break;
                 default:
-                    if (ch < ' ') _sb.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
+                    if (ch < ' ') _sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)ch:x4}");
                     else _sb.Append(ch);
                     break;
             }
@@ -215,12 +231,12 @@ public sealed class JsonLine
 
     void Number(double v)
     {
-        if (double.IsFinite(v)) _sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
+        if (double.IsFinite(v)) _sb.Append(CultureInfo.InvariantCulture, $"{v:R}");
         else _sb.Append("null");
     }
 
     public void Add(string key, double v) { Key(key); Number(v); }
-    public void Add(string key, long v) { Key(key); _sb.Append(v.ToString(CultureInfo.InvariantCulture)); }
+    public void Add(string key, long v) { Key(key); _sb.Append(CultureInfo.InvariantCulture, $"{v}"); }
     public void Add(string key, bool v) { Key(key); _sb.Append(v ? "true" : "false"); }
     public void Add(string key, string? v) { Key(key); if (v == null) _sb.Append("null"); else String(v); }
     public void AddNull(string key) { Key(key); _sb.Append("null"); }

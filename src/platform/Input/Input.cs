@@ -81,6 +81,14 @@ public sealed class Input
         return Key.None;
     }
 
+    /// <summary>The first game key that went down in this frame, or None.</summary>
+    public Key KeyPressed()
+    {
+        for (int k = 1; k < _keys.Length; k++)
+            if (_keys[k] && !_prevKeys[k]) return (Key)k;
+        return Key.None;
+    }
+
     /// <summary>Game keys from the keyboard keys through the bindings; <paramref name="extra"/> adds keys held by other devices.</summary>
     public void ApplyBindings(ReadOnlySpan<bool> extra = default)
     {

@@ -116,14 +116,14 @@ public sealed class Button : UiWidget
 
     internal override void Attach() => Rect.Button = this;
 
-    internal void RaisePressed() => Run(_pressed, "press");
-    internal void RaiseReleased() => Run(_released, "release");
+    internal void RaisePressed() => Run(_pressed, "press listener");
+    internal void RaiseReleased() => Run(_released, "release listener");
 
     /// <summary>Runs the click listeners as a click would (no interactable check: routing does that).</summary>
     internal void Click()
     {
         ClickCount++;
-        Run(_listeners, "click");
+        Run(_listeners, "click listener");
     }
 
     void Run(Callbacks<Action> list, string what)
@@ -132,7 +132,7 @@ public sealed class Button : UiWidget
         for (int i = 0; i < items.Length; i++)
         {
             try { items[i](); }
-            catch (Exception e) { CallbackGuard.Report(Engine.Log, $"A {what} listener of button '{Name}'", e); }
+            catch (Exception e) { CallbackGuard.Report(Engine.Log, $"A {what} of button '{Name}'", e); }
         }
     }
 
