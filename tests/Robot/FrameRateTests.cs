@@ -84,4 +84,20 @@ public class FrameRateTests
 
     static void Near(float expected, float actual, string what) =>
         Assert.True(MathF.Abs(actual - expected) <= 0.03f * MathF.Abs(expected) + 0.05f, $"{what}: {actual} against {expected} at 60 Hz");
+
+    [Fact]
+    public void The_leopard_runs_while_the_movement_keys_drive_it_and_stands_when_it_stops()
+    {
+        using var f = new CityFixture(5);
+        f.Seconds(10.5f);
+        f.Controller.start_transformationto_Obj("leopard");
+        f.Seconds(8f);
+        var anim = f.Controller.players[1].GetComponent<IronWarden.Platform.Animation.Animator>()!;
+        f.Host.SetStick(0, new Vector2(0, 1));
+        f.Seconds(1f);
+        Assert.Equal("run", anim.CurrentState);
+        f.Host.SetStick(0, Vector2.Zero);
+        f.Seconds(6f);
+        Assert.Equal("idle", anim.CurrentState);
+    }
 }

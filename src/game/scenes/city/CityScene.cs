@@ -209,6 +209,7 @@ public static class CityScene
         var body = Physical(leopard, new Vector3(2.6f, 3.4f, 6.5f), new Vector3(0, 2.0f, 0), 600f);
         var drive = leopard.AddComponent(new CarController { Body = body, DrivingCanvas = hud.CarCanvas, Stick = hud.SecondStick, DeviceStick = 0 });
         hud.BindCar(drive, hud.CarCanvas);
+        leopard.AddComponent<LeopardPace>();
         leopard.AddComponent(new SnakeMaterial
         {
             Yellow = FormModels.YellowSet,

@@ -77,9 +77,25 @@ internal static class FrontEndLook
         UiKit.Label(view, "Loading Hint", hint, UiKit.Center, new Vector2(0, 56), new Vector2(900, 30), 20, TextAlign.Center, Muted);
         UiKit.Panel(view, "Loading Frame", UiKit.Bottom, new Vector2(0, -92), new Vector2(808, 32), SteelLight, 8f);
         var bar = UiKit.Bar(view, "Loading Bar", UiKit.Bottom, new Vector2(0, -96), new Vector2(800, 24), UiKit.Gold);
-        UiKit.Label(view, "Loading Tip", "Tip: change form at any time with the keys 1 to 5.", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, Muted);
+        UiKit.Label(view, "Loading Tip", "Tip: change form at any time with the keys " + FormKeys(canvas.Scene.Engine.Input.Bindings) + ".", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, Muted);
         view.SetActive(false);
         return (view, bar);
+    }
+
+    /// <summary>The keys of the five forms as the player has bound them ("1 to 5" with the default keys).</summary>
+    public static string FormKeys(KeyBindings keys)
+    {
+        string[] forms = { "formRobot", "formGround", "formBike", "formHelicopter", "formPlane" };
+        var names = new string[forms.Length];
+        bool defaults = true;
+        for (int i = 0; i < forms.Length; i++)
+        {
+            var a = KeyBindings.Find(forms[i])!;
+            var k = keys.KeyOf(a);
+            defaults &= k == a.Key;
+            names[i] = KeyNames.Of(k);
+        }
+        return defaults ? "1 to 5" : string.Join(", ", names);
     }
 
     /// <summary>

@@ -105,7 +105,7 @@ internal static class LevelScreenScene
         p.PageOneButton = UiKit.Button(buttons, "Previous Page", "", UiKit.Left, new Vector2(24, 20), new Vector2(76, 96), null, Key.Left, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowLeft);
         p.ToPageTwo = p.PageTwoButton.SceneObject;
         p.ToPageOne = p.PageOneButton.SceneObject;
-        UiKit.Label(canvas, "Level Keys", "Keys 1 - 9 and 0 pick a level, the arrow keys turn the page.", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, FrontEndLook.Muted);
+        UiKit.Label(canvas, "Level Keys", "Every level button and arrow shows the key that presses it.", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, FrontEndLook.Muted);
 
         (p.Loading, p.Bar) = FrontEndLook.Loading(canvas, "Deploying to the city...", "Destroy the targets before the time runs out.");
         return p;
