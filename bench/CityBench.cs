@@ -4,6 +4,7 @@ using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
 using IronWarden.Game.Scenes.Combat;
+using IronWarden.Game.Trace;
 using IronWarden.Platform;
 using IronWarden.Platform.Hosting;
 
@@ -25,11 +26,11 @@ public static class CityBench
     static BenchResult Measure(string name, int levelIndex, int extraDroids, string about)
     {
         using var host = Start(levelIndex);
-        Immortal(host.Scene);
+        EndlessFight.Keep(host.Scene);
         // Past the statement panel, so both joysticks are up.
         host.StepSeconds(11f);
         if (extraDroids > 0) AddDroids(host.Scene, extraDroids);
-        Immortal(host.Scene);
+        EndlessFight.Keep(host.Scene);
         host.HoldKey(Key.F);
         int frame = 0;
         var counted = host.Scene.CountActiveWithTag("tank") + host.Scene.CountActiveWithTag("Enemy") + host.Scene.CountActiveWithTag("tank1")
@@ -38,7 +39,7 @@ public static class CityBench
         {
             // Walk in circles so the camera, the stick and the enemies keep working.
             host.SetStick(0, new Vector2(0.4f, (frame / 120) % 2 == 0 ? 0.8f : 0f));
-            if (++frame % 60 == 0) Immortal(host.Scene);
+            if (++frame % 60 == 0) EndlessFight.Keep(host.Scene);
             host.Step();
         }, 300, 3000, about);
         // Say so when the mission still ended (a fail zone, a win): the frozen frames after it cost nothing.
@@ -67,7 +68,7 @@ public static class CityBench
         var result = FrameMeasure.Run("city-quiet", () =>
         {
             host.SetStick(0, new Vector2(0.5f, (frame / 120) % 2 == 0 ? 0.3f : 0f));
-            if (++frame % 600 == 0) Immortal(host.Scene);
+            if (++frame % 600 == 0) EndlessFight.Keep(host.Scene);
             host.Step();
         }, 300, 3000, AboutQuiet);
         return Checked(result, host);
@@ -93,12 +94,12 @@ public static class CityBench
     public static SimulationHost StartLevel(int levelIndex)
     {
         var host = Start(levelIndex);
-        Immortal(host.Scene);
+        EndlessFight.Keep(host.Scene);
         return host;
     }
 
     /// <summary>Keeps a measured level from ending (call every second or so).</summary>
-    public static void KeepGoing(SimulationHost host) => Immortal(host.Scene);
+    public static void KeepGoing(SimulationHost host) => EndlessFight.Keep(host.Scene);
 
     static SimulationHost Start(int levelIndex)
     {
@@ -109,28 +110,6 @@ public static class CityBench
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         return host;
-    }
-
-    /// <summary>
-    /// Nobody dies, so the fight (shots, hits, sparks) goes on for the whole measurement. The player's forms stay within
-    /// their real hit points (topped up when half is gone), so their HP reading shows what it shows in a game.
-    /// </summary>
-    static void Immortal(Scene scene)
-    {
-        // Nor does the clock run out: long warm-ups would otherwise end the level on its countdown.
-        var clocks = scene.ComponentsOf<TimeController>();
-        for (int i = 0; i < clocks.Count; i++)
-        {
-            var c = (TimeController)clocks[i];
-            if (c.timeToCompleteLevel < 120f) c.timeToCompleteLevel = 200f;
-        }
-        var holders = scene.ComponentsOf<DamageManager>();
-        for (int i = 0; i < holders.Count; i++)
-        {
-            var h = (DamageManager)holders[i];
-            if (h.Tag != CombatTags.Player) h.HP = 1_000_000;
-            else if (h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
-        }
     }
 
     static void AddDroids(Scene scene, int count)

@@ -1,9 +1,8 @@
 using System.Numerics;
-using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
+using IronWarden.Game.Trace;
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
 using IronWarden.Platform.Hosting;
 using Xunit;
 
@@ -24,7 +23,7 @@ public sealed class AllocationGuardTests
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
-        Immortal(host.Scene);
+        EndlessFight.Keep(host.Scene);
         host.StepSeconds(11f); // past the mission statement: both sticks are up
         host.HoldKey(Key.F);
 
@@ -32,7 +31,7 @@ public sealed class AllocationGuardTests
         void Play()
         {
             host.SetStick(0, new Vector2(0.4f, (frame / 120) % 2 == 0 ? 0.8f : 0f));
-            if (++frame % 60 == 0) Immortal(host.Scene);
+            if (++frame % 60 == 0) EndlessFight.Keep(host.Scene);
             host.Step();
         }
 
@@ -69,21 +68,4 @@ public sealed class AllocationGuardTests
 
     static string Describe(List<(int frame, long bytes)> frames) =>
         frames.Count == 0 ? "none" : frames.Count + " (" + string.Join(", ", frames.Take(6).Select(a => $"frame {a.frame}: {a.bytes} B")) + ")";
-
-    static void Immortal(Scene scene)
-    {
-        var clocks = scene.ComponentsOf<TimeController>();
-        for (int i = 0; i < clocks.Count; i++)
-        {
-            var c = (TimeController)clocks[i];
-            if (c.timeToCompleteLevel < 120f) c.timeToCompleteLevel = 200f;
-        }
-        var holders = scene.ComponentsOf<DamageManager>();
-        for (int i = 0; i < holders.Count; i++)
-        {
-            var h = (DamageManager)holders[i];
-            if (h.Tag != CombatTags.Player) h.HP = 1_000_000;
-            else if (h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
-        }
-    }
 }

@@ -6,6 +6,7 @@ using IronWarden.Desktop.Rendering;
 using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
+using IronWarden.Game.Trace;
 using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 using Raylib_cs;
@@ -140,11 +141,11 @@ public static class RenderBenchmark
             var input = h.Engine.Input;
             input.SetKey(Key.F, true);
             input.SetStick(0, new Vector2(0.4f, (frame / 120) % 2 == 0 ? 0.8f : 0f));
-            if (++frame % 60 == 0) KeepFighting(h.Engine.ActiveScene);
+            if (++frame % 60 == 0) EndlessFight.Keep(h.Engine.ActiveScene);
         };
         // Past the statement panel, into the fight.
         for (int i = 0; i < 11 * 60; i++) host.RunFrame();
-        KeepFighting(host.Engine.ActiveScene);
+        EndlessFight.Keep(host.Engine.ActiveScene);
 
         const int rounds = 4;
         int per = Math.Max(1, frames / rounds);
@@ -197,7 +198,7 @@ public static class RenderBenchmark
         catch (IOException) { }
         int n = per * rounds;
         return new CityResult(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
-            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times; {3} meshes on the GPU", gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes, host.Renderer.CachedMeshCount), valid, host.Renderer.Quality);
+            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times ({4:0.0} ms the last); {3} meshes on the GPU", gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes, host.Renderer.CachedMeshCount, host.Renderer.LastCityBakeMilliseconds), valid, host.Renderer.Quality);
     }
 
     /// <summary>Draws every recorded frame again, bare; returns the seconds it took.</summary>
@@ -211,28 +212,6 @@ public static class RenderBenchmark
             Raylib.EndDrawing();
         }
         return Stopwatch.GetElapsedTime(start).TotalSeconds;
-    }
-
-    /// <summary>
-    /// Nobody dies and the clock does not run out, so the fight goes on for the whole measurement; the player's forms
-    /// stay within their real hit points, so the HUD shows what it shows in a game.
-    /// </summary>
-    static void KeepFighting(Scene? scene)
-    {
-        if (scene == null) return;
-        var clocks = scene.ComponentsOf<TimeController>();
-        for (int i = 0; i < clocks.Count; i++)
-        {
-            var c = (TimeController)clocks[i];
-            if (c.timeToCompleteLevel < 120f) c.timeToCompleteLevel = 200f;
-        }
-        var holders = scene.ComponentsOf<DamageManager>();
-        for (int i = 0; i < holders.Count; i++)
-        {
-            var h = (DamageManager)holders[i];
-            if (h.Tag != CombatTags.Player) h.HP = 1_000_000;
-            else if (h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
-        }
     }
 
     static unsafe Texture2D Texture(SurfaceTexture kind)
