@@ -148,11 +148,11 @@ L[9] = dict(spawn=((4, 1), (0, 40), 180), enemies=[
 
 # 10: everything at once round the city centre, with a spawner in the middle park.
 L[10] = dict(spawn=((5, 2), (-40, -2), 270), enemies=[
-    walker("armoured", (3, 3), (60, 4), 480, along_x(4, 60, 95)),
-    walker("armoured", (4, 4), (-4, -60), 480, along_z(-4, -60, -95)),
-    tank((4, 3), (4, 20), along_z(4, 20, 80), 400),
-    tank((3, 4), (20, -4), along_x(-4, 20, 80), 400),
-    tank((4, 3), (-30, -4), along_x(-4, -30, -90), 400),
+    walker("armoured", (3, 3), (60, 4), 420, along_x(4, 60, 95)),
+    walker("armoured", (4, 4), (-4, -60), 420, along_z(-4, -60, -95)),
+    tank((4, 3), (4, 20), along_z(4, 20, 80), 340),
+    tank((3, 4), (20, -4), along_x(-4, 20, 80), 340),
+    tank((4, 3), (-30, -4), along_x(-4, -30, -90), 340),
     walker("robot", (4, 3), (30, 4), 220, along_x(4, 30, 90)),
     walker("robot", (3, 3), (-4, 30), 220, along_z(-4, 30, 90)),
     walker("robot", (4, 4), (4, 20), 220, along_z(4, 20, 80)),
@@ -267,16 +267,16 @@ L[19] = dict(spawn=((3, 6), (2, -40), 0), enemies=[
 ], props=[prop("barrier", (3, 6), (-12, -12), 90), prop("wreck", (3, 6), (4, -20), 175), prop("crate", (3, 6), (12, -12))])
 
 L[20] = dict(spawn=((5, 4), (-40, -2), 90), enemies=[
-    walker("armoured", (5, 4), (30, 4), 600, along_x(4, 30, 90)),
-    walker("armoured", (6, 6), (-4, -30), 600, along_z(-4, -30, -90)),
-    walker("dino", (5, 4), (-4, 30), 480, along_z(-4, 30, 80)),
-    walker("dino", (6, 2), (-30, -4), 480, along_x(-4, -30, -90)),
-    tank((5, 3), (4, 30), along_z(4, 30, 80), 480),
-    tank((7, 4), (-4, 20), along_z(-4, 20, 80), 480),
+    walker("armoured", (5, 4), (30, 4), 400, along_x(4, 30, 90)),
+    walker("armoured", (6, 6), (-4, -30), 400, along_z(-4, -30, -90)),
+    walker("dino", (5, 4), (-4, 30), 400, along_z(-4, 30, 80)),
+    walker("dino", (6, 2), (-30, -4), 400, along_x(-4, -30, -90)),
+    tank((5, 3), (4, 30), along_z(4, 30, 80), 400),
+    tank((6, 4), (-4, 20), along_z(-4, 20, 80), 400),
     walker("tiger", (5, 5), (-30, -4), 360, along_x(-4, -30, -90), speed=6),
-    walker("tiger", (6, 6), (30, 4), 360, along_x(4, 30, 80), speed=6),
+    walker("tiger", (6, 5), (-30, 4), 360, along_x(4, -30, -80), speed=6),
     walker("horse", (5, 5), (4, -30), 300, along_z(4, -30, -80), speed=7),
-    walker("horse", (7, 2), (-4, 30), 300, along_z(-4, 30, 80), speed=7),
+    walker("horse", (6, 4), (4, -30), 300, along_z(4, -30, -80), speed=7),
     droid((6, 6), (-30, -4)), droid((6, 2), (-4, 30)),
     car((5, 4), (-20, 4), along_x(4, -20, -80)),
 ], spawners=[{"anchor": "crossing", "cross": [6, 6], "at": [-50, -2], "count": 3, "every": 20, "radius": 5},
