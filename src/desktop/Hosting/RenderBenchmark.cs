@@ -198,7 +198,7 @@ public static class RenderBenchmark
         catch (IOException) { }
         int n = per * rounds;
         return new CityResult(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
-            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times; {3} meshes on the GPU", gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes, host.Renderer.CachedMeshCount), valid, host.Renderer.Quality);
+            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times ({4:0.0} ms the last); {3} meshes on the GPU", gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes, host.Renderer.CachedMeshCount, host.Renderer.LastCityBakeMilliseconds), valid, host.Renderer.Quality);
     }
 
     /// <summary>Draws every recorded frame again, bare; returns the seconds it took.</summary>

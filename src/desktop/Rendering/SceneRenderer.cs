@@ -141,6 +141,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticBatchCount => _statics.Batches.Count;
     /// <summary>How often the city's shadow map was drawn (once a scene, and again when what stands changed).</summary>
     public int CityShadowBakes { get; private set; }
+    /// <summary>Time this thread spent handing the last city shadow map to the driver.</summary>
+    public double LastCityBakeMilliseconds { get; private set; }
     /// <summary>Meshes with a GPU copy (tools watch it for meshes made anew every frame).</summary>
     public int CachedMeshCount => _meshes.Count;
 
@@ -342,7 +344,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             _cityShadowSun = sun;
             Rlgl.DrawRenderBatchActive();
             var saved = Rlgl.GetMatrixProjection();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             _shadows.BakeCity(_statics.Batches, sun, CityMapSize, (int)viewport.X, (int)viewport.Y);
+            LastCityBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             CityShadowBakes++;
             Rlgl.SetMatrixProjection(saved);
         }
