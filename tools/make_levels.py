@@ -213,14 +213,14 @@ L[15] = dict(spawn=((1, 4), (40, -2), 270), enemies=[
 
 # 16: the central park overrun: beasts, droids and a car spawner.
 L[16] = dict(spawn=((4, 4), (-40, -2), 200), enemies=[
-    walker("tiger", (3, 3), (40, 40), 300),
-    walker("tiger", (3, 3), (70, 30), 300),
-    walker("horse", (3, 3), (55, 52), 240),
-    walker("horse", (4, 4), (4, -30), 240, along_z(4, -30, -80), speed=7),
-    walker("dino", (4, 3), (-4, 30), 380, along_z(-4, 30, 80)),
-    walker("dino", (3, 4), (30, -4), 380, along_x(-4, 30, 90)),
+    walker("tiger", (3, 3), (40, 40), 260),
+    walker("tiger", (3, 3), (70, 30), 260),
+    walker("horse", (3, 3), (70, 50), 220),
+    walker("horse", (4, 4), (4, -30), 220, along_z(4, -30, -80), speed=7),
+    walker("dino", (4, 3), (-4, 30), 320, along_z(-4, 30, 80)),
+    walker("dino", (3, 4), (30, -4), 320, along_x(-4, 30, 90)),
     droid((3, 3), (35, 75)), droid((3, 3), (88, 62)),
-], spawners=[{"anchor": "crossing", "cross": [3, 3], "at": [50, 50], "count": 2, "every": 30, "radius": 14}],
+], spawners=[{"anchor": "crossing", "cross": [3, 3], "at": [25, 75], "count": 2, "every": 30, "radius": 8}],
    props=[prop("barrier", (3, 4), (-12, -12), 90), prop("wreck", (3, 4), (-20, -4), 95), prop("barrel", (3, 4), (-12, 12))])
 
 # 17: robot squads on the streets and roofs of the north-east.
@@ -239,15 +239,15 @@ L[17] = dict(spawn=((5, 6), (0, -40), 0), enemies=[
 
 # 18: an armoured push through the south blocks and across the bridge over the east-west road.
 L[18] = dict(spawn=((3, 1), (40, 2), 270), enemies=[
-    dict(walker("robot", (5, 1), (0, 50), 220, on="bridge"), yaw=180),
-    walker("armoured", (3, 1), (-4, 30), 300, along_z(-4, 30, 80)),
-    walker("robot", (3, 1), (-30, -4), 200, along_x(-4, -30, -80)),
-    walker("armoured", (2, 1), (-4, -30), 300, along_z(-4, -30, -80)),
-    walker("robot", (3, 0), (30, 4), 200, along_x(4, 30, 80)),
-    walker("robot", (2, 0), (-4, 30), 200, along_z(-4, 30, 80)),
-    walker("robot", (4, 1), (4, -30), 200, along_z(4, -30, -80)),
-    walker("robot", (4, 0), (-30, -4), 200, along_x(-4, -30, -80)),
-    walker("robot", (2, 1), (30, 4), 200, along_x(4, 30, 80)),
+    dict(walker("robot", (5, 1), (0, 50), 200, on="bridge"), yaw=180),
+    walker("armoured", (3, 1), (-4, 30), 260, along_z(-4, 30, 80)),
+    walker("robot", (3, 1), (-30, -4), 180, along_x(-4, -30, -80)),
+    walker("armoured", (2, 1), (-4, -30), 260, along_z(-4, -30, -80)),
+    walker("robot", (3, 0), (30, 4), 180, along_x(4, 30, 80)),
+    walker("robot", (2, 0), (-4, 30), 180, along_z(-4, 30, 80)),
+    walker("robot", (4, 1), (4, -30), 180, along_z(4, -30, -80)),
+    walker("robot", (4, 0), (-30, -4), 180, along_x(-4, -30, -80)),
+    walker("robot", (2, 1), (30, 4), 180, along_x(4, 30, 80)),
     roof("robot", (3, 1), 220),
 ], props=[prop("barrier", (3, 1), (14, 0), 0), prop("wreck", (3, 1), (25, -4), 85), prop("barrel", (3, 1), (12, 12))])
 
@@ -267,19 +267,19 @@ L[19] = dict(spawn=((3, 6), (2, -40), 0), enemies=[
 ], props=[prop("barrier", (3, 6), (-12, -12), 90), prop("wreck", (3, 6), (4, -20), 175), prop("crate", (3, 6), (12, -12))])
 
 L[20] = dict(spawn=((5, 4), (-40, -2), 90), enemies=[
-    walker("armoured", (5, 4), (30, 4), 400, along_x(4, 30, 90)),
-    walker("armoured", (6, 6), (-4, -30), 400, along_z(-4, -30, -90)),
-    walker("dino", (5, 4), (-4, 30), 400, along_z(-4, 30, 80)),
-    walker("dino", (6, 2), (-30, -4), 400, along_x(-4, -30, -90)),
-    tank((5, 3), (4, 30), along_z(4, 30, 80), 400),
-    tank((6, 4), (-4, 20), along_z(-4, 20, 80), 400),
-    walker("tiger", (5, 5), (-30, -4), 360, along_x(-4, -30, -90), speed=6),
-    walker("tiger", (6, 5), (-30, 4), 360, along_x(4, -30, -80), speed=6),
-    walker("horse", (5, 5), (4, -30), 300, along_z(4, -30, -80), speed=7),
-    walker("horse", (6, 4), (4, -30), 300, along_z(4, -30, -80), speed=7),
+    walker("armoured", (5, 4), (30, 4), 320, along_x(4, 30, 90)),
+    walker("armoured", (6, 6), (-4, -30), 360, along_z(-4, -30, -90)),
+    walker("dino", (5, 4), (-4, 30), 360, along_z(-4, 30, 80)),
+    walker("dino", (6, 2), (-30, -4), 320, along_x(-4, -30, -90)),
+    tank((5, 3), (4, 30), along_z(4, 30, 80), 360),
+    tank((6, 4), (-4, 20), along_z(-4, 20, 80), 360),
+    walker("tiger", (5, 5), (-30, -4), 320, along_x(-4, -30, -90), speed=6),
+    walker("tiger", (6, 5), (-30, 4), 320, along_x(4, -30, -80), speed=6),
+    walker("horse", (5, 5), (4, -30), 270, along_z(4, -30, -80), speed=7),
+    walker("horse", (6, 4), (4, -30), 270, along_z(4, -30, -80), speed=7),
     droid((6, 6), (-30, -4)), droid((6, 2), (-4, 30)),
     car((5, 4), (-20, 4), along_x(4, -20, -80)),
-], spawners=[{"anchor": "crossing", "cross": [6, 6], "at": [-50, -2], "count": 3, "every": 20, "radius": 5},
+], spawners=[{"anchor": "crossing", "cross": [5, 5], "at": [-2, -40], "count": 3, "every": 20, "radius": 5},
              {"anchor": "crossing", "cross": [6, 2], "at": [2, 50], "count": 3, "every": 25, "radius": 5}],
    props=[prop("barrier", (5, 4), (-14, 0), 0), prop("wreck", (5, 4), (-25, -4), 95), prop("barrel", (5, 4), (-12, -12))])
 

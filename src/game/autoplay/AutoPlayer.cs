@@ -35,6 +35,8 @@ public sealed class AutoPlayer
     Vector3 _lastPos;
     float _lastMoveCheck;
     float _stuckSince = -1f;
+    float _holdSince;
+    int _holdKills;
     float _turnAwayUntil;
     bool _wonHere;
 
@@ -234,6 +236,18 @@ public sealed class AutoPlayer
             drive = high
                 ? (dist > standOff + 8f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < standOff - 8f ? -0.6f : 0f)
                 : dist > 22f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < 9f ? -0.6f : 0f;
+            // Holding a close target for long with nothing destroyed: the two may be shooting into a wall between them.
+            // Back away in an arc for a moment to find a clear line.
+            if (drive != 0f || RoboTransformControler.carshitcount != _holdKills)
+            {
+                _holdSince = now;
+                _holdKills = RoboTransformControler.carshitcount;
+            }
+            else if (now - _holdSince > 12f)
+            {
+                _turnAwayUntil = now + 1.5f;
+                _holdSince = now;
+            }
             if (now < _turnAwayUntil) { turn = 1f; drive = -0.4f; }
         }
         input.SetStick(0, new Vector2(turn, drive));
