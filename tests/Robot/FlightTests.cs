@@ -72,6 +72,10 @@ public class FlightTests
         f.Host.Step(30);
         f.Host.SetStick(1, Vector2.Zero);
         Assert.True(form.Transform.Position.Y > before + 2f, $"the second stick climbs: {before} -> {form.Transform.Position.Y}");
+        // Level flight holds its height: nothing left over from the ground keeps the form sinking.
+        float level = form.Transform.Position.Y;
+        f.Host.Step(60);
+        Assert.InRange(form.Transform.Position.Y, level - 0.05f, level + 0.05f);
         cam = (f.Follow.distance, f.Follow.height);
 
         c.onflymode(false);

@@ -24,6 +24,8 @@ static unsafe class GlNative
     static readonly delegate* unmanaged<int, void> s_disable = (delegate* unmanaged<int, void>)Export("glDisable");
     static readonly delegate* unmanaged<int, void> s_drawBuffer = (delegate* unmanaged<int, void>)Export("glDrawBuffer");
     static readonly delegate* unmanaged<int, void> s_readBuffer = (delegate* unmanaged<int, void>)Export("glReadBuffer");
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> s_texImage2D =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexImage2D");
     static readonly delegate* unmanaged<int, uint, void> s_bindFramebuffer = (delegate* unmanaged<int, uint, void>)Export("glBindFramebuffer");
     static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> s_blit =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Export("glBlitFramebuffer");
@@ -42,6 +44,16 @@ static unsafe class GlNative
 
     /// <summary>Whether depth textures can be set up for comparison (shadow maps need it).</summary>
     public static bool CanCompareDepth => s_bindTexture != null && s_texParameteri != null && s_texParameterfv != null;
+
+    /// <summary>Gives a depth texture 16-bit texels: half the memory to fill, copy and read of the usual 24 (32 stored).</summary>
+    public static void DepthStorage16(uint texture, int size)
+    {
+        const int depth16 = 0x81A5, depthComponent = 0x1902, unsignedShort = 0x1403;
+        if (s_bindTexture == null || s_texImage2D == null) return;
+        s_bindTexture(Texture2D, texture);
+        s_texImage2D(Texture2D, 0, depth16, size, size, 0, depthComponent, unsignedShort, null);
+        s_bindTexture(Texture2D, 0);
+    }
 
     /// <summary>Whether depth can be copied from one framebuffer to another.</summary>
     public static bool CanCopyDepth => s_bindFramebuffer != null && s_blit != null;

@@ -57,6 +57,8 @@ public sealed unsafe class SunShadows : IDisposable
         if (map != null && map.Size == size) return map;
         Free(ref map);
         uint tex = Rlgl.LoadTextureDepth(size, size, false);
+        // Sixteen bits hold the sun's depth across the city to a few centimetres, at half the memory to copy and read.
+        GlNative.DepthStorage16(tex, size);
         uint fbo = Rlgl.LoadFramebuffer();
         if (tex == 0 || fbo == 0)
         {

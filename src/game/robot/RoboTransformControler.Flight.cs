@@ -26,6 +26,9 @@ public sealed partial class RoboTransformControler
             {
                 body.UseGravity = false;
                 body.IsKinematic = false;
+                // The movers fly the form; a fall or a roll it had on the ground would otherwise carry on for ever
+                // with gravity off, sinking a jet through the city.
+                body.Velocity = System.Numerics.Vector3.Zero;
             }
             if (Follow is { } follow) follow.Enabled = true;
             switch (name)
