@@ -240,15 +240,15 @@ L[17] = dict(spawn=((5, 6), (0, -40), 0), enemies=[
 # 18: an armoured push through the south blocks and across the bridge over the east-west road.
 L[18] = dict(spawn=((3, 1), (40, 2), 270), enemies=[
     dict(walker("robot", (5, 1), (0, 50), 200, on="bridge"), yaw=180),
-    walker("armoured", (3, 1), (-4, 30), 260, along_z(-4, 30, 80)),
-    walker("robot", (3, 1), (-30, -4), 180, along_x(-4, -30, -80)),
-    walker("armoured", (2, 1), (-4, -30), 260, along_z(-4, -30, -80)),
-    walker("robot", (3, 0), (30, 4), 180, along_x(4, 30, 80)),
-    walker("robot", (2, 0), (-4, 30), 180, along_z(-4, 30, 80)),
-    walker("robot", (4, 1), (4, -30), 180, along_z(4, -30, -80)),
-    walker("robot", (4, 0), (-30, -4), 180, along_x(-4, -30, -80)),
-    walker("robot", (2, 1), (30, 4), 180, along_x(4, 30, 80)),
-    roof("robot", (3, 1), 220),
+    walker("armoured", (3, 1), (-4, 60), 220, along_z(-4, 60, 80)),
+    walker("robot", (3, 1), (-30, -4), 160, along_x(-4, -30, -80)),
+    walker("armoured", (2, 1), (-4, -30), 220, along_z(-4, -30, -80)),
+    walker("robot", (3, 0), (30, 4), 160, along_x(4, 30, 80)),
+    walker("robot", (2, 0), (-4, 30), 160, along_z(-4, 30, 80)),
+    walker("robot", (4, 1), (4, -30), 160, along_z(4, -30, -80)),
+    walker("robot", (4, 0), (-30, -4), 160, along_x(-4, -30, -80)),
+    walker("robot", (2, 1), (30, 4), 160, along_x(4, 30, 80)),
+    roof("robot", (4, 1), 220),
 ], props=[prop("barrier", (3, 1), (14, 0), 0), prop("wreck", (3, 1), (25, -4), 85), prop("barrel", (3, 1), (12, 12))])
 
 # 19: robots and armour holding the north ring road.
@@ -268,11 +268,11 @@ L[19] = dict(spawn=((3, 6), (2, -40), 0), enemies=[
 
 L[20] = dict(spawn=((5, 4), (-40, -2), 90), enemies=[
     walker("armoured", (5, 4), (30, 4), 320, along_x(4, 30, 90)),
-    walker("armoured", (6, 6), (-4, -30), 360, along_z(-4, -30, -90)),
+    walker("armoured", (6, 6), (-4, -30), 300, along_z(-4, -30, -90)),
     walker("dino", (5, 4), (-4, 30), 360, along_z(-4, 30, 80)),
     walker("dino", (6, 2), (-30, -4), 320, along_x(-4, -30, -90)),
     tank((5, 3), (4, 30), along_z(4, 30, 80), 360),
-    tank((6, 4), (-4, 20), along_z(-4, 20, 80), 360),
+    walker("robot", (6, 4), (-4, 20), 200, along_z(-4, 20, 80)),
     walker("tiger", (5, 5), (-30, -4), 320, along_x(-4, -30, -90), speed=6),
     walker("tiger", (6, 5), (-30, 4), 320, along_x(4, -30, -80), speed=6),
     walker("horse", (5, 5), (4, -30), 270, along_z(4, -30, -80), speed=7),

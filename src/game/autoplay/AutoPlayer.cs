@@ -36,6 +36,8 @@ public sealed class AutoPlayer
     float _lastMoveCheck;
     float _stuckSince = -1f;
     float _holdSince;
+    float _circleUntil;
+    bool _circleLeft;
     int _holdKills;
     float _turnAwayUntil;
     bool _wonHere;
@@ -183,7 +185,10 @@ public sealed class AutoPlayer
             _nextSwitch = now + 0.2f;
         }
         // Far enough back that the target stands inside the missiles' cone over the roof's edge.
-        float standOff = high ? Math.Clamp(to.Y * 2.4f, 30f, 70f) : 25f;
+        // Shots from the ground come down to a car's height about 30 m out: a car (and the small ones a spawner
+        // drops) is fought from there, not from close by, where the shots pass over it.
+        bool low = target.Tag == "Enemy";
+        float standOff = high ? Math.Clamp(to.Y * 2.4f, 30f, 70f) : low ? 33f : 25f;
 
         // Stuck against a wall: turn away for a moment; still stuck, take off over it.
         if (now - _lastMoveCheck > 1f)
@@ -235,9 +240,11 @@ public sealed class AutoPlayer
             Activity = "hunting " + target.Name;
             drive = high
                 ? (dist > standOff + 8f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < standOff - 8f ? -0.6f : 0f)
-                : dist > 22f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < 9f ? -0.6f : 0f;
+                : low
+                    ? (dist > 30f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < 20f ? -0.6f : 0f)
+                    : dist > 22f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < 9f ? -0.6f : 0f;
             // Holding a close target for long with nothing destroyed: the two may be shooting into a wall between them.
-            // Back away in an arc for a moment to find a clear line.
+            // Drive round in an arc for a moment, one way and then the other, to find a clear line.
             if (drive != 0f || RoboTransformControler.carshitcount != _holdKills)
             {
                 _holdSince = now;
@@ -245,9 +252,11 @@ public sealed class AutoPlayer
             }
             else if (now - _holdSince > 12f)
             {
-                _turnAwayUntil = now + 1.5f;
+                _circleUntil = now + 2.5f;
+                _circleLeft = !_circleLeft;
                 _holdSince = now;
             }
+            if (now < _circleUntil) { turn = _circleLeft ? -0.6f : 0.6f; drive = 0.8f; }
             if (now < _turnAwayUntil) { turn = 1f; drive = -0.4f; }
         }
         input.SetStick(0, new Vector2(turn, drive));
