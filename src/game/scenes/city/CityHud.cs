@@ -31,10 +31,10 @@ public static class CityHud
     public static readonly (string Form, string Caption, Key Key, GuiTexture Icon)[] FormButtons =
     {
         ("robot", "Robot", Key.Num1, GuiTextures.RobotIcon),
-        ("leopard", "Leopard", Key.Num2, GuiTextures.LeopardIcon),
+        ("leopard", "Snake", Key.Num2, GuiTextures.LeopardIcon),
         ("bike", "Bike", Key.Num3, GuiTextures.BikeIcon),
         ("helicopter", "Heli", Key.Num4, GuiTextures.HeliIcon),
-        ("plane", "Jet", Key.Num5, GuiTextures.PlaneIcon),
+        ("plane", "Plane", Key.Num5, GuiTextures.PlaneIcon),
     };
 
     static readonly Rgba Steel = new(0.16f, 0.2f, 0.27f, 0.85f);
@@ -113,7 +113,7 @@ public static class CityHud
         c.SceneObject.AddComponent(new FormKeyQueue { Controller = c });
 
         // Notices.
-        c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and jet unlock at level 6", 0);
+        c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and plane unlock at level 6", 0);
         var lockText = UiKit.Label(hud, "LockText", "", UiKit.Center, new Vector2(0, 150), new Vector2(600, 50), 30, TextAlign.Center, UiKit.Gold);
         lockText.SceneObject.SetActive(false);
         c.lockText = lockText;
