@@ -270,8 +270,8 @@ public class ShotLookTests
         var farGlow = far.FindChild("Glow")!.Transform;
         Assert.Equal(1f, nearGlow.LocalScale.X, 3);
         float drawn = width * farGlow.LocalScale.X / ViewHeightAt(cam, farGlow.Position);
-        Assert.True(drawn >= 0.0075f, $"{name} is {drawn:P2} of the view's height at 90 m");
-        Assert.True(farGlow.LocalScale.X <= 4f);
+        Assert.True(drawn >= 0.013f, $"{name} is {drawn:P2} of the view's height at 90 m");
+        Assert.True(farGlow.LocalScale.X <= 6f);
     }
 }
 

@@ -13,9 +13,9 @@ public sealed class ShotGlow : ScriptComponent
     /// <summary>The width of the shot's model at scale 1, in metres.</summary>
     public float Width = 0.25f;
     /// <summary>The narrowest the shot is drawn, as a share of the view's height where it flies.</summary>
-    public float MinScreenShare = 0.008f;
+    public float MinScreenShare = 0.014f;
     /// <summary>The most it grows, as a factor of its own size.</summary>
-    public float MaxGrow = 4f;
+    public float MaxGrow = 6f;
 
     Vector3 _baseScale;
     Camera? _camera;
