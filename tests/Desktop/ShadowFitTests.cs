@@ -83,4 +83,22 @@ public class ShadowFitTests
         var city = ShadowFit.AroundBox(Sun, new Vector3(-520, 0, -520), new Vector3(520, 150, 520), 4096, 400f);
         Assert.False(SunShadows.CityWindow(city, 4096, new Vector3(x, 0, z), radius, 1024, out _, out _));
     }
+
+    [Fact]
+    public void Only_sides_the_sun_cannot_reach_skip_the_shadow_read()
+    {
+        int away = SceneRenderer.SunAwayFacings(Sun);
+        int Bit(Facing f) => 1 << (int)f;
+        Assert.Equal(Bit(Facing.NegX) | Bit(Facing.NegY) | Bit(Facing.PosZ), away);
+        // Slanted triangles always read the map.
+        Assert.Equal(0, away & Bit(Facing.Any));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, false)]
+    [InlineData(0f, 0f, -1f, true)]
+    [InlineData(-1f, 0f, 0.3f, true)]
+    [InlineData(1f, -0.5f, -0.3f, false)]
+    public void City_squares_go_nearest_first_for_the_way_the_camera_looks(float x, float y, float z, bool backwards) =>
+        Assert.Equal(backwards, SceneRenderer.NearFirstBackwards(new Vector3(x, y, z)));
 }

@@ -31,10 +31,10 @@ public static class CityHud
     public static readonly (string Form, string Caption, Key Key, GuiTexture Icon)[] FormButtons =
     {
         ("robot", "Robot", Key.Num1, GuiTextures.RobotIcon),
-        ("leopard", "Leopard", Key.Num2, GuiTextures.LeopardIcon),
+        ("leopard", "Snake", Key.Num2, GuiTextures.LeopardIcon),
         ("bike", "Bike", Key.Num3, GuiTextures.BikeIcon),
         ("helicopter", "Heli", Key.Num4, GuiTextures.HeliIcon),
-        ("plane", "Jet", Key.Num5, GuiTextures.PlaneIcon),
+        ("plane", "Plane", Key.Num5, GuiTextures.PlaneIcon),
     };
 
     static readonly Rgba Steel = new(0.16f, 0.2f, 0.27f, 0.85f);
@@ -97,7 +97,8 @@ public static class CityHud
         var land = UiKit.Button(controls, "LandButton", "", UiKit.BottomRight, new Vector2(-310, -40), new Vector2(90, 90), () => c.onflymode(false), Key.G, UiKit.Good, GuiTextures.Land);
         c.flyuibtns = new[] { takeOff.SceneObject, land.SceneObject };
 
-        // Form buttons down the right edge; the leopard's and the bike's carry lock overlays.
+        // Form buttons down the right edge, each of the four vehicles with a lock overlay.
+        SceneObject? heliLock = null, planeLock = null;
         for (int i = 0; i < FormButtons.Length; i++)
         {
             var (form, caption, key, icon) = FormButtons[i];
@@ -105,11 +106,16 @@ public static class CityHud
                 () => c.start_transformationto_Obj(form), key, Steel, icon, 16);
             if (form == "leopard") c.Snakebtn = LockOverlay(b, "Snakebtn", form, key, c);
             if (form == "bike") c.Carbtn = LockOverlay(b, "Carbtn", form, key, c);
+            // The helicopter and the jet open at level 6: their padlock says so, and pressing it shows the notice.
+            if (form == "helicopter") heliLock = LockOverlay(b, "Helibtn", form, key, c, () => c.start_transformationto_Obj("helicopter"));
+            if (form == "plane") planeLock = LockOverlay(b, "Planebtn", form, key, c, () => c.start_transformationto_Obj("plane"));
         }
+        c.FlightFormLocks = new[] { heliLock!, planeLock! };
+        c.SceneObject.AddComponent(new FormKeyQueue { Controller = c });
 
         // Notices, one under the other below the hit counter: clear of the weapon panel, the buttons and the sticks
         // at every window size, and of each other when two come at once.
-        c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and jet unlock at level 6", 0);
+        c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and plane unlock at level 6", 0);
         var lockText = UiKit.Label(hud, "LockText", "", UiKit.Top, new Vector2(0, NoticeTop + 52), new Vector2(600, 42), 30, TextAlign.Center, UiKit.Gold);
         lockText.SceneObject.SetActive(false);
         c.lockText = lockText;
@@ -127,11 +133,11 @@ public static class CityHud
         return parts;
     }
 
-    static SceneObject LockOverlay(Button formButton, string name, string form, Key key, RoboTransformControler c)
+    static SceneObject LockOverlay(Button formButton, string name, string form, Key key, RoboTransformControler c, Action? press = null)
     {
         var o = UiKit.Group(formButton.SceneObject, name, UiKit.Center, Vector2.Zero, formButton.Rect.Size);
         o.AddComponent(new Button { Caption = "", Color = new Rgba(0.05f, 0.05f, 0.07f, 1f), Icon = GuiTextures.Padlock, Shortcut = key, CornerRadius = 10f })
-            .AddListener(() => c.locktext(form));
+            .AddListener(press ?? (() => c.locktext(form)));
         o.SetActive(false);
         return o;
     }
