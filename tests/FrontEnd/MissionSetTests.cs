@@ -81,13 +81,15 @@ public sealed class MissionSetTests
     }
 
     [Theory]
-    [InlineData(new[] { Key.Enter }, GameScenes.MissionOneLevels)]
-    [InlineData(new[] { Key.Right, Key.Enter }, GameScenes.MissionTwoLevels)]
-    [InlineData(new[] { Key.Right, Key.Right, Key.Enter }, GameScenes.MissionTwoLevels)] // stops at the last card
-    [InlineData(new[] { Key.Right, Key.Left, Key.Left, Key.Enter }, GameScenes.MissionOneLevels)]
-    public void Arrow_keys_move_the_highlight_and_Enter_takes_its_set(Key[] keys, string scene)
+    [InlineData(0, new[] { Key.Enter }, GameScenes.MissionOneLevels)]
+    [InlineData(0, new[] { Key.Right, Key.Enter }, GameScenes.MissionTwoLevels)]
+    [InlineData(0, new[] { Key.Right, Key.Right, Key.Enter }, GameScenes.MissionTwoLevels)] // stops at the last card
+    [InlineData(0, new[] { Key.Right, Key.Left, Key.Left, Key.Enter }, GameScenes.MissionOneLevels)]
+    [InlineData(12, new[] { Key.Enter }, GameScenes.MissionTwoLevels)] // back from level 13: its set comes first
+    [InlineData(12, new[] { Key.Left, Key.Enter }, GameScenes.MissionOneLevels)]
+    public void Arrow_keys_move_the_highlight_and_Enter_takes_its_set(int lastLevel, Key[] keys, string scene)
     {
-        using var host = FrontEndHost.Start(GameScenes.LevelSelection);
+        using var host = FrontEndHost.Start(GameScenes.LevelSelection, _ => GlobalScripts.CurrLevelIndex = lastLevel);
         var chooser = host.Component<CardChooser>();
         foreach (var k in keys)
         {

@@ -181,14 +181,30 @@ public sealed partial class RoboTransformControler : ScriptComponent
             ? (HitTexts[goal] ??= new NumberTexts("", "/" + goal.ToString(CultureInfo.InvariantCulture), 256))[hits]
             : hits.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// True while the mission statement covers the screen at the start of a mission: the player has no sticks yet,
+    /// so enemies hold their fire until it has gone.
+    /// </summary>
+    public bool Briefing { get; private set; }
+
+    /// <summary>Whether enemies of this scene must hold their fire: the statement of its mission is still up.</summary>
+    public static bool HoldsEnemyFire(Scene scene) =>
+        scene.FindWithTag("controls")?.GetComponent<RoboTransformControler>() is { Briefing: true };
+
     public IEnumerator<Wait> MissionStatement()
     {
+        Briefing = true;
         missionStatement?.SetActive(true);
         yield return Wait.ForSeconds(5f);
         missionStatement?.SetActive(false);
-        p_jJoystick2?.SetActive(true);
+        Briefing = false;
+        // The sticks come up for the form in use: one changed to during the statement keeps its own set (the bike
+        // drives with neither, the ground vehicle with the second only), or the main stick would move it as well.
+        var form = current_obj;
+        bool driven = form != null && players.Length > 2 && (form == players[1] || form == players[2]);
+        if (!driven || form == players[1]) p_jJoystick2?.SetActive(true);
         swipetext?.SetActive(true);
-        p_joystick?.SetActive(true);
+        if (!driven) p_joystick?.SetActive(true);
         yield return Wait.ForSeconds(5f);
         swipetext?.SetActive(false);
     }

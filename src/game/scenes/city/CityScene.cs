@@ -230,7 +230,7 @@ public static class CityScene
         var bike = FormModels.Bike(scene, "bike");
         bike.AddComponent<BikeflyContrloler>();
         var body = Physical(bike, new Vector3(1.2f, 2.2f, 4.2f), new Vector3(0, 1.1f, 0), 250f);
-        var drive = bike.AddComponent(new CarController { Body = body, DrivingCanvas = hud.BikeCanvas, AcceptPlayerInput = false, DeviceStick = 0, MaxSpeed = 36f, TurnRate = 95f });
+        var drive = bike.AddComponent(new CarController { Body = body, DrivingCanvas = hud.BikeCanvas, AcceptPlayerInput = false, DeviceStick = 0, MaxSpeed = 36f, TurnRate = 95f, FullTurnSpeed = 14f });
         hud.BindCar(drive, hud.BikeCanvas);
         var speed = bike.AddComponent<BikeController>();
         bike.AddComponent(new BikeMaterial

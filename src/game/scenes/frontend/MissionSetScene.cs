@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.FrontEnd;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
@@ -58,6 +59,8 @@ internal static class MissionSetScene
         chooser.actions = new Action[] { () => screen.ChangeScene(GameScenes.MissionOneLevels), () => screen.ChangeScene(GameScenes.MissionTwoLevels) };
         chooser.highlight = frame.Rect;
         chooser.controls = btns;
+        // Back from a level (Next after a win, or the menus) the highlight waits on that level's set.
+        chooser.selected = GlobalScripts.CurrLevelIndex >= 10 ? 1 : 0;
 
         screen.bg = bg;
         screen.scroll = scroll;

@@ -13,7 +13,7 @@ internal static class PlayerSelectionScene
     // The robots stand on an arc that bulges towards the camera: each viewpoint looks straight down the arc's radius
     // at its robot, so the other two stand further back, smaller and to the sides, and the chosen one is the focus.
     const float ArcRadius = 9f;
-    const float ArcStep = 0.96f; // radians between neighbours (55 degrees)
+    const float ArcStep = 0.87f; // radians between neighbours (50 degrees)
     const float ViewDistance = 16.5f;
     static readonly Vector3 StagePosition = new(0, 0, -470);
 
