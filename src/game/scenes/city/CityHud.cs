@@ -114,6 +114,7 @@ public static class CityHud
 
         // Notices.
         c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and plane unlock at level 6", 0);
+        c.blockedText = Notice(hud, "BlockedText", "Blocked! Climb or turn away", 0);
         var lockText = UiKit.Label(hud, "LockText", "", UiKit.Center, new Vector2(0, 150), new Vector2(600, 50), 30, TextAlign.Center, UiKit.Gold);
         lockText.SceneObject.SetActive(false);
         c.lockText = lockText;
