@@ -120,6 +120,7 @@ public static class CityHud
         lockText.SceneObject.SetActive(false);
         c.lockText = lockText;
         c.showText2 = Notice(hud, "ShowText2", "Use all your forms!", 100);
+        c.blockedText = Notice(hud, "BlockedText", "Blocked! Climb or turn away", 150);
 
         parts.CarCanvas = DrivingCanvas(scene, "CarControls", Steel);
         parts.BikeCanvas = DrivingCanvas(scene, "BikeControls", Steel);
