@@ -67,4 +67,33 @@ public class LandingTests
         else Assert.True(moved < 5f, $"drifted {moved:0} m");
         Assert.False(c.players[index].GetComponent<RigidBody>()!.IsKinematic);
     }
+
+    // A jet flown into a building says so, and stops saying so once it turns away and flies free.
+    [Fact]
+    public void A_flying_form_held_at_a_wall_is_told_so()
+    {
+        using var f = new CityFixture(6);
+        f.Seconds(10f);
+        MakeCurrent(f, 4);
+        var c = f.Controller;
+        var jet = c.players[4].Transform;
+        c.onflymode(true);
+        f.Seconds(2.1f);
+        f.Host.SetStick(1, new Vector2(0f, 1f));
+        f.Seconds(3f); // high above the roofs
+        f.Host.SetStick(1, Vector2.Zero);
+        f.Seconds(0.5f);
+        Assert.False(c.blockedText!.ActiveSelf);
+
+        var wall = f.Scene.CreateObject("wall", jet.Position + jet.Forward * 30f);
+        wall.Transform.Rotation = jet.Rotation;
+        wall.AddComponent(new BoxCollider { Size = new Vector3(200f, 200f, 10f) });
+        var before = jet.Position;
+        f.Seconds(2f);
+        Assert.True(c.blockedText.ActiveSelf, $"moved {Vector3.Dot(jet.Position - before, jet.Forward):0.0} m towards a wall 30 m ahead");
+
+        wall.SetActive(false);
+        f.Seconds(1.5f);
+        Assert.False(c.blockedText.ActiveSelf);
+    }
 }

@@ -18,6 +18,8 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public SceneObject? Animrobot;
     public SceneObject? Mapplayer;
     public SceneObject? UnlockHeliplane_text;
+    /// <summary>Shown while a flying form is held up against a building, with what gets it free.</summary>
+    public SceneObject? blockedText;
     public SceneObject? missionStatement;
     public SceneObject[] players = null!;
     public SceneObject[] playercams = null!;
@@ -223,6 +225,7 @@ public sealed partial class RoboTransformControler : ScriptComponent
             current_obj.Transform.LocalEulerAngles = new Vector3(ClimbAxis() * -30f, e.Y, axis.X * -45f);
             Climb(current_obj.Transform);
         }
+        WatchBlocked(Time.DeltaTime);
         if (carshitcount >= totalcarhit) carshitcount = totalcarhit;
     }
 
@@ -238,6 +241,47 @@ public sealed partial class RoboTransformControler : ScriptComponent
         float y = ClimbAxis();
         float dt = Time.DeltaTime;
         if (MathF.Abs(y) > 0.05f && dt > 0f) form.Translate(new Vector3(0, y * main.Vertical.Speed * dt, 0), Space.World);
+    }
+
+    /// <summary>How long a flying form must stand against something before the HUD says so, and how long it says so after.</summary>
+    public const float BlockedAfter = 0.3f, BlockedHold = 1f;
+
+    Vector3 _windowStart;
+    SceneObject? _windowForm;
+    float _windowTime, _windowExpected, _blockedShown;
+
+    /// <summary>
+    /// A flying form that runs into a building stops there while its mover keeps pushing: the HUD tells the player
+    /// it is blocked and how to get free, instead of leaving the form hanging at the wall without a word. Judged over
+    /// short windows, as the physics pushes back in its own steps, not every frame.
+    /// </summary>
+    void WatchBlocked(float dt)
+    {
+        if (dt <= 0f) return;
+        var form = current_obj;
+        float speed = flymode && form != null && !IsChanging ? form.GetComponent<FlightMover>()?.ForwardSpeed ?? 0f : 0f;
+        if (speed <= 5f || form != _windowForm)
+        {
+            _windowForm = speed > 5f ? form : null;
+            if (form != null) _windowStart = form.Transform.Position;
+            _windowTime = _windowExpected = 0f;
+            _blockedShown = 0f;
+        }
+        else
+        {
+            _windowTime += dt;
+            _windowExpected += speed * dt;
+            if (_windowTime >= BlockedAfter)
+            {
+                float progress = Vector3.Dot(form!.Transform.Position - _windowStart, form.Transform.Forward);
+                if (progress < 0.3f * _windowExpected) _blockedShown = BlockedHold + BlockedAfter;
+                _windowStart = form.Transform.Position;
+                _windowTime = _windowExpected = 0f;
+            }
+            _blockedShown = MathF.Max(0f, _blockedShown - dt);
+        }
+        bool show = _blockedShown > 0f;
+        if (blockedText != null && blockedText.ActiveSelf != show) blockedText.SetActive(show);
     }
 
     /// <summary>The climb stick's up and down: the on-screen second stick while a finger holds it, else the keys or pad.</summary>

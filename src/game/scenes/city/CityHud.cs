@@ -46,7 +46,8 @@ public static class CityHud
         ctx.Hud = hud;
 
         // Top left: goal line and level; top centre, under the timer: the hit counter.
-        var info = UiKit.Panel(hud, "GoalPanel", UiKit.TopLeft, new Vector2(16, 16), new Vector2(330, 92), UiKit.PanelColor, 14f).SceneObject;
+        // The panel also holds the HP bar and its reading, which the combat HUD lays on its lower part.
+        var info = UiKit.Panel(hud, "GoalPanel", UiKit.TopLeft, new Vector2(16, 16), new Vector2(384, 116), UiKit.PanelColor, 14f).SceneObject;
         c.totalstatementtext = UiKit.Label(info, "GoalText", "", UiKit.TopLeft, new Vector2(16, 10), new Vector2(300, 40), 30, TextAlign.Left, UiKit.Gold);
         c.leveltext = UiKit.Label(info, "LevelText", "", UiKit.TopLeft, new Vector2(16, 52), new Vector2(300, 30), 22, TextAlign.Left);
         var hits = UiKit.Panel(hud, "HitPanel", UiKit.Top, new Vector2(0, 86), new Vector2(150, 46), UiKit.PanelColor, 12f).SceneObject;
@@ -112,12 +113,14 @@ public static class CityHud
         c.FlightFormLocks = new[] { heliLock!, planeLock! };
         c.SceneObject.AddComponent(new FormKeyQueue { Controller = c });
 
-        // Notices.
+        // Notices, one under the other below the hit counter: clear of the weapon panel, the buttons and the sticks
+        // at every window size, and of each other when two come at once.
         c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and plane unlock at level 6", 0);
-        var lockText = UiKit.Label(hud, "LockText", "", UiKit.Center, new Vector2(0, 150), new Vector2(600, 50), 30, TextAlign.Center, UiKit.Gold);
+        var lockText = UiKit.Label(hud, "LockText", "", UiKit.Top, new Vector2(0, NoticeTop + 52), new Vector2(600, 42), 30, TextAlign.Center, UiKit.Gold);
         lockText.SceneObject.SetActive(false);
         c.lockText = lockText;
-        c.showText2 = Notice(hud, "ShowText2", "Use all your forms!", 60);
+        c.showText2 = Notice(hud, "ShowText2", "Use all your forms!", 100);
+        c.blockedText = Notice(hud, "BlockedText", "Blocked! Climb or turn away", 150);
 
         parts.CarCanvas = DrivingCanvas(scene, "CarControls", Steel);
         parts.BikeCanvas = DrivingCanvas(scene, "BikeControls", Steel);
@@ -140,10 +143,13 @@ public static class CityHud
         return o;
     }
 
+    /// <summary>Where the notices start, in canvas units from the top: just under the hit counter.</summary>
+    const float NoticeTop = 146f;
+
     static SceneObject Notice(SceneObject hud, string name, string text, float y)
     {
-        var panel = UiKit.Panel(hud, name, UiKit.Center, new Vector2(0, 120 + y), new Vector2(620, 60), UiKit.PanelColor, 12f).SceneObject;
-        UiKit.Label(panel, name + "Label", text, UiKit.Center, Vector2.Zero, new Vector2(600, 50), 28, TextAlign.Center, UiKit.Gold);
+        var panel = UiKit.Panel(hud, name, UiKit.Top, new Vector2(0, NoticeTop + y), new Vector2(580, 48), UiKit.PanelColor, 12f).SceneObject;
+        UiKit.Label(panel, name + "Label", text, UiKit.Center, Vector2.Zero, new Vector2(560, 44), 28, TextAlign.Center, UiKit.Gold);
         panel.SetActive(false);
         return panel;
     }
