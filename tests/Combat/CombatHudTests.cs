@@ -225,6 +225,54 @@ public class ShotLookTests
         f.Seconds(0.5f);
         Assert.InRange(Puffs(), 8, 30);
     }
+    static float ViewHeightAt(Camera cam, Vector3 at) =>
+        2f * Vector3.Distance(cam.Transform.Position, at) * MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+
+    [Fact]
+    public void Trail_smoke_stays_a_thin_line_on_screen_and_melts_away_before_the_camera()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(8f);
+        var cam = f.Scene.MainCamera!;
+        var puffs = new List<SceneObject>();
+        foreach (float d in new[] { 1.5f, 5f, 12f, 60f })
+            puffs.Add(f.Scene.Instantiate(CombatTemplates.TrailPuff, cam.Transform.Position + cam.Transform.Forward * d, Quaternion.Identity));
+        // Grown for most of its life, a puff is wider than a metre.
+        f.Seconds(0.6f);
+        foreach (var p in puffs)
+        {
+            var s = p.Transform.LocalScale;
+            float share = MathF.Max(s.X, s.Y) / ViewHeightAt(cam, p.Transform.Position);
+            Assert.InRange(share, 0f, CombatTemplates.TrailScreenShare * 1.05f);
+            Assert.True(s.Z <= 3.1f * CombatTemplates.TrailScreenShare * ViewHeightAt(cam, p.Transform.Position), "no long streak across the view");
+        }
+        Assert.Equal(Vector3.Zero, puffs[0].Transform.LocalScale);
+        Assert.True(puffs[1].Transform.LocalScale.X < puffs[2].Transform.LocalScale.X);
+        // Far away it keeps its own size.
+        Assert.True(puffs[3].Transform.LocalScale.X > 1f);
+    }
+
+    [Theory]
+    [InlineData("MachineGunBullet", 0.24f)]
+    [InlineData("LaserBolt", 0.32f)]
+    public void Thin_shots_widen_with_distance_to_stay_readable_from_far_behind(string name, float width)
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(8f);
+        var cam = f.Scene.MainCamera!;
+        var template = name == "LaserBolt" ? CombatTemplates.LaserBolt : CombatTemplates.MachineGunBullet;
+        var near = f.Scene.Instantiate(template, cam.Transform.Position + cam.Transform.Forward * 4f + new Vector3(0, 3, 0), cam.Transform.Rotation);
+        var far = f.Scene.Instantiate(template, cam.Transform.Position + cam.Transform.Forward * 90f + new Vector3(0, 3, 0), cam.Transform.Rotation);
+        near.GetComponent<IronWarden.Platform.Physics.RigidBody>()!.IsKinematic = true;
+        far.GetComponent<IronWarden.Platform.Physics.RigidBody>()!.IsKinematic = true;
+        f.Host.Step();
+        var nearGlow = near.FindChild("Glow")!.Transform;
+        var farGlow = far.FindChild("Glow")!.Transform;
+        Assert.Equal(1f, nearGlow.LocalScale.X, 3);
+        float drawn = width * farGlow.LocalScale.X / ViewHeightAt(cam, farGlow.Position);
+        Assert.True(drawn >= 0.013f, $"{name} is {drawn:P2} of the view's height at 90 m");
+        Assert.True(farGlow.LocalScale.X <= 6f);
+    }
 }
 
 [Collection("Game")]

@@ -172,4 +172,79 @@ public class LauncherTests
         f.Scene.RunGuiPass(p);
         Assert.Empty(p.Drawn);
     }
+
+    sealed class TintPainter : IronWarden.Platform.Rendering.IGuiPainter
+    {
+        public readonly List<(string What, float Alpha)> Drawn = new();
+        public Vector2 ScreenSize => new(1280, 720);
+        public IronWarden.Platform.Rendering.Camera? RenderingCamera { get; init; }
+        public void DrawTexture(IronWarden.Platform.Rendering.RectF r, IronWarden.Platform.Rendering.GuiTexture? t, IronWarden.Platform.Rendering.Rgba c) => Drawn.Add((t?.Name ?? "", c.A));
+        public void DrawLabel(IronWarden.Platform.Rendering.RectF r, string text, IronWarden.Platform.Rendering.Rgba c, int size) => Drawn.Add((text, c.A));
+    }
+
+    static SceneObject Wall(CombatFixture f, Vector3 at, float width = 6f)
+    {
+        var wall = f.Scene.CreateObject("Building");
+        wall.Transform.Position = at;
+        wall.AddComponent(new IronWarden.Platform.Physics.BoxCollider { Size = new Vector3(width, 30, 2) });
+        return wall;
+    }
+
+    // Tags are searched in order; a lock must still go to the nearest, and to one in plain sight before one behind a
+    // building (a lock through a wall sends the missiles into the wall).
+    [Theory]
+    [InlineData(false, false, "near")] // the near tank wins over a farther target of a later tag
+    [InlineData(true, false, "far")]   // a building hides the near one: the far one in sight wins
+    [InlineData(true, true, "near")]   // both hidden: the nearest still locks
+    public void A_seeker_locks_the_nearest_target_of_all_its_tags_and_prefers_one_in_sight(bool wallBeforeNear, bool wallBeforeFar, string expected)
+    {
+        using var f = new CombatFixture();
+        var near = f.Make("near", "tank", new Vector3(-4, 0, 12));
+        var far = f.Make("far", "Enemy1", new Vector3(6, 0, 90));
+        if (wallBeforeNear) Wall(f, new Vector3(-4, 0, 6));
+        if (wallBeforeFar) Wall(f, new Vector3(6, 0, 60));
+        var w = Gun(f, g =>
+        {
+            g.Seeker = true;
+            g.TimeToLock = 0f;
+            g.TargetTag = new[] { "tank", "Enemy1" };
+            g.Transform.Position = new Vector3(0, 1.5f, 0);
+        });
+        f.Host.Step(3);
+        Assert.Same(expected == "near" ? near : far, w.target);
+        Assert.Equal(!wallBeforeNear, w.InSight(near));
+        Assert.Equal(!wallBeforeFar, w.InSight(far));
+    }
+
+    [Fact]
+    public void Markers_of_targets_behind_buildings_are_drawn_faint()
+    {
+        using var f = new CombatFixture();
+        var cam = f.Scene.CreateObject("cam").AddComponent<IronWarden.Platform.Rendering.Camera>();
+        f.Make("Tank", "Enemy", new Vector3(0, 0, 60));
+        f.Make("Car", "Enemy", new Vector3(8, 0, 40));
+        Wall(f, new Vector3(0, 0, 30), width: 20f);
+        var w = Gun(f, g =>
+        {
+            g.Seeker = true;
+            g.TimeToLock = 0f;
+            g.TargetLockOnTexture = GuiTextures.LockOn;
+            g.TargetLockedTexture = GuiTextures.Locked;
+            g.Transform.Position = new Vector3(0, 1.5f, 0);
+        });
+        f.Host.Step(3);
+        var p = new TintPainter { RenderingCamera = cam };
+        f.Scene.RunGuiPass(p);
+        // Both stand behind the wall: the nearer is locked, and every marker and the label are faint.
+        Assert.Equal("Car", w.target?.Name);
+        Assert.Equal(new[] { ("locked", WeaponLauncher.HiddenLockedAlpha), ("Car 40m.", WeaponLauncher.HiddenLockedAlpha),
+            ("lock-on", WeaponLauncher.HiddenAlpha), ("lock-on", WeaponLauncher.HiddenAlpha) }, p.Drawn.ToArray());
+
+        // Out in the open the same markers are drawn in full.
+        f.Scene.Find("Building")!.Transform.Position = new Vector3(0, 0, -30);
+        f.Host.Step();
+        p.Drawn.Clear();
+        f.Scene.RunGuiPass(p);
+        Assert.All(p.Drawn, d => Assert.Equal(1f, d.Alpha));
+    }
 }

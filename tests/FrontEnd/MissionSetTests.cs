@@ -80,10 +80,58 @@ public sealed class MissionSetTests
         Assert.Equal(1, host2.Engine.Audio.CountPlays("click"));
     }
 
+    [Theory]
+    [InlineData(0, new[] { Key.Enter }, GameScenes.MissionOneLevels)]
+    [InlineData(0, new[] { Key.Right, Key.Enter }, GameScenes.MissionTwoLevels)]
+    [InlineData(0, new[] { Key.Right, Key.Right, Key.Enter }, GameScenes.MissionTwoLevels)] // stops at the last card
+    [InlineData(0, new[] { Key.Right, Key.Left, Key.Left, Key.Enter }, GameScenes.MissionOneLevels)]
+    [InlineData(12, new[] { Key.Enter }, GameScenes.MissionTwoLevels)] // back from level 13: its set comes first
+    [InlineData(12, new[] { Key.Left, Key.Enter }, GameScenes.MissionOneLevels)]
+    public void Arrow_keys_move_the_highlight_and_Enter_takes_its_set(int lastLevel, Key[] keys, string scene)
+    {
+        using var host = FrontEndHost.Start(GameScenes.LevelSelection, _ => GlobalScripts.CurrLevelIndex = lastLevel);
+        var chooser = host.Component<CardChooser>();
+        foreach (var k in keys)
+        {
+            if (k == Key.Enter) Assert.Equal(GameScenes.LevelSelection, host.Scene.Name);
+            host.PressKey(k);
+            if (k != Key.Enter) Assert.Equal(chooser.cards[chooser.selected].Rect.AnchoredPosition, chooser.highlight!.AnchoredPosition);
+        }
+        Assert.Equal(scene, host.Scene.Name);
+        Assert.Equal(new[] { " " + scene + "_" }, host.Events());
+    }
+
+    [Fact]
+    public void Each_card_names_its_key_and_Enter_skips_a_locked_card()
+    {
+        using var host = FrontEndHost.Start(GameScenes.LevelSelection);
+        var cards = host.Component<LevelSelection_Qm>().levelsContent;
+        Assert.Equal("PRESS 1", cards[0].FindChild("Card Key")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+        Assert.Equal("PRESS 2", cards[1].FindChild("Card Key")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+
+        // A card its screen keeps shut does nothing on Enter.
+        host.Component<LevelSelection_Qm>().levelOpen = 0;
+        LevelButtons.Lock(cards[0]);
+        host.PressKey(Key.Enter);
+        Assert.Equal(GameScenes.LevelSelection, host.Scene.Name);
+        Assert.Empty(host.Events());
+    }
+
     [Fact]
     public void Rate_and_more_buttons_open_their_links_through_one_facade()
     {
+        // The desktop's mission screen carries neither: they are on the main menu. The button scripts still work
+        // wherever a screen puts them.
         using var host = FrontEndHost.Start(GameScenes.LevelSelection);
+        Assert.Null(host.FindButton("Rate Us"));
+        Assert.Null(host.FindButton("More Games"));
+        var canvas = host.Scene.Find("Mission Buttons")!;
+        UiKit.Button(canvas, "Rate Us", "RATE", UiKit.Bottom, new System.Numerics.Vector2(-100, -100), new System.Numerics.Vector2(120, 40))
+            .SceneObject.AddComponent<RateUS>();
+        UiKit.Button(canvas, "More Games", "MORE", UiKit.Bottom, new System.Numerics.Vector2(100, -100), new System.Numerics.Vector2(120, 40))
+            .SceneObject.AddComponent<MoreGames>();
+        host.Step();
+
         Assert.True(host.ClickButton("Rate Us"));
         Assert.True(host.ClickButton("More Games"));
         Assert.Equal(new[] { StoreLinks.RateUs, StoreLinks.MoreApps }, host.Engine.Links.Opened);

@@ -71,6 +71,36 @@ public sealed class RobotSelectionTests
     }
 
     [Fact]
+    public void From_each_viewpoint_its_robot_is_the_nearest_and_centred_and_the_others_stand_back_inside_the_frame()
+    {
+        using var host = FrontEndHost.Start(GameScenes.PlayerSelection);
+        var cc = host.Component<CameraController>();
+        var robots = new Vector3[3];
+        for (int i = 0; i < 3; i++) robots[i] = host.Scene.Find("Pedestal " + i)!.Transform.Position;
+        // Half the horizontal view of a 4:3 window at the stage camera's 45 degrees, less a margin for the robot's width.
+        float halfView = MathF.Atan(MathF.Tan(22.5f * MathF.PI / 180f) * 4f / 3f) * 180f / MathF.PI;
+
+        for (int v = 0; v < 3; v++)
+        {
+            var view = cc.views[v];
+            var flat = Vector3.Normalize(view.Forward with { Y = 0 });
+            float chosen = Vector3.Distance(view.Position, robots[v]);
+            for (int r = 0; r < 3; r++)
+            {
+                var to = robots[r] - view.Position;
+                float off = MathF.Acos(Vector3.Dot(Vector3.Normalize(to with { Y = 0 }), flat)) * 180f / MathF.PI;
+                if (r == v)
+                {
+                    Assert.True(off < 2f, $"robot {r} is {off:0.0} degrees off the middle of its own view");
+                    continue;
+                }
+                Assert.True(to.Length() > chosen * 1.15f, $"robot {r} stands as near to view {v} as the chosen one");
+                Assert.True(off < halfView - 6f, $"robot {r} is {off:0.0} degrees out from view {v}: at the frame's edge");
+            }
+        }
+    }
+
+    [Fact]
     public void Back_returns_to_the_main_menu_at_once()
     {
         using var host = FrontEndHost.Start(GameScenes.PlayerSelection);

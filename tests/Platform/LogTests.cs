@@ -97,6 +97,46 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Lines_that_every_volley_writes_fold_into_counts_instead_of_flooding_the_file()
+    {
+        double now = 0;
+        int volleys = 0;
+        using (var log = Open())
+        {
+            log.UseFoldClock(() => now);
+            // Twelve seconds of holding fire: a volley of five lines every quarter of a second.
+            for (; now < 12.0; now += 0.25, volleys++)
+            {
+                log.Info("firebuttonin");
+                log.Info("firebuttonin");
+                log.Info("firebuttonin!!!!");
+                log.Info("firebuttonin2");
+                log.Info("firebuttonin2");
+            }
+            log.Info("Level over");
+            log.Error("A frame failed");
+            log.Error("A frame failed");
+            // Nothing is lost from memory.
+            Assert.Equal(volleys * 2, log.CountOf("firebuttonin"));
+        }
+        var lines = File.ReadAllLines(LogFile);
+        Assert.InRange(lines.Length, 10, 24);
+        // Every line is still told, and the counts add up to what was logged.
+        foreach (var (text, perVolley) in new[] { ("firebuttonin", 2), ("firebuttonin!!!!", 1), ("firebuttonin2", 2) })
+        {
+            int written = lines.Count(l => l.EndsWith(" INFO " + text, StringComparison.Ordinal));
+            int counted = lines.Select(l => Regex.Match(l, "\\(\"" + Regex.Escape(text) + "\" came (\\d+) more times\\)$"))
+                .Where(m => m.Success).Sum(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.InRange(written, 2, 4);
+            Assert.Equal(volleys * perVolley, written + counted);
+        }
+        Assert.Contains(lines, l => l.EndsWith(" INFO Level over", StringComparison.Ordinal));
+        // Errors keep their own back-to-back count and are never folded away.
+        Assert.Contains(lines, l => l.EndsWith(" ERROR A frame failed", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("(previous line repeated 1 times)", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Errors_with_an_exception_carry_its_stack_trace_in_the_file()
     {
         using (var log = Open())

@@ -101,12 +101,18 @@ public class FlightTests
         plane.EulerAngles = new Vector3(0, 40f, 0);
         c.onflymode(true);
         f.Seconds(2.05f); // the controls come back when the climb ends
+        // The main stick rolls; its forward and back is speed and leaves the nose alone (pushing it used to dive or
+        // climb the form); the climb stick pitches.
         f.Host.SetStick(0, new Vector2(0.8f, 0.5f));
+        f.Host.SetStick(1, new Vector2(0f, 0.5f));
         f.Host.Step(3);
         var e = plane.LocalEulerAngles;
         Assert.Equal(360f - 15f, e.X, 1);
         Assert.Equal(360f - 36f, e.Z, 1);
         Assert.InRange(e.Y, 40f, 50f); // the stick's turn only; tilt keeps the heading
+        f.Host.SetStick(1, Vector2.Zero);
+        f.Host.Step();
+        Assert.Equal(0f, MathUtil.DeltaAngle(0f, plane.LocalEulerAngles.X), 1);
 
         f.Host.SetStick(0, Vector2.Zero);
         f.Host.Step(2);

@@ -112,4 +112,60 @@ public class FormChangeTests
         Assert.True(c.players[2].ActiveSelf);
         Assert.Equal(1, f.Host.Log.ErrorCount);
     }
+
+    [Fact]
+    public void Keys_pressed_during_a_change_run_after_it_and_hit_points_go_with_the_player()
+    {
+        using var f = new CityFixture(6);
+        var c = f.Controller;
+        f.Seconds(10f);
+        c.players[0].GetComponent<IronWarden.Game.Combat.DamageManager>()!.ApplyDamage(500);
+
+        f.Host.PressKey(Key.Num3); // robot to bike: 2.5 s
+        var bike = c.players[2];
+        Assert.Equal(2500, bike.GetComponent<IronWarden.Game.Combat.DamageManager>()!.HP); // not yet shown, already the player's
+        f.Seconds(0.5f);
+        f.Host.PressKey(Key.Num4); // waits for the bike, then bike to helicopter: 3.5 s
+        f.Host.PressKey(Key.T);    // and the helicopter takes off once it stands ready
+        Assert.Equal("helicopter", c.QueuedForm);
+        f.Seconds(2.0f);
+        Assert.Same(bike, c.current_obj);
+        Assert.True(bike.ActiveSelf);
+        Assert.InRange(bike.GetComponent<IronWarden.Game.Combat.DamageManager>()!.HP, 2000, 2500); // enemies fire on
+        Assert.True(c.IsChanging); // the helicopter's change began at once
+        Assert.False(RoboTransformControler.flymode);
+        bike.GetComponent<IronWarden.Game.Combat.DamageManager>()!.ApplyDamage(100); // hit while frozen
+
+        f.Seconds(3.6f);
+        var heli = c.players[3];
+        Assert.Same(heli, c.current_obj);
+        Assert.False(c.IsChanging);
+        Assert.InRange(heli.GetComponent<IronWarden.Game.Combat.DamageManager>()!.HP, 1900, 2400);
+        Assert.True(RoboTransformControler.flymode);
+        Assert.True(Helicoptercontroler.heli_trans_up_check);
+        Assert.Equal(0, f.Host.Log.ErrorCount);
+    }
+
+    // The padlock shows over every form the level has not opened yet, and a form key under it changes nothing.
+    [Theory]
+    [InlineData(0, true, true, true)]
+    [InlineData(1, false, true, true)]
+    [InlineData(4, false, false, true)]
+    [InlineData(5, false, false, false)]
+    public void Locked_forms_show_their_padlock(int level, bool leopard, bool bike, bool flight)
+    {
+        using var f = new CityFixture(level);
+        var c = f.Controller;
+        f.Host.Step();
+        Assert.Equal(leopard, c.Snakebtn!.ActiveSelf);
+        Assert.Equal(bike, c.Carbtn!.ActiveSelf);
+        Assert.All(c.FlightFormLocks, l => Assert.Equal(flight, l.ActiveSelf));
+        Assert.Equal(2, c.FlightFormLocks.Length);
+        if (!flight) return;
+        f.Seconds(10f);
+        f.Host.PressKey(Key.Num5);
+        Assert.True(c.UnlockHeliplane_text!.ActiveSelf);
+        f.Seconds(4f);
+        Assert.Same(c.players[0], c.current_obj);
+    }
 }

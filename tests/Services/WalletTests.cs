@@ -80,9 +80,12 @@ public sealed class WalletTests
     {
         using var host = FrontEndHost.Start(GameScenes.LevelSelection);
         var canvas = host.Scene.Find("Mission Buttons")!;
-        var extra = IronWarden.Game.Scenes.UiKit.Button(canvas, "Rate Again", "RATE", IronWarden.Game.Scenes.UiKit.Bottom,
-            new System.Numerics.Vector2(0, -20), new System.Numerics.Vector2(120, 40));
-        extra.SceneObject.AddComponent<IronWarden.Game.FrontEnd.RateUS>();
+        foreach (var (name, x) in new[] { ("Rate Us", -100f), ("Rate Again", 100f) })
+        {
+            var b = IronWarden.Game.Scenes.UiKit.Button(canvas, name, "RATE", IronWarden.Game.Scenes.UiKit.Bottom,
+                new System.Numerics.Vector2(x, -20), new System.Numerics.Vector2(120, 40));
+            b.SceneObject.AddComponent<IronWarden.Game.FrontEnd.RateUS>();
+        }
         host.Step();
 
         Assert.True(host.ClickButton("Rate Us"));

@@ -84,7 +84,7 @@ public sealed unsafe class GuiPictures : IDisposable
             var at = new Vector2((p.Width - m.X) * 0.5f, p.Height * 0.3f + (full - size) * 0.5f);
             DrawText(&img, f, name, at + new Vector2(4, 4), size, 2, new Color(0, 0, 0, 150));
             DrawText(&img, f, name, at, size, 2, new Color(255, 214, 90, 255));
-            const string sub = "ROBOT  ·  CAR  ·  BIKE  ·  HELI  ·  PLANE";
+            const string sub = "ROBOT  ·  SNAKE  ·  BIKE  ·  HELI  ·  PLANE";
             float s2 = p.Height * 0.075f;
             var m2 = Raylib.MeasureTextEx(f, sub, s2, 1);
             DrawText(&img, f, sub, new Vector2((p.Width - m2.X) * 0.5f, p.Height * 0.7f), s2, 1, new Color(220, 235, 255, 255));

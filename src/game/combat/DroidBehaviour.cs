@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.Robot;
 using IronWarden.Platform;
 
 namespace IronWarden.Game.Combat;
@@ -70,7 +71,7 @@ public sealed class DroidBehaviour : ScriptComponent
                 }
                 var look = MathUtil.LookRotation(dir, Vector3.UnitY);
                 t.Rotation = Quaternion.Slerp(t.Rotation, look, MathUtil.Clamp01(TurnRate * dt));
-                if (Launcher != null && !Launcher.IsDestroyed && dist < FireRange)
+                if (Launcher != null && !Launcher.IsDestroyed && dist < FireRange && !RoboTransformControler.HoldsEnemyFire(Scene))
                 {
                     Launcher.Transform.LookAt(player.Transform.Position + new Vector3(0, 1f, 0));
                     Launcher.Shoot();

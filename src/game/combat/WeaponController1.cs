@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.Robot;
 using IronWarden.Platform;
 
 namespace IronWarden.Game.Combat;
@@ -21,6 +22,7 @@ public sealed class WeaponController1 : ScriptComponent
         // With the clock stopped (paused, or the mission over) every frame would add calls that all fall due at the
         // same moment, without end; the first frame after the clock runs again asks for the same shot.
         if (Time.DeltaTime <= 0f) return;
+        if (RoboTransformControler.HoldsEnemyFire(Scene)) return;
         var me = Transform.Position;
         if (InRange(0, me)) Schedule(_weapon, Delay);
         if (InRange(1, me)) Schedule(_weapon, Delay);

@@ -53,6 +53,8 @@ public sealed class WeaponLauncher : WeaponBase
     public int currentOuter;
 
     const float FarAway = 2147483648f;
+    /// <summary>How strongly markers of targets behind buildings are drawn.</summary>
+    public const float HiddenAlpha = 0.22f, HiddenLockedAlpha = 0.45f;
 
     // The label of the locked marker changes only when the target or its whole-metre distance does.
     SceneObject? _labelFor;
@@ -103,24 +105,73 @@ public sealed class WeaponLauncher : WeaponBase
         }
     }
 
+    /// <summary>
+    /// Locks onto the nearest target in the cone and range, over all target tags together, and onto one in plain
+    /// sight before one behind a building: a lock through a wall only sends the missiles into the wall.
+    /// </summary>
     void SearchTarget(double now)
     {
+        _sightCount = 0;
+        if (!(now > timetolockcount + TimeToLock)) return;
+        SceneObject? best = null;
+        float nearest = FarAway;
+        bool bestSeen = false;
         for (int k = 0; k < TargetTag.Length; k++)
         {
             var tagged = Scene.Tagged(TargetTag[k]);
-            float nearest = FarAway;
             for (int i = 0; i < tagged.Count; i++)
             {
                 var o = tagged[i];
                 if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
                 Measure(o, out float dot, out float dist);
-                if (dot >= AimDirection && dist < nearest && dist < DistanceLock && now > timetolockcount + TimeToLock)
+                if (!(dot >= AimDirection && dist < DistanceLock)) continue;
+                // Farther than a best one in sight, it cannot win: no sight line is needed for it.
+                if (best != null && bestSeen && dist >= nearest) continue;
+                bool seen = InSight(o);
+                if (best == null || (seen && !bestSeen) || (seen == bestSeen && dist < nearest))
                 {
-                    target = o;
+                    best = o;
                     nearest = dist;
+                    bestSeen = seen;
                 }
             }
         }
+        if (best != null) target = best;
+    }
+
+    // Sight lines worked out this frame, kept for the markers drawn after it.
+    const int SightMemory = 32;
+    readonly SceneObject?[] _sightOf = new SceneObject?[SightMemory];
+    readonly bool[] _sight = new bool[SightMemory];
+    int _sightCount;
+    long _sightFrame = -1;
+
+    /// <summary>Height above a target's origin that the sight line aims at (origins sit on the ground).</summary>
+    public const float SightHeight = 1.2f;
+
+    /// <summary>True when no building, bridge or ground lies between the launcher and the target.</summary>
+    public bool InSight(SceneObject o)
+    {
+        long frame = Time.FrameCount;
+        if (frame != _sightFrame)
+        {
+            _sightFrame = frame;
+            _sightCount = 0;
+        }
+        for (int i = 0; i < _sightCount; i++)
+            if (ReferenceEquals(_sightOf[i], o)) return _sight[i];
+        var from = Transform.Position;
+        var to = o.Transform.Position + new Vector3(0, SightHeight, 0) - from;
+        float length = to.Length();
+        // The last metre is left out: a target standing against a wall is still in sight.
+        bool seen = length <= 1.5f || !Scene.Physics.Raycast(from, to, length - 1f, out _, staticOnly: true);
+        if (_sightCount < SightMemory)
+        {
+            _sightOf[_sightCount] = o;
+            _sight[_sightCount] = seen;
+            _sightCount++;
+        }
+        return seen;
     }
 
     void Measure(SceneObject o, out float dot, out float dist)
@@ -255,8 +306,11 @@ public sealed class WeaponLauncher : WeaponBase
         if (!(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(toObject)) > 0.5f)) return;
         var p = cam.WorldToScreen(pos, gui.ScreenSize);
         var texture = locked ? TargetLockedTexture : TargetLockOnTexture;
+        // Behind a building the marker only glimmers; the edge arrows show the way there.
+        bool seen = InSight(o);
+        var tint = seen ? Rgba.White : new Rgba(1f, 1f, 1f, locked ? HiddenLockedAlpha : HiddenAlpha);
         if (texture != null)
-            gui.DrawTexture(new RectF(p.X - texture.Width * 0.5f, p.Y - texture.Height * 0.5f, texture.Width, texture.Height), texture, Rgba.White);
+            gui.DrawTexture(new RectF(p.X - texture.Width * 0.5f, p.Y - texture.Height * 0.5f, texture.Width, texture.Height), texture, tint);
         if (!locked) return;
         int metres = (int)MathF.Floor(Vector3.Distance(Transform.Position, pos));
         if (o != _labelFor || metres != _labelMetres)
@@ -265,8 +319,56 @@ public sealed class WeaponLauncher : WeaponBase
             _labelMetres = metres;
             _label = LockLabel(o.Name, metres);
         }
-        gui.DrawLabel(new RectF(p.X + 40f, p.Y, 200f, 30f), _label, Rgba.White);
+        gui.DrawLabel(LabelRect(gui, p.X, p.Y), _label, tint);
     }
+
+    /// <summary>
+    /// Where the lock label goes: to the right of the marker, unless a HUD panel or button stands there; then below it,
+    /// above it or to its left, whichever is clear.
+    /// </summary>
+    RectF LabelRect(IGuiPainter gui, float x, float y)
+    {
+        var right = new RectF(x + 40f, y, 200f, 30f);
+        if (!UnderHud(right)) return right;
+        float below = y + (TargetLockedTexture?.Height ?? 40) * 0.5f + 4f;
+        float above = y - (TargetLockedTexture?.Height ?? 40) * 0.5f - 30f;
+        var left = new RectF(x - 190f, y, 200f, 30f);
+        var b = new RectF(x - 30f, below, 200f, 30f);
+        if (!UnderHud(b) && b.Y + b.Height <= gui.ScreenSize.Y) return b;
+        var a = new RectF(x - 30f, above, 200f, 30f);
+        if (!UnderHud(a) && a.Y >= 0f) return a;
+        return UnderHud(left) ? right : left;
+    }
+
+    /// <summary>Width of the text a lock label takes, about; the rest of its 200 pixels stays empty.</summary>
+    const float LabelTextWidth = 130f;
+
+    bool UnderHud(RectF label)
+    {
+        var ui = Engine.Ui;
+        var text = new RectF(label.X, label.Y, LabelTextWidth, label.Height);
+        var canvases = ui.Canvases;
+        var screen = ui.CanvasSize;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var list = canvases[c].Elements;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (r.Stretch || !r.SceneObject.ActiveInHierarchy) continue;
+                if (r.Image == null && r.Button == null && r.Label == null && r.Slider == null) continue;
+                var cr = r.CanvasRect;
+                // Screen-wide layers (backdrops, the edges' damage glow) are not panels.
+                if (cr.Width >= screen.X * 0.5f || cr.Height >= screen.Y * 0.5f) continue;
+                var px = new RectF(cr.X * ui.Scale, cr.Y * ui.Scale, cr.Width * ui.Scale, cr.Height * ui.Scale);
+                if (Overlap(px, text)) return true;
+            }
+        }
+        return false;
+    }
+
+    static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     // Lock texts by target name and distance, each made once: the label follows the distance without allocating.
     static readonly Dictionary<string, NumberTexts> LockLabels = new(StringComparer.Ordinal);

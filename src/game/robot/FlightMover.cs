@@ -19,6 +19,9 @@ public abstract class FlightMover : ScriptComponent
     protected abstract bool Flying { get; set; }
     protected abstract bool Climbing { get; set; }
 
+    /// <summary>How fast the mover carries its form forward on its own, metres per second, while its forward flag is set.</summary>
+    public float ForwardSpeed => Flying ? Forward * TunedFrameRate : 0f;
+
     protected override void OnStarted()
     {
         Flying = false;

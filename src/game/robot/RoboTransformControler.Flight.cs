@@ -11,6 +11,12 @@ public sealed partial class RoboTransformControler
 {
     public void onflymode(bool flybool)
     {
+        // Asked during a form change: the new form takes off (or stays down) once it stands ready.
+        if (IsChanging)
+        {
+            QueuedTakeOff = flybool;
+            return;
+        }
         var name = current_obj?.Name ?? "";
         var body = current_obj?.GetComponent<RigidBody>();
         if (flybool)
@@ -82,6 +88,7 @@ public sealed partial class RoboTransformControler
         }
         // The climb stick was lent for the flight; the ground form keeps it only if it had it.
         if (wasFlying) p_jJoystick2?.SetActive(_secondStickOnGround);
+        if (wasFlying && current_obj != null) BeginDescent(current_obj, body);
         switch (name)
         {
             case "bike":
@@ -99,6 +106,66 @@ public sealed partial class RoboTransformControler
                 CameraSwitch(players[1], 15.8f, 7.56f);
                 break;
         }
+    }
+
+    /// <summary>The fastest a landing form comes down, metres per second; the jet's is its glide.</summary>
+    public const float LandingSink = 14f, JetLandingSink = 18f;
+    /// <summary>The jet glides on at this speed when it lands, slowing as it comes down.</summary>
+    public const float JetGlideSpeed = 40f, GlideSeconds = 6f;
+
+    SceneObject? _descending;
+    float _descentTime, _glide;
+
+    /// <summary>
+    /// A form that lands in the air comes down at a steady rate, levelled out, the jet still gliding forward, instead
+    /// of dropping like a stone from hundreds of metres with the camera racing after it.
+    /// </summary>
+    void BeginDescent(SceneObject form, RigidBody? body)
+    {
+        var e = form.Transform.EulerAngles;
+        form.Transform.EulerAngles = new System.Numerics.Vector3(0f, e.Y, 0f);
+        _descending = body != null ? form : null;
+        _descentTime = 0f;
+        _glide = form.Name == "plane" ? JetGlideSpeed : 0f;
+        if (body == null) return;
+        var ahead = form.Transform.Forward;
+        ahead.Y = 0f;
+        body.Velocity = ahead.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(ahead) * _glide : System.Numerics.Vector3.Zero;
+    }
+
+    /// <summary>Holds a landing form's fall to its sink rate until it stands on something.</summary>
+    void Descend(float dt)
+    {
+        var form = _descending;
+        if (form == null) return;
+        if (flymode || form != current_obj || !form.ActiveInHierarchy || form.GetComponent<RigidBody>() is not { } body || body.IsKinematic)
+        {
+            _descending = null;
+            return;
+        }
+        if (dt <= 0f) return;
+        _descentTime += dt;
+        var v = body.Velocity;
+        // Come to rest on the ground or a roof: the descent is over.
+        if (_descentTime > 0.5f && MathF.Abs(v.Y) < 0.3f)
+        {
+            _descending = null;
+            return;
+        }
+        float sink = form.Name == "plane" ? JetLandingSink : LandingSink;
+        if (v.Y < -sink) v.Y = -sink;
+        if (_glide > 0f)
+        {
+            // The glide dies away over some seconds; what the stick or a wall did to it stays.
+            float h = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+            float slower = MathF.Max(0f, h - _glide * dt / GlideSeconds);
+            if (h > 1e-3f)
+            {
+                v.X *= slower / h;
+                v.Z *= slower / h;
+            }
+        }
+        body.Velocity = v;
     }
 
     public void off_playeruptranslate()

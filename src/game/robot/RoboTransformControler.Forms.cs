@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Platform;
 using IronWarden.Platform.Packages;
@@ -15,7 +16,7 @@ public sealed partial class RoboTransformControler
     public void start_transformationto_Obj(string setobj)
     {
         int level = GlobalScripts.CurrLevelIndex;
-        if ((setobj == "plane" || setobj == "helicopter") && level >= 0 && level <= 4)
+        if ((setobj == "plane" || setobj == "helicopter") && FlightFormsLocked(level))
         {
             UnlockHeliplane_text?.SetActive(true);
             Schedule(_offHeliPlaneText!, 2f);
@@ -25,6 +26,14 @@ public sealed partial class RoboTransformControler
         if (!IsFormName(setobj))
         {
             Log.Error("No form is called '" + setobj + "'");
+            return;
+        }
+        // Two changes at once would leave two forms standing (or none): a request during a change waits for its end,
+        // the last one pressed winning, and a take-off waiting with it is dropped (the new form starts on the ground).
+        if (IsChanging)
+        {
+            QueuedForm = setobj;
+            QueuedTakeOff = false;
             return;
         }
         var curr = current_obj?.Name ?? "";
@@ -49,6 +58,8 @@ public sealed partial class RoboTransformControler
 
     public void transform_robotoobj(string setobj)
     {
+        IsChanging = true;
+        _carriedHP = FormHP(current_obj);
         Dialogs?.ClearUI();
         resetpositon = current_obj!.Transform.Position;
         resetrotation = current_obj.Transform.EulerAngles;
@@ -75,6 +86,7 @@ public sealed partial class RoboTransformControler
             current_obj.SetActive(false);
             if (setobj == "bike") playercanvas[1].SetActive(true);
         }
+        SetFormHP(current_obj, _carriedHP);
         current_obj.Transform.EulerAngles = resetrotation;
         CameraSwitch(playercams[1], 13f, 4f);
         StartSequence(starttransformation(setobj));
@@ -125,6 +137,8 @@ public sealed partial class RoboTransformControler
 
     public void transform_objto_obj(string setobj)
     {
+        IsChanging = true;
+        _carriedHP = FormHP(current_obj);
         Dialogs?.ClearUI();
         resetpositon = current_obj!.Transform.Position;
         resetrotation = current_obj.Transform.EulerAngles;
@@ -147,6 +161,8 @@ public sealed partial class RoboTransformControler
         PlaceEffects(2f);
         yield return Wait.ForSeconds(1.5f);
         HideEffects();
+        // The old form stood frozen in the fight: what it took meanwhile goes with the player.
+        _carriedHP = FormHP(current_obj);
         current_obj!.SetActive(false);
         SceneObject obj;
         switch (setobj)
@@ -208,7 +224,62 @@ public sealed partial class RoboTransformControler
     {
         if (obj.GetComponent<RigidBody>() is { } body) body.IsKinematic = false;
         if (Mapplayer?.GetComponent<RadarController>() is { } radar) radar.Player = obj;
+        SetFormHP(obj, _carriedHP);
         Dialogs?.ShowUI();
+        IsChanging = false;
+        RunQueued();
+    }
+
+    /// <summary>True from a form change's button press until the new form stands ready.</summary>
+    public bool IsChanging { get; private set; }
+
+    /// <summary>A form asked for while a change ran; it follows once that change ends.</summary>
+    public string? QueuedForm { get; private set; }
+
+    /// <summary>A take-off asked for while a change ran; the new form takes off once it stands ready.</summary>
+    public bool QueuedTakeOff { get; private set; }
+
+    // The player's hit points go from form to form: a fresh form does not heal the player.
+    int _carriedHP = -1;
+
+    void RunQueued()
+    {
+        var form = QueuedForm;
+        QueuedForm = null;
+        if (form != null && form != current_obj?.Name)
+        {
+            bool takeOff = QueuedTakeOff;
+            start_transformationto_Obj(form);
+            // The change may have been refused or done nothing; then a waiting take-off still happens now.
+            if (IsChanging)
+            {
+                QueuedTakeOff = takeOff;
+                return;
+            }
+        }
+        if (QueuedTakeOff)
+        {
+            // A form shown for the first time starts its flight mover in the next frame, which clears its flags:
+            // the take-off waits a frame for that.
+            QueuedTakeOff = false;
+            _takeOffAfterFrame = Time.FrameCount;
+        }
+    }
+
+    long _takeOffAfterFrame = -1;
+
+    void TakeOffWhenDue()
+    {
+        if (_takeOffAfterFrame < 0 || Time.FrameCount <= _takeOffAfterFrame || Time.TimeScale <= 0f) return;
+        _takeOffAfterFrame = -1;
+        if (!IsChanging && !flymode) onflymode(true);
+    }
+
+    static int FormHP(SceneObject? form) => form?.GetComponent<DamageManager>() is { } hp ? hp.HP : -1;
+
+    static void SetFormHP(SceneObject? form, int hp)
+    {
+        if (hp > 0 && form?.GetComponent<DamageManager>() is { } holder) holder.HP = hp;
     }
 
     void PlaceEffects(float lift)

@@ -18,6 +18,8 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public SceneObject? Animrobot;
     public SceneObject? Mapplayer;
     public SceneObject? UnlockHeliplane_text;
+    /// <summary>Shown while a flying form is held up against a building, with what gets it free.</summary>
+    public SceneObject? blockedText;
     public SceneObject? missionStatement;
     public SceneObject[] players = null!;
     public SceneObject[] playercams = null!;
@@ -46,6 +48,8 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public SceneObject? showText2;
     public SceneObject? Snakebtn;
     public SceneObject? Carbtn;
+    /// <summary>The padlocks over the helicopter's and the jet's buttons, shown where those forms are still locked.</summary>
+    public SceneObject[] FlightFormLocks = System.Array.Empty<SceneObject>();
     public AudioSource? audio;
     public AudioClip? transformsound;
 
@@ -121,7 +125,21 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public void Show2()
     {
         if (GlobalScripts.CurrLevelIndex <= 1) Carbtn?.SetActive(true);
+        bool flightLocked = FlightFormsLocked(GlobalScripts.CurrLevelIndex);
+        foreach (var l in FlightFormLocks) l?.SetActive(flightLocked);
     }
+
+    /// <summary>The helicopter and the jet open at the sixth level.</summary>
+    public static bool FlightFormsLocked(int level) => level >= 0 && level <= 4;
+
+    /// <summary>Whether the form's button is under its padlock in this level.</summary>
+    public bool FormLocked(string form) => form switch
+    {
+        "car" or "truck" or "leopard" => Snakebtn?.ActiveSelf ?? false,
+        "bike" => Carbtn?.ActiveSelf ?? false,
+        "helicopter" or "plane" => FlightFormsLocked(GlobalScripts.CurrLevelIndex),
+        _ => false,
+    };
 
     public SceneObject? getcurrent_objplayer() => current_obj;
 
@@ -165,14 +183,30 @@ public sealed partial class RoboTransformControler : ScriptComponent
             ? (HitTexts[goal] ??= new NumberTexts("", "/" + goal.ToString(CultureInfo.InvariantCulture), 256))[hits]
             : hits.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// True while the mission statement covers the screen at the start of a mission: the player has no sticks yet,
+    /// so enemies hold their fire until it has gone.
+    /// </summary>
+    public bool Briefing { get; private set; }
+
+    /// <summary>Whether enemies of this scene must hold their fire: the statement of its mission is still up.</summary>
+    public static bool HoldsEnemyFire(Scene scene) =>
+        scene.FindWithTag("controls")?.GetComponent<RoboTransformControler>() is { Briefing: true };
+
     public IEnumerator<Wait> MissionStatement()
     {
+        Briefing = true;
         missionStatement?.SetActive(true);
         yield return Wait.ForSeconds(5f);
         missionStatement?.SetActive(false);
-        p_jJoystick2?.SetActive(true);
+        Briefing = false;
+        // The sticks come up for the form in use: one changed to during the statement keeps its own set (the bike
+        // drives with neither, the ground vehicle with the second only), or the main stick would move it as well.
+        var form = current_obj;
+        bool driven = form != null && players.Length > 2 && (form == players[1] || form == players[2]);
+        if (!driven || form == players[1]) p_jJoystick2?.SetActive(true);
         swipetext?.SetActive(true);
-        p_joystick?.SetActive(true);
+        if (!driven) p_joystick?.SetActive(true);
         yield return Wait.ForSeconds(5f);
         swipetext?.SetActive(false);
     }
@@ -181,15 +215,21 @@ public sealed partial class RoboTransformControler : ScriptComponent
 
     protected override void OnFrameTick()
     {
+        TakeOffWhenDue();
         if (flymode && current_obj != null)
         {
+            // The main stick rolls the form into its turns; the nose follows the climb stick, since the main stick's
+            // forward and back is speed: pitching on it sent a form that was only speeding up into a climb or a dive.
             var axis = MainStick?.Axis ?? Vector2.Zero;
             var e = current_obj.Transform.LocalEulerAngles;
-            current_obj.Transform.LocalEulerAngles = new Vector3(axis.Y * -30f, e.Y, axis.X * -45f);
+            current_obj.Transform.LocalEulerAngles = new Vector3(ClimbAxis() * -30f, e.Y, axis.X * -45f);
             Climb(current_obj.Transform);
         }
+        WatchBlocked(Time.DeltaTime);
         if (carshitcount >= totalcarhit) carshitcount = totalcarhit;
     }
+
+    protected override void OnPhysicsTick() => Descend(Time.TimeScale > 0f ? Time.FixedDeltaTime : 0f);
 
     bool _secondStickOnGround;
 
@@ -198,10 +238,57 @@ public sealed partial class RoboTransformControler : ScriptComponent
     {
         var main = MainStick;
         if (main == null || main.Vertical.Axis != AxisDirection.Z || !main.Vertical.Level) return;
-        var second = p_jJoystick2?.GetComponent<VirtualJoystick>();
-        float y = second is { IsActiveAndEnabled: true, IsHeld: true } ? second.Axis.Y : Input.GetStick(1).Y;
+        float y = ClimbAxis();
         float dt = Time.DeltaTime;
         if (MathF.Abs(y) > 0.05f && dt > 0f) form.Translate(new Vector3(0, y * main.Vertical.Speed * dt, 0), Space.World);
+    }
+
+    /// <summary>How long a flying form must stand against something before the HUD says so, and how long it says so after.</summary>
+    public const float BlockedAfter = 0.3f, BlockedHold = 1f;
+
+    Vector3 _windowStart;
+    SceneObject? _windowForm;
+    float _windowTime, _windowExpected, _blockedShown;
+
+    /// <summary>
+    /// A flying form that runs into a building stops there while its mover keeps pushing: the HUD tells the player
+    /// it is blocked and how to get free, instead of leaving the form hanging at the wall without a word. Judged over
+    /// short windows, as the physics pushes back in its own steps, not every frame.
+    /// </summary>
+    void WatchBlocked(float dt)
+    {
+        if (dt <= 0f) return;
+        var form = current_obj;
+        float speed = flymode && form != null && !IsChanging ? form.GetComponent<FlightMover>()?.ForwardSpeed ?? 0f : 0f;
+        if (speed <= 5f || form != _windowForm)
+        {
+            _windowForm = speed > 5f ? form : null;
+            if (form != null) _windowStart = form.Transform.Position;
+            _windowTime = _windowExpected = 0f;
+            _blockedShown = 0f;
+        }
+        else
+        {
+            _windowTime += dt;
+            _windowExpected += speed * dt;
+            if (_windowTime >= BlockedAfter)
+            {
+                float progress = Vector3.Dot(form!.Transform.Position - _windowStart, form.Transform.Forward);
+                if (progress < 0.3f * _windowExpected) _blockedShown = BlockedHold + BlockedAfter;
+                _windowStart = form.Transform.Position;
+                _windowTime = _windowExpected = 0f;
+            }
+            _blockedShown = MathF.Max(0f, _blockedShown - dt);
+        }
+        bool show = _blockedShown > 0f;
+        if (blockedText != null && blockedText.ActiveSelf != show) blockedText.SetActive(show);
+    }
+
+    /// <summary>The climb stick's up and down: the on-screen second stick while a finger holds it, else the keys or pad.</summary>
+    float ClimbAxis()
+    {
+        var second = p_jJoystick2?.GetComponent<VirtualJoystick>();
+        return second is { IsActiveAndEnabled: true, IsHeld: true } ? second.Axis.Y : Input.GetStick(1).Y;
     }
 
     // ---- partners, found when needed -----------------------------------------------------------------

@@ -82,10 +82,11 @@ public sealed class PlayTrace : IDisposable
         var cam = _cam;
         var follow = _follow;
         if (cam != null && cam.IsDestroyed) cam = _cam = null;
-        // The camera's largest move between two frames, leaving out the frame in which a new view is chosen.
+        // The camera's largest move between two frames, leaving out the frame in which a new view is chosen (a new target,
+        // distance or height, or the view turned round its target).
         if (cam != null)
         {
-            var view = new ViewKey(follow?.target, follow?.distance ?? 0f, follow?.height ?? 0f, follow?.Enabled ?? false);
+            var view = new ViewKey(follow?.target, follow?.distance ?? 0f, follow?.height ?? 0f, follow?.X ?? 0f, follow?.Enabled ?? false);
             var p = cam.Transform.Position;
             if (_hasLastCam && view == _lastView) _camJump = MathF.Max(_camJump, Vector3.Distance(p, _lastCam));
             _lastCam = p;
@@ -108,7 +109,7 @@ public sealed class PlayTrace : IDisposable
         }
     }
 
-    readonly record struct ViewKey(Transform? Target, float Distance, float Height, bool On);
+    readonly record struct ViewKey(Transform? Target, float Distance, float Height, float Turn, bool On);
 
     static string ResultOf(GameDialogs? d)
     {

@@ -51,6 +51,7 @@ public sealed class Engine : IDisposable
         Log = new Log { EchoInfo = Options.EchoInfo };
         foreach (var fragment in Options.ExpectedErrors) Log.Expect(fragment);
         Log.UseClock(() => Clock.Time);
+        Log.UseFoldClock(() => Clock.UnscaledTime);
         if (DataDir != null)
         {
             // Throws DataFolderException when the folder cannot be used at all; the host says so and stops.

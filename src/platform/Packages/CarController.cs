@@ -26,6 +26,12 @@ public sealed class CarController : ScriptComponent
     public float BrakeDeceleration { get; set; } = 30f;
     /// <summary>Degrees per second at full lock and full speed.</summary>
     public float TurnRate { get; set; } = 80f;
+    /// <summary>
+    /// Above this speed (units per second) the turn rate falls in proportion to the speed, as on a real bike: the
+    /// path's radius grows with speed and the sideways pull stays what it is at this speed. 0 keeps the full rate
+    /// at every speed.
+    /// </summary>
+    public float FullTurnSpeed { get; set; }
 
     /// <summary>Signed forward speed, units per second.</summary>
     public float CurrentSpeed { get; private set; }
@@ -48,6 +54,15 @@ public sealed class CarController : ScriptComponent
     {
         AccelerateHeld = BrakeHeld = LeftHeld = RightHeld = false;
         CurrentSpeed = 0f;
+    }
+
+    /// <summary>Signed degrees per second at full lock when moving at this speed (reversing turns the other way).</summary>
+    public float TurnRateAt(float speed)
+    {
+        float v = MathF.Abs(speed);
+        float grip = MathUtil.Clamp01(v / 8f) * MathF.Sign(speed);
+        if (FullTurnSpeed > 0f && v > FullTurnSpeed) grip *= FullTurnSpeed / v;
+        return TurnRate * grip;
     }
 
     protected override void OnPhysicsTick()
@@ -84,8 +99,7 @@ public sealed class CarController : ScriptComponent
 
         if (MathF.Abs(steer) > 0.01f && MathF.Abs(CurrentSpeed) > 0.1f)
         {
-            float grip = MathUtil.Clamp01(MathF.Abs(CurrentSpeed) / 8f) * MathF.Sign(CurrentSpeed);
-            Transform.Rotate(Vector3.UnitY, steer * TurnRate * grip * dt, Space.World);
+            Transform.Rotate(Vector3.UnitY, steer * TurnRateAt(CurrentSpeed) * dt, Space.World);
         }
 
         var fwd = Transform.Forward;

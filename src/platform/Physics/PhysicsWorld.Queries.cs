@@ -33,8 +33,13 @@ public sealed partial class PhysicsWorld
         _queryHits.Clear();
     }
 
-    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>; triggers are passed through unless asked for.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Collider? ignore = null, bool hitTriggers = false)
+    /// <summary>
+    /// The nearest collider along the ray within <paramref name="maxDistance"/>; triggers are passed through unless asked
+    /// for. With <paramref name="staticOnly"/> only colliders without a rigid body count (the ground, buildings,
+    /// bridges): a sight line that moving things never block.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Collider? ignore = null, bool hitTriggers = false,
+        bool staticOnly = false)
     {
         hit = default;
         if (_disposed || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
@@ -44,8 +49,10 @@ public sealed partial class PhysicsWorld
         _rayIgnore = ignore;
         _raySelf = null;
         _rayHitsTriggers = hitTriggers;
+        _rayStaticOnly = staticOnly;
         bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, s_rayLeavesStart, out var proxy, out var normal, out var lambda);
         _rayIgnore = null;
+        _rayStaticOnly = false;
         if (!found || SlotOf(proxy!) is not { } slot) return false;
         hit = new RaycastHit(slot.Collider, origin + dir * lambda, normal.ToV(), lambda);
         return true;
@@ -56,6 +63,7 @@ public sealed partial class PhysicsWorld
         if (SlotOf(proxy) is not { } s) return false;
         var c = s.Collider;
         if (c == _rayIgnore || (c.IsTrigger && !_rayHitsTriggers)) return false;
+        if (_rayStaticOnly && s.Owner != null) return false;
         if (_raySelf != null)
         {
             if (s.Owner == _raySelf) return false;

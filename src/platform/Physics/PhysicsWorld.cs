@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
     static readonly DynamicTree.RayCastFilterPost s_rayLeavesStart = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
     Collider? _rayIgnore;
     BodySlot? _raySelf;
+    bool _rayStaticOnly;
     bool _rayHitsTriggers;
     int _nextColliderId = 1;
     const int MissedStepsAllowed = 1;

@@ -17,7 +17,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message, double Ti
 /// oldest goes. Lines are written in batches, at least once a second and at exit or crash; a session's file stops at
 /// <see cref="MaxSessionBytes"/> with a closing line. Control characters in a message are written escaped, so text
 /// from outside can never start a line of its own or make the file binary, and a line repeated back to back is
-/// written once with a count. A file that cannot be written (a full disk) never stops the game.
+/// written once with a count; an information line that comes back within a few seconds of game time (the lines
+/// of every volley of shots) is written once and then counted. A file that cannot be written (a full disk) never stops the game.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -33,6 +34,7 @@ public sealed class Log : IDisposable
     int _next;
     long _total;
     Func<double>? _clock;
+    Func<double>? _foldClock;
     string[] _expected = Array.Empty<string>();
 
     Stream? _file;
@@ -46,6 +48,16 @@ public sealed class Log : IDisposable
     LogLevel _lastLevel;
     string? _lastLine;
     int _repeats;
+
+    // Information lines that come back within a few seconds (a volley of shots writes the same few lines every time)
+    // are counted rather than written: each is written once per window, then once with how often it came.
+    const int FoldSlots = 16;
+    /// <summary>Seconds of game time in which an information line is written once; later copies are counted.</summary>
+    public const double FoldWindow = 5.0;
+    readonly string?[] _foldLine = new string?[FoldSlots];
+    readonly double[] _foldFrom = new double[FoldSlots];
+    readonly int[] _foldCount = new int[FoldSlots];
+    readonly char[] _foldNote = new char[MaxLineChars + 64];
 
     /// <summary>Echo information lines to the console (errors always go to stderr).</summary>
     public bool EchoInfo { get; set; } = true;
@@ -107,6 +119,9 @@ public sealed class Log : IDisposable
 
     internal void UseClock(Func<double> clock) => _clock = clock;
 
+    /// <summary>The time that folding counts its windows in (unscaled: a paused game still folds and tells).</summary>
+    internal void UseFoldClock(Func<double> clock) => _foldClock = clock;
+
     /// <summary>
     /// Errors whose text contains <paramref name="fragment"/> are expected (a test provokes them and checks them): they
     /// are kept, counted and written to the file as ever, but not echoed to the console, where they would bury the
@@ -149,8 +164,10 @@ public sealed class Log : IDisposable
             _total++;
             if (level == LogLevel.Error) ErrorCount++;
             echo = level == LogLevel.Error || EchoInfo;
+            if (level == LogLevel.Info && _foldClock != null && Folded(line, _foldClock()))
+                echo = false;
             // A failure repeated every frame is told once, trace and all, and then counted.
-            if (level == _lastLevel && line == _lastLine)
+            else if (level == _lastLevel && line == _lastLine)
             {
                 _repeats++;
                 echo = false;
@@ -165,6 +182,79 @@ public sealed class Log : IDisposable
         }
         if (echo) Echo(level, line);
         Written?.Invoke(entry);
+    }
+
+    /// <summary>
+    /// Under the gate: true when this information line was already written within the window and is only counted now.
+    /// A line whose window has passed is written again after a note of how often it came meanwhile.
+    /// </summary>
+    bool Folded(string line, double now)
+    {
+        int free = -1, oldest = 0;
+        for (int i = 0; i < FoldSlots; i++)
+        {
+            var l = _foldLine[i];
+            if (l == null)
+            {
+                if (free < 0) free = i;
+                continue;
+            }
+            if (ReferenceEquals(l, line) || l == line)
+            {
+                if (now - _foldFrom[i] < FoldWindow && now >= _foldFrom[i])
+                {
+                    _foldCount[i]++;
+                    return true;
+                }
+                EmitFold(i);
+                _foldFrom[i] = now;
+                return false;
+            }
+            if (_foldFrom[i] < _foldFrom[oldest]) oldest = i;
+        }
+        int slot = free >= 0 ? free : oldest;
+        if (free < 0) EmitFold(slot);
+        _foldLine[slot] = line;
+        _foldFrom[slot] = now;
+        _foldCount[slot] = 0;
+        return false;
+    }
+
+    /// <summary>Under the gate: says how often a folded line came since it was last written.</summary>
+    void EmitFold(int slot)
+    {
+        int count = _foldCount[slot];
+        var line = _foldLine[slot];
+        if (count == 0 || line == null) return;
+        _foldCount[slot] = 0;
+        EmitRepeats();
+        // Built in a buffer of the log's own, like the back-to-back count.
+        const string Before = "(\"", Middle = "\" came ", After = " more times)";
+        Span<char> note = _foldNote;
+        int n = 0;
+        Before.CopyTo(note);
+        n += Before.Length;
+        line.AsSpan(0, Math.Min(line.Length, MaxLineChars)).CopyTo(note[n..]);
+        n += Math.Min(line.Length, MaxLineChars);
+        Middle.CopyTo(note[n..]);
+        n += Middle.Length;
+        count.TryFormat(note[n..], out int digits, default, CultureInfo.InvariantCulture);
+        n += digits;
+        After.CopyTo(note[n..]);
+        n += After.Length;
+        note = note[..n];
+        _lastLevel = LogLevel.Info;
+        _lastLine = null;
+        if (_file != null) Append(LogLevel.Info, note, null);
+        if (EchoInfo) Echo(LogLevel.Info, note.ToString());
+    }
+
+    /// <summary>Under the gate: the counts of folded lines whose window has passed (or all of them at the end).</summary>
+    void EmitFolds(bool all)
+    {
+        double now = _foldClock?.Invoke() ?? 0;
+        for (int i = 0; i < FoldSlots; i++)
+            if (_foldCount[i] > 0 && (all || now - _foldFrom[i] >= FoldWindow || now < _foldFrom[i])) EmitFold(i);
     }
 
     void Echo(LogLevel level, string line)
@@ -270,6 +360,7 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             EmitRepeats();
+            EmitFolds(all: false);
             WritePending();
         }
     }
@@ -363,6 +454,7 @@ public sealed class Log : IDisposable
         {
             if (_file == null) return;
             EmitRepeats();
+            EmitFolds(all: true);
             if (_cut && _linesAfterCut > 0)
             {
                 _cut = false;

@@ -31,10 +31,10 @@ public static class CityHud
     public static readonly (string Form, string Caption, Key Key, GuiTexture Icon)[] FormButtons =
     {
         ("robot", "Robot", Key.Num1, GuiTextures.RobotIcon),
-        ("leopard", "Leopard", Key.Num2, GuiTextures.LeopardIcon),
+        ("leopard", "Snake", Key.Num2, GuiTextures.LeopardIcon),
         ("bike", "Bike", Key.Num3, GuiTextures.BikeIcon),
         ("helicopter", "Heli", Key.Num4, GuiTextures.HeliIcon),
-        ("plane", "Jet", Key.Num5, GuiTextures.PlaneIcon),
+        ("plane", "Plane", Key.Num5, GuiTextures.PlaneIcon),
     };
 
     static readonly Rgba Steel = new(0.16f, 0.2f, 0.27f, 0.85f);
@@ -46,7 +46,8 @@ public static class CityHud
         ctx.Hud = hud;
 
         // Top left: goal line and level; top centre, under the timer: the hit counter.
-        var info = UiKit.Panel(hud, "GoalPanel", UiKit.TopLeft, new Vector2(16, 16), new Vector2(330, 92), UiKit.PanelColor, 14f).SceneObject;
+        // The panel also holds the HP bar and its reading, which the combat HUD lays on its lower part.
+        var info = UiKit.Panel(hud, "GoalPanel", UiKit.TopLeft, new Vector2(16, 16), new Vector2(384, 116), UiKit.PanelColor, 14f).SceneObject;
         c.totalstatementtext = UiKit.Label(info, "GoalText", "", UiKit.TopLeft, new Vector2(16, 10), new Vector2(300, 40), 30, TextAlign.Left, UiKit.Gold);
         c.leveltext = UiKit.Label(info, "LevelText", "", UiKit.TopLeft, new Vector2(16, 52), new Vector2(300, 30), 22, TextAlign.Left);
         var hits = UiKit.Panel(hud, "HitPanel", UiKit.Top, new Vector2(0, 86), new Vector2(150, 46), UiKit.PanelColor, 12f).SceneObject;
@@ -96,7 +97,8 @@ public static class CityHud
         var land = UiKit.Button(controls, "LandButton", "", UiKit.BottomRight, new Vector2(-310, -40), new Vector2(90, 90), () => c.onflymode(false), Key.G, UiKit.Good, GuiTextures.Land);
         c.flyuibtns = new[] { takeOff.SceneObject, land.SceneObject };
 
-        // Form buttons down the right edge; the leopard's and the bike's carry lock overlays.
+        // Form buttons down the right edge, each of the four vehicles with a lock overlay.
+        SceneObject? heliLock = null, planeLock = null;
         for (int i = 0; i < FormButtons.Length; i++)
         {
             var (form, caption, key, icon) = FormButtons[i];
@@ -104,14 +106,21 @@ public static class CityHud
                 () => c.start_transformationto_Obj(form), key, Steel, icon, 16);
             if (form == "leopard") c.Snakebtn = LockOverlay(b, "Snakebtn", form, key, c);
             if (form == "bike") c.Carbtn = LockOverlay(b, "Carbtn", form, key, c);
+            // The helicopter and the jet open at level 6: their padlock says so, and pressing it shows the notice.
+            if (form == "helicopter") heliLock = LockOverlay(b, "Helibtn", form, key, c, () => c.start_transformationto_Obj("helicopter"));
+            if (form == "plane") planeLock = LockOverlay(b, "Planebtn", form, key, c, () => c.start_transformationto_Obj("plane"));
         }
+        c.FlightFormLocks = new[] { heliLock!, planeLock! };
+        c.SceneObject.AddComponent(new FormKeyQueue { Controller = c });
 
-        // Notices.
-        c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and jet unlock at level 6", 0);
-        var lockText = UiKit.Label(hud, "LockText", "", UiKit.Center, new Vector2(0, 150), new Vector2(600, 50), 30, TextAlign.Center, UiKit.Gold);
+        // Notices, one under the other below the hit counter: clear of the weapon panel, the buttons and the sticks
+        // at every window size, and of each other when two come at once.
+        c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and plane unlock at level 6", 0);
+        var lockText = UiKit.Label(hud, "LockText", "", UiKit.Top, new Vector2(0, NoticeTop + 52), new Vector2(600, 42), 30, TextAlign.Center, UiKit.Gold);
         lockText.SceneObject.SetActive(false);
         c.lockText = lockText;
-        c.showText2 = Notice(hud, "ShowText2", "Use all your forms!", 60);
+        c.showText2 = Notice(hud, "ShowText2", "Use all your forms!", 100);
+        c.blockedText = Notice(hud, "BlockedText", "Blocked! Climb or turn away", 150);
 
         parts.CarCanvas = DrivingCanvas(scene, "CarControls", Steel);
         parts.BikeCanvas = DrivingCanvas(scene, "BikeControls", Steel);
@@ -125,19 +134,22 @@ public static class CityHud
         return parts;
     }
 
-    static SceneObject LockOverlay(Button formButton, string name, string form, Key key, RoboTransformControler c)
+    static SceneObject LockOverlay(Button formButton, string name, string form, Key key, RoboTransformControler c, Action? press = null)
     {
         var o = UiKit.Group(formButton.SceneObject, name, UiKit.Center, Vector2.Zero, formButton.Rect.Size);
         o.AddComponent(new Button { Caption = "", Color = new Rgba(0.05f, 0.05f, 0.07f, 1f), Icon = GuiTextures.Padlock, Shortcut = key, CornerRadius = 10f })
-            .AddListener(() => c.locktext(form));
+            .AddListener(press ?? (() => c.locktext(form)));
         o.SetActive(false);
         return o;
     }
 
+    /// <summary>Where the notices start, in canvas units from the top: just under the hit counter.</summary>
+    const float NoticeTop = 146f;
+
     static SceneObject Notice(SceneObject hud, string name, string text, float y)
     {
-        var panel = UiKit.Panel(hud, name, UiKit.Center, new Vector2(0, 120 + y), new Vector2(620, 60), UiKit.PanelColor, 12f).SceneObject;
-        UiKit.Label(panel, name + "Label", text, UiKit.Center, Vector2.Zero, new Vector2(600, 50), 28, TextAlign.Center, UiKit.Gold);
+        var panel = UiKit.Panel(hud, name, UiKit.Top, new Vector2(0, NoticeTop + y), new Vector2(580, 48), UiKit.PanelColor, 12f).SceneObject;
+        UiKit.Label(panel, name + "Label", text, UiKit.Center, Vector2.Zero, new Vector2(560, 44), 28, TextAlign.Center, UiKit.Gold);
         panel.SetActive(false);
         return panel;
     }

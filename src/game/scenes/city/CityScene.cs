@@ -77,9 +77,12 @@ public static class CityScene
         follow.playercam = robotCam.Transform;
         follow.playercam1 = robotCam.Transform;
         follow.truck_camrotation = forms[1].Transform;
+        // Put the camera where the follow camera's first frame will: a scene that comes in through the loading screen
+        // is drawn once before that frame, and any other spot would be a jump the moment it starts.
         var spawn = start.Transform;
-        cam.Transform.Position = spawn.Position - spawn.Forward * 44f + new Vector3(0, 10f, 0);
-        cam.Transform.LookAt(spawn.Position);
+        var anchor = robotCam.Transform.Position;
+        cam.Transform.Position = anchor - spawn.Forward * 44f + new Vector3(0, 10f, 0);
+        cam.Transform.LookAt(anchor);
         cam.GetComponent<BikeCamera>()!.Target = forms[2].Transform;
 
         MissionFlowSetup.Build(ctx);
@@ -162,8 +165,8 @@ public static class CityScene
         Nozzle(scene, heli, new Vector3(0, 1.4f, 4.4f));
         var plane = FormModels.Plane(scene, "plane");
         plane.AddComponent<PlaneControler>();
-        Physical(plane, new Vector3(12f, 3f, 10f), new Vector3(0, 1.6f, 0), 900f);
-        Nozzle(scene, plane, new Vector3(0, 1.2f, 6.8f));
+        Physical(plane, new Vector3(12f, 3f, 10f) * FormModels.PlaneScale, new Vector3(0, 1.6f, 0) * FormModels.PlaneScale, 900f);
+        Nozzle(scene, plane, new Vector3(0, 1.2f, 6.8f) * FormModels.PlaneScale);
 
         var forms = new[] { robot, leopard, bike, heli, plane };
         var spawn = start.Transform;
@@ -227,7 +230,7 @@ public static class CityScene
         var bike = FormModels.Bike(scene, "bike");
         bike.AddComponent<BikeflyContrloler>();
         var body = Physical(bike, new Vector3(1.2f, 2.2f, 4.2f), new Vector3(0, 1.1f, 0), 250f);
-        var drive = bike.AddComponent(new CarController { Body = body, DrivingCanvas = hud.BikeCanvas, AcceptPlayerInput = false, DeviceStick = 0, MaxSpeed = 36f, TurnRate = 95f });
+        var drive = bike.AddComponent(new CarController { Body = body, DrivingCanvas = hud.BikeCanvas, AcceptPlayerInput = false, DeviceStick = 0, MaxSpeed = 36f, TurnRate = 95f, FullTurnSpeed = 14f });
         hud.BindCar(drive, hud.BikeCanvas);
         var speed = bike.AddComponent<BikeController>();
         bike.AddComponent(new BikeMaterial

@@ -213,7 +213,7 @@ public static class CombatSetup
         }
         var left = Edge("DamageFlashLeft", UiKit.Left, GuiTextures.EdgeLeft);
         var right = Edge("DamageFlashRight", UiKit.Right, GuiTextures.EdgeRight);
-        var low = UiKit.Label(hud, "LowHpText", "LOW HP", UiKit.TopLeft, new Vector2(20, 122), new Vector2(240, 30), 24, TextAlign.Left, UiKit.Danger);
+        var low = UiKit.Label(hud, "LowHpText", "LOW HP", UiKit.TopLeft, new Vector2(20, 140), new Vector2(240, 30), 24, TextAlign.Left, UiKit.Danger);
 
         ctx.Controls.AddComponent(new CombatHud
         {

@@ -42,12 +42,20 @@ public static class CombatTemplates
     public static readonly Template MissileFlash = new("MissileFlash", s => Effect(s, "MissileFlash", M.Ball, Flame, 0.9f, 0.15f, 5f), reusable: true);
     public static readonly Template SmokePuff = new("SmokePuff", s => Effect(s, "SmokePuff", M.Puff, Smoke, 1f, 2.4f, 0.9f, 2.2f), reusable: true);
     public static readonly Template FirePuff = new("FirePuff", s => Effect(s, "FirePuff", M.Puff, Flame, 0.8f, 0.5f, 2.5f, 3f), reusable: true);
+    /// <summary>The widest a trail puff is drawn, as a share of the view's height where it is.</summary>
+    public const float TrailScreenShare = 0.03f;
     /// <summary>One puff of a rocket's or missile's smoke trail.</summary>
     public static readonly Template TrailPuff = new("TrailPuff", s =>
     {
         // Drawn out along the flight, so that one puff a frame joins up into a ribbon of smoke.
         var o = Effect(s, "TrailPuff", M.Puff, TrailSmoke, 0.6f, 1.1f, 2.4f, 0.5f);
         o.Transform.LocalScale = new Vector3(0.6f, 0.6f, 2.2f);
+        // However near it drifts, a puff stays a thin line of smoke on screen and melts away before the camera.
+        var fx = o.GetComponent<TimedEffect>()!;
+        fx.MaxScreenShare = TrailScreenShare;
+        fx.MaxLength = 3f;
+        fx.NearFade = 9f;
+        fx.NearGone = 3f;
         return o;
     }, reusable: true);
 
@@ -124,7 +132,7 @@ public static class CombatTemplates
     /// <summary>The player's shots never hurt the player's own forms.</summary>
     static string? SparedBy(string shotTag) => shotTag == CombatTags.PlayerShot ? CombatTags.Player : null;
 
-    static SceneObject Bullet(Scene s, string name, string tag, Mesh mesh, Material mat, float speed, int life, int damage,
+    static SceneObject Bullet(Scene s, string name, string tag, Mesh mesh, Material mat, float width, float speed, int life, int damage,
         Template effect, bool explosive = false, float radius = 0f)
     {
         var o = Projectile(s, name, tag, 0.25f);
@@ -140,7 +148,8 @@ public static class CombatTemplates
             Spares = SparedBy(tag),
             SparesCounted = tag == CombatTags.EnemyShot,
         });
-        Part(o, "Glow", mesh, mat, Vector3.Zero);
+        // Thin shots widen with distance, so that they read from the follow camera far behind.
+        Part(o, "Glow", mesh, mat, Vector3.Zero).AddComponent(new ShotGlow { Width = width });
         return o;
     }
 
@@ -181,18 +190,18 @@ public static class CombatTemplates
     }, reusable: true);
 
     public static readonly Template MachineGunBullet = new("MachineGunBullet", s =>
-        Bullet(s, "MachineGunBullet", CombatTags.PlayerShot, M.Tracer, ShotYellow, 150f, 2, 20, HitSpark), reusable: true);
+        Bullet(s, "MachineGunBullet", CombatTags.PlayerShot, M.Tracer, ShotYellow, 0.24f, 150f, 2, 20, HitSpark), reusable: true);
     public static readonly Template CannonShell = new("CannonShell", s =>
-        Bullet(s, "CannonShell", CombatTags.PlayerShot, M.ShellBall, ShotOrange, 95f, 3, 60, SmallExplosion, explosive: true, radius: 5f), reusable: true);
+        Bullet(s, "CannonShell", CombatTags.PlayerShot, M.ShellBall, ShotOrange, 0.9f, 95f, 3, 60, SmallExplosion, explosive: true, radius: 5f), reusable: true);
     public static readonly Template LaserBolt = new("LaserBolt", s =>
-        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.Beam, ShotCyan, 230f, 2, 35, LaserSpark), reusable: true);
+        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.Beam, ShotCyan, 0.32f, 230f, 2, 35, LaserSpark), reusable: true);
     public static readonly Template HomingMissile = new("HomingMissile", s =>
         Missile(s, "HomingMissile", CombatTags.PlayerShot, 75f, 80, true, CombatTags.Counted, 120), reusable: true);
 
     public static readonly Template EnemyBullet = new("EnemyBullet", s =>
-        Bullet(s, "EnemyBullet", CombatTags.EnemyShot, M.Streak, ShotRed, 70f, 3, 20, HitSpark), reusable: true);
+        Bullet(s, "EnemyBullet", CombatTags.EnemyShot, M.Streak, ShotRed, 0.3f, 70f, 3, 20, HitSpark), reusable: true);
     public static readonly Template EnemyShell = new("EnemyShell", s =>
-        Bullet(s, "EnemyShell", CombatTags.EnemyShot, M.ShellBall, ShotOrange, 55f, 3, 60, SmallExplosion, explosive: true, radius: 4f), reusable: true);
+        Bullet(s, "EnemyShell", CombatTags.EnemyShot, M.ShellBall, ShotOrange, 0.9f, 55f, 3, 60, SmallExplosion, explosive: true, radius: 4f), reusable: true);
     public static readonly Template EnemyMissile = new("EnemyMissile", s =>
         Missile(s, "EnemyMissile", CombatTags.EnemyShot, 45f, 70, true, new[] { CombatTags.Player }, 70), reusable: true);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.FrontEnd;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
@@ -32,9 +33,12 @@ internal static class MissionSetScene
         var content = UiKit.Fill(scroll, "Mission Content");
         scroll.AddComponent(new ScrollView { Content = content.GetComponent<UiRect>() });
 
+        // The keyboard's highlight: a gold frame behind the chosen card (drawn first, so the card stands on it).
+        var frame = UiKit.Panel(content, "Mission Highlight", UiKit.Center, Vector2.Zero, CardSize + new Vector2(20, 20), UiKit.Gold, 26f);
+        var keys = scene.Engine.Input.Bindings;
         var cards = new SceneObject[2];
-        cards[0] = Card(content, 0, "MISSION 1", "CITY SIEGE", "Levels 1 - 10", "Drive the invaders out of downtown.", screen, GameScenes.MissionOneLevels, "Locked");
-        cards[1] = Card(content, 1, "MISSION 2", "IRON STORM", "Levels 11 - 20", "Take the fight to their heavy armour.", screen, GameScenes.MissionTwoLevels, null);
+        cards[0] = Card(content, 0, "MISSION 1", "CITY SIEGE", "Levels 1 - 10", "Drive the invaders out of downtown.", screen, GameScenes.MissionOneLevels, "Locked", keys);
+        cards[1] = Card(content, 1, "MISSION 2", "IRON STORM", "Levels 11 - 20", "Take the fight to their heavy armour.", screen, GameScenes.MissionTwoLevels, null, keys);
         screen.levelsContent = cards;
         // Set one's card waits for the screen's own opening rule; nothing ever raises the stored set count to 2, so
         // set two's card is built open, with its cover (child 0) hidden and no caption.
@@ -45,20 +49,37 @@ internal static class MissionSetScene
         FrontEndLook.Back(btns, screen.OnBtnBack);
         var home = UiKit.Button(btns, "Home", "TITLE", UiKit.TopLeft, new Vector2(190, 24), new Vector2(130, 56), null, Key.H, FrontEndLook.Steel, null, 20);
         home.AddListener(home.SceneObject.AddComponent<MiniGameIndex>().LoadScene);
-        var rate = UiKit.Button(btns, "Rate Us", "RATE US", UiKit.TopRight, new Vector2(-190, 24), new Vector2(150, 56), null, Key.R, FrontEndLook.SteelLight, GuiTextures.Star, 20);
-        rate.SceneObject.AddComponent<RateUS>();
-        var more = UiKit.Button(btns, "More Games", "MORE", UiKit.TopRight, new Vector2(-24, 24), new Vector2(150, 56), null, Key.M, FrontEndLook.SteelLight, null, 20);
-        more.SceneObject.AddComponent<MoreGames>();
+        var strip = UiKit.Panel(btns, "Mission Keys Strip", UiKit.Bottom, new Vector2(0, -40), new Vector2(760, 44), FrontEndLook.Ink.WithAlpha(0.75f), 12f).SceneObject;
+        UiKit.Label(strip, "Mission Keys",
+            $"{KeyName(keys, Key.Left)} / {KeyName(keys, Key.Right)} to choose, {KeyName(keys, Key.Enter)} to start, or press {KeyName(keys, Key.Num1)} or {KeyName(keys, Key.Num2)}",
+            UiKit.Center, Vector2.Zero, new Vector2(740, 30), 20, TextAlign.Center, Rgba.White);
+
+        var chooser = screenObject.AddComponent<CardChooser>();
+        chooser.cards = new[] { cards[0].GetComponent<Button>()!, cards[1].GetComponent<Button>()! };
+        chooser.actions = new Action[] { () => screen.ChangeScene(GameScenes.MissionOneLevels), () => screen.ChangeScene(GameScenes.MissionTwoLevels) };
+        chooser.highlight = frame.Rect;
+        chooser.controls = btns;
+        // Back from a level (Next after a win, or the menus) the highlight waits on that level's set.
+        chooser.selected = GlobalScripts.CurrLevelIndex >= 10 ? 1 : 0;
 
         screen.bg = bg;
         screen.scroll = scroll;
         screen.btns = btns;
     }
 
-    static SceneObject Card(SceneObject parent, int index, string title, string name, string levels, string story,
-        LevelSelection_Qm screen, string sceneName, string? lockText)
+    static readonly Vector2 CardSize = new(440, 340);
+
+    /// <summary>The keyboard key that gives a game key now, as the buttons show it.</summary>
+    static string KeyName(KeyBindings keys, Key gameKey)
     {
-        var size = new Vector2(440, 340);
+        var k = keys.HolderOf(gameKey);
+        return k == Key.None ? "-" : KeyNames.Of(k);
+    }
+
+    static SceneObject Card(SceneObject parent, int index, string title, string name, string levels, string story,
+        LevelSelection_Qm screen, string sceneName, string? lockText, KeyBindings keys)
+    {
+        var size = CardSize;
         var b = UiKit.Button(parent, title, "", UiKit.Center, new Vector2(index == 0 ? -240 : 240, 0), size,
             () => screen.ChangeScene(sceneName), index == 0 ? Key.Num1 : Key.Num2, index == 0 ? Rgba.FromHex(0x1f4f8f) : Rgba.FromHex(0x7a2a2a), null, 24);
         b.CornerRadius = 18f;
@@ -70,6 +91,7 @@ internal static class MissionSetScene
         UiKit.Label(text, "Card Name", name, UiKit.Top, new Vector2(0, 84), new Vector2(400, 60), 48);
         UiKit.Label(text, "Card Levels", levels, UiKit.Top, new Vector2(0, 158), new Vector2(400, 32), 24, TextAlign.Center, FrontEndLook.Muted);
         UiKit.Label(text, "Card Story", story, UiKit.Top, new Vector2(0, 200), new Vector2(400, 30), 20, TextAlign.Center, Rgba.White);
+        UiKit.Label(text, "Card Key", "PRESS " + KeyName(keys, b.Shortcut), UiKit.Bottom, new Vector2(0, -34), new Vector2(400, 40), 28, TextAlign.Center, UiKit.Gold);
         return card;
     }
 }

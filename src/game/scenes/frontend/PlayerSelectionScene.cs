@@ -10,8 +10,20 @@ namespace IronWarden.Game.Scenes.FrontEnd;
 /// <summary>"PlayerSelection": the three robots on a stage; the camera glides between them.</summary>
 internal static class PlayerSelectionScene
 {
-    const float Spacing = 12f;
+    // The robots stand on an arc that bulges towards the camera: each viewpoint looks straight down the arc's radius
+    // at its robot, so the other two stand further back, smaller and to the sides, and the chosen one is the focus.
+    const float ArcRadius = 9f;
+    const float ArcStep = 0.87f; // radians between neighbours (50 degrees)
+    const float ViewDistance = 16.5f;
     static readonly Vector3 StagePosition = new(0, 0, -470);
+
+    /// <summary>Where robot <paramref name="i"/> stands and the way out from the arc's centre towards its viewpoint.</summary>
+    public static (Vector3 spot, Vector3 outward) Place(int i)
+    {
+        float a = (i - 1) * ArcStep;
+        var outward = new Vector3(MathF.Sin(a), 0, -MathF.Cos(a));
+        return (StagePosition + ArcRadius * outward, outward);
+    }
 
     public static void Build(Scene scene)
     {
@@ -23,15 +35,17 @@ internal static class PlayerSelectionScene
         var views = new Transform[3];
         for (int i = 0; i < 3; i++)
         {
-            var spot = StagePosition + new Vector3((i - 1) * Spacing, 0, 0);
+            var (spot, outward) = Place(i);
             var pedestal = FrontEndStage.Pedestal(scene, "Pedestal " + i, spot, MenuRobots.Colors[i]);
             pedestal.Transform.SetParent(stage.Transform);
             var robot = MenuRobots.Build(scene, i, pedestal.Transform);
             robot.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-            robot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + 0.35f);
+            // Facing its viewpoint, turned a little to show its side.
+            float yaw = MathF.Atan2(outward.X, outward.Z) + 0.35f;
+            robot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
             var view = scene.CreateObject("View " + i, stage.Transform);
-            view.Transform.Position = spot + new Vector3(-3f, 5.8f, -20f);
-            view.Transform.LookAt(spot + new Vector3(0, 2.2f, 0));
+            view.Transform.Position = spot + outward * ViewDistance + new Vector3(0, 5.2f, 0);
+            view.Transform.LookAt(spot + new Vector3(0, 3.0f, 0));
             views[i] = view.Transform;
         }
 
@@ -47,12 +61,10 @@ internal static class PlayerSelectionScene
 
         var canvas = UiKit.Canvas(scene, "Selection Canvas");
         FrontEndLook.Header(canvas, "CHOOSE YOUR ROBOT", "All three fight alike and change into the same five forms: pick the look you like.");
-        var buttons = UiKit.Fill(canvas, "Selection Buttons");
-        FrontEndLook.Back(buttons, controller._back);
-
-        var card = UiKit.Panel(canvas, "Robot Card", UiKit.Bottom, new Vector2(0, -24), new Vector2(620, 118), FrontEndLook.Ink.WithAlpha(0.8f), 16f).SceneObject;
-        var nameLabel = UiKit.Label(card, "Robot Name", "", UiKit.Top, new Vector2(0, 10), new Vector2(580, 46), 38);
-        var roleLabel = UiKit.Label(card, "Robot Role", "", UiKit.Top, new Vector2(0, 56), new Vector2(560, 34), 19, TextAlign.Center, FrontEndLook.Muted);
+        // The card names the robot shown; the arrows sit at its ends, clear of the robots on the stage.
+        var card = UiKit.Panel(canvas, "Robot Card", UiKit.Bottom, new Vector2(0, -24), new Vector2(660, 118), FrontEndLook.Ink.WithAlpha(0.8f), 16f).SceneObject;
+        var nameLabel = UiKit.Label(card, "Robot Name", "", UiKit.Top, new Vector2(0, 10), new Vector2(480, 46), 38);
+        var roleLabel = UiKit.Label(card, "Robot Role", "", UiKit.Top, new Vector2(0, 56), new Vector2(520, 34), 18, TextAlign.Center, FrontEndLook.Muted);
         // A longer text wraps inside the card instead of running past its edges.
         roleLabel.Wrap = true;
         var markers = new Image[3];
@@ -66,8 +78,12 @@ internal static class PlayerSelectionScene
         info.roles = MenuRobots.Roles;
         info.colors = MenuRobots.Colors;
 
-        UiKit.Button(buttons, "Previous", "", UiKit.Left, new Vector2(40, 0), new Vector2(84, 84), Click(cam, controller._previous), Key.Left, FrontEndLook.Steel.WithAlpha(0.85f), GuiTextures.ArrowLeft);
-        UiKit.Button(buttons, "Next", "", UiKit.Right, new Vector2(-40, 0), new Vector2(84, 84), Click(cam, controller._next), Key.Right, FrontEndLook.Steel.WithAlpha(0.85f), GuiTextures.ArrowRight);
+        var buttons = UiKit.Fill(canvas, "Selection Buttons");
+        FrontEndLook.Back(buttons, controller._back);
+
+        var arrows = UiKit.Group(buttons, "Robot Arrows", UiKit.Bottom, new Vector2(0, -24), new Vector2(660, 118));
+        UiKit.Button(arrows, "Previous", "", UiKit.Left, new Vector2(10, 0), new Vector2(60, 84), Click(cam, controller._previous), Key.Left, FrontEndLook.SteelLight, GuiTextures.ArrowLeft);
+        UiKit.Button(arrows, "Next", "", UiKit.Right, new Vector2(-10, 0), new Vector2(60, 84), Click(cam, controller._next), Key.Right, FrontEndLook.SteelLight, GuiTextures.ArrowRight);
 
         SceneObject? loading = null;
         void PlayPressed()

@@ -235,13 +235,20 @@ public static class FormModels
         m.Cylinder(ModelKit.AlongZ(-0.5f, 0, 0), 0.34f, 0.1f, Rgba.White, 10);
     }));
 
+    /// <summary>
+    /// How big the jet is built against the meshes above. At full size it filled the screen from its chase view and
+    /// its tail fins stood over the aim point; at this size it banks inside a third of the screen with the aim clear.
+    /// </summary>
+    public const float PlaneScale = 0.7f;
+
     /// <summary>The jet: glowing exhausts at the back, canopy on top.</summary>
     public static SceneObject Plane(Scene scene, string name)
     {
         var root = scene.CreateObject(name);
-        ModelKit.Part(scene, root.Transform, "Fuselage", PlaneBody.Value, ModelKit.Paint, Vector3.Zero);
-        ModelKit.Part(scene, root.Transform, "Canopy", PlaneCanopy.Value, ModelKit.Glass, new Vector3(0, 2.45f, 2.2f));
-        ModelKit.Part(scene, root.Transform, "Exhaust", Exhaust.Value, ModelKit.EngineGlow, new Vector3(0, 1.5f, -4.95f));
+        var s = new Vector3(PlaneScale);
+        ModelKit.Part(scene, root.Transform, "Fuselage", PlaneBody.Value, ModelKit.Paint, Vector3.Zero).Transform.LocalScale = s;
+        ModelKit.Part(scene, root.Transform, "Canopy", PlaneCanopy.Value, ModelKit.Glass, new Vector3(0, 2.45f, 2.2f) * PlaneScale).Transform.LocalScale = s;
+        ModelKit.Part(scene, root.Transform, "Exhaust", Exhaust.Value, ModelKit.EngineGlow, new Vector3(0, 1.5f, -4.95f) * PlaneScale).Transform.LocalScale = s;
         return root;
     }
 

@@ -1,0 +1,40 @@
+using System.Numerics;
+using IronWarden.Platform;
+using IronWarden.Platform.Rendering;
+
+namespace IronWarden.Game.Combat;
+
+/// <summary>
+/// On the visible part of a shot: seen from far behind, a thin tracer or beam would shrink to a speck, so it grows with
+/// its distance from the camera to keep a width the eye can follow, up to a few times its own size.
+/// </summary>
+public sealed class ShotGlow : ScriptComponent
+{
+    /// <summary>The width of the shot's model at scale 1, in metres.</summary>
+    public float Width = 0.25f;
+    /// <summary>The narrowest the shot is drawn, as a share of the view's height where it flies.</summary>
+    public float MinScreenShare = 0.014f;
+    /// <summary>The most it grows, as a factor of its own size.</summary>
+    public float MaxGrow = 6f;
+
+    Vector3 _baseScale;
+    Camera? _camera;
+
+    protected override void OnStarted() => _baseScale = Transform.LocalScale;
+
+    protected override void OnLateFrameTick()
+    {
+        if (_camera == null || _camera.IsDestroyed || !_camera.Enabled || !_camera.SceneObject.ActiveInHierarchy) _camera = Scene.MainCamera;
+        if (_camera == null) return;
+        float d = Vector3.Distance(_camera.Transform.Position, Transform.Position);
+        Transform.LocalScale = _baseScale * GrowthAt(d, _camera.FieldOfView, Width, MinScreenShare, MaxGrow);
+    }
+
+    /// <summary>How much a shot <paramref name="width"/> wide grows at <paramref name="distance"/> to stay readable.</summary>
+    public static float GrowthAt(float distance, float fovDegrees, float width, float minShare, float maxGrow)
+    {
+        float viewHeight = 2f * distance * MathF.Tan(fovDegrees * 0.5f * MathUtil.Deg2Rad);
+        float need = minShare * viewHeight;
+        return width <= 0f ? 1f : Math.Clamp(need / width, 1f, MathF.Max(1f, maxGrow));
+    }
+}

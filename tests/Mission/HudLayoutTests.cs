@@ -1,0 +1,80 @@
+using System.Numerics;
+using IronWarden.Game.Controls;
+using IronWarden.Platform;
+using IronWarden.Platform.Rendering;
+using IronWarden.Platform.UI;
+using IronWarden.Tests.City;
+using Xunit;
+
+namespace IronWarden.Tests.Mission;
+
+[Collection("Game")]
+public class HudLayoutTests
+{
+    /// <summary>The pieces of the HUD drawn on their own (not parts inside a panel or a button), with their rectangles.</summary>
+    static List<(string Name, RectF Rect)> Pieces(CityFixture f)
+    {
+        var ui = f.Host.Engine.Ui;
+        ui.Layout(f.Scene);
+        var pieces = new List<(string, RectF)>();
+        foreach (var c in ui.Canvases)
+            foreach (var e in c.Elements)
+            {
+                if (e.Stretch || (e.Image == null && e.Button == null && e.Label == null && e.Slider == null && e.Joystick == null)) continue;
+                // A piece inside a group counts as the group's own; a part inside a panel or a button does not.
+                var parent = e.Transform.Parent?.SceneObject.GetComponent<UiRect>();
+                if (parent != null && !parent.Stretch && (parent.Image != null || parent.Button != null)) continue;
+                // Screen-wide layers (the damage glow at the edges) are not pieces.
+                if (e.CanvasRect.Width >= ui.CanvasSize.X * 0.5f || e.CanvasRect.Height >= ui.CanvasSize.Y * 0.5f) continue;
+                if (e.Label != null && string.IsNullOrEmpty(e.Label.Text)) continue;
+                pieces.Add((e.SceneObject.Name, e.CanvasRect));
+            }
+        return pieces;
+    }
+
+    static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+
+    /// <summary>A piece laid wholly on a panel is part of its design (the HP bar on the goal panel).</summary>
+    static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
+
+    static void NothingOverlaps(CityFixture f, string when)
+    {
+        var pieces = Pieces(f);
+        var clashes = new List<string>();
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+                if (Overlap(pieces[i].Rect, pieces[j].Rect) && !Inside(pieces[i].Rect, pieces[j].Rect) && !Inside(pieces[j].Rect, pieces[i].Rect))
+                    clashes.Add(pieces[i].Name + " / " + pieces[j].Name);
+        Assert.True(clashes.Count == 0, when + ": " + string.Join(", ", clashes));
+    }
+
+    // Every notice the mission can show at once, over the weapon panel, the buttons and the sticks or their key hints.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Nothing_on_the_mission_hud_overlaps_in_touch_or_key_layout(int w, int h)
+    {
+        using var f = new CityFixture(0);
+        f.Host.Engine.ViewportSize = new Vector2(w, h);
+        f.Seconds(10.5f);
+        var c = f.Controller;
+        c.locktext("leopard");
+        c.UnlockHeliplane_text!.SetActive(true);
+        c.showText2!.SetActive(true);
+        f.Host.Step();
+        NothingOverlaps(f, $"{w}x{h} touch");
+
+        f.Host.SetStick(0, new Vector2(0, 1));
+        f.Seconds(0.5f);
+        f.Host.SetStick(0, Vector2.Zero);
+        Assert.False(f.Scene.FindIncludingInactive("MissionHud")!.GetComponent<TouchLayout>()!.TouchMode);
+        c.locktext("bike");
+        c.UnlockHeliplane_text!.SetActive(true);
+        c.showText2!.SetActive(true);
+        f.Host.Step();
+        NothingOverlaps(f, $"{w}x{h} keys");
+    }
+}
