@@ -131,11 +131,16 @@ public sealed class CanvasRenderer
         var col = SceneRenderer.ToColor(baseColor);
         if (col.A > 0)
         {
-            if (b.IsPressed) Rounded(r, b.CornerRadius * k, col);
-            else DrawOnShadow(r, b.CornerRadius * k, 3f * k, col);
             // A lighter top half gives the button some body.
             var top = new Rectangle(r.X + 2f * k, r.Y + 2f * k, r.Width - 4f * k, r.Height * 0.45f);
-            Rounded(top, MathF.Max(0f, b.CornerRadius - 2f) * k, new Color(255, 255, 255, (int)(30 * col.A / 255f)));
+            float topRadius = MathF.Max(0f, b.CornerRadius - 2f) * k;
+            var topColor = new Color(255, 255, 255, (int)(30 * col.A / 255f));
+            if (b.IsPressed)
+            {
+                Rounded(r, b.CornerRadius * k, col);
+                Rounded(top, topRadius, topColor);
+            }
+            else DrawRaised(r, b.CornerRadius * k, 3f * k, col, top, topRadius, topColor);
         }
         var textColor = SceneRenderer.ToColor(b.Interactable ? b.TextColor : b.TextColor.WithAlpha(b.TextColor.A * 0.6f));
         bool hasIcon = _pictures.TryGet(b.Icon, out var icon);
@@ -173,11 +178,11 @@ public sealed class CanvasRenderer
     }
 
     /// <summary>
-    /// A rounded box on its drop shadow (the same box, <paramref name="drop"/> lower). Where the two overlap with
-    /// straight sides, the box and the shadow under it are one layer of their blended colour, so those pixels are
-    /// filled once; the top and bottom bands, where the corners differ, are drawn layer by layer.
+    /// A rounded box on its drop shadow (the same box, <paramref name="drop"/> lower) with a lighter rounded top inside
+    /// it. Where layers overlap with straight sides they are one layer of their blended colour, so those pixels are
+    /// filled once; only the bands where corners differ are drawn layer by layer.
     /// </summary>
-    void DrawOnShadow(Rectangle r, float radius, float drop, Color col)
+    void DrawRaised(Rectangle r, float radius, float drop, Color col, Rectangle top, float topRadius, Color topColor)
     {
         var shapes = _pictures.Shapes;
         var shadowColor = new Color(0, 0, 0, (int)(70 * col.A / 255f));
@@ -188,13 +193,31 @@ public sealed class CanvasRenderer
         {
             shapes.Rounded(shadow, radius, shadowColor);
             shapes.Rounded(r, radius, col);
+            shapes.Rounded(top, topRadius, topColor);
             return;
         }
         shapes.Rounded(shadow, radius, shadowColor, bottom: midTop);
         shapes.Rounded(r, radius, col, bottom: midTop);
-        shapes.Box(new Rectangle(r.X, midTop, r.Width, midBottom - midTop), ShapeSheet.Over(shadowColor, col));
         shapes.Rounded(shadow, radius, shadowColor, top: midBottom);
         shapes.Rounded(r, radius, col, top: midBottom);
+        var body = ShapeSheet.Over(shadowColor, col);
+        // The rows where the lighter top runs straight across, inside the band where box and shadow do.
+        float topRad = ShapeSheet.RadiusFor(top, topRadius);
+        float f0 = MathF.Max(midTop, top.Y + topRad), f1 = MathF.Min(midBottom, top.Y + top.Height - topRad);
+        bool inside = top.X >= r.X && top.X + top.Width <= r.X + r.Width && top.Width > 0;
+        if (!inside || f1 - f0 < 1f || topColor.A == 0)
+        {
+            shapes.Box(new Rectangle(r.X, midTop, r.Width, midBottom - midTop), body);
+            shapes.Rounded(top, topRadius, topColor);
+            return;
+        }
+        shapes.Box(new Rectangle(r.X, midTop, r.Width, f0 - midTop), body);
+        shapes.Box(new Rectangle(r.X, f0, top.X - r.X, f1 - f0), body);
+        shapes.Box(new Rectangle(top.X, f0, top.Width, f1 - f0), ShapeSheet.Over(body, topColor));
+        shapes.Box(new Rectangle(top.X + top.Width, f0, r.X + r.Width - top.X - top.Width, f1 - f0), body);
+        shapes.Box(new Rectangle(r.X, f1, r.Width, midBottom - f1), body);
+        shapes.Rounded(top, topRadius, topColor, bottom: f0);
+        shapes.Rounded(top, topRadius, topColor, top: f1);
     }
 
     static void DrawIcon(Texture2D icon, Rectangle dst, Color tint) =>
