@@ -244,7 +244,7 @@ public class ShotLookTests
             var s = p.Transform.LocalScale;
             float share = MathF.Max(s.X, s.Y) / ViewHeightAt(cam, p.Transform.Position);
             Assert.InRange(share, 0f, CombatTemplates.TrailScreenShare * 1.05f);
-            Assert.True(s.Z <= 3.1f * CombatTemplates.TrailScreenShare * ViewHeightAt(cam, p.Transform.Position), "no long streak across the view");
+            Assert.True(s.Z <= 4.1f * CombatTemplates.TrailScreenShare * ViewHeightAt(cam, p.Transform.Position), "no long streak across the view");
         }
         Assert.Equal(Vector3.Zero, puffs[0].Transform.LocalScale);
         Assert.True(puffs[1].Transform.LocalScale.X < puffs[2].Transform.LocalScale.X);

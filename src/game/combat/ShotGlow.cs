@@ -27,7 +27,9 @@ public sealed class ShotGlow : ScriptComponent
         if (_camera == null || _camera.IsDestroyed || !_camera.Enabled || !_camera.SceneObject.ActiveInHierarchy) _camera = Scene.MainCamera;
         if (_camera == null) return;
         float d = Vector3.Distance(_camera.Transform.Position, Transform.Position);
-        Transform.LocalScale = _baseScale * GrowthAt(d, _camera.FieldOfView, Width, MinScreenShare, MaxGrow);
+        float g = GrowthAt(d, _camera.FieldOfView, Width, MinScreenShare, MaxGrow);
+        // Wider by the whole growth, longer by less: seen from the side a shot stays a streak, not a pole.
+        Transform.LocalScale = _baseScale * new Vector3(g, g, MathF.Sqrt(g));
     }
 
     /// <summary>How much a shot <paramref name="width"/> wide grows at <paramref name="distance"/> to stay readable.</summary>

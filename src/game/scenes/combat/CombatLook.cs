@@ -22,7 +22,7 @@ public static class CombatLook
     public static readonly Material Brass = new("brass", Rgba.FromHex(0xd9a441)) { Emissive = Rgba.FromHex(0x302000) };
     /// <summary>Wreck parts: light, warm metal that glows a little, so flying debris stays easy to follow.</summary>
     public static readonly Material Scorched = new("scorched", Rgba.FromHex(0xe0d4c0)) { Emissive = Rgba.FromHex(0x6a2e0a) };
-    public static readonly Material TrailSmoke = new("trail-smoke", Rgba.FromHex(0xdcdcd8).WithAlpha(0.7f)) { Emissive = Rgba.FromHex(0x383838) };
+    public static readonly Material TrailSmoke = new("trail-smoke", Rgba.FromHex(0xd4d4d0).WithAlpha(0.7f)) { Emissive = Rgba.FromHex(0x5a5a5a) };
     public static readonly Material Spark = Fiery("spark", Rgba.FromHex(0xffb02a));
     public static readonly Material SparkCyan = Glow("spark-cyan", Rgba.FromHex(0x9ff8ff));
     public static readonly Material Fire = Fiery("fire", Rgba.FromHex(0xe8380a));

@@ -53,7 +53,7 @@ public static class CombatTemplates
         // However near it drifts, a puff stays a thin line of smoke on screen and melts away before the camera.
         var fx = o.GetComponent<TimedEffect>()!;
         fx.MaxScreenShare = TrailScreenShare;
-        fx.MaxLength = 3f;
+        fx.MaxLength = 4f;
         fx.NearFade = 9f;
         fx.NearGone = 3f;
         return o;
