@@ -271,6 +271,25 @@ public sealed class DesktopHost : IDisposable
         Phases.End(FramePhases.Phase.Audio);
     }
 
+    /// <summary>
+    /// Draws and presents the HUD of the active scene as it stands, over a cleared window with no world under it and no
+    /// engine frame: what the GUI pass and the canvases alone cost the renderer (benchmarks), or with
+    /// <paramref name="hud"/> false only the clear and the present.
+    /// </summary>
+    public void DrawHudAlone(bool hud = true)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(120, 140, 160, 255));
+        if (hud && Engine.ActiveScene is { } scene)
+        {
+            _painter!.ScreenSize = Engine.ViewportSize;
+            _painter.RenderingCamera = scene.MainCamera;
+            scene.RunGuiPass(_painter);
+            _canvas!.Draw(Engine);
+        }
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Saves the last presented frame as a PNG; false (and a logged error) when that failed.</summary>
     public bool SaveScreenshot(string path)
     {

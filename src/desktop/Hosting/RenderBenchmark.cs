@@ -183,6 +183,22 @@ public static class RenderBenchmark
             bareCpu += (process.TotalProcessorTime - cpu1).TotalMilliseconds;
         }
         bool valid = host.Engine.Clock.TimeScale != 0f;
+        // The HUD of the last frame alone, over an empty window, against the empty window: its own share of the frame.
+        double hudCpu = 0, emptyCpu = 0, hudSeconds = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            process.Refresh();
+            var cpu0 = process.TotalProcessorTime;
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < per; i++) host.DrawHudAlone();
+            hudSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            process.Refresh();
+            var cpu1 = process.TotalProcessorTime;
+            for (int i = 0; i < per; i++) host.DrawHudAlone(hud: false);
+            process.Refresh();
+            hudCpu += (cpu1 - cpu0).TotalMilliseconds;
+            emptyCpu += (process.TotalProcessorTime - cpu1).TotalMilliseconds;
+        }
         if (options.ScreenshotPath is { } shot)
         {
             recording.Clear();
@@ -198,7 +214,8 @@ public static class RenderBenchmark
         catch (IOException) { }
         int n = per * rounds;
         return new CityResult(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
-            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times ({4:0.0} ms the last); {3} meshes on the GPU", gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes, host.Renderer.CachedMeshCount, host.Renderer.LastCityBakeMilliseconds), valid, host.Renderer.Quality);
+            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times ({4:0.0} ms the last); {3} meshes on the GPU; HUD alone {5:0.00} ms processor time per frame over an empty window's {6:0.00} ({7:0.00} ms wall)",
+            gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes, host.Renderer.CachedMeshCount, host.Renderer.LastCityBakeMilliseconds, hudCpu / n, emptyCpu / n, hudSeconds * 1000.0 / n), valid, host.Renderer.Quality);
     }
 
     /// <summary>Draws every recorded frame again, bare; returns the seconds it took.</summary>

@@ -77,7 +77,7 @@ public sealed class CanvasRenderer
         if (hasPicture && img.Picture != null)
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
         else if (img.Picture != null || img.CornerRadius <= 0f)
-            Raylib.DrawRectangleRec(dst, color);
+            _pictures.Shapes.Box(dst, color);
         else
             Rounded(dst, img.CornerRadius * k, color);
         if (img.Outline is { } o)
@@ -131,11 +131,16 @@ public sealed class CanvasRenderer
         var col = SceneRenderer.ToColor(baseColor);
         if (col.A > 0)
         {
-            if (!b.IsPressed) Rounded(new Rectangle(r.X, r.Y + 3f * k, r.Width, r.Height), b.CornerRadius * k, new Color(0, 0, 0, (int)(70 * col.A / 255f)));
-            Rounded(r, b.CornerRadius * k, col);
             // A lighter top half gives the button some body.
             var top = new Rectangle(r.X + 2f * k, r.Y + 2f * k, r.Width - 4f * k, r.Height * 0.45f);
-            Rounded(top, MathF.Max(0f, b.CornerRadius - 2f) * k, new Color(255, 255, 255, (int)(30 * col.A / 255f)));
+            float topRadius = MathF.Max(0f, b.CornerRadius - 2f) * k;
+            var topColor = new Color(255, 255, 255, (int)(30 * col.A / 255f));
+            if (b.IsPressed)
+            {
+                Rounded(r, b.CornerRadius * k, col);
+                Rounded(top, topRadius, topColor);
+            }
+            else DrawRaised(r, b.CornerRadius * k, 3f * k, col, top, topRadius, topColor);
         }
         var textColor = SceneRenderer.ToColor(b.Interactable ? b.TextColor : b.TextColor.WithAlpha(b.TextColor.A * 0.6f));
         bool hasIcon = _pictures.TryGet(b.Icon, out var icon);
@@ -172,6 +177,49 @@ public sealed class CanvasRenderer
         }
     }
 
+    /// <summary>
+    /// A rounded box on its drop shadow (the same box, <paramref name="drop"/> lower) with a lighter rounded top inside
+    /// it. Where layers overlap with straight sides they are one layer of their blended colour, so those pixels are
+    /// filled once; only the bands where corners differ are drawn layer by layer.
+    /// </summary>
+    void DrawRaised(Rectangle r, float radius, float drop, Color col, Rectangle top, float topRadius, Color topColor)
+    {
+        var shapes = _pictures.Shapes;
+        var shadowColor = new Color(0, 0, 0, (int)(70 * col.A / 255f));
+        var shadow = new Rectangle(r.X, r.Y + drop, r.Width, r.Height);
+        float rad = ShapeSheet.RadiusFor(r, radius);
+        float midTop = r.Y + drop + rad, midBottom = r.Y + r.Height - rad;
+        if (midBottom - midTop < 1f)
+        {
+            shapes.Rounded(shadow, radius, shadowColor);
+            shapes.Rounded(r, radius, col);
+            shapes.Rounded(top, topRadius, topColor);
+            return;
+        }
+        shapes.Rounded(shadow, radius, shadowColor, bottom: midTop);
+        shapes.Rounded(r, radius, col, bottom: midTop);
+        shapes.Rounded(shadow, radius, shadowColor, top: midBottom);
+        shapes.Rounded(r, radius, col, top: midBottom);
+        var body = ShapeSheet.Over(shadowColor, col);
+        // The rows where the lighter top runs straight across, inside the band where box and shadow do.
+        float topRad = ShapeSheet.RadiusFor(top, topRadius);
+        float f0 = MathF.Max(midTop, top.Y + topRad), f1 = MathF.Min(midBottom, top.Y + top.Height - topRad);
+        bool inside = top.X >= r.X && top.X + top.Width <= r.X + r.Width && top.Width > 0;
+        if (!inside || f1 - f0 < 1f || topColor.A == 0)
+        {
+            shapes.Box(new Rectangle(r.X, midTop, r.Width, midBottom - midTop), body);
+            shapes.Rounded(top, topRadius, topColor);
+            return;
+        }
+        shapes.Box(new Rectangle(r.X, midTop, r.Width, f0 - midTop), body);
+        shapes.Box(new Rectangle(r.X, f0, top.X - r.X, f1 - f0), body);
+        shapes.Box(new Rectangle(top.X, f0, top.Width, f1 - f0), ShapeSheet.Over(body, topColor));
+        shapes.Box(new Rectangle(top.X + top.Width, f0, r.X + r.Width - top.X - top.Width, f1 - f0), body);
+        shapes.Box(new Rectangle(r.X, f1, r.Width, midBottom - f1), body);
+        shapes.Rounded(top, topRadius, topColor, bottom: f0);
+        shapes.Rounded(top, topRadius, topColor, top: f1);
+    }
+
     static void DrawIcon(Texture2D icon, Rectangle dst, Color tint) =>
         Raylib.DrawTexturePro(icon, new Rectangle(0, 0, icon.Width, icon.Height), dst, Vector2.Zero, 0, tint);
 
@@ -192,7 +240,7 @@ public sealed class CanvasRenderer
         _text.Draw(text, rect, size, TextAlign.Center, color, true, false);
     }
 
-    static void DrawSlider(Slider s, Rectangle r)
+    void DrawSlider(Slider s, Rectangle r)
     {
         float radius = MathF.Min(r.Height, r.Width) * 0.5f;
         Rounded(r, radius, SceneRenderer.ToColor(s.BackColor));
@@ -201,7 +249,7 @@ public sealed class CanvasRenderer
         Rounded(fill, MathF.Min(radius, fill.Width * 0.5f), SceneRenderer.ToColor(s.FillColor));
     }
 
-    static void DrawScrollBar(ScrollBar sb, Rectangle r)
+    void DrawScrollBar(ScrollBar sb, Rectangle r)
     {
         Rounded(r, MathF.Min(r.Width, r.Height) * 0.5f, new Color(0, 0, 0, 110));
         float hs = Math.Clamp(sb.HandleSize, 0.05f, 1f);
@@ -232,13 +280,7 @@ public sealed class CanvasRenderer
         Raylib.DrawCircleV(knob, radius * 0.4f, knobCol);
     }
 
-    internal static void Rounded(Rectangle r, float radius, Color c)
-    {
-        if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
-        float m = MathF.Min(r.Width, r.Height);
-        if (radius <= 0.5f || m <= 1f) { Raylib.DrawRectangleRec(r, c); return; }
-        Raylib.DrawRectangleRounded(r, Math.Clamp(radius * 2f / m, 0f, 1f), 8, c);
-    }
+    void Rounded(Rectangle r, float radius, Color c) => _pictures.Shapes.Rounded(r, radius, c);
 
     static void RoundedOutline(Rectangle r, float radius, float thickness, Color c)
     {

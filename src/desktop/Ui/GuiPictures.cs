@@ -23,7 +23,11 @@ public sealed unsafe class GuiPictures : IDisposable
         var painted = painting.GetAwaiter().GetResult();
         for (int i = 0; i < all.Length; i++)
             _byName[all[i].Name] = Upload(painted[i], all[i].Name == GuiTextures.Title.Name ? titleFont : (Font?)null);
+        Shapes = new ShapeSheet();
     }
+
+    /// <summary>The flat and rounded boxes every panel and button is made of.</summary>
+    public ShapeSheet Shapes { get; }
 
     /// <summary>A painted picture, as an image ready to upload (with its smaller sizes unless text is still to go on it).</summary>
     public readonly record struct Painted(Raylib_cs.Image Image, bool Title);
@@ -308,5 +312,6 @@ public sealed unsafe class GuiPictures : IDisposable
     {
         foreach (var t in _byName.Values) Raylib.UnloadTexture(t);
         _byName.Clear();
+        Shapes.Dispose();
     }
 }
