@@ -24,6 +24,9 @@ public class CityGeneratorTests
         using (host)
         {
             var plan = layout.Outskirts!;
+            // The city's plain ground ends on a field tile's edge: no field lies over it (two surfaces in one plane flicker).
+            float tiles = (CityGenerator.GroundSize * 0.5f - CityOutskirts.Inner) / CityOutskirts.Tile;
+            Assert.Equal(MathF.Round(tiles), tiles, 3);
             Assert.True(plan.Buildings.Count > 60, $"{plan.Buildings.Count} houses and barns");
             float wall = IronWarden.Game.Mission.BattleZone.Edge;
             foreach (var b in plan.Buildings)

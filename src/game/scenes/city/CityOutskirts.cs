@@ -13,8 +13,11 @@ namespace IronWarden.Game.Scenes.City;
 /// </summary>
 public static class CityOutskirts
 {
-    /// <summary>The plain ground under the city reaches this far from the centre on each axis; fields lie beyond.</summary>
-    public const float Inner = 472f;
+    /// <summary>
+    /// The plain ground under the city reaches this far from the centre on each axis, on a tile's edge (the middle
+    /// three tiles); fields lie beyond, the outer blocks, roads and pavements of the city standing over their inner edge.
+    /// </summary>
+    public const float Inner = 1.5f * Tile;
     /// <summary>Side of one field tile: the open ground is cut into 15 of them across.</summary>
     public const float Tile = CityGenerator.GroundSize / Tiles;
     const int Tiles = 15;
