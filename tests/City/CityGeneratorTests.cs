@@ -18,6 +18,35 @@ public class CityGeneratorTests
     }
 
     [Fact]
+    public void The_outskirts_stand_between_the_city_and_the_walls_and_the_mountains_beyond()
+    {
+        var (host, layout) = BuildCity(CityGenerator.DefaultSeed);
+        using (host)
+        {
+            var plan = layout.Outskirts!;
+            Assert.True(plan.Buildings.Count > 60, $"{plan.Buildings.Count} houses and barns");
+            float wall = IronWarden.Game.Mission.BattleZone.Edge;
+            foreach (var b in plan.Buildings)
+            {
+                float far = MathF.Max(MathF.Abs(b.Center.X), MathF.Abs(b.Center.Z));
+                // Clear of the city, its skyline and its roads, and on this side of the walls.
+                Assert.InRange(far, CityOutskirts.Clear - 40f, wall - 60f);
+                foreach (int i in CityOutskirts.Highways)
+                {
+                    float clear = layout.RoadWidth * 0.5f + 2f;
+                    Assert.True(MathF.Abs(b.Center.X - layout.RoadsX[i]) - b.Size.X * 0.5f > clear, $"a house on the highway at {b.Center}");
+                    Assert.True(MathF.Abs(b.Center.Z - layout.RoadsZ[i]) - b.Size.Y * 0.5f > clear, $"a house on the highway at {b.Center}");
+                }
+            }
+            foreach (var (c, r, _) in plan.Mountains)
+                Assert.True(MathF.Max(MathF.Abs(c.X), MathF.Abs(c.Z)) - r > wall + IronWarden.Game.Mission.BattleZone.WallThickness,
+                    $"a mountain at {c} reaches into the battle zone");
+            // Every standing house can be walked into, not through.
+            Assert.True(host.Scene.Find("OutskirtsColliders")!.Transform.ChildCount >= plan.Buildings.Count);
+        }
+    }
+
+    [Fact]
     public void Same_seed_gives_the_same_city_and_every_piece_is_static()
     {
         var (a, la) = BuildCity(7);

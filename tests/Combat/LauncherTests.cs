@@ -247,4 +247,44 @@ public class LauncherTests
         f.Scene.RunGuiPass(p);
         Assert.All(p.Drawn, d => Assert.Equal(1f, d.Alpha));
     }
+
+    sealed class RectPainter : IronWarden.Platform.Rendering.IGuiPainter
+    {
+        public IronWarden.Platform.Rendering.RectF Label;
+        public Vector2 ScreenSize => new(1280, 720);
+        public IronWarden.Platform.Rendering.Camera? RenderingCamera { get; init; }
+        public void DrawTexture(IronWarden.Platform.Rendering.RectF r, IronWarden.Platform.Rendering.GuiTexture? t, IronWarden.Platform.Rendering.Rgba c) { }
+        public void DrawLabel(IronWarden.Platform.Rendering.RectF r, string text, IronWarden.Platform.Rendering.Rgba c, int size) => Label = r;
+    }
+
+    [Fact]
+    public void The_lock_label_steps_aside_from_a_hud_panel_standing_where_it_would_go()
+    {
+        using var f = new CombatFixture();
+        var cam = f.Scene.CreateObject("cam").AddComponent<IronWarden.Platform.Rendering.Camera>();
+        f.Make("Tank", "Enemy", new Vector3(0, 0, 60));
+        var w = Gun(f, g =>
+        {
+            g.Seeker = true;
+            g.TimeToLock = 0f;
+            g.TargetLockedTexture = GuiTextures.Locked;
+        });
+        f.Host.Step(3);
+        var p = new RectPainter { RenderingCamera = cam };
+        f.Scene.RunGuiPass(p);
+        // Nothing in the way: 40 pixels to the right of the marker at the screen's centre.
+        Assert.Equal(680f, p.Label.X, 1);
+        Assert.Equal(360f, p.Label.Y, 1);
+
+        // A weapon panel to the right of the marker.
+        var canvas = f.Scene.CreateObject("hud");
+        canvas.AddComponent<IronWarden.Platform.UI.Canvas>();
+        var panel = f.Scene.CreateObject("WeaponPanel", canvas.Transform);
+        panel.AddComponent(new IronWarden.Platform.UI.UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, AnchoredPosition = new Vector2(670, 330), Size = new Vector2(260, 90) });
+        panel.AddComponent(new IronWarden.Platform.UI.Image());
+        f.Host.Step();
+        f.Scene.RunGuiPass(p);
+        var label = p.Label;
+        Assert.False(label.X < 930f && label.X + 130f > 670f && label.Y < 420f && label.Y + label.Height > 330f, $"label at {label.X},{label.Y} is under the panel");
+    }
 }

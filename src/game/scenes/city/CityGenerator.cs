@@ -65,6 +65,7 @@ public static class CityGenerator
         BuildSkyline(scene, root, rng);
         BuildLoops(layout);
         CityBridges.Build(scene, root, layout, (name, mesh, material) => AddStatic(scene, root, name, mesh, material));
+        layout.Outskirts = CityOutskirts.Build(scene, root, layout, (name, mesh, material) => AddStatic(scene, root, name, mesh, material));
         return layout;
     }
 
@@ -74,7 +75,9 @@ public static class CityGenerator
     {
         var b = new MeshBuilder();
         // The open ground reaches past the battle zone's walls, so the boundary stands on grass, not over nothing.
-        b.Quad(Matrix4x4.Identity, new Vector2(GroundSize, GroundSize), Rgba.FromHex(0x6f8f55), GroundSize / 10f, GroundSize / 10f);
+        // Beyond the city the fields of the outskirts take over (CityOutskirts).
+        float inner = 2f * CityOutskirts.Inner;
+        b.Quad(Matrix4x4.Identity, new Vector2(inner, inner), Rgba.FromHex(0x6f8f55), inner / 10f, inner / 10f);
         AddStatic(scene, root, "Ground", b.ToMesh("city-ground"), GrassMaterial);
 
         var collider = scene.CreateObject("GroundCollider", new Vector3(0, -0.5f, 0), root.Transform);
@@ -300,9 +303,23 @@ public static class CityGenerator
             float r = 520f + (float)rng.NextDouble() * 160f;
             float h = 30f + (float)rng.NextDouble() * 110f;
             var w = new Vector3(25f + (float)rng.NextDouble() * 25f, h, 25f + (float)rng.NextDouble() * 25f);
-            walls.Box(new Vector3(MathF.Sin(a) * r, h * 0.5f, MathF.Cos(a) * r), w, Facades[rng.Next(Facades.Length)].Scale(0.85f));
+            var at = new Vector3(MathF.Sin(a) * r, h * 0.5f, MathF.Cos(a) * r);
+            var facade = Facades[rng.Next(Facades.Length)].Scale(0.85f);
+            // The highways run out through the skyline: nothing stands on them.
+            if (OnHighway(at, w * 0.5f + new Vector3(RoadWidth * 0.5f + 4f))) continue;
+            walls.Box(at, w, facade);
         }
         AddStatic(scene, root, "Skyline", walls.ToMesh("city-skyline"), WallMaterial);
+    }
+
+    static bool OnHighway(Vector3 at, Vector3 reach)
+    {
+        foreach (int i in CityOutskirts.Highways)
+        {
+            float line = -350f + BlockPitch * i;
+            if (MathF.Abs(at.X - line) < reach.X || MathF.Abs(at.Z - line) < reach.Z) return true;
+        }
+        return false;
     }
 
     /// <summary>Traffic and patrol routes: the ring road, and one loop around each quarter of the city.</summary>

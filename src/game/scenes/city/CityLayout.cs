@@ -15,6 +15,9 @@ public sealed class CityLayout
     public float[] RoadsX { get; init; } = System.Array.Empty<float>();
     public float[] RoadsZ { get; init; } = System.Array.Empty<float>();
 
+    /// <summary>The land round the city, out to the battle zone's walls and past them (not part of the playing field).</summary>
+    public CityOutskirts.Plan? Outskirts { get; set; }
+
     /// <summary>Closed loops along roads (for traffic and gunner routes), each a list of corner points.</summary>
     public List<Vector3[]> Loops { get; } = new();
 
