@@ -23,6 +23,8 @@ public sealed class GuiPainter : IGuiPainter
 
     public void DrawTexture(RectF rect, GuiTexture? texture, Rgba tint)
     {
+        // A fully clear picture changes no pixel; the driver would still blend every one of them.
+        if (SceneRenderer.ToColor(tint).A == 0) return;
         var dst = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (_pictures.TryGet(texture, out var tex))
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0f, SceneRenderer.ToColor(tint));
@@ -32,6 +34,7 @@ public sealed class GuiPainter : IGuiPainter
 
     public void DrawTextureRotated(Vector2 centre, Vector2 size, float degrees, GuiTexture texture, Rgba tint)
     {
+        if (SceneRenderer.ToColor(tint).A == 0) return;
         var dst = new Rectangle(centre.X, centre.Y, size.X, size.Y);
         if (_pictures.TryGet(texture, out var tex))
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, size * 0.5f, degrees, SceneRenderer.ToColor(tint));

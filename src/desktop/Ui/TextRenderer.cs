@@ -199,7 +199,7 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Draws text in a rectangle: aligned across, centred vertically, wrapped at spaces when asked.</summary>
     public void Draw(string text, Rectangle rect, float size, TextAlign align, Color color, bool shadow, bool wrap, bool verticalCenter = true)
     {
-        if (string.IsNullOrEmpty(text) || size < 1f) return;
+        if (string.IsNullOrEmpty(text) || size < 1f || color.A == 0) return;
         Span<int> starts = stackalloc int[MaxLines];
         Span<int> ends = stackalloc int[MaxLines];
         int lines = Layout(text, size, wrap ? rect.Width : float.MaxValue, starts, ends);
