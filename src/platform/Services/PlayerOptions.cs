@@ -147,18 +147,9 @@ public sealed class PlayerOptions
     public void Save()
     {
         if (FilePath == null || ReadOnly) return;
-        var tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(FilePath)) File.Copy(FilePath, FilePath + ".bak", overwrite: true);
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Replace(FilePath, Serialize());
             WriteCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

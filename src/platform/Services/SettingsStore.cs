@@ -139,18 +139,9 @@ public sealed class SettingsStore
     void Save()
     {
         if (FilePath == null || ReadOnly) return;
-        var tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(FilePath)) File.Copy(FilePath, FilePath + ".bak", overwrite: true);
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Replace(FilePath, Serialize());
             WriteCount++;
             _dirty = false;
             if (_saveFailing)
@@ -161,8 +152,6 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             // Said once per run of failures: a full disk must not fill the log with one line per change.
             if (!_saveFailing)
                 _log.Error($"Settings: saving to {FilePath} failed ({e.Message}); playing on, and the file keeps the last settings that were saved.");
