@@ -42,17 +42,20 @@ public sealed class AllocationGuardTests
         // The host's own record of sounds grows with play; a game keeps none.
         audio.RecordHistory = false;
 
-        // Three windows of 20 s each. What a frame of the fight allocates comes back: it shows in every window, and
-        // anything that allocates every few seconds shows several times in each. A lone frame in a window is a buffer
-        // of the solver or of the runtime growing once (on a busy machine that can happen in two windows running).
+        // Three windows of 20 s each. What a frame of the fight allocates comes back: it shows many times in every
+        // window, and anything that allocates every few seconds shows several times in each. What the runtime does
+        // now and then on the game's thread (a lock's first wait under contention, a pool refilled: seen as a lone
+        // frame of 160 B in a window, at a different frame from run to run) is below a kilobyte in a minute.
         var first = Allocating(Play, 1200);
         var second = Allocating(Play, 1200);
         var third = Allocating(Play, 1200);
 
         Assert.NotEqual(0f, host.Clock.TimeScale); // the mission is still on: the frames measured were real play
         Assert.True(shots > 50, $"only {shots} shots, hits and blasts were heard: this was no fight");
-        bool steady = (first.Count > 0 && second.Count > 0 && third.Count > 0)
-            || first.Count > 2 || second.Count > 2 || third.Count > 2;
+        long bytes = 0;
+        foreach (var w in new[] { first, second, third })
+            foreach (var (_, b) in w) bytes += b;
+        bool steady = bytes > 1024 || first.Count > 2 || second.Count > 2 || third.Count > 2;
         Assert.False(steady, $"frames allocated: {Describe(first)} in the first 1200, {Describe(second)} in the next 1200, "
             + $"{Describe(third)} in the last 1200");
     }
