@@ -68,20 +68,12 @@ public class CallbackGuardTests
     [Fact]
     public void A_listener_that_removes_itself_while_listeners_run_leaves_the_others_heard()
     {
-        Button? button = null;
-        using var host = new SimulationHost(new SceneList().Add("ui", s =>
-        {
-            var canvas = s.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var b = s.CreateObject("once", canvas.Transform);
-            b.AddComponent(new UiRect { Size = new Vector2(200, 100) });
-            button = b.AddComponent<Button>();
-        }), persist: false);
-        host.Start(0);
+        var (host, button) = OneButtonScene.Start("once");
+        using var _ = host;
         int once = 0, always = 0;
         Action? self = null;
-        self = () => { once++; button!.RemoveListener(self!); };
-        button!.AddListener(self);
+        self = () => { once++; button.RemoveListener(self!); };
+        button.AddListener(self);
         button.AddListener(() => always++);
 
         host.ClickButton("once");

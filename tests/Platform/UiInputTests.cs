@@ -60,21 +60,13 @@ public class UiInputTests
     [Fact]
     public void A_press_that_slides_off_the_button_before_release_is_no_click()
     {
-        Button? button = null;
-        using var host = new SimulationHost(new SceneList().Add("ui", s =>
-        {
-            var canvas = s.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var o = s.CreateObject("button", canvas.Transform);
-            o.AddComponent(new UiRect { Size = new Vector2(200, 100) });
-            button = o.AddComponent<Button>();
-        }), persist: false);
-        host.Start(0);
+        var (host, button) = OneButtonScene.Start();
+        using var _ = host;
         host.PointerTo(ScreenCentre, true);
         host.Step();
         host.PointerTo(ScreenCentre + new Vector2(400, 0), false);
         host.Step();
-        Assert.Equal(0, button!.ClickCount);
+        Assert.Equal(0, button.ClickCount);
     }
 
     public static TheoryData<string> StickSources => new() { "pointer drag", "device stick" };
