@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld
             body.Position = center.ToJ();
             body.Orientation = rotation.ToJ();
             body.MotionType = MotionType.Static;
+            ReserveFirstTouch(body);
             slot = new ColliderSlot(c, _nextColliderId++, raw, body, null);
             body.Tag = slot;
             slot.Index = _statics.Count;
