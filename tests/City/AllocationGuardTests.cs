@@ -42,22 +42,13 @@ public sealed class AllocationGuardTests
         // The host's own record of sounds grows with play; a game keeps none.
         audio.RecordHistory = false;
 
-        // Three windows of 20 s each. What a frame of the fight allocates comes back: it shows many times in every
-        // window, and anything that allocates every few seconds shows several times in each. What the runtime does
-        // now and then on the game's thread (a lock's first wait under contention, a pool refilled: seen as a lone
-        // frame of 160 B in a window, at a different frame from run to run) is below a kilobyte in a minute.
-        var first = Allocating(Play, 1200);
-        var second = Allocating(Play, 1200);
-        var third = Allocating(Play, 1200);
+        // A minute of the fight, frame by frame. Anything that allocates now and then (a text built once a second, a
+        // table of the solver's first used a minute in) shows here as a frame that allocated.
+        var allocating = Allocating(Play, 3600);
 
         Assert.NotEqual(0f, host.Clock.TimeScale); // the mission is still on: the frames measured were real play
         Assert.True(shots > 50, $"only {shots} shots, hits and blasts were heard: this was no fight");
-        long bytes = 0;
-        foreach (var w in new[] { first, second, third })
-            foreach (var (_, b) in w) bytes += b;
-        bool steady = bytes > 1024 || first.Count > 2 || second.Count > 2 || third.Count > 2;
-        Assert.False(steady, $"frames allocated: {Describe(first)} in the first 1200, {Describe(second)} in the next 1200, "
-            + $"{Describe(third)} in the last 1200");
+        Assert.True(allocating.Count == 0, $"{Describe(allocating)} of 3600 frames allocated");
     }
 
     static List<(int frame, long bytes)> Allocating(Action frame, int frames)
@@ -74,5 +65,5 @@ public sealed class AllocationGuardTests
     }
 
     static string Describe(List<(int frame, long bytes)> frames) =>
-        frames.Count == 0 ? "none" : frames.Count + " (" + string.Join(", ", frames.Take(6).Select(a => $"frame {a.frame}: {a.bytes} B")) + ")";
+        frames.Count + " (" + string.Join(", ", frames.Take(6).Select(a => $"frame {a.frame}: {a.bytes} B")) + ")";
 }

@@ -14,7 +14,8 @@ public sealed class Scene
     readonly List<Component> _startQueue = new();
     readonly List<SceneObject> _destroyAtEnd = new();
     readonly List<Component> _destroyComponentsAtEnd = new();
-    readonly List<(SceneObject obj, double due, int generation)> _destroyLater = new();
+    // Room for the timed destroys of a fight (shots, flashes, wrecks): growing it in play would allocate.
+    readonly List<(SceneObject obj, double due, int generation)> _destroyLater = new(256);
     // Reusable instances: taken apart this frame (free once the lists are compacted), and free for the next instantiation.
     readonly List<ReusableInstance> _recycled = new();
     readonly Dictionary<Template, Stack<ReusableInstance>> _free = new();

@@ -25,14 +25,17 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<RigidBody> _pendingBodies = new();
     readonly List<Collider> _pendingColliders = new();
     readonly List<RigidBody> _retryBodies = new();
-    readonly HashSet<(Collider, Collider)> _ignored = new();
+    readonly HashSet<(Collider, Collider)> _ignored = new(256);
     readonly List<Collider> _hierarchy = new();
     readonly List<IDynamicTreeProxy> _queryHits = new();
-    readonly List<ContactPair> _enters = new();
-    List<ContactPair> _pairs = new();
-    List<ContactPair> _lastPairs = new();
-    HashSet<long> _pairKeys = new();
-    HashSet<long> _lastPairKeys = new();
+    // Room for the touching pairs of a busy fight from the start: growing these in play costs an allocation at
+    // every new record of pairs.
+    const int PairRoom = 64;
+    readonly List<ContactPair> _enters = new(PairRoom);
+    List<ContactPair> _pairs = new(PairRoom);
+    List<ContactPair> _lastPairs = new(PairRoom);
+    HashSet<long> _pairKeys = new(PairRoom);
+    HashSet<long> _lastPairKeys = new(PairRoom);
     readonly DynamicTree.RayCastFilterPre _rayFilter;
     // A ray that starts inside a collider does not hit that collider (the solver reports such a start as a hit at 0).
     static readonly DynamicTree.RayCastFilterPost s_rayLeavesStart = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
@@ -54,6 +57,26 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
         _rayFilter = RayAccepts;
+        ReserveContactRoom();
+    }
+
+    /// <summary>How many contacts the solver's tables have room for before the first step.</summary>
+    internal const int ContactRoom = 512;
+
+    /// <summary>
+    /// The solver files each contact under a table picked by the pair's hash, and every table allocates its storage
+    /// when its first pair comes, then grows with its busiest moment. In play that is a lone small allocation now
+    /// and then, whenever a pair lands in a table not used before, for minutes on end. Filing and dropping a few
+    /// hundred pairs that no shape can have (keys far above any shape's id, both sides the world's fixed body, never
+    /// stepped) gives every table and the solver's pool of contacts their room now, at load.
+    /// </summary>
+    void ReserveContactRoom()
+    {
+        var fixedBody = _world.NullBody;
+        var made = new Arbiter[ContactRoom];
+        for (int i = 0; i < made.Length; i++)
+            _world.GetOrCreateArbiter(ulong.MaxValue, ulong.MaxValue - 1 - (ulong)i, fixedBody, fixedBody, out made[i]);
+        for (int i = 0; i < made.Length; i++) _world.Remove(made[i]);
     }
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
