@@ -38,6 +38,8 @@ public static class CommandLine
             ParseWindow),
         new("--mute", null, "no sound",
             (o, _) => o.Mute = true),
+        new("--ui-direct", null, "paint the HUD and menus straight to the window each frame, not from the layer kept of them (to compare looks and speed)",
+            (o, _) => o.UiDirect = true),
         new("--autoplay", null, "the built-in player plays: menus, robot, mission set, the newest open level, and on",
             (o, _) => o.Autoplay = true),
         new("--levels", "N", "with --autoplay: quit after N won levels (exit code 1 if the run ends before)",

@@ -42,6 +42,8 @@ public sealed class DesktopHost : IDisposable
     public Engine Engine { get; private set; } = null!;
     public DeviceInput Devices { get; } = new();
     public SceneRenderer Renderer => _renderer!;
+    /// <summary>Paints the canvases (the HUD and menus).</summary>
+    public CanvasRenderer Canvas => _canvas!;
     public long Frames { get; private set; }
     /// <summary>The seed of every random draw of play in this run.</summary>
     public int Seed { get; private set; }
@@ -104,7 +106,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer();
         _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error, font);
         _pictures = new GuiPictures(_text.Font, painting);
-        _canvas = new CanvasRenderer(_text, _pictures);
+        _canvas = new CanvasRenderer(_text, _pictures, Engine.Log.Error) { Layered = !_options.UiDirect };
         _painter = new GuiPainter(_text, _pictures);
         _audio = new DesktopAudio(Engine.Log, _options.Mute);
         Engine.SceneLoaded += OnSceneLoaded;
@@ -256,6 +258,7 @@ public sealed class DesktopHost : IDisposable
         Phases.End(FramePhases.Phase.Engine);
         var vp = Engine.ViewportSize;
         _renderer!.Quality = Engine.PlayerOptions.Quality;
+        _canvas!.Prepare(Engine);
         _renderer.Draw(scene, vp);
         Phases.End(FramePhases.Phase.Scene);
         // The GUI pass marks things in the world (lock markers, the radar): it belongs under the canvases, or it would
@@ -334,6 +337,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Dispose();
         }
         _audio?.Dispose();
+        _canvas?.Dispose();
         _pictures?.Dispose();
         _text?.Dispose();
         _renderer?.Dispose();

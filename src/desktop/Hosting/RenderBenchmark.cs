@@ -104,7 +104,7 @@ public static class RenderBenchmark
 
     static int RunCity(HostOptions options)
     {
-        var r = MeasureCity(options, frames: 600);
+        var r = MeasureCity(options, frames: 1200);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "city \"{0}\" level {1} {2}x{3}, graphics {4}: game loop {5:0.0} fps, bare raylib loop {6:0.0} fps, ratio {7:0.00}, {8} draw calls, {9:0.#} bytes allocated per frame{10}",
             CityScene, CityLevel + 1, options.WindowWidth, options.WindowHeight, r.Quality.ToString().ToLowerInvariant(), r.GameFps, r.BareFps, r.Ratio, r.DrawCalls, r.BytesPerFrame,
@@ -147,7 +147,7 @@ public static class RenderBenchmark
         for (int i = 0; i < 11 * 60; i++) host.RunFrame();
         EndlessFight.Keep(host.Engine.ActiveScene);
 
-        const int rounds = 4;
+        int rounds = 4;
         int per = Math.Max(1, frames / rounds);
         var recording = new FrameRecording();
         var viewport = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -158,11 +158,22 @@ public static class RenderBenchmark
         Replay(host.Renderer, recording, viewport);
         GC.Collect();
         host.Phases.Reset();
+        // Measured in more, shorter rounds than the warm-up: other work on the machine then hits both loops alike.
+        rounds = 8;
+        per = Math.Max(1, frames / rounds);
 
         double gameSeconds = 0, bareSeconds = 0, gameCpu = 0, bareCpu = 0;
         using var process = Process.GetCurrentProcess();
         long bytes = 0;
         int drawCalls = 0;
+        long repainted = 0, covered = 0;
+        int repaintFrames = 0;
+        host.AfterFrame += h =>
+        {
+            repainted += h.Canvas.RepaintedPixels;
+            if (h.Canvas.RepaintedPixels > 0) repaintFrames++;
+            foreach (var c in h.Canvas.Regions.Cover) covered += c.Area;
+        };
         for (int r = 0; r < rounds; r++)
         {
             recording.Clear();
@@ -183,6 +194,7 @@ public static class RenderBenchmark
             bareCpu += (process.TotalProcessorTime - cpu1).TotalMilliseconds;
         }
         bool valid = host.Engine.Clock.TimeScale != 0f;
+        long measuredFrames = (long)per * rounds;
         // The HUD of the last frame alone, over an empty window, against the empty window: its own share of the frame.
         double hudCpu = 0, emptyCpu = 0, hudSeconds = 0;
         for (int r = 0; r < rounds; r++)
@@ -214,8 +226,9 @@ public static class RenderBenchmark
         catch (IOException) { }
         int n = per * rounds;
         return new CityResult(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
-            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times ({4:0.0} ms the last); {3} meshes on the GPU; HUD alone {5:0.00} ms processor time per frame over an empty window's {6:0.00} ({7:0.00} ms wall)",
-            gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes, host.Renderer.CachedMeshCount, host.Renderer.LastCityBakeMilliseconds, hudCpu / n, emptyCpu / n, hudSeconds * 1000.0 / n), valid, host.Renderer.Quality);
+            "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times ({4:0.0} ms the last); {3} meshes on the GPU; HUD alone {5:0.00} ms processor time per frame over an empty window's {6:0.00} ({7:0.00} ms wall); HUD layer {8}: {9:0} pixels laid over the world and {10:0} painted again per frame, {11:0%} of frames painted",
+            gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes, host.Renderer.CachedMeshCount, host.Renderer.LastCityBakeMilliseconds, hudCpu / n, emptyCpu / n, hudSeconds * 1000.0 / n,
+            host.Canvas.Layered ? "on" : "off", covered / (double)measuredFrames, repainted / (double)measuredFrames, repaintFrames / (double)measuredFrames), valid, host.Renderer.Quality);
     }
 
     /// <summary>Draws every recorded frame again, bare; returns the seconds it took.</summary>

@@ -8,24 +8,95 @@ using UiImage = IronWarden.Platform.UI.Image;
 
 namespace IronWarden.Desktop.Ui;
 
-/// <summary>Paints the UI model: every live canvas, lowest sort order first, its elements in draw order.</summary>
-public sealed class CanvasRenderer
+/// <summary>
+/// Paints the UI model: every live canvas, lowest sort order first, its elements in draw order. The picture is kept in
+/// a layer of the window's size and painted again only where something changed since the last frame; every frame lays
+/// the layer over the world once, on the pixels the elements cover. A software renderer pays for every blended pixel,
+/// and a HUD's boxes, icons and texts stack several layers deep, so this is far cheaper than painting them all each
+/// frame. Without a layer (the driver would not make one, or <see cref="Layered"/> is off) it paints straight to the
+/// window.
+/// </summary>
+public sealed class CanvasRenderer : IDisposable
 {
+    // The blend factors and equation of the layer's painting (colour blends as usual, coverage adds up).
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     readonly TextRenderer _text;
     readonly GuiPictures _pictures;
+    readonly Action<string>? _error;
     readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
+    readonly CanvasRegions _regions = new();
+    RenderTexture2D _layer;
+    bool _layerFailed;
+    float _layerScale = float.NaN;
 
-    public CanvasRenderer(TextRenderer text, GuiPictures pictures)
+    public CanvasRenderer(TextRenderer text, GuiPictures pictures, Action<string>? error = null)
     {
         _text = text;
         _pictures = pictures;
+        _error = error;
     }
 
+    /// <summary>Keeps the picture in a layer painted only where it changes (on unless a run asks to compare).</summary>
+    public bool Layered { get; set; } = true;
+
+    /// <summary>Pixels the layer painted again in the last frame (the whole window when everything changed).</summary>
+    public long RepaintedPixels { get; private set; }
+
+    /// <summary>The regions of the last frame: what was dirty and what the layer covers.</summary>
+    public CanvasRegions Regions => _regions;
+
+    /// <summary>
+    /// Paints into the layer what changed since the last frame, before the world is drawn: on a software renderer
+    /// the layer is then filled while the world is set up, and switching to it and back does not wait for the world.
+    /// </summary>
+    public void Prepare(Engine engine)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        RepaintedPixels = 0;
+        if (!Layered || !LayerFor(w, h)) return;
+        _frame++;
+        _prepared = true;
+        Update(engine, w, h);
+    }
+
+    bool _prepared;
+
+    /// <summary>Lays the canvases over the world: the layer (painted again first where it still changed) and the rest.</summary>
     public void Draw(Engine engine)
     {
         var ui = engine.Ui;
         float k = ui.Scale;
         var canvases = ui.Canvases;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!_prepared) RepaintedPixels = 0;
+        if (!Layered || !LayerFor(w, h))
+        {
+            for (int c = 0; c < canvases.Count; c++)
+            {
+                var elements = canvases[c].Elements;
+                for (int i = 0; i < elements.Count; i++)
+                    if (elements[i].SceneObject.ActiveInHierarchy) DrawElement(elements[i], k);
+            }
+            return;
+        }
+        if (!_prepared) _frame++;
+        _prepared = false;
+        int split = Update(engine, w, h);
+        Composite(w, h);
+        for (int i = split; i < _drawnCount; i++) DrawElement(_drawn[i].Element, k);
+        DirectElements = _drawnCount - split;
+    }
+
+    /// <summary>Lists what the canvases draw now, paints the layer again where that changed; returns where the elements painted straight begin.</summary>
+    int Update(Engine engine, int w, int h)
+    {
+        var ui = engine.Ui;
+        float k = ui.Scale;
+        var canvases = ui.Canvases;
+        if (k != _layerScale) _regions.Invalidate();
+        _layerScale = k;
+        int n = 0;
         for (int c = 0; c < canvases.Count; c++)
         {
             var elements = canvases[c].Elements;
@@ -35,15 +106,276 @@ public sealed class CanvasRenderer
                 if (!e.SceneObject.ActiveInHierarchy) continue;
                 var r = e.CanvasRect.Scaled(k);
                 var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-                if (e.Image is { IsActiveAndEnabled: true } img) DrawImage(img, rect, k);
-                if (e.Slider is { IsActiveAndEnabled: true } s) DrawSlider(s, rect);
-                if (e.ScrollBar is { IsActiveAndEnabled: true } sb) DrawScrollBar(sb, rect);
-                if (e.Joystick is { IsActiveAndEnabled: true } j) DrawJoystick(j, rect);
-                if (e.Button is { IsActiveAndEnabled: true } b) DrawButton(b, rect, k);
-                if (e.Label is { IsActiveAndEnabled: true } l)
-                    _text.Draw(l.Text, rect, l.FontSize * k, l.Align, SceneRenderer.ToColor(l.Color), l.Shadow, l.Wrap);
+                var bounds = Bounds(e, rect, k).ClampTo(w, h);
+                if (bounds.IsEmpty) continue;
+                if (n == _drawn.Length) Array.Resize(ref _drawn, n * 2);
+                _drawn[n++] = new Drawn(e, Key(e, rect), bounds);
             }
         }
+        _drawnCount = n;
+        // A big element that keeps changing (a flash fading over the screen's edge, a backdrop fading in) would have
+        // its whole area painted into the layer and laid over again every frame: it and whatever lies above it are
+        // painted straight to the window while it does.
+        int split = n;
+        long big = (long)w * h / 16;
+        for (int i = 0; i < n; i++)
+            if (_drawn[i].Bounds.Area >= big && _busy.Changing(_drawn[i].Element, _drawn[i].Key, _frame) && split == n) split = i;
+        _busy.Forget(_frame);
+
+        _regions.Begin(w, h);
+        for (int i = 0; i < split; i++) _regions.Add(_drawn[i].Element, _drawn[i].Key, _drawn[i].Bounds);
+        _regions.End();
+        Repaint(k, w, h);
+        return split;
+    }
+
+    int _drawnCount;
+
+    /// <summary>Elements painted straight to the window in the last frame, past a big one that keeps changing.</summary>
+    public int DirectElements { get; private set; }
+
+    readonly record struct Drawn(UiRect Element, int Key, PixelRect Bounds);
+
+    Drawn[] _drawn = new Drawn[64];
+    int _frame;
+    readonly BusyElements _busy = new();
+
+    /// <summary>The big elements seen lately, and the frame each last changed its look (or appeared).</summary>
+    sealed class BusyElements
+    {
+        /// <summary>Frames a big element stays busy after its last change: a pause in a fade must not bounce it.</summary>
+        const int Calm = 30;
+        readonly UiRect?[] _who = new UiRect?[8];
+        readonly int[] _key = new int[8], _changed = new int[8], _seen = new int[8];
+
+        public bool Changing(UiRect e, int key, int frame)
+        {
+            int free = -1;
+            for (int i = 0; i < _who.Length; i++)
+            {
+                if (ReferenceEquals(_who[i], e))
+                {
+                    // Changed, or back after a frame or more away.
+                    if (_key[i] != key || _seen[i] < frame - 1) _changed[i] = frame;
+                    _key[i] = key;
+                    _seen[i] = frame;
+                    return frame - _changed[i] < Calm;
+                }
+                if (_who[i] == null && free < 0) free = i;
+            }
+            // Never seen, or not for a while: it has just appeared. With no room it is simply not kept apart.
+            if (free < 0) return false;
+            _who[free] = e;
+            _key[free] = key;
+            _changed[free] = _seen[free] = frame;
+            return true;
+        }
+
+        public void Forget(int frame)
+        {
+            for (int i = 0; i < _who.Length; i++)
+                if (_who[i] != null && frame - _seen[i] > Calm) _who[i] = null;
+        }
+    }
+
+    bool LayerFor(int w, int h)
+    {
+        if (_layerFailed || w < 1 || h < 1) return false;
+        if (_layer.Id != 0 && _layer.Texture.Width == w && _layer.Texture.Height == h) return true;
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+        _layer = Raylib.LoadRenderTexture(w, h);
+        if (_layer.Id == 0 || !Raylib.IsRenderTextureValid(_layer))
+        {
+            _layerFailed = true;
+            if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+            _layer = default;
+            _error?.Invoke($"Could not make a {w}x{h} layer for the HUD and menus; they are painted straight to the window (slower).");
+            return false;
+        }
+        Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
+        _regions.Invalidate();
+        return true;
+    }
+
+    void Repaint(float k, int w, int h)
+    {
+        var dirty = _regions.Dirty;
+        if (!_regions.AllDirty && dirty.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_layer);
+        // Painted over clear pixels, a layer's colour must blend as on the window while its coverage adds up, so that
+        // the layer laid over the world later gives what the layers painted straight onto it would.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (_regions.AllDirty)
+        {
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            for (int i = 0; i < _regions.Count; i++) DrawElement((UiRect)_regions.IdAt(i)!, k);
+            RepaintedPixels = (long)w * h;
+        }
+        else
+        {
+            foreach (var d in dirty)
+            {
+                Raylib.BeginScissorMode(d.X0, d.Y0, d.Width, d.Height);
+                Raylib.ClearBackground(new Color(0, 0, 0, 0));
+                for (int i = 0; i < _regions.Count; i++)
+                    if (_regions.BoundsAt(i).Overlaps(d)) DrawElement((UiRect)_regions.IdAt(i)!, k);
+                Raylib.EndScissorMode();
+                RepaintedPixels += d.Area;
+            }
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The layer over the window, once on every pixel an element covers; its colours are premultiplied.</summary>
+    void Composite(int w, int h)
+    {
+        var cover = _regions.Cover;
+        if (cover.Length == 0) return;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        uint tex = _layer.Texture.Id;
+        float sx = 1f / w, sy = 1f / h;
+        foreach (var c in cover)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(tex);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            // The layer's rows run bottom up.
+            float u0 = c.X0 * sx, u1 = c.X1 * sx, v0 = 1f - c.Y0 * sy, v1 = 1f - c.Y1 * sy;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(c.X0, c.Y0);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(c.X0, c.Y1);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(c.X1, c.Y1);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(c.X1, c.Y0);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+    }
+
+    void DrawElement(UiRect e, float k)
+    {
+        var r = e.CanvasRect.Scaled(k);
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (e.Image is { IsActiveAndEnabled: true } img) DrawImage(img, rect, k);
+        if (e.Slider is { IsActiveAndEnabled: true } s) DrawSlider(s, rect);
+        if (e.ScrollBar is { IsActiveAndEnabled: true } sb) DrawScrollBar(sb, rect);
+        if (e.Joystick is { IsActiveAndEnabled: true } j) DrawJoystick(j, rect);
+        if (e.Button is { IsActiveAndEnabled: true } b) DrawButton(b, rect, k);
+        if (e.Label is { IsActiveAndEnabled: true } l)
+            _text.Draw(l.Text, rect, l.FontSize * k, l.Align, SceneRenderer.ToColor(l.Color), l.Shadow, l.Wrap);
+    }
+
+    /// <summary>Everything that decides how an element looks, folded into one number.</summary>
+    static int Key(UiRect e, Rectangle rect)
+    {
+        var h = new HashCode();
+        h.Add(rect.X);
+        h.Add(rect.Y);
+        h.Add(rect.Width);
+        h.Add(rect.Height);
+        if (e.Image is { IsActiveAndEnabled: true } img)
+        {
+            h.Add(1);
+            h.Add(img.Color);
+            h.Add(img.Picture);
+            h.Add(img.Fill);
+            h.Add(img.FillAmount);
+            h.Add(img.CornerRadius);
+            h.Add(img.Outline);
+        }
+        if (e.Slider is { IsActiveAndEnabled: true } s)
+        {
+            h.Add(2);
+            h.Add(s.Value);
+            h.Add(s.BackColor);
+            h.Add(s.FillColor);
+        }
+        if (e.ScrollBar is { IsActiveAndEnabled: true } sb)
+        {
+            h.Add(3);
+            h.Add(sb.Value);
+            h.Add(sb.HandleSize);
+        }
+        if (e.Joystick is { IsActiveAndEnabled: true } j)
+        {
+            h.Add(4);
+            h.Add(j.Axis);
+            h.Add(j.BaseColor);
+            h.Add(j.KnobColor);
+        }
+        if (e.Button is { IsActiveAndEnabled: true } b)
+        {
+            h.Add(5);
+            h.Add(b.Color);
+            h.Add(b.Interactable);
+            h.Add(b.IsPressed);
+            h.Add(b.Caption);
+            h.Add(b.FontSize);
+            h.Add(b.TextColor);
+            h.Add(b.Icon);
+            h.Add(b.CornerRadius);
+            h.Add(b.ShortcutName);
+        }
+        if (e.Label is { IsActiveAndEnabled: true } l)
+        {
+            h.Add(6);
+            h.Add(l.Text);
+            h.Add(l.FontSize);
+            h.Add(l.Color);
+            h.Add(l.Align);
+            h.Add(l.Shadow);
+            h.Add(l.Wrap);
+        }
+        return h.ToHashCode();
+    }
+
+    /// <summary>
+    /// Every pixel drawing the element can touch (with a pixel to spare for soft edges), or nothing when it draws
+    /// nothing; the same early outs as the drawing's.
+    /// </summary>
+    PixelRect Bounds(UiRect e, Rectangle rect, float k)
+    {
+        var box = Empty;
+        if (e.Image is { IsActiveAndEnabled: true } img)
+        {
+            float fill = img.Fill == FillMethod.None ? 1f : img.FillAmount;
+            bool visible = SceneRenderer.ToColor(img.Color).A > 0 || img.Outline != null;
+            if (visible && fill > 0f)
+                box = Union(box, img.Outline != null ? Grow(rect, MathF.Max(1.5f, 2f * k)) : rect);
+        }
+        if (e.Slider is { IsActiveAndEnabled: true }) box = Union(box, rect);
+        if (e.ScrollBar is { IsActiveAndEnabled: true }) box = Union(box, rect);
+        if (e.Joystick is { IsActiveAndEnabled: true }) box = Union(box, Grow(rect, MathF.Min(rect.Width, rect.Height) * 0.05f));
+        if (e.Button is { IsActiveAndEnabled: true } b)
+        {
+            // Pressed it sits a little lower; raised it has its drop shadow under it.
+            box = Union(box, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height + 5f * k));
+            if (!string.IsNullOrEmpty(b.Caption)) box = Union(box, _text.Extent(b.Caption, rect, b.FontSize * k, TextAlign.Center, true));
+        }
+        if (e.Label is { IsActiveAndEnabled: true } l && !string.IsNullOrEmpty(l.Text) && SceneRenderer.ToColor(l.Color).A > 0 && l.FontSize * k >= 1f)
+            box = Union(box, _text.Extent(l.Text, rect, l.FontSize * k, l.Align, l.Wrap));
+        if (box.Width < 0) return default;
+        return PixelRect.Around(box.X - 1f, box.Y - 1f, box.X + box.Width + 1f, box.Y + box.Height + 1f);
+    }
+
+    static readonly Rectangle Empty = new(0, 0, -1, -1);
+
+    static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        if (a.Width < 0) return b;
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
+    public void Dispose()
+    {
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+        _layer = default;
     }
 
     void DrawImage(UiImage img, Rectangle rect, float k)

@@ -222,6 +222,36 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every pixel <see cref="Draw"/> can touch for this text: its lines' boxes, with room for the glyphs' soft edges,
+    /// marks above capitals, tails below the line and the shadow.
+    /// </summary>
+    public Rectangle Extent(string text, Rectangle rect, float size, TextAlign align, bool wrap, bool verticalCenter = true)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f) return new Rectangle(rect.X, rect.Y, 0, 0);
+        Span<int> starts = stackalloc int[MaxLines];
+        Span<int> ends = stackalloc int[MaxLines];
+        int lines = Layout(text, size, wrap ? rect.Width : float.MaxValue, starts, ends);
+        float lineH = size * 1.15f;
+        float y = verticalCenter ? rect.Y + (rect.Height - lines * lineH) * 0.5f + (lineH - size) * 0.5f : rect.Y;
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (int l = 0; l < lines; l++)
+        {
+            float w = Measure(text.AsSpan(starts[l], ends[l] - starts[l]), size);
+            float x = align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - w,
+                _ => rect.X + (rect.Width - w) * 0.5f,
+            };
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x + w);
+        }
+        if (lines == 0) return new Rectangle(rect.X, rect.Y, 0, 0);
+        float pad = size * 0.3f + 2f;
+        return new Rectangle(x0 - pad, y - pad, x1 - x0 + 2f * pad, (lines - 1) * lineH + size + 2f * pad);
+    }
+
     void DrawLine(ReadOnlySpan<char> text, Vector2 at, float size, Color color)
     {
         float scale = size / Font.BaseSize;
