@@ -158,6 +158,8 @@ public sealed partial class PhysicsWorld
         slot.Scale = Vector3.Abs(t.LossyScale);
         _byShape[slot.Shape.ShapeId] = slot;
         c.Slot = slot;
+        // Shots ignore their shooter from their first frame; the list is made here, at load, not then.
+        c.IgnoredWith ??= new List<Collider>(IgnoredRoom);
         TrackTrigger(slot);
     }
 

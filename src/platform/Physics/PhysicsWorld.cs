@@ -71,9 +71,12 @@ public sealed partial class PhysicsWorld : IDisposable
     // far below these), never given a point of contact, and dropped again right after the step that took them in.
     const ulong PlaceholderKey = ulong.MaxValue;
     ulong _placeholders;
-    readonly List<ulong> _firstTouches = new(256);
+    readonly List<ulong> _firstTouches = new(1024);
     // The stand-in a moving body is joined to for a moment when it is made: kinematic, without shapes, far below.
     readonly JBody _firstTouchPartner;
+    // Four placeholders leave a new body room for seven contacts; five joints, for eight touching bodies.
+    const int FirstTouchContacts = 4;
+    readonly Constraint?[] _firstTouchJoints = new Constraint?[5];
 
     ulong NextPlaceholderKey() => PlaceholderKey - 1 - _placeholders++;
 
@@ -94,20 +97,26 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// A new solver body makes its lists of contacts and of touching bodies on its first touch, mid-fight: for a
-    /// building first met, a wreck's first bounce, a pooled shot's first hit. They are made when the body is made
-    /// instead. The list of contacts takes a placeholder pair with the world's fixed body, taken in by the next step
-    /// and dropped right after it; it has no point of contact, so nothing pushes and no script hears of it. A moving
-    /// body's list of touching bodies takes a joint to a kinematic stand-in, made and undone at once, which also
-    /// readies the solver's joining and parting of groups of touching bodies.
+    /// A new solver body makes its lists of contacts and of touching bodies on its first touch, mid-fight (a building
+    /// first met, a wreck's first bounce, a pooled shot's first hit), and grows them the first time it touches more
+    /// things at once than ever. They are made when the body is made instead, with room for a handful of contacts
+    /// and touching bodies. The list of contacts takes placeholder pairs with the world's fixed body, taken in by the
+    /// next step and dropped right after it; they have no point of contact, so nothing pushes and no script hears of
+    /// them. A moving body's list of touching bodies takes joints to a kinematic stand-in, made and undone at once,
+    /// which also readies the solver's joining and parting of groups of touching bodies.
     /// </summary>
     void ReserveFirstTouch(JBody body)
     {
-        ulong key = NextPlaceholderKey();
-        _world.GetOrCreateArbiter(PlaceholderKey, key, body, _world.NullBody, out _);
-        _firstTouches.Add(key);
-        if (body.MotionType != MotionType.Static)
-            _world.Remove(_world.CreateConstraint<BallSocket>(body, _firstTouchPartner));
+        for (int i = 0; i < FirstTouchContacts; i++)
+        {
+            ulong key = NextPlaceholderKey();
+            _world.GetOrCreateArbiter(PlaceholderKey, key, body, _world.NullBody, out _);
+            _firstTouches.Add(key);
+        }
+        if (body.MotionType == MotionType.Static) return;
+        for (int i = 0; i < _firstTouchJoints.Length; i++) _firstTouchJoints[i] = _world.CreateConstraint<BallSocket>(body, _firstTouchPartner);
+        for (int i = 0; i < _firstTouchJoints.Length; i++) _world.Remove(_firstTouchJoints[i]!);
+        Array.Clear(_firstTouchJoints);
     }
 
     void DropFirstTouches()
