@@ -13,7 +13,6 @@ public sealed partial class PhysicsWorld
         Sync();
         PushTransforms(dt);
         _world.Step(dt, false);
-        DropFirstTouches();
         ReadBack();
         Sweep();
         DetectKinematicTriggers();

@@ -68,13 +68,13 @@ public sealed partial class PhysicsWorld : IDisposable
     internal const int ContactRoom = 512;
 
     // Placeholder pairs: filed under keys no pair of shapes can have (the solver's own are ordered low to high and
-    // far below these), never given a point of contact, and dropped again right after the step that took them in.
+    // far below these) and never given a point of contact.
     const ulong PlaceholderKey = ulong.MaxValue;
     ulong _placeholders;
-    readonly List<ulong> _firstTouches = new(1024);
     // The stand-in a moving body is joined to for a moment when it is made: kinematic, without shapes, far below.
     readonly JBody _firstTouchPartner;
-    // Four placeholders leave a new body room for seven contacts; five joints, for eight touching bodies.
+    // Four placeholders leave a moving body room for seven contacts, and five joints for eight touching bodies; a
+    // static one takes one placeholder (room for three), as a building or a road is rarely touched by more at once.
     const int FirstTouchContacts = 4;
     readonly Constraint?[] _firstTouchJoints = new Constraint?[5];
 
@@ -99,32 +99,21 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>
     /// A new solver body makes its lists of contacts and of touching bodies on its first touch, mid-fight (a building
     /// first met, a wreck's first bounce, a pooled shot's first hit), and grows them the first time it touches more
-    /// things at once than ever. They are made when the body is made instead, with room for a handful of contacts
-    /// and touching bodies. The list of contacts takes placeholder pairs with the world's fixed body, taken in by the
-    /// next step and dropped right after it; they have no point of contact, so nothing pushes and no script hears of
-    /// them. A moving body's list of touching bodies takes joints to a kinematic stand-in, made and undone at once,
-    /// which also readies the solver's joining and parting of groups of touching bodies.
+    /// things at once than ever. They are made when the body is made instead. The list of contacts takes placeholder
+    /// pairs with the world's fixed body: the next step takes them in and, as they have no point of contact, finds
+    /// them apart and drops them at the step after, the way it drops any pair that no longer touches; nothing pushes
+    /// and no script hears of them. A moving body's list of touching bodies takes joints to a kinematic stand-in,
+    /// made and undone at once, which also readies the solver's joining and parting of groups of touching bodies.
     /// </summary>
     void ReserveFirstTouch(JBody body)
     {
-        for (int i = 0; i < FirstTouchContacts; i++)
-        {
-            ulong key = NextPlaceholderKey();
-            _world.GetOrCreateArbiter(PlaceholderKey, key, body, _world.NullBody, out _);
-            _firstTouches.Add(key);
-        }
-        if (body.MotionType == MotionType.Static) return;
+        bool moving = body.MotionType != MotionType.Static;
+        for (int i = 0, n = moving ? FirstTouchContacts : 1; i < n; i++)
+            _world.GetOrCreateArbiter(PlaceholderKey, NextPlaceholderKey(), body, _world.NullBody, out _);
+        if (!moving) return;
         for (int i = 0; i < _firstTouchJoints.Length; i++) _firstTouchJoints[i] = _world.CreateConstraint<BallSocket>(body, _firstTouchPartner);
         for (int i = 0; i < _firstTouchJoints.Length; i++) _world.Remove(_firstTouchJoints[i]!);
         Array.Clear(_firstTouchJoints);
-    }
-
-    void DropFirstTouches()
-    {
-        // A body taken out of the world before its step took its placeholder away with it.
-        for (int i = 0; i < _firstTouches.Count; i++)
-            if (_world.GetArbiter(PlaceholderKey, _firstTouches[i], out var placeholder) && placeholder != null) _world.Remove(placeholder);
-        _firstTouches.Clear();
     }
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
