@@ -580,4 +580,39 @@ public class PhysicsTests
         Assert.Equal(("far", 9.5f), (hit.Collider.Name, MathF.Round(hit.Distance, 2)));
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.Zero, 50f, out _));
     }
+    /// <summary>
+    /// Every pair that meets is new to the solver, and each tile meets something for the first time: the solver's
+    /// tables, its pool of contacts and each body's own lists must have their room before play, or a fight allocates
+    /// a little every time a shot or a wreck meets a building it has not touched before.
+    /// </summary>
+    [Fact]
+    public void Pairs_meeting_for_the_first_time_allocate_nothing()
+    {
+        const int Tiles = 48, Warm = 4;
+        RigidBody? ball = null;
+        using var host = Host(s =>
+        {
+            for (int i = 0; i < Tiles; i++) s.CreateObject("tile" + i, new Vector3(3 * i, 0, 0)).AddComponent<BoxCollider>();
+            ball = Body(s, "ball", new Vector3(0, 5, 0), new SphereCollider());
+            ball.UseGravity = false;
+        });
+        host.Step();
+
+        int touched = 0;
+        long bytes = 0;
+        for (int i = 0; i < Tiles; i++)
+        {
+            ball!.Transform.Position = new Vector3(3 * i, 0.9f, 0); // sunk into the tile's top
+            ball.Velocity = Vector3.Zero;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bool touching = host.Scene.Physics.ContactCount > 0;
+            host.Step(2);
+            if (i >= Warm) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (touching) touched++;
+        }
+
+        Assert.Equal(Tiles, touched);
+        Assert.Equal(0, bytes);
+    }
 }

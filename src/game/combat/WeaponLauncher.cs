@@ -65,6 +65,7 @@ public sealed class WeaponLauncher : WeaponBase
     {
         Owner ??= Transform.Root.SceneObject;
         if (audio == null) audio = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        if (Seeker && ShowHUD) MakeLockLabels();
     }
 
     protected override void OnFrameTick()
@@ -373,9 +374,25 @@ public sealed class WeaponLauncher : WeaponBase
     // Lock texts by target name and distance, each made once: the label follows the distance without allocating.
     static readonly Dictionary<string, NumberTexts> LockLabels = new(StringComparer.Ordinal);
 
-    static string LockLabel(string name, int metres)
+    static NumberTexts LockTexts(string name)
     {
         if (!LockLabels.TryGetValue(name, out var texts)) LockLabels[name] = texts = new NumberTexts(name + " ", "m.", 1000);
-        return texts[metres];
+        return texts;
+    }
+
+    static string LockLabel(string name, int metres) => LockTexts(name)[metres];
+
+    /// <summary>
+    /// The lock texts of every target here now, made at once for any distance a lock can have: made a metre at a
+    /// time, the label of a lock allocated a little every time its target came a metre nearer.
+    /// </summary>
+    void MakeLockLabels()
+    {
+        int upTo = (int)MathF.Min(DistanceLock + 50f, 1000f);
+        for (int k = 0; k < TargetTag.Length; k++)
+        {
+            var tagged = Scene.Tagged(TargetTag[k]);
+            for (int i = 0; i < tagged.Count; i++) LockTexts(tagged[i].Name).MakeAll(upTo);
+        }
     }
 }

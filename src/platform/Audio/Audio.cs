@@ -18,7 +18,8 @@ public readonly record struct AudioEvent(AudioEventKind Kind, AudioClip? Clip, i
 /// <summary>Collects what the game asks to hear; the desktop backend drains the queue each frame, tests read the history.</summary>
 public sealed class AudioSystem
 {
-    readonly List<AudioEvent> _queue = new();
+    // Room for the sounds of a frame full of blasts: growing the queue in play would allocate.
+    readonly List<AudioEvent> _queue = new(64);
     readonly List<AudioEvent> _history = new();
     int _nextSource;
 

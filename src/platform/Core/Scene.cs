@@ -11,13 +11,14 @@ public sealed class Scene
     readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     readonly Dictionary<Type, List<Component>> _byType = new();
     readonly List<ScriptComponent> _scripts = new();
-    readonly List<Component> _startQueue = new();
-    readonly List<SceneObject> _destroyAtEnd = new();
-    readonly List<Component> _destroyComponentsAtEnd = new();
-    // Room for the timed destroys of a fight (shots, flashes, wrecks): growing it in play would allocate.
+    // The lists a fight fills and empties every frame start with room for a busy one (a blast's shots, flashes and
+    // wrecks at once): growing them in play would allocate at every new record.
+    readonly List<Component> _startQueue = new(64);
+    readonly List<SceneObject> _destroyAtEnd = new(64);
+    readonly List<Component> _destroyComponentsAtEnd = new(16);
     readonly List<(SceneObject obj, double due, int generation)> _destroyLater = new(256);
     // Reusable instances: taken apart this frame (free once the lists are compacted), and free for the next instantiation.
-    readonly List<ReusableInstance> _recycled = new();
+    readonly List<ReusableInstance> _recycled = new(64);
     readonly Dictionary<Template, Stack<ReusableInstance>> _free = new();
     List<SceneObject> _builtObjects = new();
     // Spare lists for EndBuild: hooks it runs may build again, so it works on a list of its own without copying.

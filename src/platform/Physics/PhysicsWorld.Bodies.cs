@@ -198,6 +198,7 @@ public sealed partial class PhysicsWorld
 
         ApplyDrag(slot, _scene.Engine.Clock.FixedDeltaTime);
         StartMoving(b, slot);
+        ReserveFirstTouch(body);
     }
 
     /// <summary>Puts the solver body at its object's pose and into the simulated list.</summary>

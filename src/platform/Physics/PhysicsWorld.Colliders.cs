@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld
             body.Position = center.ToJ();
             body.Orientation = rotation.ToJ();
             body.MotionType = MotionType.Static;
+            ReserveFirstTouch(body);
             slot = new ColliderSlot(c, _nextColliderId++, raw, body, null);
             body.Tag = slot;
             slot.Index = _statics.Count;
@@ -157,6 +158,8 @@ public sealed partial class PhysicsWorld
         slot.Scale = Vector3.Abs(t.LossyScale);
         _byShape[slot.Shape.ShapeId] = slot;
         c.Slot = slot;
+        // Shots ignore their shooter from their first frame; the list is made here, at load, not then.
+        c.IgnoredWith ??= new List<Collider>(IgnoredRoom);
         TrackTrigger(slot);
     }
 

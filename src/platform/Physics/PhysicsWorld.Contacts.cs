@@ -14,8 +14,8 @@ public sealed partial class PhysicsWorld
         {
             if (!_ignored.Add((a, b))) return;
             _ignored.Add((b, a));
-            (a.IgnoredWith ??= new List<Collider>(2)).Add(b);
-            (b.IgnoredWith ??= new List<Collider>(2)).Add(a);
+            (a.IgnoredWith ??= new List<Collider>(IgnoredRoom)).Add(b);
+            (b.IgnoredWith ??= new List<Collider>(IgnoredRoom)).Add(a);
             if (a.Slot is { } sa && b.Slot is { } sb) DropContact(sa, sb);
         }
         else if (_ignored.Remove((a, b)))
@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld
     }
 
     internal int IgnoredPairCount => _ignored.Count / 2;
+
+    // Room in a collider's list of ignored partners: a shot has its shooter, a shooter its shots in flight.
+    const int IgnoredRoom = 8;
 
     /// <summary>Contacts of the last step that involve the slot's colliders: a reused object must meet things afresh.</summary>
     void ForgetContacts(BodySlot slot)

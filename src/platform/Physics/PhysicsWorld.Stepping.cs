@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
         Sync();
         PushTransforms(dt);
         _world.Step(dt, false);
+        DropFirstTouches();
         ReadBack();
         Sweep();
         DetectKinematicTriggers();

@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -57,26 +58,73 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
         _rayFilter = RayAccepts;
+        _firstTouchPartner = _world.CreateRigidBody();
+        _firstTouchPartner.MotionType = MotionType.Kinematic;
+        _firstTouchPartner.Position = ParkingSpot;
         ReserveContactRoom();
     }
 
     /// <summary>How many contacts the solver's tables have room for before the first step.</summary>
     internal const int ContactRoom = 512;
 
+    // Placeholder pairs: filed under keys no pair of shapes can have (the solver's own are ordered low to high and
+    // far below these), never given a point of contact, and dropped again right after the step that took them in.
+    const ulong PlaceholderKey = ulong.MaxValue;
+    ulong _placeholders;
+    readonly List<ulong> _firstTouches = new(1024);
+    // The stand-in a moving body is joined to for a moment when it is made: kinematic, without shapes, far below.
+    readonly JBody _firstTouchPartner;
+    // Four placeholders leave a new body room for seven contacts; five joints, for eight touching bodies.
+    const int FirstTouchContacts = 4;
+    readonly Constraint?[] _firstTouchJoints = new Constraint?[5];
+
+    ulong NextPlaceholderKey() => PlaceholderKey - 1 - _placeholders++;
+
     /// <summary>
     /// The solver files each contact under a table picked by the pair's hash, and every table allocates its storage
     /// when its first pair comes, then grows with its busiest moment. In play that is a lone small allocation now
     /// and then, whenever a pair lands in a table not used before, for minutes on end. Filing and dropping a few
-    /// hundred pairs that no shape can have (keys far above any shape's id, both sides the world's fixed body, never
-    /// stepped) gives every table and the solver's pool of contacts their room now, at load.
+    /// hundred placeholder pairs (both sides the world's fixed body, never stepped) gives every table and the
+    /// solver's pool of contacts their room now, at load.
     /// </summary>
     void ReserveContactRoom()
     {
         var fixedBody = _world.NullBody;
         var made = new Arbiter[ContactRoom];
         for (int i = 0; i < made.Length; i++)
-            _world.GetOrCreateArbiter(ulong.MaxValue, ulong.MaxValue - 1 - (ulong)i, fixedBody, fixedBody, out made[i]);
+            _world.GetOrCreateArbiter(PlaceholderKey, NextPlaceholderKey(), fixedBody, fixedBody, out made[i]);
         for (int i = 0; i < made.Length; i++) _world.Remove(made[i]);
+    }
+
+    /// <summary>
+    /// A new solver body makes its lists of contacts and of touching bodies on its first touch, mid-fight (a building
+    /// first met, a wreck's first bounce, a pooled shot's first hit), and grows them the first time it touches more
+    /// things at once than ever. They are made when the body is made instead, with room for a handful of contacts
+    /// and touching bodies. The list of contacts takes placeholder pairs with the world's fixed body, taken in by the
+    /// next step and dropped right after it; they have no point of contact, so nothing pushes and no script hears of
+    /// them. A moving body's list of touching bodies takes joints to a kinematic stand-in, made and undone at once,
+    /// which also readies the solver's joining and parting of groups of touching bodies.
+    /// </summary>
+    void ReserveFirstTouch(JBody body)
+    {
+        for (int i = 0; i < FirstTouchContacts; i++)
+        {
+            ulong key = NextPlaceholderKey();
+            _world.GetOrCreateArbiter(PlaceholderKey, key, body, _world.NullBody, out _);
+            _firstTouches.Add(key);
+        }
+        if (body.MotionType == MotionType.Static) return;
+        for (int i = 0; i < _firstTouchJoints.Length; i++) _firstTouchJoints[i] = _world.CreateConstraint<BallSocket>(body, _firstTouchPartner);
+        for (int i = 0; i < _firstTouchJoints.Length; i++) _world.Remove(_firstTouchJoints[i]!);
+        Array.Clear(_firstTouchJoints);
+    }
+
+    void DropFirstTouches()
+    {
+        // A body taken out of the world before its step took its placeholder away with it.
+        for (int i = 0; i < _firstTouches.Count; i++)
+            if (_world.GetArbiter(PlaceholderKey, _firstTouches[i], out var placeholder) && placeholder != null) _world.Remove(placeholder);
+        _firstTouches.Clear();
     }
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
