@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using IronWarden.Desktop.Audio;
@@ -152,12 +153,15 @@ public sealed class DesktopHost : IDisposable
     /// Vsync waits for the display; the frame cap (or, without one, the top cap) paces what vsync does not, so play
     /// never runs faster than the top cap, with or without vsync.
     /// </summary>
-    static void ApplyFramePacing(PlayerOptions opts)
+    void ApplyFramePacing(PlayerOptions opts)
     {
         if (opts.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(opts.MaxFps > 0 ? Math.Min(opts.MaxFps, HostOptions.MaxFrameRateCap) : HostOptions.MaxFrameRateCap);
+        _frameTarget = 1.0 / (opts.MaxFps > 0 ? Math.Min(opts.MaxFps, HostOptions.MaxFrameRateCap) : HostOptions.MaxFrameRateCap);
     }
+
+    /// <summary>The shortest frame the cap allows, in seconds (0: uncapped, as the benchmarks run).</summary>
+    double _frameTarget;
 
     void ApplyFullscreen(bool on)
     {
@@ -205,8 +209,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One displayed frame: read devices, run the engine frame with drawing, present.</summary>
     public void RunFrame()
     {
+        long start = Stopwatch.GetTimestamp();
+        float measured = _lastFrameStart == 0 ? 1f / 60f : (float)((start - _lastFrameStart) / (double)Stopwatch.Frequency);
+        _lastFrameStart = start;
         Phases.Begin();
-        float dt = _options.FixedDt ? _options.FixedFrameLength : Raylib.GetFrameTime();
+        // The window's events, read here rather than after the last frame's hand-over: the keys are as fresh as before.
+        Raylib.PollInputEvents();
+        float dt = _options.FixedDt ? _options.FixedFrameLength : measured;
         // The built-in player or a script owns the pointer and keys; the real mouse must not release their taps elsewhere.
         if (!_options.InputDriven) Devices.Poll(Engine.Input);
         BeforeFrame?.Invoke(this);
@@ -215,6 +224,7 @@ public sealed class DesktopHost : IDisposable
         Phases.End(FramePhases.Phase.Input);
 
         Raylib.BeginDrawing();
+        _drewThisFrame = false;
         try
         {
             Engine.RunFrame(dt, _draw);
@@ -225,7 +235,17 @@ public sealed class DesktopHost : IDisposable
             Engine.Log.Error($"Frame {Engine.Clock.FrameCount} failed", e);
         }
         Phases.End(FramePhases.Phase.Engine);
-        Raylib.EndDrawing();
+        // The frame goes to the driver now and is shown at the start of the next frame's drawing: a software renderer
+        // fills its last pixels while the next frame's ticks run, instead of the ticks waiting for them.
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+        if (_drewThisFrame) _presentPending = true;
+        else Present();
+        if (_frameTarget > 0)
+        {
+            double left = _frameTarget - Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (left > 0) Raylib.WaitTime(left);
+        }
         Phases.End(FramePhases.Phase.Present);
         Phases.FrameDone();
         Frames++;
@@ -245,6 +265,16 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    long _lastFrameStart;
+    bool _presentPending, _drewThisFrame;
+
+    /// <summary>Shows the last frame drawn if it is still waiting (before anything else draws into the window).</summary>
+    public void Present()
+    {
+        _presentPending = false;
+        Raylib.SwapScreenBuffer();
+    }
+
     void HandleHostKeys()
     {
         // Through the game keys, so that the player's bindings hold for these too.
@@ -256,6 +286,10 @@ public sealed class DesktopHost : IDisposable
     void Draw(Scene scene)
     {
         Phases.End(FramePhases.Phase.Engine);
+        // The last frame is shown now, its pixels filled while this frame's ticks ran.
+        if (_presentPending) Present();
+        _drewThisFrame = true;
+        Phases.End(FramePhases.Phase.Present);
         var vp = Engine.ViewportSize;
         _renderer!.Quality = Engine.PlayerOptions.Quality;
         _canvas!.Prepare(Engine);
@@ -281,6 +315,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void DrawHudAlone(bool hud = true)
     {
+        if (_presentPending) Present();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(120, 140, 160, 255));
         if (hud && Engine.ActiveScene is { } scene)

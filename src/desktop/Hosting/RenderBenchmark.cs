@@ -54,6 +54,7 @@ public static class RenderBenchmark
         host.Engine.Log.EchoInfo = false;
 
         for (int i = 0; i < 60; i++) host.RunFrame();
+        host.Present();
         using var bare = new BareLoop();
         bare.Run(60);
         GC.Collect();
@@ -72,6 +73,8 @@ public static class RenderBenchmark
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < per; i++) host.RunFrame();
+            // The last frame is shown before the clock stops, as every other one was.
+            host.Present();
             gameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             process.Refresh();
@@ -87,6 +90,7 @@ public static class RenderBenchmark
         {
             host.RunFrame();
             host.SaveScreenshot(shot);
+            host.Present();
             bare.Run(1);
             host.SaveScreenshot(Path.ChangeExtension(shot, null) + "-bare.png");
         }
@@ -155,6 +159,7 @@ public static class RenderBenchmark
         host.Renderer.Recording = recording;
         for (int i = 0; i < per; i++) host.RunFrame();
         host.Renderer.Recording = null;
+        host.Present();
         Replay(host.Renderer, recording, viewport);
         GC.Collect();
         host.Phases.Reset();
@@ -182,6 +187,8 @@ public static class RenderBenchmark
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < per; i++) host.RunFrame();
+            // The last frame is shown before the clock stops, as every other one was.
+            host.Present();
             gameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             host.Renderer.Recording = null;
@@ -218,6 +225,7 @@ public static class RenderBenchmark
             host.RunFrame();
             host.Renderer.Recording = null;
             host.SaveScreenshot(shot);
+            host.Present();
             Replay(host.Renderer, recording, viewport);
             host.SaveScreenshot(Path.ChangeExtension(shot, null) + "-bare.png");
         }
