@@ -58,9 +58,12 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
         _rayFilter = RayAccepts;
-        _firstTouchPartner = _world.CreateRigidBody();
-        _firstTouchPartner.MotionType = MotionType.Kinematic;
-        _firstTouchPartner.Position = ParkingSpot;
+        for (int i = 0; i < _firstTouchPartners.Length; i++)
+        {
+            var partner = _firstTouchPartners[i] = _world.CreateRigidBody();
+            partner.MotionType = MotionType.Kinematic;
+            partner.Position = ParkingSpot;
+        }
         ReserveContactRoom();
     }
 
@@ -71,12 +74,13 @@ public sealed partial class PhysicsWorld : IDisposable
     // far below these) and never given a point of contact.
     const ulong PlaceholderKey = ulong.MaxValue;
     ulong _placeholders;
-    // The stand-in a moving body is joined to for a moment when it is made: kinematic, without shapes, far below.
-    readonly JBody _firstTouchPartner;
-    // Four placeholders leave a moving body room for seven contacts, and five joints for eight touching bodies; a
-    // static one takes one placeholder (room for three), as a building or a road is rarely touched by more at once.
+    // Stand-ins a moving body is joined to for a moment when it is made: kinematic, without shapes, far below.
+    readonly JBody[] _firstTouchPartners = new JBody[8];
+    // Four placeholders leave a moving body room for seven contacts, and nine joints (one to each stand-in, two to the
+    // last) room for sixteen touching bodies and a group of seventeen (a pile of wrecks and shots on a car); a static
+    // body takes one placeholder (room for three), as a building or a road is rarely touched by more at once.
     const int FirstTouchContacts = 4;
-    readonly Constraint?[] _firstTouchJoints = new Constraint?[5];
+    readonly Constraint?[] _firstTouchJoints = new Constraint?[9];
 
     ulong NextPlaceholderKey() => PlaceholderKey - 1 - _placeholders++;
 
@@ -98,12 +102,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// A new solver body makes its lists of contacts and of touching bodies on its first touch, mid-fight (a building
-    /// first met, a wreck's first bounce, a pooled shot's first hit), and grows them the first time it touches more
-    /// things at once than ever. They are made when the body is made instead. The list of contacts takes placeholder
-    /// pairs with the world's fixed body: the next step takes them in and, as they have no point of contact, finds
-    /// them apart and drops them at the step after, the way it drops any pair that no longer touches; nothing pushes
-    /// and no script hears of them. A moving body's list of touching bodies takes joints to a kinematic stand-in,
-    /// made and undone at once, which also readies the solver's joining and parting of groups of touching bodies.
+    /// first met, a wreck's first bounce, a pooled shot's first hit), and grows them, and the list of its group of
+    /// touching bodies, the first time it touches more things at once than ever. They are made when the body is made
+    /// instead. The list of contacts takes placeholder pairs with the world's fixed body: the next step takes them in
+    /// and, as they have no point of contact, finds them apart and drops them at the step after, the way it drops any
+    /// pair that no longer touches; nothing pushes and no script hears of them. A moving body is joined to the
+    /// stand-ins and let go at once: its list of touching bodies and its group grow to hold them, and the solver's
+    /// joining and parting of groups is readied on the way.
     /// </summary>
     void ReserveFirstTouch(JBody body)
     {
@@ -111,9 +116,13 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0, n = moving ? FirstTouchContacts : 1; i < n; i++)
             _world.GetOrCreateArbiter(PlaceholderKey, NextPlaceholderKey(), body, _world.NullBody, out _);
         if (!moving) return;
-        for (int i = 0; i < _firstTouchJoints.Length; i++) _firstTouchJoints[i] = _world.CreateConstraint<BallSocket>(body, _firstTouchPartner);
-        for (int i = 0; i < _firstTouchJoints.Length; i++) _world.Remove(_firstTouchJoints[i]!);
-        Array.Clear(_firstTouchJoints);
+        // Each stand-in comes to the body's group (the smaller group joins the larger; the first of two alike joins
+        // the second), so the group that grows is the body's own.
+        var joints = _firstTouchJoints;
+        var partners = _firstTouchPartners;
+        for (int i = 0; i < joints.Length; i++) joints[i] = _world.CreateConstraint<BallSocket>(partners[Math.Min(i, partners.Length - 1)], body);
+        for (int i = 0; i < joints.Length; i++) _world.Remove(joints[i]!);
+        Array.Clear(joints);
     }
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
