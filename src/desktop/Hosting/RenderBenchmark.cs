@@ -58,6 +58,9 @@ public static class RenderBenchmark
         using var bare = new BareLoop();
         bare.Run(60);
         GC.Collect();
+        // A few frames more after the forced collection, so that the measured rounds start from settled play.
+        for (int i = 0; i < 10; i++) host.RunFrame();
+        host.Present();
         host.Phases.Reset();
         bare.PresentTicks = 0;
 
@@ -162,6 +165,9 @@ public static class RenderBenchmark
         host.Present();
         Replay(host.Renderer, recording, viewport);
         GC.Collect();
+        // A few frames more after the forced collection, so that the measured rounds start from settled play.
+        for (int i = 0; i < 10; i++) host.RunFrame();
+        host.Present();
         host.Phases.Reset();
         // Measured in more, shorter rounds than the warm-up: other work on the machine then hits both loops alike.
         rounds = 8;
