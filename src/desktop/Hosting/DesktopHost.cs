@@ -233,6 +233,13 @@ public sealed class DesktopHost : IDisposable
         {
             // A broken scene must not take the program down; say what failed and keep going.
             Engine.Log.Error($"Frame {Engine.Clock.FrameCount} failed", e);
+            // Whatever the failed drawing left switched on (a target other than the window, a clip, a blend, a
+            // shader) would swallow or spoil every later frame.
+            Raylib.EndScissorMode();
+            Raylib.EndBlendMode();
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            Rlgl.DisableDepthTest();
         }
         Phases.End(FramePhases.Phase.Engine);
         // The frame goes to the driver now and is shown at the start of the next frame's drawing: a software renderer
@@ -240,7 +247,8 @@ public sealed class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
         if (_drewThisFrame) _presentPending = true;
-        else Present();
+        // With nothing new drawn, only a frame still waiting is shown: a swap past it would show an older picture.
+        else if (_presentPending) Present();
         if (_frameTarget > 0)
         {
             double left = _frameTarget - Stopwatch.GetElapsedTime(start).TotalSeconds;

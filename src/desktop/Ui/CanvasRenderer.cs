@@ -203,6 +203,27 @@ public sealed class CanvasRenderer : IDisposable
         if (!_regions.AllDirty && dirty.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_layer);
+        bool painted = false;
+        try
+        {
+            PaintLayer(k, w, h, dirty);
+            painted = true;
+        }
+        finally
+        {
+            if (!painted)
+            {
+                // Half painted, the layer holds neither this frame's picture nor the last: all of it is painted next time.
+                Raylib.EndScissorMode();
+                _regions.Invalidate();
+            }
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    void PaintLayer(float k, int w, int h, ReadOnlySpan<PixelRect> dirty)
+    {
         // Painted over clear pixels, a layer's colour must blend as on the window while its coverage adds up, so that
         // the layer laid over the world later gives what the layers painted straight onto it would.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -225,8 +246,6 @@ public sealed class CanvasRenderer : IDisposable
                 RepaintedPixels += d.Area;
             }
         }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
     }
 
     /// <summary>The layer over the window, once on every pixel an element covers; its colours are premultiplied.</summary>
