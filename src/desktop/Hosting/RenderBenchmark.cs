@@ -73,13 +73,7 @@ public static class RenderBenchmark
         for (int r = 0; r < rounds; r++)
         {
             var cpu0 = process.TotalProcessorTime;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < per; i++) host.RunFrame();
-            // The last frame is shown before the clock stops, as every other one was.
-            host.Present();
-            gameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            gameSeconds += GameRound(host, per, ref bytes);
             process.Refresh();
             var cpu1 = process.TotalProcessorTime;
             bareSeconds += bare.Run(per);
@@ -103,6 +97,19 @@ public static class RenderBenchmark
         return new Result(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
             "; bare loop: present {0:0.00} ms per frame; processor time of all threads: game {1:0.0} ms, bare {2:0.0} ms per frame",
             bare.PresentTicks * 1000.0 / Stopwatch.Frequency / n, gameCpu / n, bareCpu / n));
+    }
+
+    /// <summary>Frames of the game loop, the last one shown too; returns the seconds taken and adds what the game's thread allocated.</summary>
+    static double GameRound(DesktopHost host, int frames, ref long bytes)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) host.RunFrame();
+        // The last frame is shown before the clock stops, as every other one was.
+        host.Present();
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return seconds;
     }
 
     public const string CityScene = "The City 1";
@@ -190,13 +197,7 @@ public static class RenderBenchmark
             recording.Clear();
             host.Renderer.Recording = recording;
             var cpu0 = process.TotalProcessorTime;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < per; i++) host.RunFrame();
-            // The last frame is shown before the clock stops, as every other one was.
-            host.Present();
-            gameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            gameSeconds += GameRound(host, per, ref bytes);
             host.Renderer.Recording = null;
             drawCalls = host.Renderer.DrawCalls;
             process.Refresh();
