@@ -134,6 +134,8 @@ public sealed class DesktopHost : IDisposable
     void OnOptionChanged(string key)
     {
         var opts = Engine.PlayerOptions;
+        // The frame still waiting to be shown was drawn at the old size: it goes out before the window changes.
+        if (_presentPending && _windowOpen && (key == "fullscreen" || key == "window")) Present();
         switch (key)
         {
             case "fullscreen":
