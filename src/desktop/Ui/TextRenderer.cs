@@ -204,22 +204,31 @@ public sealed unsafe class TextRenderer : IDisposable
         Span<int> ends = stackalloc int[MaxLines];
         int lines = Layout(text, size, wrap ? rect.Width : float.MaxValue, starts, ends);
         float lineH = size * 1.15f;
-        float y = verticalCenter ? rect.Y + (rect.Height - lines * lineH) * 0.5f + (lineH - size) * 0.5f : rect.Y;
+        float y = FirstLineTop(rect, lines, size, verticalCenter);
         float off = MathF.Max(1f, size / 16f);
         for (int l = 0; l < lines; l++)
         {
             var span = text.AsSpan(starts[l], ends[l] - starts[l]);
-            float w = Measure(span, size);
-            float x = align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.X + rect.Width - w,
-                _ => rect.X + (rect.Width - w) * 0.5f,
-            };
+            float x = LineLeft(rect, align, Measure(span, size));
             if (shadow) DrawLine(span, new Vector2(x + off, y + off), size, new Color(0, 0, 0, (int)(color.A * 0.6f)));
             DrawLine(span, new Vector2(x, y), size, color);
             y += lineH;
         }
+    }
+
+    /// <summary>Where a line of this width starts across the rectangle.</summary>
+    static float LineLeft(Rectangle rect, TextAlign align, float width) => align switch
+    {
+        TextAlign.Left => rect.X,
+        TextAlign.Right => rect.X + rect.Width - width,
+        _ => rect.X + (rect.Width - width) * 0.5f,
+    };
+
+    /// <summary>The top of the first of <paramref name="lines"/> lines: the block centred in the rectangle, or at its top.</summary>
+    static float FirstLineTop(Rectangle rect, int lines, float size, bool verticalCenter)
+    {
+        float lineH = size * 1.15f;
+        return verticalCenter ? rect.Y + (rect.Height - lines * lineH) * 0.5f + (lineH - size) * 0.5f : rect.Y;
     }
 
     /// <summary>
@@ -233,17 +242,12 @@ public sealed unsafe class TextRenderer : IDisposable
         Span<int> ends = stackalloc int[MaxLines];
         int lines = Layout(text, size, wrap ? rect.Width : float.MaxValue, starts, ends);
         float lineH = size * 1.15f;
-        float y = verticalCenter ? rect.Y + (rect.Height - lines * lineH) * 0.5f + (lineH - size) * 0.5f : rect.Y;
+        float y = FirstLineTop(rect, lines, size, verticalCenter);
         float x0 = float.MaxValue, x1 = float.MinValue;
         for (int l = 0; l < lines; l++)
         {
             float w = Measure(text.AsSpan(starts[l], ends[l] - starts[l]), size);
-            float x = align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.X + rect.Width - w,
-                _ => rect.X + (rect.Width - w) * 0.5f,
-            };
+            float x = LineLeft(rect, align, w);
             x0 = MathF.Min(x0, x);
             x1 = MathF.Max(x1, x + w);
         }
