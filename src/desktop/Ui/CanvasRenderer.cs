@@ -54,22 +54,24 @@ public sealed class CanvasRenderer : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         RepaintedPixels = 0;
+        _prepared = false;
         if (!Layered || !LayerFor(w, h)) return;
-        _frame++;
+        _split = Update(engine, w, h);
         _prepared = true;
-        Update(engine, w, h);
     }
 
     bool _prepared;
+    int _split;
 
-    /// <summary>Lays the canvases over the world: the layer (painted again first where it still changed) and the rest.</summary>
+    /// <summary>Lays the canvases over the world: the layer (brought up to date first unless prepared) and the rest.</summary>
     public void Draw(Engine engine)
     {
         var ui = engine.Ui;
         float k = ui.Scale;
         var canvases = ui.Canvases;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (!_prepared) RepaintedPixels = 0;
+        bool prepared = _prepared;
+        _prepared = false;
         if (!Layered || !LayerFor(w, h))
         {
             for (int c = 0; c < canvases.Count; c++)
@@ -80,12 +82,15 @@ public sealed class CanvasRenderer : IDisposable
             }
             return;
         }
-        if (!_prepared) _frame++;
-        _prepared = false;
-        int split = Update(engine, w, h);
+        // Drawing the world and the GUI pass since then changes no canvas, so what was listed and painted stands.
+        if (!prepared)
+        {
+            RepaintedPixels = 0;
+            _split = Update(engine, w, h);
+        }
         Composite(w, h);
-        for (int i = split; i < _drawnCount; i++) DrawElement(_drawn[i].Element, k);
-        DirectElements = _drawnCount - split;
+        for (int i = _split; i < _drawnCount; i++) DrawElement(_drawn[i].Element, k);
+        DirectElements = _drawnCount - _split;
     }
 
     /// <summary>Lists what the canvases draw now, paints the layer again where that changed; returns where the elements painted straight begin.</summary>
@@ -96,6 +101,7 @@ public sealed class CanvasRenderer : IDisposable
         var canvases = ui.Canvases;
         if (k != _layerScale) _regions.Invalidate();
         _layerScale = k;
+        _frame++;
         int n = 0;
         for (int c = 0; c < canvases.Count; c++)
         {
