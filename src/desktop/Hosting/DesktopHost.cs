@@ -135,7 +135,7 @@ public sealed class DesktopHost : IDisposable
     {
         var opts = Engine.PlayerOptions;
         // The frame still waiting to be shown was drawn at the old size: it goes out before the window changes.
-        if (_presentPending && _windowOpen && (key == "fullscreen" || key == "window")) Present();
+        if (_windowOpen && (key == "fullscreen" || key == "window")) Present();
         switch (key)
         {
             case "fullscreen":
@@ -250,7 +250,7 @@ public sealed class DesktopHost : IDisposable
         GlNative.Flush();
         if (_drewThisFrame) _presentPending = true;
         // With nothing new drawn, only a frame still waiting is shown: a swap past it would show an older picture.
-        else if (_presentPending) Present();
+        else Present();
         if (_frameTarget > 0)
         {
             double left = _frameTarget - Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -281,6 +281,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Shows the last frame drawn if it is still waiting (before anything else draws into the window).</summary>
     public void Present()
     {
+        if (!_presentPending) return;
         _presentPending = false;
         Raylib.SwapScreenBuffer();
     }
@@ -297,7 +298,7 @@ public sealed class DesktopHost : IDisposable
     {
         Phases.End(FramePhases.Phase.Engine);
         // The last frame is shown now, its pixels filled while this frame's ticks ran.
-        if (_presentPending) Present();
+        Present();
         _drewThisFrame = true;
         Phases.End(FramePhases.Phase.Present);
         var vp = Engine.ViewportSize;
@@ -325,7 +326,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void DrawHudAlone(bool hud = true)
     {
-        if (_presentPending) Present();
+        Present();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(120, 140, 160, 255));
         if (hud && Engine.ActiveScene is { } scene)
