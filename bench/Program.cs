@@ -17,6 +17,7 @@ public static class Program
         ("city-enemies-10", CityBench.AboutCrowd, () => CityBench.Crowd(10)),
         ("city-enemies-100", CityBench.AboutCrowd, () => CityBench.Crowd(100)),
         ("city-enemies-1000", CityBench.AboutCrowd, () => CityBench.Crowd(1000)),
+        ("city-enemies-5000", CityBench.AboutCrowd, () => CityBench.Crowd(5000)),
         ("city-quiet", CityBench.AboutQuiet, CityBench.Quiet),
         ("city-build", CityBench.AboutBuild, CityBench.Build),
         ("city-trace", TraceBench.About, TraceBench.Run),
