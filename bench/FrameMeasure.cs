@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using IronWarden.Desktop.Hosting;
 
 namespace IronWarden.Bench;
 
