@@ -13,7 +13,9 @@ namespace IronWarden.Soak;
 ///   city [--out FILE]               writes the generated city's plan as JSON, for laying out levels;
 ///   idle [--from L] [--to L] [--report FILE]
 ///                                   leaves each level alone until its mission ends (none may end in success);
-///   two [--runs N]                  runs two game processes on one data folder; the second must save nothing.
+///   two [--runs N]                  runs two game processes on one data folder; the second must save nothing;
+///   medals [--runs N] [--from L] [--to L]
+///                                   the built-in player's median winning time of each level and its medal times.
 /// </summary>
 public static class Program
 {
@@ -30,6 +32,7 @@ public static class Program
                 "levels" => LevelRun.Run(false, Level(opts, "from", 1), Level(opts, "to", 20), Math.Max(1, (int)opts.Get("runs", 1f)), opts.Text("report")),
                 "city" => CityDump.Run(opts.Text("out")),
                 "idle" => LevelRun.Run(true, Level(opts, "from", 1), Level(opts, "to", 20), 1, opts.Text("report")),
+                "medals" => MedalRun.Run(Math.Max(1, (int)opts.Get("runs", 9f)), Level(opts, "from", 1), Level(opts, "to", 20)),
                 "two" => TwoWindows.Run((int)opts.Get("runs", 10f), (int)opts.Get("seed", 13f)),
                 "window" => TwoWindows.Child(args.Length > 1 ? args[1] : throw new ArgumentException("window needs a folder")),
                 "settings-writer" => KillTest.Writer(args.Length > 1 ? args[1] : throw new ArgumentException("settings-writer needs a folder")),
@@ -56,7 +59,7 @@ public static class Program
     {
         Console.WriteLine("usage: IronWarden.Soak soak [--minutes M] [--seed S] | kill [--runs N] [--seed S] | two [--runs N]");
         Console.WriteLine("                       | levels [--runs N] [--from L] [--to L] [--report FILE] | idle [--from L] [--to L] [--report FILE]");
-        Console.WriteLine("                       | city [--out FILE]");
+        Console.WriteLine("                       | city [--out FILE] | medals [--runs N] [--from L] [--to L]");
         return 0;
     }
 }
