@@ -36,6 +36,18 @@ public static class Upgrades
     /// <summary>The price of the next step, or 0 when all five are bought.</summary>
     public static int NextPrice(int level) => level >= 0 && level < Steps ? Prices[level] : 0;
 
+    /// <summary>The missile launcher's reload and lock-on time with nothing bought (seconds).</summary>
+    public const float BaseMissileReload = 2.5f, BaseLockOn = 1f;
+
+    /// <summary>What a robot plays with at <paramref name="level"/> steps of <paramref name="kind"/>, as the garage shows it.</summary>
+    public static string ValueText(UpgradeKind kind, int level) => kind switch
+    {
+        UpgradeKind.Armour => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(int)MathF.Round(UpgradeValues.BaseHitPoints * ArmourFactor(level))} HP"),
+        UpgradeKind.Reload => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{BaseMissileReload * ReloadFactor(level):F2} s"),
+        UpgradeKind.Damage => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+{level * 10} %"),
+        _ => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{BaseLockOn * LockOnFactor(level):F2} s"),
+    };
+
     public static float ArmourFactor(int level) => 1f + 0.1f * level;
     public static float ReloadFactor(int level) => 1f - 0.08f * level;
     public static float DamageFactor(int level) => 1f + 0.1f * level;
