@@ -81,7 +81,7 @@ public static class OptionsScene
         var right = UiKit.Group(s, "Options Right", UiKit.TopRight, new Vector2(-22, 84), new Vector2(ColW, SheetH - 100));
         Section(right, "KeysTitle", "KEYS", 0);
         UiKit.Label(right, "KeysHint", "Click a key, then press the new one.", UiKit.TopLeft, new Vector2(0, 30), new Vector2(ColW, 22), 16, TextAlign.Left, FrontEndLook.Muted);
-        var actions = KeyBindings.Actions;
+        var actions = canvas.Scene.Engine.PlayerOptions.Keys.Table.All;
         int perColumn = (actions.Length + 1) / 2;
         menu.keyButtons = new Button?[actions.Length];
         for (int i = 0; i < actions.Length; i++)
