@@ -61,7 +61,7 @@ public sealed class Engine : IDisposable
             else Log.OpenFile(Path.Combine(DataDir, "game.log"));
         }
         Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"), readOnly: DataReadOnly);
-        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName)) { ReadOnly = DataReadOnly };
+        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName), scenes.Actions) { ReadOnly = DataReadOnly };
         Input.Bindings = PlayerOptions.Keys;
         PlayerOptions.OptionChanged += _ => Audio.TakeVolumes(PlayerOptions);
         Audio.TakeVolumes(PlayerOptions);
