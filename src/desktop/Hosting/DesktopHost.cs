@@ -77,12 +77,11 @@ public sealed class DesktopHost : IDisposable
         var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
-        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed });
+        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed, FirstLogLine = FirstLogLine(_options.DataDir) });
         Engine.Log.Info($"Run seed: {Seed.ToString(CultureInfo.InvariantCulture)} (--seed {Seed.ToString(CultureInfo.InvariantCulture)} plays the same draws again)");
         GameScenes.Attach(Engine);
         if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
         Engine.Links.Backend = new SystemLinkOpener();
-        Engine.Log.Info($"IronWarden on {Engine.Platform.Os}; data in {_options.DataDir}");
         var opts = Engine.PlayerOptions;
         ApplyCommandLine(opts);
         _pacedByOptions = vsync;
@@ -97,6 +96,7 @@ public sealed class DesktopHost : IDisposable
         finally { DisplayProbe.Release(display); }
         if (!Raylib.IsWindowReady()) NoDisplay();
         _windowOpen = true;
+        WindowIcon.Apply(Engine.Log);
         if (vsync) ApplyFramePacing(opts);
         Raylib.SetWindowMinSize(320, 200);
         // Escape is the game's back key, not a way out of the program.
@@ -118,6 +118,10 @@ public sealed class DesktopHost : IDisposable
     }
 
     bool _pacedByOptions;
+
+    /// <summary>"IronWarden VERSION on SYSTEM (ARCH); data in DIR": what a bug report needs first.</summary>
+    public static string FirstLogLine(string? dataDir) =>
+        $"{IronWarden.Game.GameInfo.TitleAndVersion} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant()}, .NET {Environment.Version}); data in {dataDir}";
 
     /// <summary>What the command line says for this run goes over the options file, without changing the file.</summary>
     void ApplyCommandLine(PlayerOptions opts)
