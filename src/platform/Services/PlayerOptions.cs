@@ -18,12 +18,6 @@ public sealed class PlayerOptions
 {
     public const string FileName = "options.json";
 
-    /// <summary>Window sizes the options screen offers.</summary>
-    public static readonly (int W, int H)[] WindowSizes = { (800, 600), (1024, 768), (1280, 720), (1600, 900), (1920, 1080) };
-
-    /// <summary>Frame caps the options screen offers; 0 is no cap.</summary>
-    public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
-
     readonly Log _log;
     readonly HashSet<string> _runOnly = new(StringComparer.Ordinal);
     float _master = 1f, _music = 0.7f, _effects = 1f;
@@ -37,10 +31,14 @@ public sealed class PlayerOptions
     // What the file holds for the values overridden in this run.
     readonly Dictionary<string, object> _fileValues = new(StringComparer.Ordinal);
 
-    public PlayerOptions(Log log, string? path)
+    /// <param name="log">Where problems with the file are reported.</param>
+    /// <param name="path">The options file; null keeps the options in memory.</param>
+    /// <param name="actions">The game's actions, whose keys the options keep; none when null.</param>
+    public PlayerOptions(Log log, string? path, ActionTable? actions = null)
     {
         _log = log;
         FilePath = path;
+        Keys = new KeyBindings(actions ?? ActionTable.None);
         Keys.Changed += () => Changed("keys");
         if (path != null) Load();
     }
@@ -50,7 +48,7 @@ public sealed class PlayerOptions
     /// <summary>Changes stay in memory and are never written (another window owns the data folder).</summary>
     public bool ReadOnly { get; init; }
     public int WriteCount { get; private set; }
-    public KeyBindings Keys { get; } = new();
+    public KeyBindings Keys { get; }
 
     /// <summary>Raised with the option's file key after any change, once it was saved.</summary>
     public event Action<string>? OptionChanged;
