@@ -30,6 +30,8 @@ public sealed class DesktopHost : IDisposable
     DesktopAudio? _audio;
     bool _windowOpen;
     bool _screenshotNow;
+    readonly ScreenshotNotice _screenshotNotice = new();
+    bool _silencedByFocus;
 
     public DesktopHost(HostOptions options, SceneList? scenes = null)
     {
@@ -275,7 +277,9 @@ public sealed class DesktopHost : IDisposable
         {
             _screenshotNow = false;
             var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
-            SaveScreenshot(Path.Combine(_options.DataDir, name));
+            var path = Path.Combine(_options.DataDir, name);
+            // The sign comes from the next frame on, so it is never in the picture.
+            if (SaveScreenshot(path)) _screenshotNotice.Show(Path.GetFullPath(path), Engine.Clock.UnscaledTime);
         }
     }
 
@@ -294,9 +298,21 @@ public sealed class DesktopHost : IDisposable
     {
         // Through the game keys, so that the player's bindings hold for these too.
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.F11)) Engine.PlayerOptions.Fullscreen = !Raylib.IsWindowFullscreen();
+        bool altEnter = Devices.TakeAltEnter();
+        if (input.GetKeyDown(Key.F11) || altEnter) Engine.PlayerOptions.Fullscreen = !Raylib.IsWindowFullscreen();
         if (input.GetKeyDown(Key.F12)) _screenshotNow = true;
+        // Away from the window the game is silent (a mission pauses as well); back at it, the sound is too.
+        bool silence = !_options.InputDriven && !Raylib.IsWindowFocused();
+        if (silence != _silencedByFocus)
+        {
+            _silencedByFocus = silence;
+            if (_audio != null) _audio.Silenced = silence;
+            Engine.Log.Info(silence ? "Sound silenced: the window lost focus." : "Sound back: the window has focus again.");
+        }
     }
+
+    /// <summary>The "Screenshot saved" sign of the last F12.</summary>
+    public ScreenshotNotice ScreenshotNotice => _screenshotNotice;
 
     void Draw(Scene scene)
     {
@@ -318,6 +334,7 @@ public sealed class DesktopHost : IDisposable
         scene.RunGuiPass(_painter);
         Phases.End(FramePhases.Phase.Gui);
         _canvas!.Draw(Engine);
+        _screenshotNotice.Draw(_text!, vp, Engine.Clock.UnscaledTime);
         Phases.End(FramePhases.Phase.Canvas);
         _audio!.Update(Engine.Audio, cam?.Transform.Position ?? Vector3.Zero);
         Phases.End(FramePhases.Phase.Audio);
