@@ -339,25 +339,43 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Saves the last presented frame as a PNG; false (and a logged error) when that failed.</summary>
+    /// <summary>
+    /// Saves the last presented frame as a PNG; false (and a logged error) when that failed. The picture is made in
+    /// memory and written as every file of the game is: a new file beside the target, renamed over nothing or a
+    /// regular file only.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, path);
-            Raylib.UnloadImage(img);
-            if (ok) Engine.Log.Info("Screenshot saved: " + path);
-            else Engine.Log.Error("Could not save the screenshot " + path);
-            return ok;
+            byte[]? png;
+            try { png = EncodePng(img); }
+            finally { Raylib.UnloadImage(img); }
+            if (png == null)
+            {
+                Engine.Log.Error("Could not save the screenshot " + path + ": the picture could not be made");
+                return false;
+            }
+            SafeFile.Replace(path, png);
+            Engine.Log.Info("Screenshot saved: " + path);
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Log.Error($"Could not save the screenshot {path}: {e.Message}");
             return false;
         }
+    }
+
+    static unsafe byte[]? EncodePng(Image img)
+    {
+        int size = 0;
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        var data = Raylib.ExportImageToMemory(img, type, &size);
+        if (data == null || size <= 0) return null;
+        try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>Runs until the window closes or a budget is spent; returns the process exit code.</summary>

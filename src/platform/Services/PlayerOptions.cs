@@ -31,10 +31,14 @@ public sealed class PlayerOptions
     // What the file holds for the values overridden in this run.
     readonly Dictionary<string, object> _fileValues = new(StringComparer.Ordinal);
 
-    public PlayerOptions(Log log, string? path)
+    /// <summary>The version of the file's layout, written as "version"; files without it (the first layout) read the same.</summary>
+    public const int FormatVersion = 1;
+
+    public PlayerOptions(Log log, string? path, bool readOnly = false)
     {
         _log = log;
         FilePath = path;
+        ReadOnly = readOnly;
         Keys.Changed += () => Changed("keys");
         if (path != null) Load();
     }
@@ -149,8 +153,9 @@ public sealed class PlayerOptions
         if (FilePath == null || ReadOnly) return;
         try
         {
-            AtomicFile.Replace(FilePath, Serialize());
+            SafeFile.Replace(FilePath, Serialize(), FilePath + ".bak", out var backupProblem);
             WriteCount++;
+            if (backupProblem != null) _log.Error($"Options: saved, but the copy of the previous options could not be kept: {backupProblem}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -166,6 +171,7 @@ public sealed class PlayerOptions
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
             foreach (var (k, v) in values)
             {
                 switch (v)
@@ -184,77 +190,166 @@ public sealed class PlayerOptions
         return ms.ToArray();
     }
 
+    /// <summary>The most an options file is read to; a file holding more is not an options file.</summary>
+    const int MaxFileBytes = 1 << 20;
+
     void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path)) return;
-        try
+        var file = SafeFile.Read(path, MaxFileBytes);
+        if (file.Outcome == ReadOutcome.Missing) return;
+        string? whole = file.Ok ? null : file.Why;
+        JsonDocument? doc = null;
+        if (whole == null)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
-            _loading = true;
-            try { Read(doc.RootElement); }
-            finally { _loading = false; }
+            try
+            {
+                // A byte-order mark in front is accepted; nesting is no limit (a deep value is one bad value).
+                doc = JsonDocument.Parse(SafeFile.WithoutBom(file.Bytes).ToArray(), new JsonDocumentOptions { MaxDepth = int.MaxValue });
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) whole = "the top level is not an object";
+            }
+            catch (JsonException e)
+            {
+                whole = e.Message;
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        if (whole != null)
         {
+            doc?.Dispose();
             _loading = true;
             try { ResetToDefaults(); }
             finally { _loading = false; }
-            var aside = path + ".damaged-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            _log.Error($"Options file {path} is damaged ({e.Message}); moved it to {aside} and using the default options.");
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { _log.Error($"Could not move the damaged options file aside: {m.Message}"); }
+            if (ReadOnly)
+            {
+                _log.Error($"Options file {path} is damaged ({whole}); using the default options, and this window leaves the file as it is.");
+                return;
+            }
+            var aside = SafeFile.SetAside(path, copy: false, out var why);
+            _log.Error(aside != null
+                ? $"Options file {path} is damaged ({whole}); moved it to {aside} and using the default options."
+                : $"Options file {path} is damaged ({whole}) and could not be moved aside ({why}); using the default options.");
+            return;
         }
+        int dropped;
+        _loading = true;
+        try { dropped = Read(doc!.RootElement); }
+        finally
+        {
+            _loading = false;
+            doc!.Dispose();
+        }
+        if (dropped == 0 || ReadOnly) return;
+        // The bad values cost only themselves: a copy of the file as it was is kept, and the file is written again
+        // without them.
+        var copy = SafeFile.SetAside(path, copy: true, out var copyWhy);
+        _log.Info(copy != null
+            ? $"Options file {path}: kept a copy of the file as it was as {copy}."
+            : $"Options file {path}: no copy of the file as it was could be kept ({copyWhy}).");
+        Save();
     }
 
-    void Read(JsonElement root)
+    /// <summary>Takes every option the file holds; returns how many values were bad and dropped (each logged).</summary>
+    int Read(JsonElement root)
     {
+        int dropped = 0;
+        _adjusted = 0;
         foreach (var p in root.EnumerateObject())
         {
-            var v = p.Value;
-            switch (p.Name)
+            try
             {
-                case "masterVolume": MasterVolume = Number(p); break;
-                case "musicVolume": MusicVolume = Number(p); break;
-                case "effectsVolume": EffectsVolume = Number(p); break;
-                case "fullscreen": Fullscreen = Flag(p); break;
-                case "vsync": Vsync = Flag(p); break;
-                case "maxFps":
-                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var fps) || fps < 0)
-                        throw new InvalidDataException("'maxFps' is not a whole number of frames per second, 0 or more");
-                    MaxFps = fps;
-                    break;
-                case "quality":
-                    Quality = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
-                    {
-                        "off" => GraphicsQuality.Off,
-                        "low" => GraphicsQuality.Low,
-                        "high" => GraphicsQuality.High,
-                        _ => throw new InvalidDataException("'quality' is not \"off\", \"low\" or \"high\""),
-                    };
-                    break;
-                case "window":
-                    if (v.ValueKind != JsonValueKind.String || !TryParseWindow(v.GetString()!, out var w, out var h))
-                        throw new InvalidDataException("'window' is not a size like \"1280x720\"");
-                    SetWindowSize(w, h);
-                    break;
-                case "keys":
-                    if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'keys' is not an object");
-                    var names = new Dictionary<string, string>(StringComparer.Ordinal);
-                    foreach (var k in v.EnumerateObject())
+                ReadOption(p);
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
+            {
+                dropped++;
+                var what = e is InvalidDataException ? e.Message : "a value holds a broken character";
+                _log.Error($"Options file {FilePath}: {what}; that option keeps its default.");
+            }
+        }
+        return dropped + _adjusted;
+    }
+
+    int _adjusted;
+
+    void ReadOption(JsonProperty p)
+    {
+        var v = p.Value;
+        switch (p.Name)
+        {
+            case "version":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version < 1)
+                    throw new InvalidDataException("'version' is not a whole number from 1");
+                if (version > FormatVersion) _log.Info($"Options file {FilePath} was written by a newer version of the game ({version}); reading what this one knows.");
+                break;
+            case "masterVolume": MasterVolume = Number(p); break;
+            case "musicVolume": MusicVolume = Number(p); break;
+            case "effectsVolume": EffectsVolume = Number(p); break;
+            case "fullscreen": Fullscreen = Flag(p); break;
+            case "vsync": Vsync = Flag(p); break;
+            case "maxFps":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var fps) || fps < 0)
+                    throw new InvalidDataException("'maxFps' is not a whole number of frames per second, 0 or more");
+                MaxFps = fps;
+                break;
+            case "quality":
+                Quality = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
+                {
+                    "off" => GraphicsQuality.Off,
+                    "low" => GraphicsQuality.Low,
+                    "high" => GraphicsQuality.High,
+                    _ => throw new InvalidDataException("'quality' is not \"off\", \"low\" or \"high\""),
+                };
+                break;
+            case "window":
+                if (v.ValueKind != JsonValueKind.String || !TryParseWindow(v.GetString()!, out var w, out var h))
+                    throw new InvalidDataException("'window' is not a size like \"1280x720\"");
+                var (fw, fh) = OfferedSizeWithin(w, h);
+                SetWindowSize(fw, fh);
+                if ((fw, fh) != (w, h))
+                {
+                    // A size nobody could choose (a hand-edited 16384x16384 would make every start crawl) is not kept.
+                    _log.Error($"Options file {FilePath}: 'window' is {WindowName(w, h)}, not a size the Options screen offers; the window is {WindowName(fw, fh)}.");
+                    _adjusted++;
+                }
+                break;
+            case "keys":
+                if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'keys' is not an object");
+                var names = new Dictionary<string, string>(StringComparer.Ordinal);
+                int bad = 0;
+                foreach (var k in v.EnumerateObject())
+                {
+                    try
                     {
                         if (k.Value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"key of '{k.Name}' is not a text");
                         names[k.Name] = k.Value.GetString()!;
                     }
-                    // Bad entries cost only themselves: the other bindings are kept.
-                    foreach (var problem in Keys.FromNames(names)) _log.Error($"Options file {FilePath}: {problem}; that action keeps its default key.");
-                    break;
-                default:
-                    _log.Info($"Options file {FilePath}: '{p.Name}' is not an option; ignored.");
-                    break;
-            }
+                    catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+                    {
+                        bad++;
+                        _log.Error($"Options file {FilePath}: {(e is InvalidDataException ? e.Message : "a key binding holds a broken character")}; that action keeps its default key.");
+                    }
+                }
+                // Bad entries cost only themselves: the other bindings are kept.
+                foreach (var problem in Keys.FromNames(names))
+                {
+                    bad++;
+                    _log.Error($"Options file {FilePath}: {problem}; that action keeps its default key.");
+                }
+                _adjusted += bad;
+                break;
+            default:
+                _log.Info($"Options file {FilePath}: '{Log.Escape(p.Name)}' is not an option; ignored.");
+                break;
         }
+    }
+
+    /// <summary>The largest size the Options screen offers that fits in <paramref name="w"/> x <paramref name="h"/> (the smallest when none does).</summary>
+    public static (int W, int H) OfferedSizeWithin(int w, int h)
+    {
+        var best = WindowSizes[0];
+        foreach (var s in WindowSizes)
+            if (s.W <= w && s.H <= h && s.W * s.H >= best.W * best.H) best = s;
+        return best;
     }
 
     static float Number(JsonProperty p)
