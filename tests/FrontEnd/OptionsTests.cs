@@ -144,6 +144,9 @@ public sealed class OptionsTests : IDisposable
         Assert.True(File.Exists(OptionsFile));
     }
 
+    static string KeysTab(SimulationHost host) =>
+        "OptionsTab" + host.Component<OptionsMenu>().PageOf("Key_fire").ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     SimulationHost Host(string scene)
     {
         var host = FrontEndHost.Create(_dir);
@@ -163,6 +166,7 @@ public sealed class OptionsTests : IDisposable
         host.Step();
         Assert.Equal(GameScenes.Options, host.Engine.Scenes.ActiveName);
 
+        Assert.True(host.ClickButton(KeysTab(host)));
         Assert.True(host.ClickButton("Key_confirm"));
         Assert.Equal("press a key", host.FindButton("Key_confirm")!.Caption);
         host.PressKeyboardKey(Key.K);
@@ -190,6 +194,7 @@ public sealed class OptionsTests : IDisposable
         var menu = host.Component<OptionsMenu>();
         var fire = Action("fire");
 
+        Assert.True(host.ClickButton(KeysTab(host)));
         Assert.True(host.ClickButton("Key_fire"));
         host.PressKeyboardKey(Key.W);
         Assert.Equal(Key.Space, host.Engine.PlayerOptions.Keys.KeyOf(fire));
@@ -260,5 +265,79 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(0.9f, host.Engine.PlayerOptions.EffectsVolume, 3);
         Assert.Equal(CityScene.Name, host.Engine.Scenes.ActiveName);
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Keys_alone_work_the_sheet_and_new_options_are_kept()
+    {
+        using (var host = Host(GameScenes.Options))
+        {
+            var menu = host.Component<OptionsMenu>();
+            // Tab turns the page; on the tabs, right turns it again; down takes the first row; right changes it.
+            host.PressKeyboardKey(Key.Tab);
+            Assert.Equal(1, menu.Page);
+            Assert.Null(menu.Focused);
+            host.PressKeyboardKey(Key.Down);
+            Assert.Equal("Difficulty", menu.Focused!.Name);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal(Difficulty.Hard, host.Engine.PlayerOptions.Difficulty);
+            Assert.Equal("Hard", host.Scene.FindIncludingInactive("DifficultyValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+            host.PressKeyboardKey(Key.Down);
+            host.PressKeyboardKey(Key.Enter);
+            Assert.True(host.Engine.PlayerOptions.FireToggle);
+            host.PressKeyboardKey(Key.Up);
+            host.PressKeyboardKey(Key.Up);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal(2, menu.Page);
+            host.PressKeyboardKey(Key.Down);
+            host.PressKeyboardKey(Key.Right);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal(1.2f, host.Engine.PlayerOptions.HudScale, 3);
+            // On the keys, left and right go across the columns and Enter waits for the new key.
+            host.PressKeyboardKey(Key.Tab);
+            host.PressKeyboardKey(Key.Down);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal("Key_fire", menu.Focused!.Name);
+            host.PressKeyboardKey(Key.Enter);
+            Assert.Equal("fire", menu.Waiting!.Name);
+            host.PressKeyboardKey(Key.K);
+            Assert.Equal(Key.K, host.Engine.PlayerOptions.Keys.KeyOf(Action("fire")));
+            Assert.Equal(0, host.Log.ErrorCount);
+        }
+        var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile);
+        Assert.Equal((Difficulty.Hard, true, 1.2f, true), (again.Difficulty, again.FireToggle, again.HudScale, again.CameraShake));
+        using var doc = JsonDocument.Parse(File.ReadAllText(OptionsFile));
+        Assert.Equal("hard", doc.RootElement.GetProperty("difficulty").GetString());
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_page_fits_the_window_and_its_text_reads_at_14_px(int w, int h)
+    {
+        using var host = Host(GameScenes.Options);
+        host.Engine.ViewportSize = new System.Numerics.Vector2(w, h);
+        var menu = host.Component<OptionsMenu>();
+        var ui = host.Engine.Ui;
+        for (int page = 0; page < menu.PageCount; page++)
+        {
+            menu.ShowPage(page);
+            host.Step();
+            ui.Layout(host.Scene);
+            var sheet = host.Scene.FindIncludingInactive("Options Sheet")!.GetComponent<IronWarden.Platform.UI.UiRect>()!.CanvasRect;
+            Assert.True(sheet.X >= 0 && sheet.Y >= 0 && sheet.X + sheet.Width <= ui.CanvasSize.X && sheet.Y + sheet.Height <= ui.CanvasSize.Y, $"the sheet leaves a {w}x{h} window");
+            foreach (var c in ui.Canvases)
+                foreach (var e in c.Elements)
+                {
+                    if (e.Stretch || !e.SceneObject.ActiveInHierarchy) continue;
+                    int font = e.Label is { Text.Length: > 0 } l ? l.FontSize : e.Button is { Caption.Length: > 0 } b ? b.FontSize : 0;
+                    if (font == 0) continue;
+                    Assert.True(font * ui.Scale >= 14f, $"{e.SceneObject.Name} on page {page} is {font * ui.Scale:0.0} px high at {w}x{h}");
+                    var r = e.CanvasRect;
+                    Assert.True(r.X >= sheet.X && r.Y >= sheet.Y && r.X + r.Width <= sheet.X + sheet.Width && r.Y + r.Height <= sheet.Y + sheet.Height,
+                        $"{e.SceneObject.Name} on page {page} leaves the sheet");
+                }
+        }
     }
 }

@@ -5,6 +5,9 @@ namespace IronWarden.Platform;
 
 public enum GraphicsQuality { Off, Low, High }
 
+/// <summary>How hard the enemies fight: Normal is the game as designed.</summary>
+public enum Difficulty { Easy, Normal, Hard }
+
 /// <summary>
 /// The player's options for this computer: volumes, window, frame pacing, graphics quality and key bindings, kept in
 /// options.json in the data folder. Every change is written at once and atomically (temp file, flush, rename; the
@@ -27,6 +30,9 @@ public sealed class PlayerOptions
     bool _fullscreen, _vsync = true;
     int _maxFps, _windowW = 1280, _windowH = 720;
     GraphicsQuality _quality = GraphicsQuality.High;
+    Difficulty _difficulty = Difficulty.Normal;
+    float _hudScale = 1f;
+    bool _markerShapes, _captions, _fireToggle, _cameraShake = true, _controlsSeen;
     bool _loading;
     // What the file holds for the values overridden in this run.
     readonly Dictionary<string, object> _fileValues = new(StringComparer.Ordinal);
@@ -60,6 +66,23 @@ public sealed class PlayerOptions
     public bool Vsync { get => _vsync; set => Set(ref _vsync, value, "vsync"); }
     public int MaxFps { get => _maxFps; set => Set(ref _maxFps, Math.Clamp(value, 0, 1000), "maxFps"); }
     public GraphicsQuality Quality { get => _quality; set => Set(ref _quality, value, "quality"); }
+    public Difficulty Difficulty { get => _difficulty; set => Set(ref _difficulty, value, "difficulty"); }
+    /// <summary>Size of the mission HUD against its designed size, <see cref="HudScaleMin"/> to <see cref="HudScaleMax"/>.</summary>
+    public float HudScale { get => _hudScale; set => Set(ref _hudScale, Scale(value), "hudScale"); }
+    /// <summary>Enemy markers differ by shape as well as by colour.</summary>
+    public bool MarkerShapes { get => _markerShapes; set => Set(ref _markerShapes, value, "markerShapes"); }
+    /// <summary>The warning sounds come with a written caption.</summary>
+    public bool Captions { get => _captions; set => Set(ref _captions, value, "captions"); }
+    /// <summary>Continuous fire: false holds the key to fire, true toggles firing on and off with a press.</summary>
+    public bool FireToggle { get => _fireToggle; set => Set(ref _fireToggle, value, "fireToggle"); }
+    public bool CameraShake { get => _cameraShake; set => Set(ref _cameraShake, value, "cameraShake"); }
+    /// <summary>The controls card has been shown once (it opens by itself before the first mission only).</summary>
+    public bool ControlsSeen { get => _controlsSeen; set => Set(ref _controlsSeen, value, "controlsSeen"); }
+
+    public const float HudScaleMin = 0.8f, HudScaleMax = 1.5f;
+
+    static float Scale(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, HudScaleMin, HudScaleMax), 2) : 1f;
+
     public int WindowWidth => _windowW;
     public int WindowHeight => _windowH;
 
@@ -119,6 +142,13 @@ public sealed class PlayerOptions
             Vsync = true;
             MaxFps = 0;
             Quality = GraphicsQuality.High;
+            Difficulty = Difficulty.Normal;
+            HudScale = 1f;
+            MarkerShapes = false;
+            Captions = false;
+            FireToggle = false;
+            CameraShake = true;
+            ControlsSeen = false;
             _windowW = 1280;
             _windowH = 720;
             Keys.ResetToDefaults();
@@ -136,6 +166,20 @@ public sealed class PlayerOptions
         ["maxFps"] = _maxFps,
         ["quality"] = QualityName(_quality),
         ["window"] = WindowName(_windowW, _windowH),
+        ["difficulty"] = DifficultyName(_difficulty),
+        ["hudScale"] = _hudScale,
+        ["markerShapes"] = _markerShapes,
+        ["captions"] = _captions,
+        ["fireToggle"] = _fireToggle,
+        ["cameraShake"] = _cameraShake,
+        ["controlsSeen"] = _controlsSeen,
+    };
+
+    public static string DifficultyName(Difficulty d) => d switch
+    {
+        Difficulty.Easy => "easy",
+        Difficulty.Hard => "hard",
+        _ => "normal",
     };
 
     public static string QualityName(GraphicsQuality q) => q switch
@@ -300,6 +344,25 @@ public sealed class PlayerOptions
                     _ => throw new InvalidDataException("'quality' is not \"off\", \"low\" or \"high\""),
                 };
                 break;
+            case "difficulty":
+                Difficulty = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
+                {
+                    "easy" => Difficulty.Easy,
+                    "normal" => Difficulty.Normal,
+                    "hard" => Difficulty.Hard,
+                    _ => throw new InvalidDataException("'difficulty' is not \"easy\", \"normal\" or \"hard\""),
+                };
+                break;
+            case "hudScale":
+                if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
+                    throw new InvalidDataException("'hudScale' is not a number");
+                HudScale = v.GetSingle();
+                break;
+            case "markerShapes": MarkerShapes = Flag(p); break;
+            case "captions": Captions = Flag(p); break;
+            case "fireToggle": FireToggle = Flag(p); break;
+            case "cameraShake": CameraShake = Flag(p); break;
+            case "controlsSeen": ControlsSeen = Flag(p); break;
             case "window":
                 if (v.ValueKind != JsonValueKind.String || !TryParseWindow(v.GetString()!, out var w, out var h))
                     throw new InvalidDataException("'window' is not a size like \"1280x720\"");
