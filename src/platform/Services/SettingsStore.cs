@@ -104,6 +104,32 @@ public sealed class SettingsStore
 
     public void SetString(string key, string value) => Set(key, value ?? "");
 
+    /// <summary>
+    /// Stores several integers as one change: one write of the file, so a crash leaves all of them or none.
+    /// A pair whose key is refused is left out and logged; the others are still stored.
+    /// </summary>
+    public void SetInts(params (string Key, int Value)[] pairs)
+    {
+        lock (_gate)
+        {
+            bool changed = false;
+            foreach (var (key, value) in pairs)
+            {
+                if (!IsWholeText(key))
+                {
+                    _log.Error($"Settings: refused to store '{Log.Escape(key)}': the key holds a broken character.");
+                    continue;
+                }
+                if (_values.TryGetValue(key, out var old) && old.Equals(value)) continue;
+                _values[key] = value;
+                changed = true;
+            }
+            if (!changed) return;
+            _dirty = true;
+            Save();
+        }
+    }
+
     public IReadOnlyDictionary<string, object> Snapshot()
     {
         lock (_gate) return new Dictionary<string, object>(_values, StringComparer.Ordinal);
