@@ -1,5 +1,6 @@
 using System.Text.Json;
 using IronWarden.Desktop.Audio;
+using IronWarden.Game.Controls;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
@@ -23,13 +24,13 @@ public sealed class OptionsTests : IDisposable
         catch (IOException) { }
     }
 
-    static GameAction Action(string name) => KeyBindings.Find(name)!;
+    static GameAction Action(string name) => GameActions.Get(name);
 
     [Fact]
     public void Options_round_trip_through_the_file_and_run_only_values_stay_out_of_it()
     {
         var log = new Log { EchoInfo = false };
-        var o = new PlayerOptions(log, OptionsFile);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
         o.MasterVolume = 0.5f;
         o.MusicVolume = 0.25f;
         o.EffectsVolume = 0f;
@@ -58,7 +59,7 @@ public sealed class OptionsTests : IDisposable
         }
 
         o.MaxFps = 60; // any later save still leaves the run's window out
-        var again = new PlayerOptions(log, OptionsFile);
+        var again = new PlayerOptions(log, OptionsFile, GameActions.Table);
         Assert.Equal((0.5f, 0.25f, 0f), (again.MasterVolume, again.MusicVolume, again.EffectsVolume));
         Assert.Equal((true, false, 60, GraphicsQuality.Low), (again.Fullscreen, again.Vsync, again.MaxFps, again.Quality));
         Assert.Equal((1600, 900), (again.WindowWidth, again.WindowHeight));
@@ -76,7 +77,7 @@ public sealed class OptionsTests : IDisposable
         File.WriteAllText(OptionsFile, content);
         var log = new Log { EchoInfo = false };
         log.Expect("is damaged");
-        var o = new PlayerOptions(log, OptionsFile);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
 
         Assert.Equal(1, log.ErrorCount);
         Assert.Equal((1f, 0.7f, GraphicsQuality.High, false), (o.MasterVolume, o.MusicVolume, o.Quality, o.Fullscreen));
@@ -87,7 +88,7 @@ public sealed class OptionsTests : IDisposable
 
         // The next change writes a good file again.
         o.MusicVolume = 0.5f;
-        Assert.Equal(0.5f, new PlayerOptions(log, OptionsFile).MusicVolume);
+        Assert.Equal(0.5f, new PlayerOptions(log, OptionsFile, GameActions.Table).MusicVolume);
     }
 
     static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
@@ -113,7 +114,7 @@ public sealed class OptionsTests : IDisposable
         File.WriteAllBytes(OptionsFile, file);
         var log = new Log { EchoInfo = false };
         log.Expect("Options file");
-        var o = new PlayerOptions(log, OptionsFile);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
 
         Assert.Equal(0.2f, o.MusicVolume);
         Assert.True(log.ErrorCount >= 1, what);
@@ -123,7 +124,7 @@ public sealed class OptionsTests : IDisposable
         // The file as it was is kept byte for byte; the file itself is good again.
         Assert.Equal(file, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, PlayerOptions.FileName + ".damaged-*"))));
         var quiet = new Log { EchoInfo = false };
-        var again = new PlayerOptions(quiet, OptionsFile);
+        var again = new PlayerOptions(quiet, OptionsFile, GameActions.Table);
         Assert.Equal(0, quiet.ErrorCount);
         Assert.Equal((0.2f, o.WindowWidth), (again.MusicVolume, again.WindowWidth));
     }
@@ -135,7 +136,7 @@ public sealed class OptionsTests : IDisposable
         File.WriteAllText(OptionsFile, "{ \"musicVolume\": 0.2, \"keys\": { \"fire\": \"Nope\", \"land\": \"K\", \"jump\": \"J\", \"takeOff\": \"5\" } }");
         var log = new Log { EchoInfo = false };
         log.Expect("that action keeps its default key");
-        var o = new PlayerOptions(log, OptionsFile);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
         Assert.Equal(0.2f, o.MusicVolume);
         Assert.Equal(Key.K, o.Keys.KeyOf(Action("land")));
         Assert.Equal(Key.Space, o.Keys.KeyOf(Action("fire")));
@@ -184,7 +185,7 @@ public sealed class OptionsTests : IDisposable
         Assert.DoesNotContain(host.Events(), e => e.Contains("Play ", StringComparison.Ordinal));
         host.PressKeyboardKey(Key.K);
         Assert.Contains(host.Events(), e => e.Contains("Play ", StringComparison.Ordinal));
-        Assert.Equal(Key.K, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile).Keys.KeyOf(Action("confirm")));
+        Assert.Equal(Key.K, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).Keys.KeyOf(Action("confirm")));
     }
 
     [Fact]
@@ -304,7 +305,7 @@ public sealed class OptionsTests : IDisposable
             Assert.Equal(Key.K, host.Engine.PlayerOptions.Keys.KeyOf(Action("fire")));
             Assert.Equal(0, host.Log.ErrorCount);
         }
-        var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile);
+        var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table);
         Assert.Equal((Difficulty.Hard, true, 1.2f, true), (again.Difficulty, again.FireToggle, again.HudScale, again.CameraShake));
         using var doc = JsonDocument.Parse(File.ReadAllText(OptionsFile));
         Assert.Equal("hard", doc.RootElement.GetProperty("difficulty").GetString());

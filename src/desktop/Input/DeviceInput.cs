@@ -33,18 +33,36 @@ public sealed class DeviceInput
         return list.ToArray();
     }
 
-    // Gamepad buttons that stand for game keys.
-    static readonly (GamepadButton button, Key key)[] PadMap =
+    // The device's gamepad buttons and mouse buttons as the engine names them; the game's action table says what
+    // each one does.
+    static readonly (GamepadButton device, PadButton button)[] PadMap =
     {
-        (GamepadButton.RightFaceDown, Key.Space),  // A: fire
-        (GamepadButton.RightFaceLeft, Key.F),      // X: weapon system
-        (GamepadButton.RightFaceUp, Key.Q),        // Y: next weapon
-        (GamepadButton.LeftTrigger1, Key.T),       // left shoulder: take off
-        (GamepadButton.RightTrigger1, Key.G),      // right shoulder: land
-        (GamepadButton.MiddleRight, Key.Escape),   // Start: pause
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftTrigger2, PadButton.LeftTrigger),
+        (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LeftStick),
+        (GamepadButton.RightThumb, PadButton.RightStick),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
     };
 
-    readonly bool[] _padKeys = new bool[(int)Key.Count];
+    static readonly (MouseButton device, PointerButton button)[] MouseMap =
+    {
+        (MouseButton.Left, PointerButton.Left),
+        (MouseButton.Right, PointerButton.Right),
+        (MouseButton.Middle, PointerButton.Middle),
+        (MouseButton.Side, PointerButton.Side),
+        (MouseButton.Extra, PointerButton.Extra),
+    };
 
     /// <summary>Off while another driver (an autoplayer) owns the input.</summary>
     public bool Enabled { get; set; } = true;
@@ -57,21 +75,23 @@ public sealed class DeviceInput
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
 
-        Array.Clear(_padKeys);
+        foreach (var (device, button) in MouseMap) input.SetMouseButton(button, Raylib.IsMouseButtonDown(device));
+        input.SetWheel(Raylib.GetMouseWheelMove());
+
         var padLeft = Vector2.Zero;
         var padRight = Vector2.Zero;
-        if (Raylib.IsGamepadAvailable(0))
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (pad)
         {
             padLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             padRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            foreach (var (button, key) in PadMap)
-                if (Raylib.IsGamepadButtonDown(0, button)) _padKeys[(int)key] = true;
         }
+        foreach (var (device, button) in PadMap) input.SetPadButton(button, pad && Raylib.IsGamepadButtonDown(0, device));
 
         foreach (var (key, a, b) in KeyMap)
             input.SetDeviceKey(key, Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)));
-        // The player's bindings turn keyboard keys into game keys; the gamepad's buttons always give theirs.
-        input.ApplyBindings(_padKeys);
+        // The player's bindings turn keyboard keys, mouse buttons, the wheel and gamepad buttons into game keys.
+        input.ApplyBindings();
 
         _input = input;
         input.SetStick(0, Stronger(MovementKeys.Stick(0, _keyHeld), padLeft));

@@ -16,6 +16,12 @@ public sealed class OptionsMenu : ScriptComponent
 {
     public const float VolumeStep = 0.1f;
 
+    /// <summary>Window sizes the screen offers.</summary>
+    public static readonly (int W, int H)[] WindowSizes = { (800, 600), (1024, 768), (1280, 720), (1600, 900), (1920, 1080) };
+
+    /// <summary>Frame caps the screen offers; 0 is no cap.</summary>
+    public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
+
     /// <summary>
     /// One row of a page: its highlight, the label that shows its value (from <see cref="Text"/>), an optional bar
     /// (from <see cref="BarValue"/>), what left and right do and what Enter does.
@@ -30,7 +36,7 @@ public sealed class OptionsMenu : ScriptComponent
 
     public TextLabel? statusText;
     public Button[] tabButtons = Array.Empty<Button>();
-    /// <summary>The button of each action, in the order of <see cref="KeyBindings.Actions"/>.</summary>
+    /// <summary>The button of each action, in the order of the game's action table.</summary>
     public Button?[] keyButtons = Array.Empty<Button?>();
     /// <summary>Buttons that must not answer their keys while a key is being chosen (the back button).</summary>
     public Button?[] shortcutButtons = Array.Empty<Button?>();
@@ -121,7 +127,7 @@ public sealed class OptionsMenu : ScriptComponent
 
     public void WindowSize(int step)
     {
-        var sizes = PlayerOptions.WindowSizes;
+        var sizes = WindowSizes;
         int i = 0;
         for (int k = 0; k < sizes.Length; k++)
             if (sizes[k].W == Options.WindowWidth && sizes[k].H == Options.WindowHeight) i = k;
@@ -133,7 +139,7 @@ public sealed class OptionsMenu : ScriptComponent
 
     public void FrameCap(int step)
     {
-        var caps = PlayerOptions.FrameCaps;
+        var caps = FrameCaps;
         int i = Array.IndexOf(caps, Options.MaxFps);
         if (i < 0) i = 0;
         Options.MaxFps = caps[(i + step + caps.Length) % caps.Length];
@@ -156,8 +162,8 @@ public sealed class OptionsMenu : ScriptComponent
     /// <summary>Starts waiting for the key of an action (its button was clicked).</summary>
     public void StartBinding(int actionIndex)
     {
-        if ((uint)actionIndex >= (uint)KeyBindings.Actions.Length) return;
-        _waiting = KeyBindings.Actions[actionIndex];
+        if ((uint)actionIndex >= (uint)Options.Keys.Table.Count) return;
+        _waiting = Options.Keys.Table[actionIndex];
         SetShortcutsEnabled(false);
         SetStatus($"Press the key for {_waiting.Caption} (Esc keeps {KeyNames.Of(Options.Keys.KeyOf(_waiting))}).", StatusKind.Info);
         _dirty = true;
@@ -310,11 +316,11 @@ public sealed class OptionsMenu : ScriptComponent
             t.TextColor = i == _page ? Rgba.FromHex(0x10141c) : Rgba.White;
             if (i == _page && _focus < 0) t.Color = Rgba.FromHex(0xffd36a);
         }
-        for (int i = 0; i < keyButtons.Length && i < KeyBindings.Actions.Length; i++)
+        for (int i = 0; i < keyButtons.Length && i < o.Keys.Table.Count; i++)
         {
             var b = keyButtons[i];
             if (b == null) continue;
-            var a = KeyBindings.Actions[i];
+            var a = o.Keys.Table[i];
             b.Caption = a == _waiting ? "press a key" : KeyNames.Of(o.Keys.KeyOf(a));
             b.Color = a == _waiting ? Rgba.FromHex(0xf2b632) : Rgba.FromHex(0x2b3850);
         }

@@ -1,3 +1,4 @@
+using IronWarden.Game.Controls;
 using IronWarden.Game.Scenes.City;
 using IronWarden.Game.Scenes.FrontEnd;
 using IronWarden.Game.Services;
@@ -18,7 +19,7 @@ public static class GameScenes
     public const string Options = OptionsScene.Name;
     public const string Garage = GarageScene.Name;
 
-    public static SceneList Create() => new SceneList()
+    public static SceneList Create() => new SceneList(GameActions.Table)
         .Add(Splash, FrontEndScenes.BuildSplash)                    // 0
         .Add(MainMenu, FrontEndScenes.BuildMainMenu)                // 1
         .Add(PlayerSelection, FrontEndScenes.BuildPlayerSelection)  // 2

@@ -62,7 +62,7 @@ public sealed class Engine : IDisposable
             if (_dataFolder.LockSetAside is { } aside) Log.Error($"Something other than a file stood where the data folder's lock goes; moved it to {aside}.");
         }
         Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"), readOnly: DataReadOnly);
-        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName), readOnly: DataReadOnly);
+        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName), scenes.Actions, readOnly: DataReadOnly);
         Input.Bindings = PlayerOptions.Keys;
         PlayerOptions.OptionChanged += _ => Audio.TakeVolumes(PlayerOptions);
         Audio.TakeVolumes(PlayerOptions);

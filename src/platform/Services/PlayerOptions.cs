@@ -18,12 +18,6 @@ public sealed class PlayerOptions
 {
     public const string FileName = "options.json";
 
-    /// <summary>Window sizes the options screen offers.</summary>
-    public static readonly (int W, int H)[] WindowSizes = { (800, 600), (1024, 768), (1280, 720), (1600, 900), (1920, 1080) };
-
-    /// <summary>Frame caps the options screen offers; 0 is no cap.</summary>
-    public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
-
     readonly Log _log;
     readonly HashSet<string> _runOnly = new(StringComparer.Ordinal);
     float _master = 1f, _music = 0.7f, _effects = 1f;
@@ -40,11 +34,22 @@ public sealed class PlayerOptions
     /// <summary>The version of the file's layout, written as "version"; files without it (the first layout) read the same.</summary>
     public const int FormatVersion = 1;
 
-    public PlayerOptions(Log log, string? path, bool readOnly = false)
+    /// <summary>
+    /// The largest window kept (the largest displays made); a bigger one in the file is a bad value. The host fits
+    /// the window to the display it opens on.
+    /// </summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
+
+    /// <param name="log">Where problems with the file are reported.</param>
+    /// <param name="path">The options file; null keeps the options in memory.</param>
+    /// <param name="actions">The game's actions, whose keys the options keep; none when null.</param>
+    /// <param name="readOnly">Another window owns the data folder: the file is read and never written or moved.</param>
+    public PlayerOptions(Log log, string? path, ActionTable? actions = null, bool readOnly = false)
     {
         _log = log;
         FilePath = path;
         ReadOnly = readOnly;
+        Keys = new KeyBindings(actions ?? ActionTable.None);
         Keys.Changed += () => Changed("keys");
         if (path != null) Load();
     }
@@ -54,7 +59,7 @@ public sealed class PlayerOptions
     /// <summary>Changes stay in memory and are never written (another window owns the data folder).</summary>
     public bool ReadOnly { get; init; }
     public int WriteCount { get; private set; }
-    public KeyBindings Keys { get; } = new();
+    public KeyBindings Keys { get; }
 
     /// <summary>Raised with the option's file key after any change, once it was saved.</summary>
     public event Action<string>? OptionChanged;
@@ -88,8 +93,8 @@ public sealed class PlayerOptions
 
     public void SetWindowSize(int w, int h)
     {
-        w = Math.Clamp(w, 320, 16384);
-        h = Math.Clamp(h, 200, 16384);
+        w = Math.Clamp(w, 320, MaxWindowWidth);
+        h = Math.Clamp(h, 200, MaxWindowHeight);
         if (w == _windowW && h == _windowH) return;
         _windowW = w;
         _windowH = h;
@@ -366,14 +371,7 @@ public sealed class PlayerOptions
             case "window":
                 if (v.ValueKind != JsonValueKind.String || !TryParseWindow(v.GetString()!, out var w, out var h))
                     throw new InvalidDataException("'window' is not a size like \"1280x720\"");
-                var (fw, fh) = OfferedSizeWithin(w, h);
-                SetWindowSize(fw, fh);
-                if ((fw, fh) != (w, h))
-                {
-                    // A size nobody could choose (a hand-edited 16384x16384 would make every start crawl) is not kept.
-                    _log.Error($"Options file {FilePath}: 'window' is {WindowName(w, h)}, not a size the Options screen offers; the window is {WindowName(fw, fh)}.");
-                    _adjusted++;
-                }
+                SetWindowSize(w, h);
                 break;
             case "keys":
                 if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'keys' is not an object");
@@ -406,15 +404,6 @@ public sealed class PlayerOptions
         }
     }
 
-    /// <summary>The largest size the Options screen offers that fits in <paramref name="w"/> x <paramref name="h"/> (the smallest when none does).</summary>
-    public static (int W, int H) OfferedSizeWithin(int w, int h)
-    {
-        var best = WindowSizes[0];
-        foreach (var s in WindowSizes)
-            if (s.W <= w && s.H <= h && s.W * s.H >= best.W * best.H) best = s;
-        return best;
-    }
-
     static float Number(JsonProperty p)
     {
         if (p.Value.ValueKind != JsonValueKind.Number || !float.IsFinite(p.Value.GetSingle()))
@@ -436,6 +425,6 @@ public sealed class PlayerOptions
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w >= 320 && h >= 200 && w <= 16384 && h <= 16384;
+            && w >= 320 && h >= 200 && w <= MaxWindowWidth && h <= MaxWindowHeight;
     }
 }

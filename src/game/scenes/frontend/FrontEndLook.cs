@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.Controls;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
@@ -96,12 +97,12 @@ internal static class FrontEndLook
     /// <summary>The keys of the five forms as the player has bound them ("1 to 5" with the default keys).</summary>
     public static string FormKeys(KeyBindings keys)
     {
-        string[] forms = { "formRobot", "formGround", "formBike", "formHelicopter", "formPlane" };
+        var forms = GameActions.Forms;
         var names = new string[forms.Length];
         bool defaults = true;
         for (int i = 0; i < forms.Length; i++)
         {
-            var a = KeyBindings.Find(forms[i])!;
+            var a = keys.Find(forms[i]) ?? GameActions.Get(forms[i]);
             var k = keys.KeyOf(a);
             defaults &= k == a.Key;
             names[i] = KeyNames.Of(k);

@@ -102,7 +102,7 @@ public static class OptionsScene
     {
         var right = page.Root;
         UiKit.Label(right, "KeysHint", "Click a key (or choose it and press Enter), then press the new one.", UiKit.TopLeft, new Vector2(0, 0), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
-        var actions = KeyBindings.Actions;
+        var actions = right.Scene.Engine.PlayerOptions.Keys.Table.All;
         int perColumn = (actions.Length + 2) / 3;
         menu.keyButtons = new Button?[actions.Length];
         const float colW = PageW / 3, rowH = 44;
