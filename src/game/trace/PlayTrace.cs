@@ -155,6 +155,7 @@ public sealed class PlayTrace : IDisposable
             }
             _json.Add("enemies", CountEnemies(scene));
             _json.Add("zoneDist", Math.Round(BattleZone.DistanceToNearest(p), 2));
+            _json.Add("zoneWarning", controls.GetComponent<BattleZoneView>()?.WarningShown ?? false);
         }
         else
         {
@@ -175,7 +176,7 @@ public sealed class PlayTrace : IDisposable
         Lines++;
     }
 
-    static readonly string[] NoFormKeys = { "form", "flying", "pos", "hp", "kills", "goal", "camDist", "camJump", "screenShare", "enemies", "zoneDist" };
+    static readonly string[] NoFormKeys = { "form", "flying", "pos", "hp", "kills", "goal", "camDist", "camJump", "screenShare", "enemies", "zoneDist", "zoneWarning" };
 
     /// <summary>Enemies that count towards the goal and are still in play.</summary>
     public static int CountEnemies(Scene scene)
