@@ -25,6 +25,8 @@ internal static class LevelScreenScene
         public Button BackButton = null!;
         public Button PageTwoButton = null!;
         public Button PageOneButton = null!;
+        public Image?[] Medals = new Image?[10];
+        public TextLabel?[] Times = new TextLabel?[10];
     }
 
     public static void BuildSetOne(Scene scene) =>
@@ -36,6 +38,7 @@ internal static class LevelScreenScene
     static void Build(Parts p, LevelScreen_Qm s, int firstIndex)
     {
         p.ScreenObject.AddComponent(s);
+        p.ScreenObject.AddComponent(new LevelMedals { firstLevel = firstIndex, medals = p.Medals, times = p.Times, buttons = p.ButtonWidgets });
         s.leftbutton = p.ToPageTwo;
         s.Rightbutton = p.ToPageOne;
         s.firsHalfLevel = 4;
@@ -94,6 +97,9 @@ internal static class LevelScreenScene
             b.CornerRadius = 20f;
             b.Interactable = false;
             FrontEndLook.LockOverlay(b.SceneObject, size);
+            // After the lock overlay, which must stay the button's first child.
+            p.Medals[k] = UiKit.Picture(b.SceneObject, "Medal", GuiTextures.Medal, UiKit.TopRight, new Vector2(-8, 8), new Vector2(44, 44));
+            p.Times[k] = UiKit.Label(b.SceneObject, "Best Time", "", UiKit.Bottom, new Vector2(0, -10), new Vector2(150, 26), 19, TextAlign.Center, Rgba.White);
             p.Buttons[k] = b.SceneObject;
             p.ButtonWidgets[k] = b;
         }
@@ -105,6 +111,8 @@ internal static class LevelScreenScene
         p.PageOneButton = UiKit.Button(buttons, "Previous Page", "", UiKit.Left, new Vector2(24, 20), new Vector2(76, 96), null, Key.Left, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowLeft);
         p.ToPageTwo = p.PageTwoButton.SceneObject;
         p.ToPageOne = p.PageOneButton.SceneObject;
+        UiKit.Label(canvas, "Medal Legend", "Your best time earns a medal: gold, silver at one and a half times gold, bronze at twice gold.",
+            UiKit.Bottom, new Vector2(0, -74), new Vector2(1100, 28), 18, TextAlign.Center, Rgba.White);
         UiKit.Label(canvas, "Level Keys", "Every level button and arrow shows the key that presses it.", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, FrontEndLook.Muted);
 
         (p.Loading, p.Bar) = FrontEndLook.Loading(canvas, "Deploying to the city...", "Destroy the targets before the time runs out.");
