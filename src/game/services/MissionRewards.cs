@@ -33,6 +33,8 @@ public sealed class MissionRewards : ScriptComponent
     public Func<MissionRewards, float, bool>? StoreBestOverride;
 
     int Level => GlobalScripts.CurrLevelIndex;
+    /// <summary>Best times are kept per difficulty.</summary>
+    int Difficulty => (int)Engine.PlayerOptions.Difficulty;
 
     public void PayWin()
     {
@@ -56,7 +58,7 @@ public sealed class MissionRewards : ScriptComponent
         }
         else if (Level >= 0 && Level < 20)
         {
-            var key = PlayerPrefKeys.BestTimeKey(Level);
+            var key = PlayerPrefKeys.BestTimeKey(Level, Difficulty);
             best = Records.Beats(ms, Settings.GetInt(key));
             if (best) Settings.SetInts((PlayerPrefKeys.Coins, coins), (key, ms));
             else Settings.SetInt(PlayerPrefKeys.Coins, coins);
@@ -107,7 +109,7 @@ public sealed class MissionRewards : ScriptComponent
         if (d?.TotalCoins != null) d.TotalCoins.Text = "Wallet: " + coins.ToString(CultureInfo.InvariantCulture);
         if (bestText != null)
         {
-            float stored = Level >= 0 && Level < 20 ? Records.BestSeconds(Settings, Level) : 0f;
+            float stored = Level >= 0 && Level < 20 ? Records.BestSeconds(Settings, Level, Difficulty) : 0f;
             bestText.Text = best ? "NEW BEST TIME " + Records.FormatTime(seconds) : "Time " + Records.FormatTime(seconds) + "   best " + Records.FormatTime(stored);
         }
         if (medal != null)

@@ -174,16 +174,15 @@ public static class MissionFlowSetup
     /// <summary>The coins a win paid, the wallet after it, the best time and the medal the time earned.</summary>
     static void BuildRewardLines(SceneObject card, GameDialogs d, MissionRewards rewards)
     {
-        rewards.bestText = UiKit.Label(card, "BestTime", "", UiKit.Top, new Vector2(0, 286), new Vector2(560, 28), 20, color: Soft);
-        var coinRow = UiKit.Group(card, "RewardRow", UiKit.Top, new Vector2(0, 318), new Vector2(560, 40));
+        rewards.bestText = UiKit.Label(card, "BestTime", "", UiKit.Top, new Vector2(0, 300), new Vector2(560, 28), 20, color: Soft);
+        var coinRow = UiKit.Group(card, "RewardRow", UiKit.Top, new Vector2(0, 332), new Vector2(560, 40));
         UiKit.Picture(coinRow, "CoinIcon", GuiTextures.Coin, UiKit.Left, new Vector2(120, 0), new Vector2(36, 36), Records.MedalColor(Medal.Gold));
         d.TotalReward = UiKit.Label(coinRow, "TotalReward", "", UiKit.Left, new Vector2(166, 0), new Vector2(300, 40), 32, TextAlign.Left, UiKit.Gold);
-        d.CurrentCoins = UiKit.Label(card, "CurrentCoins", "", UiKit.Top, new Vector2(0, 362), new Vector2(560, 24), 17, color: Soft);
-        d.TotalCoins = UiKit.Label(card, "TotalCoins", "", UiKit.Top, new Vector2(0, 390), new Vector2(560, 26), 20);
-        var medal = UiKit.Picture(card, "Medal", GuiTextures.Medal, UiKit.TopRight, new Vector2(-30, 92), new Vector2(84, 84), Records.MedalColor(Medal.None));
+        d.CurrentCoins = UiKit.Label(card, "CurrentCoins", "", UiKit.Top, new Vector2(0, 374), new Vector2(560, 24), 17, color: Soft);
+        d.TotalCoins = UiKit.Label(card, "TotalCoins", "", UiKit.Top, new Vector2(0, 400), new Vector2(560, 26), 20);
+        var medal = UiKit.Picture(card, "Medal", GuiTextures.Medal, UiKit.Top, new Vector2(200, 90), new Vector2(72, 72), Records.MedalColor(Medal.None));
         rewards.medal = medal;
-        rewards.medalText = UiKit.Label(card, "MedalText", "", UiKit.TopRight, new Vector2(-12, 178), new Vector2(120, 40), 16, TextAlign.Center, Soft);
-        rewards.medalText.Wrap = true;
+        rewards.medalText = UiKit.Label(card, "MedalText", "", UiKit.Top, new Vector2(200, 162), new Vector2(150, 20), 15, TextAlign.Center, Soft);
     }
 
     static SceneObject BuildFailed(SceneObject canvas, GameDialogs d)

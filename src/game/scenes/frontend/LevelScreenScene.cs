@@ -26,6 +26,8 @@ internal static class LevelScreenScene
         public Button PageTwoButton = null!;
         public Button PageOneButton = null!;
         public SceneObject?[] Frames = new SceneObject?[10];
+        public Image?[] Medals = new Image?[10];
+        public TextLabel?[] Times = new TextLabel?[10];
     }
 
     public static void BuildSetOne(Scene scene) =>
@@ -37,6 +39,7 @@ internal static class LevelScreenScene
     static void Build(Parts p, LevelScreen_Qm s, int firstIndex)
     {
         p.ScreenObject.AddComponent(s);
+        p.ScreenObject.AddComponent(new LevelMedals { firstLevel = firstIndex, medals = p.Medals, times = p.Times, buttons = p.ButtonWidgets });
         s.leftbutton = p.ToPageTwo;
         s.Rightbutton = p.ToPageOne;
         s.firsHalfLevel = 4;
@@ -99,6 +102,9 @@ internal static class LevelScreenScene
             b.CornerRadius = 20f;
             b.Interactable = false;
             FrontEndLook.LockOverlay(b.SceneObject, size);
+            // After the lock overlay, which must stay the button's first child.
+            p.Medals[k] = UiKit.Picture(b.SceneObject, "Medal", GuiTextures.Medal, UiKit.TopRight, new Vector2(-8, 8), new Vector2(44, 44));
+            p.Times[k] = UiKit.Label(b.SceneObject, "Best Time", "", UiKit.Bottom, new Vector2(0, -10), new Vector2(150, 26), 19, TextAlign.Center, Rgba.White);
             // The keyboard's highlight: a gold ring round the button that slides with it (after the lock, its first child).
             var frame = UiKit.Group(b.SceneObject, "Chosen", UiKit.Center, Vector2.Zero, size + new Vector2(16, 16));
             frame.AddComponent(new Image { Color = Rgba.Clear, Outline = UiKit.Gold, CornerRadius = 26f });
@@ -119,6 +125,8 @@ internal static class LevelScreenScene
         p.PageOneButton = UiKit.Button(buttons, "Previous Page", "", UiKit.Left, new Vector2(24, 20), new Vector2(76, 96), null, Key.None, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowLeft);
         p.ToPageTwo = p.PageTwoButton.SceneObject;
         p.ToPageOne = p.PageOneButton.SceneObject;
+        UiKit.Label(canvas, "Medal Legend", "Your best time earns a medal: gold, silver at one and a half times gold, bronze at twice gold.",
+            UiKit.Bottom, new Vector2(0, -74), new Vector2(1100, 28), 18, TextAlign.Center, Rgba.White);
         UiKit.Label(canvas, "Level Keys", "Left / Right choose a level, Enter takes it; each level's number key takes it at once.", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, FrontEndLook.Muted);
 
         (p.Loading, p.Bar) = FrontEndLook.Loading(canvas, "Deploying to the city...", "Destroy the targets before the time runs out.");
