@@ -45,18 +45,18 @@ public sealed class InputScript
         }
     }
 
-    /// <summary>Reads a script file; a missing file or a bad line throws <see cref="UsageException"/>.</summary>
+    /// <summary>The most a script is read to: far more than any moment of play needs.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
+    /// <summary>
+    /// Reads a script file (a pipe or a device given on purpose too, up to <see cref="MaxScriptBytes"/>); a missing,
+    /// unreadable or oversized file, text that is not UTF-8, or a bad line throws <see cref="UsageException"/>.
+    /// </summary>
     public static InputScript Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new UsageException($"--input-script: cannot read '{path}': {e.Message}");
-        }
+        var file = SafeFile.ReadGiven(path, MaxScriptBytes);
+        if (!file.Ok) throw new UsageException($"--input-script: cannot read '{path}': {file.Why}");
+        if (!SafeFile.TryText(file.Bytes, out var text, out var why)) throw new UsageException($"--input-script: cannot read '{path}': {why}");
         return Parse(text, Path.GetFileName(path));
     }
 

@@ -92,7 +92,7 @@ public sealed class OptionsMenu : ScriptComponent
         return -1;
     }
 
-    public static string DifficultyCaption(Difficulty d) => d switch { Difficulty.Easy => "Easy", Difficulty.Hard => "Hard", _ => "Normal" };
+    public static string DifficultyCaption(Difficulty d) => IronWarden.Game.Mission.StatementDismiss.DifficultyCaption(d);
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public GameAction? Waiting => _waiting;

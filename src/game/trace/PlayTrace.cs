@@ -46,13 +46,13 @@ public sealed class PlayTrace : IDisposable
         _json = new JsonLine(_line);
     }
 
-    /// <summary>Opens (and replaces) a trace file; the folder is made when missing.</summary>
-    public static PlayTrace ToFile(Engine engine, string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new PlayTrace(engine, new StreamWriter(path, append: false, new UTF8Encoding(false), 1 << 16));
-    }
+    /// <summary>
+    /// Starts a trace file (a regular file is written from its start; a pipe or device given on purpose is written
+    /// into). The writing happens off the frame; a write that fails stops the trace with one logged error and the game
+    /// plays on. Throws <see cref="NotAFileException"/> for a directory.
+    /// </summary>
+    public static PlayTrace ToFile(Engine engine, string path) =>
+        new(engine, OutputFile.Open(path, engine.Log, "Trace").AsWriter());
 
     public int Lines { get; private set; }
 

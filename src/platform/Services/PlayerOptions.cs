@@ -31,13 +31,24 @@ public sealed class PlayerOptions
     // What the file holds for the values overridden in this run.
     readonly Dictionary<string, object> _fileValues = new(StringComparer.Ordinal);
 
+    /// <summary>The version of the file's layout, written as "version"; files without it (the first layout) read the same.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>
+    /// The largest window kept (the largest displays made); a bigger one in the file is a bad value. The host fits
+    /// the window to the display it opens on.
+    /// </summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
+
     /// <param name="log">Where problems with the file are reported.</param>
     /// <param name="path">The options file; null keeps the options in memory.</param>
     /// <param name="actions">The game's actions, whose keys the options keep; none when null.</param>
-    public PlayerOptions(Log log, string? path, ActionTable? actions = null)
+    /// <param name="readOnly">Another window owns the data folder: the file is read and never written or moved.</param>
+    public PlayerOptions(Log log, string? path, ActionTable? actions = null, bool readOnly = false)
     {
         _log = log;
         FilePath = path;
+        ReadOnly = readOnly;
         Keys = new KeyBindings(actions ?? ActionTable.None);
         Keys.Changed += () => Changed("keys");
         if (path != null) Load();
@@ -82,8 +93,8 @@ public sealed class PlayerOptions
 
     public void SetWindowSize(int w, int h)
     {
-        w = Math.Clamp(w, 320, 16384);
-        h = Math.Clamp(h, 200, 16384);
+        w = Math.Clamp(w, 320, MaxWindowWidth);
+        h = Math.Clamp(h, 200, MaxWindowHeight);
         if (w == _windowW && h == _windowH) return;
         _windowW = w;
         _windowH = h;
@@ -191,8 +202,9 @@ public sealed class PlayerOptions
         if (FilePath == null || ReadOnly) return;
         try
         {
-            AtomicFile.Replace(FilePath, Serialize());
+            SafeFile.Replace(FilePath, Serialize(), FilePath + ".bak", out var backupProblem);
             WriteCount++;
+            if (backupProblem != null) _log.Error($"Options: saved, but the copy of the previous options could not be kept: {backupProblem}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -208,6 +220,7 @@ public sealed class PlayerOptions
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
             foreach (var (k, v) in values)
             {
                 switch (v)
@@ -226,95 +239,168 @@ public sealed class PlayerOptions
         return ms.ToArray();
     }
 
+    /// <summary>The most an options file is read to; a file holding more is not an options file.</summary>
+    const int MaxFileBytes = 1 << 20;
+
     void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path)) return;
-        try
+        var file = SafeFile.Read(path, MaxFileBytes);
+        if (file.Outcome == ReadOutcome.Missing) return;
+        string? whole = file.Ok ? null : file.Why;
+        JsonDocument? doc = null;
+        if (whole == null)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
-            _loading = true;
-            try { Read(doc.RootElement); }
-            finally { _loading = false; }
+            try
+            {
+                // A byte-order mark in front is accepted; nesting is no limit (a deep value is one bad value).
+                doc = JsonDocument.Parse(SafeFile.WithoutBom(file.Bytes).ToArray(), new JsonDocumentOptions { MaxDepth = int.MaxValue });
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) whole = "the top level is not an object";
+            }
+            catch (JsonException e)
+            {
+                whole = e.Message;
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        if (whole != null)
         {
+            doc?.Dispose();
             _loading = true;
             try { ResetToDefaults(); }
             finally { _loading = false; }
-            var aside = path + ".damaged-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            _log.Error($"Options file {path} is damaged ({e.Message}); moved it to {aside} and using the default options.");
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { _log.Error($"Could not move the damaged options file aside: {m.Message}"); }
+            if (ReadOnly)
+            {
+                _log.Error($"Options file {path} is damaged ({whole}); using the default options, and this window leaves the file as it is.");
+                return;
+            }
+            var aside = SafeFile.SetAside(path, copy: false, out var why);
+            _log.Error(aside != null
+                ? $"Options file {path} is damaged ({whole}); moved it to {aside} and using the default options."
+                : $"Options file {path} is damaged ({whole}) and could not be moved aside ({why}); using the default options.");
+            return;
         }
+        int dropped;
+        _loading = true;
+        try { dropped = Read(doc!.RootElement); }
+        finally
+        {
+            _loading = false;
+            doc!.Dispose();
+        }
+        if (dropped == 0 || ReadOnly) return;
+        // The bad values cost only themselves: a copy of the file as it was is kept, and the file is written again
+        // without them.
+        var copy = SafeFile.SetAside(path, copy: true, out var copyWhy);
+        _log.Info(copy != null
+            ? $"Options file {path}: kept a copy of the file as it was as {copy}."
+            : $"Options file {path}: no copy of the file as it was could be kept ({copyWhy}).");
+        Save();
     }
 
-    void Read(JsonElement root)
+    /// <summary>Takes every option the file holds; returns how many values were bad and dropped (each logged).</summary>
+    int Read(JsonElement root)
     {
+        int dropped = 0;
+        _adjusted = 0;
         foreach (var p in root.EnumerateObject())
         {
-            var v = p.Value;
-            switch (p.Name)
+            try
             {
-                case "masterVolume": MasterVolume = Number(p); break;
-                case "musicVolume": MusicVolume = Number(p); break;
-                case "effectsVolume": EffectsVolume = Number(p); break;
-                case "fullscreen": Fullscreen = Flag(p); break;
-                case "vsync": Vsync = Flag(p); break;
-                case "maxFps":
-                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var fps) || fps < 0)
-                        throw new InvalidDataException("'maxFps' is not a whole number of frames per second, 0 or more");
-                    MaxFps = fps;
-                    break;
-                case "quality":
-                    Quality = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
-                    {
-                        "off" => GraphicsQuality.Off,
-                        "low" => GraphicsQuality.Low,
-                        "high" => GraphicsQuality.High,
-                        _ => throw new InvalidDataException("'quality' is not \"off\", \"low\" or \"high\""),
-                    };
-                    break;
-                case "difficulty":
-                    Difficulty = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
-                    {
-                        "easy" => Difficulty.Easy,
-                        "normal" => Difficulty.Normal,
-                        "hard" => Difficulty.Hard,
-                        _ => throw new InvalidDataException("'difficulty' is not \"easy\", \"normal\" or \"hard\""),
-                    };
-                    break;
-                case "hudScale":
-                    if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
-                        throw new InvalidDataException("'hudScale' is not a number");
-                    HudScale = v.GetSingle();
-                    break;
-                case "markerShapes": MarkerShapes = Flag(p); break;
-                case "captions": Captions = Flag(p); break;
-                case "fireToggle": FireToggle = Flag(p); break;
-                case "cameraShake": CameraShake = Flag(p); break;
-                case "controlsSeen": ControlsSeen = Flag(p); break;
-                case "window":
-                    if (v.ValueKind != JsonValueKind.String || !TryParseWindow(v.GetString()!, out var w, out var h))
-                        throw new InvalidDataException("'window' is not a size like \"1280x720\"");
-                    SetWindowSize(w, h);
-                    break;
-                case "keys":
-                    if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'keys' is not an object");
-                    var names = new Dictionary<string, string>(StringComparer.Ordinal);
-                    foreach (var k in v.EnumerateObject())
+                ReadOption(p);
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
+            {
+                dropped++;
+                var what = e is InvalidDataException ? e.Message : "a value holds a broken character";
+                _log.Error($"Options file {FilePath}: {what}; that option keeps its default.");
+            }
+        }
+        return dropped + _adjusted;
+    }
+
+    int _adjusted;
+
+    void ReadOption(JsonProperty p)
+    {
+        var v = p.Value;
+        switch (p.Name)
+        {
+            case "version":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version < 1)
+                    throw new InvalidDataException("'version' is not a whole number from 1");
+                if (version > FormatVersion) _log.Info($"Options file {FilePath} was written by a newer version of the game ({version}); reading what this one knows.");
+                break;
+            case "masterVolume": MasterVolume = Number(p); break;
+            case "musicVolume": MusicVolume = Number(p); break;
+            case "effectsVolume": EffectsVolume = Number(p); break;
+            case "fullscreen": Fullscreen = Flag(p); break;
+            case "vsync": Vsync = Flag(p); break;
+            case "maxFps":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var fps) || fps < 0)
+                    throw new InvalidDataException("'maxFps' is not a whole number of frames per second, 0 or more");
+                MaxFps = fps;
+                break;
+            case "quality":
+                Quality = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
+                {
+                    "off" => GraphicsQuality.Off,
+                    "low" => GraphicsQuality.Low,
+                    "high" => GraphicsQuality.High,
+                    _ => throw new InvalidDataException("'quality' is not \"off\", \"low\" or \"high\""),
+                };
+                break;
+            case "difficulty":
+                Difficulty = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
+                {
+                    "easy" => Difficulty.Easy,
+                    "normal" => Difficulty.Normal,
+                    "hard" => Difficulty.Hard,
+                    _ => throw new InvalidDataException("'difficulty' is not \"easy\", \"normal\" or \"hard\""),
+                };
+                break;
+            case "hudScale":
+                if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
+                    throw new InvalidDataException("'hudScale' is not a number");
+                HudScale = v.GetSingle();
+                break;
+            case "markerShapes": MarkerShapes = Flag(p); break;
+            case "captions": Captions = Flag(p); break;
+            case "fireToggle": FireToggle = Flag(p); break;
+            case "cameraShake": CameraShake = Flag(p); break;
+            case "controlsSeen": ControlsSeen = Flag(p); break;
+            case "window":
+                if (v.ValueKind != JsonValueKind.String || !TryParseWindow(v.GetString()!, out var w, out var h))
+                    throw new InvalidDataException("'window' is not a size like \"1280x720\"");
+                SetWindowSize(w, h);
+                break;
+            case "keys":
+                if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'keys' is not an object");
+                var names = new Dictionary<string, string>(StringComparer.Ordinal);
+                int bad = 0;
+                foreach (var k in v.EnumerateObject())
+                {
+                    try
                     {
                         if (k.Value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"key of '{k.Name}' is not a text");
                         names[k.Name] = k.Value.GetString()!;
                     }
-                    // Bad entries cost only themselves: the other bindings are kept.
-                    foreach (var problem in Keys.FromNames(names)) _log.Error($"Options file {FilePath}: {problem}; that action keeps its default key.");
-                    break;
-                default:
-                    _log.Info($"Options file {FilePath}: '{p.Name}' is not an option; ignored.");
-                    break;
-            }
+                    catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+                    {
+                        bad++;
+                        _log.Error($"Options file {FilePath}: {(e is InvalidDataException ? e.Message : "a key binding holds a broken character")}; that action keeps its default key.");
+                    }
+                }
+                // Bad entries cost only themselves: the other bindings are kept.
+                foreach (var problem in Keys.FromNames(names))
+                {
+                    bad++;
+                    _log.Error($"Options file {FilePath}: {problem}; that action keeps its default key.");
+                }
+                _adjusted += bad;
+                break;
+            default:
+                _log.Info($"Options file {FilePath}: '{Log.Escape(p.Name)}' is not an option; ignored.");
+                break;
         }
     }
 
@@ -339,6 +425,6 @@ public sealed class PlayerOptions
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w >= 320 && h >= 200 && w <= 16384 && h <= 16384;
+            && w >= 320 && h >= 200 && w <= MaxWindowWidth && h <= MaxWindowHeight;
     }
 }
