@@ -42,9 +42,19 @@ public sealed class DeviceInput
         (GamepadButton.LeftTrigger1, Key.T),       // left shoulder: take off
         (GamepadButton.RightTrigger1, Key.G),      // right shoulder: land
         (GamepadButton.MiddleRight, Key.Escape),   // Start: pause
+        (GamepadButton.RightTrigger2, Key.Up),     // right trigger: climb (the right stick turns the view)
+        (GamepadButton.LeftTrigger2, Key.Down),    // left trigger: sink
     };
 
     readonly bool[] _padKeys = new bool[(int)Key.Count];
+    bool _skipLook = true;
+    float _wheel;
+
+    /// <summary>The game keys the captured mouse's buttons hold: the weapon system's and the rocket's.</summary>
+    public static readonly Key MouseWeaponKey = Key.F, MouseRocketKey = Key.Space;
+
+    /// <summary>The view stick's dead zone (the options set it).</summary>
+    public float DeadZone { get; set; } = PlayerOptions.DefaultDeadZone;
 
     /// <summary>Off while another driver (an autoplayer) owns the input.</summary>
     public bool Enabled { get; set; } = true;
@@ -54,16 +64,40 @@ public sealed class DeviceInput
         input.SetFocus(Raylib.IsWindowFocused());
         if (!Enabled) return;
 
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
-
         Array.Clear(_padKeys);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (input.PointerCaptured)
+        {
+            // The pointer is the view now: it clicks nothing on screen; its movement turns the view and its buttons
+            // and wheel are the guns.
+            input.SetPointer(new Vector2(-1e5f, -1e5f), false);
+            input.SetSecondary(false);
+            if (_skipLook) _skipLook = false;
+            else input.AddLook(Raylib.GetMouseDelta());
+            if (Raylib.IsMouseButtonDown(MouseButton.Left)) _padKeys[(int)MouseWeaponKey] = true;
+            if (Raylib.IsMouseButtonDown(MouseButton.Right)) _padKeys[(int)MouseRocketKey] = true;
+            _wheel += wheel;
+            int notches = (int)MathF.Truncate(_wheel);
+            if (notches != 0)
+            {
+                input.AddWheel(notches);
+                _wheel -= notches;
+            }
+        }
+        else
+        {
+            _skipLook = true;
+            _wheel = 0f;
+            input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+            input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
+        }
+
         var padLeft = Vector2.Zero;
         var padRight = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
         {
-            padLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            padRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            padLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), DeadZone);
+            padRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY), DeadZone);
             foreach (var (button, key) in PadMap)
                 if (Raylib.IsGamepadButtonDown(0, button)) _padKeys[(int)key] = true;
         }
@@ -75,7 +109,9 @@ public sealed class DeviceInput
 
         _input = input;
         input.SetStick(0, Stronger(MovementKeys.Stick(0, _keyHeld), padLeft));
-        input.SetStick(1, Stronger(MovementKeys.Stick(1, _keyHeld), padRight));
+        // The right stick turns the view; climbing and sinking stay on the arrow keys and the pad's triggers.
+        input.SetStick(1, MovementKeys.Stick(1, _keyHeld));
+        input.SetViewStick(padRight);
     }
 
     IronWarden.Platform.Input? _input;
@@ -84,12 +120,13 @@ public sealed class DeviceInput
     public DeviceInput() => _keyHeld = k => _input!.GetKey(k);
 
     /// <summary>A gamepad stick with its dead zone taken out; y up-positive like the on-screen sticks.</summary>
-    public static Vector2 Stick(float x, float y)
+    public static Vector2 Stick(float x, float y, float deadZone = PadDeadZone)
     {
         var v = new Vector2(x, -y);
         float len = v.Length();
-        if (len < PadDeadZone) return Vector2.Zero;
-        float scaled = MathF.Min(1f, (len - PadDeadZone) / (1f - PadDeadZone));
+        deadZone = Math.Clamp(deadZone, 0f, 0.9f);
+        if (len < deadZone || len < 1e-6f) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - deadZone) / (1f - deadZone));
         return v / len * scaled;
     }
 

@@ -20,6 +20,8 @@ public sealed class ScriptedInput
     readonly bool[] _keyReleasedNow = new bool[(int)Key.Count];
     readonly float[] _stickUntil = { -1f, -1f };
     readonly List<string> _screenshots = new();
+    // Mouse movements being spread over their seconds: what is left to give, and until when.
+    readonly List<(ScriptAction action, float start, float given)> _looks = new();
     int _next;
     long _frame;
     bool _movementKeysChanged;
@@ -61,6 +63,21 @@ public sealed class ScriptedInput
             Start(a, input, now);
         }
         if (_movementKeysChanged) SticksFromKeys(input);
+        SpreadLooks(input, now);
+    }
+
+    // Each spread movement gives, every frame, the share of its pixels that its seconds have run to by now.
+    void SpreadLooks(IronWarden.Platform.Input input, float now)
+    {
+        for (int i = _looks.Count - 1; i >= 0; i--)
+        {
+            var (a, start, given) = _looks[i];
+            float share = MathUtil.Clamp01((now - start) / a.Seconds);
+            if (now >= start + a.Seconds - 1e-4f) share = 1f;
+            input.AddLook(new Vector2(a.X, a.Y) * (share - given));
+            if (share >= 1f) _looks.RemoveAt(i);
+            else _looks[i] = (a, start, share);
+        }
     }
 
     // As on the keyboard, W A S D drive the main joystick and the arrow keys the second, unless a stick line holds it.
@@ -148,6 +165,13 @@ public sealed class ScriptedInput
                     else follow.X = a.X;
                     break;
                 }
+            case ScriptVerb.Mouse:
+                if (a.Seconds <= 0f) input.AddLook(new Vector2(a.X, a.Y));
+                else _looks.Add((a, now, 0f));
+                break;
+            case ScriptVerb.Wheel:
+                input.AddWheel(a.Stick);
+                break;
             case ScriptVerb.Seed:
                 break; // used before the game starts
             case ScriptVerb.Quit:

@@ -1,3 +1,5 @@
+using System.Numerics;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
@@ -17,12 +19,17 @@ public sealed class WeaponController : ScriptComponent
 
     public const int WeaponCount = 4;
 
+    /// <summary>The player's view: when set, the weapon in hand points from the form's nozzle at the crosshair's aim point.</summary>
+    public PlayerView? View;
+
     protected override void OnStarted() => checkfire = false;
 
     public void onfireweapon(bool pressed) => checkfire = pressed;
 
     protected override void OnFrameTick()
     {
+        for (int i = 0; i < WeaponLists.Length; i++)
+            if (WeaponLists[i]?.GetComponent<WeaponLauncher>() is { } launcher) launcher.InHand = i == CurrentWeapon;
         if (checkfire) Fire();
     }
 
@@ -35,7 +42,9 @@ public sealed class WeaponController : ScriptComponent
         if (weapon != null && nozzle != null)
         {
             weapon.Transform.Position = nozzle.Transform.Position;
-            weapon.Transform.EulerAngles = nozzle.Transform.EulerAngles;
+            if (View is { InPlay: true } view)
+                weapon.Transform.Rotation = MathUtil.LookRotation(view.DirectionFrom(nozzle.Transform.Position), Vector3.UnitY);
+            else weapon.Transform.EulerAngles = nozzle.Transform.EulerAngles;
         }
         LaunchWeapon();
     }

@@ -27,6 +27,8 @@ public sealed class PlayerOptions
     bool _fullscreen, _vsync = true;
     int _maxFps, _windowW = 1280, _windowH = 720;
     GraphicsQuality _quality = GraphicsQuality.High;
+    float _mouseSens = 1f, _stickSens = 1f, _deadZone = DefaultDeadZone, _camDistance = 1f, _fov = DefaultFieldOfView;
+    bool _invertY;
     bool _loading;
     // What the file holds for the values overridden in this run.
     readonly Dictionary<string, object> _fileValues = new(StringComparer.Ordinal);
@@ -56,6 +58,18 @@ public sealed class PlayerOptions
     public bool Vsync { get => _vsync; set => Set(ref _vsync, value, "vsync"); }
     public int MaxFps { get => _maxFps; set => Set(ref _maxFps, Math.Clamp(value, 0, 1000), "maxFps"); }
     public GraphicsQuality Quality { get => _quality; set => Set(ref _quality, value, "quality"); }
+    // The view: how fast the mouse and the view stick turn it, which way up and down goes, the stick's dead zone, and
+    // how far and how wide the camera looks (the distance as a share of each form's own).
+    public const float DefaultDeadZone = 0.18f, DefaultFieldOfView = 60f;
+    public float MouseSensitivity { get => _mouseSens; set => Set(ref _mouseSens, Ranged(value, 0.1f, 3f, 1f), "mouseSensitivity"); }
+    public float StickSensitivity { get => _stickSens; set => Set(ref _stickSens, Ranged(value, 0.1f, 3f, 1f), "stickSensitivity"); }
+    public bool InvertY { get => _invertY; set => Set(ref _invertY, value, "invertY"); }
+    public float StickDeadZone { get => _deadZone; set => Set(ref _deadZone, Ranged(value, 0f, 0.5f, DefaultDeadZone), "stickDeadZone"); }
+    public float CameraDistance { get => _camDistance; set => Set(ref _camDistance, Ranged(value, 0.7f, 1.3f, 1f), "cameraDistance"); }
+    public float FieldOfView { get => _fov; set => Set(ref _fov, Ranged(value, 45f, 90f, DefaultFieldOfView), "fieldOfView"); }
+
+    static float Ranged(float v, float min, float max, float fallback) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, min, max), 3) : fallback;
+
     public int WindowWidth => _windowW;
     public int WindowHeight => _windowH;
 
@@ -115,6 +129,12 @@ public sealed class PlayerOptions
             Vsync = true;
             MaxFps = 0;
             Quality = GraphicsQuality.High;
+            MouseSensitivity = 1f;
+            StickSensitivity = 1f;
+            InvertY = false;
+            StickDeadZone = DefaultDeadZone;
+            CameraDistance = 1f;
+            FieldOfView = DefaultFieldOfView;
             _windowW = 1280;
             _windowH = 720;
             Keys.ResetToDefaults();
@@ -132,6 +152,12 @@ public sealed class PlayerOptions
         ["maxFps"] = _maxFps,
         ["quality"] = QualityName(_quality),
         ["window"] = WindowName(_windowW, _windowH),
+        ["mouseSensitivity"] = _mouseSens,
+        ["stickSensitivity"] = _stickSens,
+        ["invertY"] = _invertY,
+        ["stickDeadZone"] = _deadZone,
+        ["cameraDistance"] = _camDistance,
+        ["fieldOfView"] = _fov,
     };
 
     public static string QualityName(GraphicsQuality q) => q switch
@@ -239,6 +265,12 @@ public sealed class PlayerOptions
                         throw new InvalidDataException("'window' is not a size like \"1280x720\"");
                     SetWindowSize(w, h);
                     break;
+                case "mouseSensitivity": MouseSensitivity = AnyNumber(p); break;
+                case "stickSensitivity": StickSensitivity = AnyNumber(p); break;
+                case "invertY": InvertY = Flag(p); break;
+                case "stickDeadZone": StickDeadZone = AnyNumber(p); break;
+                case "cameraDistance": CameraDistance = AnyNumber(p); break;
+                case "fieldOfView": FieldOfView = AnyNumber(p); break;
                 case "keys":
                     if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'keys' is not an object");
                     var names = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -261,6 +293,13 @@ public sealed class PlayerOptions
     {
         if (p.Value.ValueKind != JsonValueKind.Number || !float.IsFinite(p.Value.GetSingle()))
             throw new InvalidDataException($"'{p.Name}' is not a number from 0 to 1");
+        return p.Value.GetSingle();
+    }
+
+    static float AnyNumber(JsonProperty p)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Number || !float.IsFinite(p.Value.GetSingle()))
+            throw new InvalidDataException($"'{p.Name}' is not a number");
         return p.Value.GetSingle();
     }
 
