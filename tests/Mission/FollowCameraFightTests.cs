@@ -28,6 +28,8 @@ public class FollowCameraFightTests
         void Frame()
         {
             player.BeforeFrame();
+            // The player turning the view with the mouse moves the camera as far as the hand says.
+            bool looked = f.Host.Engine.Input.LookDelta.LengthSquared() > 1f;
             f.Host.Step();
             var view = (f.Follow.target, f.Follow.distance, f.Follow.height);
             var p = cam.Transform.Position;
@@ -37,7 +39,7 @@ public class FollowCameraFightTests
             {
                 // A wall that cuts the line at a corner leaves no choice but to come in at once.
                 if (f.Follow.SnappedIn) snapped++;
-                else worstJump = MathF.Max(worstJump, Vector3.Distance(p, last));
+                else if (!looked) worstJump = MathF.Max(worstJump, Vector3.Distance(p, last));
                 bool orbit = f.Follow.Orbiting;
                 // Round the form the camera keeps an arm's length from the point it turns round; a fixed view keeps
                 // its own distance and height from its target.

@@ -35,6 +35,8 @@ public sealed class Rocketbombing : ScriptComponent
             rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
         }
         var rocket = Create(bullet, muzzle.Position, rotation);
+        // The form that fires is the shooter: the rocket passes through its own body instead of bursting on it.
+        if (rocket.GetComponent<DamageBase>() is { } damage) damage.Owner = Transform.Root.SceneObject;
         var body = rocket.GetComponent<RigidBody>();
         if (body != null) body.Velocity = direction * speed;
     }

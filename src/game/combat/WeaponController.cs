@@ -41,6 +41,8 @@ public sealed class WeaponController : ScriptComponent
         var nozzle = form == null || form.IsDestroyed ? null : form.FindChild("rocketnozzle");
         if (weapon != null && nozzle != null)
         {
+            // The form in use is the shooter: its shots pass through its own body instead of bouncing off it.
+            if (weapon.GetComponent<WeaponLauncher>() is { } launcher) launcher.Owner = form;
             weapon.Transform.Position = nozzle.Transform.Position;
             if (View is { InPlay: true } view)
                 weapon.Transform.Rotation = MathUtil.LookRotation(view.DirectionFrom(nozzle.Transform.Position), Vector3.UnitY);

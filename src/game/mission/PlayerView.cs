@@ -93,10 +93,8 @@ public sealed class PlayerView : ScriptComponent
         var stick = input.ViewStick;
         look += new Vector2(stick.X, -stick.Y) * (StickDegreesPerSecond * options.StickSensitivity * dt);
         if (options.InvertY) look.Y = -look.Y;
-        Turn(look.X, look.Y);
-
-        if (look == Vector2.Zero) _idle += dt;
-        else _idle = 0f;
+        if (look != Vector2.Zero) Turn(look.X, look.Y);
+        else _idle += dt;
 
         var move = input.GetStick(0);
         bool keysTurn = MathF.Abs(move.X) > 0.05f;
@@ -119,6 +117,7 @@ public sealed class PlayerView : ScriptComponent
     /// <summary>Turns the view by degrees to the right and down, within the tilt limits.</summary>
     public void Turn(float right, float down)
     {
+        _idle = 0f;
         LookYaw = Wrap(LookYaw + right);
         float rest = RestPitch;
         LookPitch = Math.Clamp(LookPitch + down, MinPitch - rest, MaxPitch - rest);
@@ -132,13 +131,23 @@ public sealed class PlayerView : ScriptComponent
         return a;
     }
 
-    /// <summary>The view's tilt at rest: the angle of the form's own camera values, height over distance.</summary>
+    /// <summary>How far ahead of the form the crosshair's ray meets the street at rest, metres.</summary>
+    public const float RestAimDistance = 24f;
+
+    /// <summary>
+    /// The view's tilt at rest: the angle of the form's own camera values (height over distance), but no steeper than
+    /// makes the crosshair's ray meet the street a little way ahead of the form, so that a low vehicle does not look
+    /// at its own bonnet.
+    /// </summary>
     public float RestPitch
     {
         get
         {
             var f = Follow;
-            return f == null ? 15f : MathF.Atan2(f.height, MathF.Max(0.01f, f.distance)) * MathUtil.Rad2Deg;
+            var form = Form;
+            if (f == null) return 15f;
+            return form == null ? MathF.Atan2(f.height, MathF.Max(0.01f, f.distance)) * MathUtil.Rad2Deg
+                : SmoothFollow.RestPitchFor(form, f.distance, f.height);
         }
     }
 

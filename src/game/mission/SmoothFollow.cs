@@ -216,11 +216,19 @@ public sealed class SmoothFollow : ScriptComponent
         Transform.LookAt(pivot);
     }
 
+    /// <summary>The view's tilt at rest for a form and a view's distance and height (see <see cref="PlayerView.RestPitch"/>).</summary>
+    public static float RestPitchFor(SceneObject form, float distance, float height)
+    {
+        float own = MathF.Atan2(height, MathF.Max(0.01f, distance)) * MathUtil.Rad2Deg;
+        float above = PivotOf(form).Y - form.Transform.Position.Y;
+        return MathF.Min(own, MathF.Atan2(above, PlayerView.RestAimDistance) * MathUtil.Rad2Deg);
+    }
+
     /// <summary>Where the camera stands at rest behind a form at a heading, for a view of this distance and height.</summary>
     public static Vector3 RestPlacement(SceneObject form, float headingDegrees, float distance, float height, float distanceShare)
     {
         float arm = MathF.Max(ArmScale * MathF.Sqrt(distance * distance + height * height) * distanceShare, MinDistanceFor(form));
-        float pitch = MathF.Atan2(height, MathF.Max(0.01f, distance)) * MathUtil.Rad2Deg;
+        float pitch = RestPitchFor(form, distance, height);
         return PivotOf(form) - Direction(headingDegrees, pitch) * arm;
     }
 
