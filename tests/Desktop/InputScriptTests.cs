@@ -83,9 +83,9 @@ public class InputScriptTests
             """).Actions;
         Assert.Equal((ScriptVerb.Mouse, 200f, -40f, 0.5f), (a[0].Verb, a[0].X, a[0].Y, a[0].Seconds));
         Assert.Equal((ScriptVerb.Mouse, -3f, 0f), (a[1].Verb, a[1].X, a[1].Seconds));
-        // The buttons hold the game keys of the weapon system and the rocket, as the captured mouse does in play.
-        Assert.Equal((ScriptVerb.Hold, DeviceInput.MouseWeaponKey, 2f), (a[2].Verb, a[2].Key, a[2].Seconds));
-        Assert.Equal((ScriptVerb.Key, DeviceInput.MouseRocketKey), (a[3].Verb, a[3].Key));
+        // The buttons are pressed as buttons; the bindings say what they do when the script runs.
+        Assert.Equal((ScriptVerb.Press, (int)PointerButton.Left, 2f), (a[2].Verb, a[2].Stick, a[2].Seconds));
+        Assert.Equal((ScriptVerb.Press, (int)PointerButton.Right, 0f), (a[3].Verb, a[3].Stick, a[3].Seconds));
         Assert.Equal((ScriptVerb.Wheel, -2), (a[4].Verb, a[4].Stick));
     }
 

@@ -103,6 +103,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (opts.Fullscreen) ApplyFullscreen(true);
         opts.OptionChanged += OnOptionChanged;
+        FitWindow(opts);
 
         _renderer = new SceneRenderer();
         _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error, font);
@@ -118,6 +119,38 @@ public sealed class DesktopHost : IDisposable
     }
 
     bool _pacedByOptions;
+
+    /// <summary>
+    /// A window no bigger than the display: a size from the options file that the Options screen does not offer becomes
+    /// the largest it offers within it (and is kept), and any size beyond the display is cut to it for this run.
+    /// </summary>
+    void FitWindow(PlayerOptions opts)
+    {
+        int w = opts.WindowWidth, h = opts.WindowHeight;
+        if (!_options.WindowGiven && Array.IndexOf(Game.FrontEnd.OptionsMenu.WindowSizes, (w, h)) < 0)
+        {
+            var (ow, oh) = OfferedWithin(w, h);
+            Engine.Log.Info($"The window size {PlayerOptions.WindowName(w, h)} is not one the Options screen offers; using {PlayerOptions.WindowName(ow, oh)}.");
+            opts.SetWindowSize(ow, oh);
+            (w, h) = (ow, oh);
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return;
+        var (fw, fh) = _options.WindowGiven ? (Math.Min(w, mw), Math.Min(h, mh)) : OfferedWithin(Math.Min(w, mw), Math.Min(h, mh));
+        Engine.Log.Info($"The window {PlayerOptions.WindowName(w, h)} is larger than the display ({PlayerOptions.WindowName(mw, mh)}); using {PlayerOptions.WindowName(fw, fh)} for this run.");
+        opts.OverrideForRun(o => o.SetWindowSize(fw, fh), "window");
+    }
+
+    /// <summary>The largest size the Options screen offers within <paramref name="w"/> x <paramref name="h"/> (the smallest when none fits).</summary>
+    static (int W, int H) OfferedWithin(int w, int h)
+    {
+        var sizes = Game.FrontEnd.OptionsMenu.WindowSizes;
+        var best = sizes[0];
+        foreach (var s in sizes)
+            if (s.W <= w && s.H <= h && s.W * s.H >= best.W * best.H) best = s;
+        return best;
+    }
 
     /// <summary>What the command line says for this run goes over the options file, without changing the file.</summary>
     void ApplyCommandLine(PlayerOptions opts)
@@ -356,25 +389,43 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Saves the last presented frame as a PNG; false (and a logged error) when that failed.</summary>
+    /// <summary>
+    /// Saves the last presented frame as a PNG; false (and a logged error) when that failed. The picture is made in
+    /// memory and written as every file of the game is: a new file beside the target, renamed over nothing or a
+    /// regular file only.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, path);
-            Raylib.UnloadImage(img);
-            if (ok) Engine.Log.Info("Screenshot saved: " + path);
-            else Engine.Log.Error("Could not save the screenshot " + path);
-            return ok;
+            byte[]? png;
+            try { png = EncodePng(img); }
+            finally { Raylib.UnloadImage(img); }
+            if (png == null)
+            {
+                Engine.Log.Error("Could not save the screenshot " + path + ": the picture could not be made");
+                return false;
+            }
+            SafeFile.Replace(path, png);
+            Engine.Log.Info("Screenshot saved: " + path);
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Log.Error($"Could not save the screenshot {path}: {e.Message}");
             return false;
         }
+    }
+
+    static unsafe byte[]? EncodePng(Image img)
+    {
+        int size = 0;
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        var data = Raylib.ExportImageToMemory(img, type, &size);
+        if (data == null || size <= 0) return null;
+        try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>Runs until the window closes or a budget is spent; returns the process exit code.</summary>

@@ -33,27 +33,40 @@ public sealed class DeviceInput
         return list.ToArray();
     }
 
-    // Gamepad buttons that stand for game keys.
-    static readonly (GamepadButton button, Key key)[] PadMap =
+    // The device's gamepad buttons and mouse buttons as the engine names them; the game's action table says what
+    // each one does.
+    static readonly (GamepadButton device, PadButton button)[] PadMap =
     {
-        (GamepadButton.RightFaceDown, Key.Space),  // A: fire
-        (GamepadButton.RightFaceLeft, Key.F),      // X: weapon system
-        (GamepadButton.RightFaceUp, Key.Q),        // Y: next weapon
-        (GamepadButton.LeftTrigger1, Key.T),       // left shoulder: take off
-        (GamepadButton.RightTrigger1, Key.G),      // right shoulder: land
-        (GamepadButton.MiddleRight, Key.Escape),   // Start: pause
-        (GamepadButton.RightTrigger2, Key.Up),     // right trigger: climb (the right stick turns the view)
-        (GamepadButton.LeftTrigger2, Key.Down),    // left trigger: sink
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftTrigger2, PadButton.LeftTrigger),
+        (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LeftStick),
+        (GamepadButton.RightThumb, PadButton.RightStick),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
     };
 
-    readonly bool[] _padKeys = new bool[(int)Key.Count];
+    static readonly (MouseButton device, PointerButton button)[] MouseMap =
+    {
+        (MouseButton.Left, PointerButton.Left),
+        (MouseButton.Right, PointerButton.Right),
+        (MouseButton.Middle, PointerButton.Middle),
+        (MouseButton.Side, PointerButton.Side),
+        (MouseButton.Extra, PointerButton.Extra),
+    };
+
     bool _skipLook = true;
-    float _wheel;
 
-    /// <summary>The game keys the captured mouse's buttons hold: the weapon system's and the rocket's.</summary>
-    public static readonly Key MouseWeaponKey = Key.F, MouseRocketKey = Key.Space;
-
-    /// <summary>The view stick's dead zone (the options set it).</summary>
+    /// <summary>The sticks' dead zone (the options set it).</summary>
     public float DeadZone { get; set; } = PlayerOptions.DefaultDeadZone;
 
     /// <summary>Off while another driver (an autoplayer) owns the input.</summary>
@@ -64,52 +77,44 @@ public sealed class DeviceInput
         input.SetFocus(Raylib.IsWindowFocused());
         if (!Enabled) return;
 
-        Array.Clear(_padKeys);
-        float wheel = Raylib.GetMouseWheelMove();
-        if (input.PointerCaptured)
+        bool captured = input.PointerCaptured;
+        if (captured)
         {
-            // The pointer is the view now: it clicks nothing on screen; its movement turns the view and its buttons
-            // and wheel are the guns.
+            // The pointer is the view now: it clicks nothing on screen; its movement turns the view, and its buttons
+            // and wheel give the actions the table binds to them (the guns and the next weapon).
             input.SetPointer(new Vector2(-1e5f, -1e5f), false);
             input.SetSecondary(false);
             if (_skipLook) _skipLook = false;
             else input.AddLook(Raylib.GetMouseDelta());
-            if (Raylib.IsMouseButtonDown(MouseButton.Left)) _padKeys[(int)MouseWeaponKey] = true;
-            if (Raylib.IsMouseButtonDown(MouseButton.Right)) _padKeys[(int)MouseRocketKey] = true;
-            _wheel += wheel;
-            int notches = (int)MathF.Truncate(_wheel);
-            if (notches != 0)
-            {
-                input.AddWheel(notches);
-                _wheel -= notches;
-            }
         }
         else
         {
             _skipLook = true;
-            _wheel = 0f;
             input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
             input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
         }
+        // Free, the pointer's buttons and wheel work the screen's buttons and lists, not the guns.
+        foreach (var (device, button) in MouseMap) input.SetMouseButton(button, captured && Raylib.IsMouseButtonDown(device));
+        input.SetWheel(captured ? Raylib.GetMouseWheelMove() : 0f);
 
         var padLeft = Vector2.Zero;
         var padRight = Vector2.Zero;
-        if (Raylib.IsGamepadAvailable(0))
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (pad)
         {
             padLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), DeadZone);
             padRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY), DeadZone);
-            foreach (var (button, key) in PadMap)
-                if (Raylib.IsGamepadButtonDown(0, button)) _padKeys[(int)key] = true;
         }
+        foreach (var (device, button) in PadMap) input.SetPadButton(button, pad && Raylib.IsGamepadButtonDown(0, device));
 
         foreach (var (key, a, b) in KeyMap)
             input.SetDeviceKey(key, Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)));
-        // The player's bindings turn keyboard keys into game keys; the gamepad's buttons always give theirs.
-        input.ApplyBindings(_padKeys);
+        // The player's bindings turn keyboard keys, mouse buttons, the wheel and gamepad buttons into game keys.
+        input.ApplyBindings();
 
         _input = input;
         input.SetStick(0, Stronger(MovementKeys.Stick(0, _keyHeld), padLeft));
-        // The right stick turns the view; climbing and sinking stay on the arrow keys and the pad's triggers.
+        // The right stick turns the view; climbing and sinking stay on the arrow keys and the pad's triggers (the table).
         input.SetStick(1, MovementKeys.Stick(1, _keyHeld));
         input.SetViewStick(padRight);
     }

@@ -4,7 +4,7 @@ using IronWarden.Platform;
 
 namespace IronWarden.Desktop.Input;
 
-public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit, View, Seed, Mouse, Wheel }
+public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit, View, Seed, Mouse, Wheel, Press }
 
 /// <summary>One line of an input script: what to do, and when (seconds of unscaled time since start).</summary>
 public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Text = "", Key Key = Key.None,
@@ -24,8 +24,8 @@ public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Te
 /// 7   mouse 200 -40 0.5       move the mouse by (dx, dy) pixels, spread over the seconds (one frame without):
 ///                             positive dx turns the view right, positive dy looks down
 /// 8   press MOUSE1 2          hold the left mouse button (the weapon system) that many seconds; MOUSE2 the right
-///                             (the rocket); a click without the seconds
-/// 8.5 wheel 1                 turn the mouse wheel by notches (positive: the next weapon)
+///                             (the rocket); a click without the seconds. What a button does is the bindings' say.
+/// 8.5 wheel 1                 turn the mouse wheel by notches, one a frame (positive: away, the next weapon)
 /// 9   quit                    end the run
 /// 0   seed 12345              the run's seed, when the command line names none (a recording starts with it)
 /// </code>
@@ -50,18 +50,18 @@ public sealed class InputScript
         }
     }
 
-    /// <summary>Reads a script file; a missing file or a bad line throws <see cref="UsageException"/>.</summary>
+    /// <summary>The most a script is read to: far more than any moment of play needs.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
+    /// <summary>
+    /// Reads a script file (a pipe or a device given on purpose too, up to <see cref="MaxScriptBytes"/>); a missing,
+    /// unreadable or oversized file, text that is not UTF-8, or a bad line throws <see cref="UsageException"/>.
+    /// </summary>
     public static InputScript Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new UsageException($"--input-script: cannot read '{path}': {e.Message}");
-        }
+        var file = SafeFile.ReadGiven(path, MaxScriptBytes);
+        if (!file.Ok) throw new UsageException($"--input-script: cannot read '{path}': {file.Why}");
+        if (!SafeFile.TryText(file.Bytes, out var text, out var why)) throw new UsageException($"--input-script: cannot read '{path}': {why}");
         return Parse(text, Path.GetFileName(path));
     }
 
@@ -134,15 +134,14 @@ public sealed class InputScript
             case "press":
                 {
                     if (words.Length != 3 && words.Length != 4) throw new FormatException("expected AT press MOUSE1|MOUSE2 [SECONDS]");
-                    var key = words[2].ToUpperInvariant() switch
+                    int button = words[2].ToUpperInvariant() switch
                     {
-                        "MOUSE1" => MouseButtonKey(1),
-                        "MOUSE2" => MouseButtonKey(2),
+                        "MOUSE1" => (int)PointerButton.Left,
+                        "MOUSE2" => (int)PointerButton.Right,
                         _ => throw new FormatException($"the button is MOUSE1 or MOUSE2, not '{words[2]}'"),
                     };
-                    return words.Length == 4
-                        ? new ScriptAction(number, at, ScriptVerb.Hold, Key: key, Seconds: Duration(words[3]))
-                        : new ScriptAction(number, at, ScriptVerb.Key, Key: key);
+                    // What the button does is the player's bindings' to say, when it is pressed.
+                    return new ScriptAction(number, at, ScriptVerb.Press, Stick: button, Seconds: words.Length == 4 ? Duration(words[3]) : 0f);
                 }
             case "wheel":
                 {
@@ -197,9 +196,6 @@ public sealed class InputScript
         if (s <= 0f) throw new FormatException($"the length in seconds must be above 0, not '{word}'");
         return s;
     }
-
-    /// <summary>The game key a mouse button holds in play: the left the weapon system, the right the rocket.</summary>
-    public static Key MouseButtonKey(int button) => button == 1 ? DeviceInput.MouseWeaponKey : DeviceInput.MouseRocketKey;
 
     /// <summary>A game key by its name (Space, Escape, W, F1, Left) or a digit 0 to 9.</summary>
     public static Key GameKey(string word)

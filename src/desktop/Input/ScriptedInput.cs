@@ -64,7 +64,33 @@ public sealed class ScriptedInput
         }
         if (_movementKeysChanged) SticksFromKeys(input);
         SpreadLooks(input, now);
+        TurnWheel(input);
     }
+
+    int _wheelLeft;
+    bool _wheelTurned;
+
+    // The wheel turns one notch a frame, with a still frame between, so that each notch is a press of its action.
+    void TurnWheel(IronWarden.Platform.Input input)
+    {
+        if (_wheelTurned)
+        {
+            input.SetWheel(0f);
+            if (_wheelKey != Key.None && !_keyHeld[(int)_wheelKey]) input.SetKey(_wheelKey, false);
+            _wheelTurned = false;
+            return;
+        }
+        if (_wheelLeft == 0) return;
+        var turn = _wheelLeft > 0 ? WheelTurn.Up : WheelTurn.Down;
+        var key = input.Bindings.GameKeyOf(turn);
+        if (key != Key.None && !input.GetKey(key)) input.SetKey(key, true);
+        _wheelKey = key;
+        input.SetWheel(_wheelLeft > 0 ? 1f : -1f);
+        _wheelLeft -= Math.Sign(_wheelLeft);
+        _wheelTurned = true;
+    }
+
+    Key _wheelKey;
 
     // Each spread movement gives, every frame, the share of its pixels that its seconds have run to by now.
     void SpreadLooks(IronWarden.Platform.Input input, float now)
@@ -170,8 +196,20 @@ public sealed class ScriptedInput
                 else _looks.Add((a, now, 0f));
                 break;
             case ScriptVerb.Wheel:
-                input.AddWheel(a.Stick);
+                _wheelLeft += a.Stick;
                 break;
+            case ScriptVerb.Press:
+                {
+                    // As a key: held for the seconds, or pressed for a frame.
+                    var key = input.Bindings.GameKeyOf((PointerButton)a.Stick);
+                    if (key == Key.None)
+                    {
+                        _engine.Log.Error($"Input script line {a.Line}: the mouse button {(PointerButton)a.Stick} is bound to nothing");
+                        break;
+                    }
+                    Start(a with { Verb = a.Seconds > 0f ? ScriptVerb.Hold : ScriptVerb.Key, Key = key }, input, now);
+                    break;
+                }
             case ScriptVerb.Seed:
                 break; // used before the game starts
             case ScriptVerb.Quit:

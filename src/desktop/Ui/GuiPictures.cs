@@ -128,6 +128,20 @@ public sealed unsafe class GuiPictures : IDisposable
                     b.Circle(0.5f, 0.5f, 0.06f, c);
                     break;
                 }
+            case "medal":
+                {
+                    var ribbon = new Vector4(0.78f, 0.78f, 0.82f, 1);
+                    b.Polygon(ribbon, V(0.22f, 0.02f), V(0.42f, 0.02f), V(0.58f, 0.42f), V(0.4f, 0.46f));
+                    b.Polygon(ribbon, V(0.58f, 0.02f), V(0.78f, 0.02f), V(0.6f, 0.46f), V(0.42f, 0.42f));
+                    b.Circle(0.5f, 0.66f, 0.32f, White);
+                    b.Ring(0.5f, 0.66f, 0.24f, 0.04f, new Vector4(0.7f, 0.7f, 0.7f, 1));
+                    break;
+                }
+            case "coin":
+                b.Circle(0.5f, 0.5f, 0.46f, White);
+                b.Ring(0.5f, 0.5f, 0.34f, 0.06f, new Vector4(0.72f, 0.72f, 0.72f, 1));
+                b.Rect(0.44f, 0.3f, 0.12f, 0.4f, new Vector4(0.72f, 0.72f, 0.72f, 1));
+                break;
             case "circle": b.Circle(0.5f, 0.5f, 0.48f, White); break;
             case "ring": b.Ring(0.5f, 0.5f, 0.44f, 0.07f, White); break;
             case "dot": b.Circle(0.5f, 0.5f, 0.45f, White); break;

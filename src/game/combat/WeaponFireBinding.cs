@@ -13,15 +13,7 @@ public sealed class WeaponFireBinding : ScriptComponent
     public void ButtonPressed() { _button = true; Apply(); }
     public void ButtonReleased() { _button = false; Apply(); }
 
-    protected override void OnFrameTick()
-    {
-        Apply();
-        // The wheel changes weapon a step a notch, forward away from the player, back toward them.
-        int notches = Input.Wheel;
-        if (Weapons == null || notches == 0 || Time.TimeScale <= 0f) return;
-        int steps = ((notches % WeaponController.WeaponCount) + WeaponController.WeaponCount) % WeaponController.WeaponCount;
-        for (int i = 0; i < steps; i++) Weapons.changeweaponsystem();
-    }
+    protected override void OnFrameTick() => Apply();
 
     void Apply()
     {

@@ -153,6 +153,7 @@ public sealed class GameDialogs : ScriptComponent
         TimeController.isGamePaused = true;
         SetActive(success, true);
         StoreProgress(GlobalScripts.CurrLevelIndex);
+        GetComponent<MissionRewards>()?.PayWin();
         SetActive(timebg, false);
         SetActive(btn_Paused, false);
         SetActive(GameControls, false);
@@ -189,6 +190,7 @@ public sealed class GameDialogs : ScriptComponent
         if (diaCalled || ResultGiven) return;
         ResultGiven = true;
         Send("GP_Fail", Level);
+        GetComponent<MissionRewards>()?.PayLoss();
         TimeController.isGamePaused = true;
         SetActive(timebg, false);
         SetActive(GameControls, false);
@@ -223,6 +225,7 @@ public sealed class GameDialogs : ScriptComponent
         if (ResultGiven) return;
         ResultGiven = true;
         Send("GP_TimeUp", Level);
+        GetComponent<MissionRewards>()?.PayLoss();
         StopAllSequences();
         startmission.again = true;
         TimeController.isGamePaused = true;

@@ -46,13 +46,13 @@ public sealed class PlayTrace : IDisposable
         _json = new JsonLine(_line);
     }
 
-    /// <summary>Opens (and replaces) a trace file; the folder is made when missing.</summary>
-    public static PlayTrace ToFile(Engine engine, string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new PlayTrace(engine, new StreamWriter(path, append: false, new UTF8Encoding(false), 1 << 16));
-    }
+    /// <summary>
+    /// Starts a trace file (a regular file is written from its start; a pipe or device given on purpose is written
+    /// into). The writing happens off the frame; a write that fails stops the trace with one logged error and the game
+    /// plays on. Throws <see cref="NotAFileException"/> for a directory.
+    /// </summary>
+    public static PlayTrace ToFile(Engine engine, string path) =>
+        new(engine, OutputFile.Open(path, engine.Log, "Trace").AsWriter());
 
     public int Lines { get; private set; }
 
@@ -155,6 +155,7 @@ public sealed class PlayTrace : IDisposable
             }
             _json.Add("enemies", CountEnemies(scene));
             _json.Add("zoneDist", Math.Round(BattleZone.DistanceToNearest(p), 2));
+            _json.Add("zoneWarning", controls.GetComponent<BattleZoneView>()?.WarningShown ?? false);
         }
         else
         {
@@ -205,7 +206,7 @@ public sealed class PlayTrace : IDisposable
         _json.Add("pitch", Math.Round(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * MathUtil.Rad2Deg, 2));
     }
 
-    static readonly string[] NoFormKeys = { "form", "flying", "pos", "hp", "kills", "goal", "camDist", "camJump", "screenShare", "enemies", "zoneDist" };
+    static readonly string[] NoFormKeys = { "form", "flying", "pos", "hp", "kills", "goal", "camDist", "camJump", "screenShare", "enemies", "zoneDist", "zoneWarning" };
 
     /// <summary>Enemies that count towards the goal and are still in play.</summary>
     public static int CountEnemies(Scene scene)

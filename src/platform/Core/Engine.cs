@@ -59,9 +59,10 @@ public sealed class Engine : IDisposable
             if (DataReadOnly)
                 Log.Error($"Another IronWarden window is using the data folder {DataDir}: this window plays on but saves nothing (no settings, log or analytics are written).");
             else Log.OpenFile(Path.Combine(DataDir, "game.log"));
+            if (_dataFolder.LockSetAside is { } aside) Log.Error($"Something other than a file stood where the data folder's lock goes; moved it to {aside}.");
         }
         Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"), readOnly: DataReadOnly);
-        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName)) { ReadOnly = DataReadOnly };
+        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName), scenes.Actions, readOnly: DataReadOnly);
         Input.Bindings = PlayerOptions.Keys;
         PlayerOptions.OptionChanged += _ => Audio.TakeVolumes(PlayerOptions);
         Audio.TakeVolumes(PlayerOptions);
@@ -121,6 +122,7 @@ public sealed class Engine : IDisposable
         Tweens.Clear();
         _physicsAccumulator = 0f;
         if (DataReadOnly && s.FindComponent<ReadOnlyNotice>() == null) s.CreateObject("Read Only Notice").AddComponent(new ReadOnlyNotice());
+        if (DataDir != null && !DataReadOnly && s.FindComponent<SaveProblemNotice>() == null) s.CreateObject("Save Problem Notice").AddComponent(new SaveProblemNotice());
         SceneLoaded?.Invoke(s);
     }
 

@@ -234,6 +234,9 @@ public static class CombatSetup
         var left = Edge("DamageFlashLeft", UiKit.Left, GuiTextures.EdgeLeft);
         var right = Edge("DamageFlashRight", UiKit.Right, GuiTextures.EdgeRight);
         var low = UiKit.Label(hud, "LowHpText", "LOW HP", UiKit.TopLeft, new Vector2(20, 140), new Vector2(240, 30), 24, TextAlign.Left, UiKit.Danger);
+        // Under the radar (150 wide, 110 in from the right edge, 16 down), on a panel of its own.
+        var nearestPanel = UiKit.Panel(hud, "NearestEnemy", UiKit.TopRight, new Vector2(-110, 170), new Vector2(150, 30), UiKit.PanelColor, 8f).SceneObject;
+        var nearest = UiKit.Label(nearestPanel, "NearestEnemyText", "", UiKit.Center, Vector2.Zero, new Vector2(146, 28), 18, TextAlign.Center, UiKit.Gold);
 
         ctx.Controls.AddComponent(new CombatHud
         {
@@ -249,6 +252,9 @@ public static class CombatSetup
             FlashRight = right,
             HpBar = hpBar,
             LowHpText = low,
+            NearestText = nearest,
+            NearestPanel = nearestPanel,
+            ArrowKeepOut = KeepOut(hud, "UnlockHeliplaneText", "LockText", "ShowText2", "BlockedText"),
             Crosshair = GuiTextures.Crosshair,
             HitMarkerTexture = GuiTextures.HitMarker,
             ArrowTexture = GuiTextures.EnemyArrow,
@@ -257,6 +263,14 @@ public static class CombatSetup
             KillSound = Clips.Kill,
             LowHpSound = Clips.LowHp,
         });
+    }
+
+    static SceneObject[] KeepOut(SceneObject hud, params string[] names)
+    {
+        var list = new List<SceneObject>();
+        foreach (var n in names)
+            if (hud.Scene.FindIncludingInactive(n) is { } o) list.Add(o);
+        return list.ToArray();
     }
 
     // ---- level content -----------------------------------------------------------------------------
