@@ -8,12 +8,15 @@ namespace IronWarden.Soak;
 /// Long-running robustness checks, kept out of the default test run:
 ///   soak [--minutes M] [--seed S]   plays M minutes of game time with random input over every scene;
 ///   kill [--runs N]                 kills a process that writes progress at random moments and checks the settings file;
+///   kill-purchases [--runs N]       the same with a process that earns coins and buys upgrades: no purchase is ever torn;
 ///   levels [--runs N] [--from L] [--to L] [--report FILE]
 ///                                   plays each level N times with the built-in player and reports how each ended;
 ///   city [--out FILE]               writes the generated city's plan as JSON, for laying out levels;
 ///   idle [--from L] [--to L] [--report FILE]
 ///                                   leaves each level alone until its mission ends (none may end in success);
-///   two [--runs N]                  runs two game processes on one data folder; the second must save nothing.
+///   two [--runs N]                  runs two game processes on one data folder; the second must save nothing;
+///   medals [--runs N] [--from L] [--to L]
+///                                   the built-in player's median winning time of each level and its medal times.
 /// </summary>
 public static class Program
 {
@@ -22,7 +25,7 @@ public static class Program
         try
         {
             var mode = args.Length > 0 ? args[0] : "soak";
-            var opts = mode is "settings-writer" or "window" ? new Options() : Options.Parse(args.Skip(1).ToArray());
+            var opts = mode is "settings-writer" or "purchase-writer" or "window" ? new Options() : Options.Parse(args.Skip(1).ToArray());
             return mode switch
             {
                 "soak" => SoakRun.Run(opts.Get("minutes", 30f), (int)opts.Get("seed", 7f)),
@@ -30,8 +33,11 @@ public static class Program
                 "levels" => LevelRun.Run(false, Level(opts, "from", 1), Level(opts, "to", 20), Math.Max(1, (int)opts.Get("runs", 1f)), opts.Text("report")),
                 "city" => CityDump.Run(opts.Text("out")),
                 "idle" => LevelRun.Run(true, Level(opts, "from", 1), Level(opts, "to", 20), 1, opts.Text("report")),
+                "medals" => MedalRun.Run(Math.Max(1, (int)opts.Get("runs", 9f)), Level(opts, "from", 1), Level(opts, "to", 20)),
                 "two" => TwoWindows.Run((int)opts.Get("runs", 10f), (int)opts.Get("seed", 13f)),
                 "window" => TwoWindows.Child(args.Length > 1 ? args[1] : throw new ArgumentException("window needs a folder")),
+                "kill-purchases" => PurchaseKillTest.Run((int)opts.Get("runs", 50f), (int)opts.Get("seed", 17f)),
+                "purchase-writer" => PurchaseKillTest.Writer(args.Length > 1 ? args[1] : throw new ArgumentException("purchase-writer needs a folder")),
                 "settings-writer" => KillTest.Writer(args.Length > 1 ? args[1] : throw new ArgumentException("settings-writer needs a folder")),
                 "--help" or "-h" or "help" => Help(),
                 _ => throw new ArgumentException($"unknown mode '{mode}'"),
@@ -54,9 +60,9 @@ public static class Program
 
     static int Help()
     {
-        Console.WriteLine("usage: IronWarden.Soak soak [--minutes M] [--seed S] | kill [--runs N] [--seed S] | two [--runs N]");
+        Console.WriteLine("usage: IronWarden.Soak soak [--minutes M] [--seed S] | kill [--runs N] [--seed S] | kill-purchases [--runs N] | two [--runs N]");
         Console.WriteLine("                       | levels [--runs N] [--from L] [--to L] [--report FILE] | idle [--from L] [--to L] [--report FILE]");
-        Console.WriteLine("                       | city [--out FILE]");
+        Console.WriteLine("                       | city [--out FILE] | medals [--runs N] [--from L] [--to L]");
         return 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using IronWarden.Desktop.Audio;
+using IronWarden.Game.Controls;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
@@ -23,13 +24,13 @@ public sealed class OptionsTests : IDisposable
         catch (IOException) { }
     }
 
-    static GameAction Action(string name) => KeyBindings.Find(name)!;
+    static GameAction Action(string name) => GameActions.Get(name);
 
     [Fact]
     public void Options_round_trip_through_the_file_and_run_only_values_stay_out_of_it()
     {
         var log = new Log { EchoInfo = false };
-        var o = new PlayerOptions(log, OptionsFile);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
         o.MasterVolume = 0.5f;
         o.MusicVolume = 0.25f;
         o.EffectsVolume = 0f;
@@ -58,7 +59,7 @@ public sealed class OptionsTests : IDisposable
         }
 
         o.MaxFps = 60; // any later save still leaves the run's window out
-        var again = new PlayerOptions(log, OptionsFile);
+        var again = new PlayerOptions(log, OptionsFile, GameActions.Table);
         Assert.Equal((0.5f, 0.25f, 0f), (again.MasterVolume, again.MusicVolume, again.EffectsVolume));
         Assert.Equal((true, false, 60, GraphicsQuality.Low), (again.Fullscreen, again.Vsync, again.MaxFps, again.Quality));
         Assert.Equal((1600, 900), (again.WindowWidth, again.WindowHeight));
@@ -69,9 +70,6 @@ public sealed class OptionsTests : IDisposable
     [Theory]
     [InlineData("{ \"masterVolume\": 0.3, ")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"masterVolume\": \"loud\" }")]
-    [InlineData("{ \"quality\": \"ultra\" }")]
-    [InlineData("{ \"fullscreen\": 1 }")]
     [InlineData("\0\0\0\0")]
     public void A_damaged_options_file_is_set_aside_and_the_defaults_are_used(string content)
     {
@@ -79,7 +77,7 @@ public sealed class OptionsTests : IDisposable
         File.WriteAllText(OptionsFile, content);
         var log = new Log { EchoInfo = false };
         log.Expect("is damaged");
-        var o = new PlayerOptions(log, OptionsFile);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
 
         Assert.Equal(1, log.ErrorCount);
         Assert.Equal((1f, 0.7f, GraphicsQuality.High, false), (o.MasterVolume, o.MusicVolume, o.Quality, o.Fullscreen));
@@ -90,7 +88,45 @@ public sealed class OptionsTests : IDisposable
 
         // The next change writes a good file again.
         o.MusicVolume = 0.5f;
-        Assert.Equal(0.5f, new PlayerOptions(log, OptionsFile).MusicVolume);
+        Assert.Equal(0.5f, new PlayerOptions(log, OptionsFile, GameActions.Table).MusicVolume);
+    }
+
+    static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<string, byte[]> BadValues => new()
+    {
+        // each file also holds "musicVolume": 0.2, which must survive
+        { "text for a volume", Bytes("""{ "musicVolume": 0.2, "masterVolume": "loud" }""") },
+        { "unknown quality", Bytes("""{ "musicVolume": 0.2, "quality": "ultra" }""") },
+        { "number for a flag", Bytes("""{ "musicVolume": 0.2, "fullscreen": 1 }""") },
+        { "lone surrogate in a key binding", Bytes("""{ "musicVolume": 0.2, "keys": { "fire": "\ud800", "land": "K" } }""") },
+        { "lone surrogate in a name", Bytes("""{ "musicVolume": 0.2, "\ud800": 1 }""") },
+        { "invalid UTF-8 in a text", [.. Bytes("""{ "musicVolume": 0.2, "quality": "l"""), 0xC3, 0x28, .. Bytes("\" }")] },
+        { "byte-order mark and a deep value", [0xEF, 0xBB, 0xBF, .. Bytes("{ \"musicVolume\": 0.2, \"vsync\": " + new string('[', 1000) + new string(']', 1000) + " }")] },
+        { "a window no one could choose", Bytes("""{ "musicVolume": 0.2, "window": "16384x16384" }""") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_costs_only_itself_and_the_file_is_written_again_without_it(string what, byte[] file)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(OptionsFile, file);
+        var log = new Log { EchoInfo = false };
+        log.Expect("Options file");
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
+
+        Assert.Equal(0.2f, o.MusicVolume);
+        Assert.True(log.ErrorCount >= 1, what);
+        Assert.Equal(GraphicsQuality.High, o.Quality);
+        Assert.Equal(Key.Space, o.Keys.KeyOf(Action("fire")));
+        Assert.InRange(o.WindowWidth, 320, 1920);
+        // The file as it was is kept byte for byte; the file itself is good again.
+        Assert.Equal(file, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, PlayerOptions.FileName + ".damaged-*"))));
+        var quiet = new Log { EchoInfo = false };
+        var again = new PlayerOptions(quiet, OptionsFile, GameActions.Table);
+        Assert.Equal(0, quiet.ErrorCount);
+        Assert.Equal((0.2f, o.WindowWidth), (again.MusicVolume, again.WindowWidth));
     }
 
     [Fact]
@@ -100,7 +136,7 @@ public sealed class OptionsTests : IDisposable
         File.WriteAllText(OptionsFile, "{ \"musicVolume\": 0.2, \"keys\": { \"fire\": \"Nope\", \"land\": \"K\", \"jump\": \"J\", \"takeOff\": \"5\" } }");
         var log = new Log { EchoInfo = false };
         log.Expect("that action keeps its default key");
-        var o = new PlayerOptions(log, OptionsFile);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
         Assert.Equal(0.2f, o.MusicVolume);
         Assert.Equal(Key.K, o.Keys.KeyOf(Action("land")));
         Assert.Equal(Key.Space, o.Keys.KeyOf(Action("fire")));
@@ -108,6 +144,9 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(3, log.ErrorCount);
         Assert.True(File.Exists(OptionsFile));
     }
+
+    static string KeysTab(SimulationHost host) =>
+        "OptionsTab" + host.Component<OptionsMenu>().PageOf("Key_fire").ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     SimulationHost Host(string scene)
     {
@@ -128,6 +167,7 @@ public sealed class OptionsTests : IDisposable
         host.Step();
         Assert.Equal(GameScenes.Options, host.Engine.Scenes.ActiveName);
 
+        Assert.True(host.ClickButton(KeysTab(host)));
         Assert.True(host.ClickButton("Key_confirm"));
         Assert.Equal("press a key", host.FindButton("Key_confirm")!.Caption);
         host.PressKeyboardKey(Key.K);
@@ -145,7 +185,7 @@ public sealed class OptionsTests : IDisposable
         Assert.DoesNotContain(host.Events(), e => e.Contains("Play ", StringComparison.Ordinal));
         host.PressKeyboardKey(Key.K);
         Assert.Contains(host.Events(), e => e.Contains("Play ", StringComparison.Ordinal));
-        Assert.Equal(Key.K, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile).Keys.KeyOf(Action("confirm")));
+        Assert.Equal(Key.K, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).Keys.KeyOf(Action("confirm")));
     }
 
     [Fact]
@@ -155,6 +195,7 @@ public sealed class OptionsTests : IDisposable
         var menu = host.Component<OptionsMenu>();
         var fire = Action("fire");
 
+        Assert.True(host.ClickButton(KeysTab(host)));
         Assert.True(host.ClickButton("Key_fire"));
         host.PressKeyboardKey(Key.W);
         Assert.Equal(Key.Space, host.Engine.PlayerOptions.Keys.KeyOf(fire));
@@ -225,5 +266,79 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(0.9f, host.Engine.PlayerOptions.EffectsVolume, 3);
         Assert.Equal(CityScene.Name, host.Engine.Scenes.ActiveName);
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Keys_alone_work_the_sheet_and_new_options_are_kept()
+    {
+        using (var host = Host(GameScenes.Options))
+        {
+            var menu = host.Component<OptionsMenu>();
+            // Tab turns the page; on the tabs, right turns it again; down takes the first row; right changes it.
+            host.PressKeyboardKey(Key.Tab);
+            Assert.Equal(1, menu.Page);
+            Assert.Null(menu.Focused);
+            host.PressKeyboardKey(Key.Down);
+            Assert.Equal("Difficulty", menu.Focused!.Name);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal(Difficulty.Hard, host.Engine.PlayerOptions.Difficulty);
+            Assert.Equal("Hard", host.Scene.FindIncludingInactive("DifficultyValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+            host.PressKeyboardKey(Key.Down);
+            host.PressKeyboardKey(Key.Enter);
+            Assert.True(host.Engine.PlayerOptions.FireToggle);
+            host.PressKeyboardKey(Key.Up);
+            host.PressKeyboardKey(Key.Up);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal(2, menu.Page);
+            host.PressKeyboardKey(Key.Down);
+            host.PressKeyboardKey(Key.Right);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal(1.2f, host.Engine.PlayerOptions.HudScale, 3);
+            // On the keys, left and right go across the columns and Enter waits for the new key.
+            host.PressKeyboardKey(Key.Tab);
+            host.PressKeyboardKey(Key.Down);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal("Key_fire", menu.Focused!.Name);
+            host.PressKeyboardKey(Key.Enter);
+            Assert.Equal("fire", menu.Waiting!.Name);
+            host.PressKeyboardKey(Key.K);
+            Assert.Equal(Key.K, host.Engine.PlayerOptions.Keys.KeyOf(Action("fire")));
+            Assert.Equal(0, host.Log.ErrorCount);
+        }
+        var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table);
+        Assert.Equal((Difficulty.Hard, true, 1.2f, true), (again.Difficulty, again.FireToggle, again.HudScale, again.CameraShake));
+        using var doc = JsonDocument.Parse(File.ReadAllText(OptionsFile));
+        Assert.Equal("hard", doc.RootElement.GetProperty("difficulty").GetString());
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_page_fits_the_window_and_its_text_reads_at_14_px(int w, int h)
+    {
+        using var host = Host(GameScenes.Options);
+        host.Engine.ViewportSize = new System.Numerics.Vector2(w, h);
+        var menu = host.Component<OptionsMenu>();
+        var ui = host.Engine.Ui;
+        for (int page = 0; page < menu.PageCount; page++)
+        {
+            menu.ShowPage(page);
+            host.Step();
+            ui.Layout(host.Scene);
+            var sheet = host.Scene.FindIncludingInactive("Options Sheet")!.GetComponent<IronWarden.Platform.UI.UiRect>()!.CanvasRect;
+            Assert.True(sheet.X >= 0 && sheet.Y >= 0 && sheet.X + sheet.Width <= ui.CanvasSize.X && sheet.Y + sheet.Height <= ui.CanvasSize.Y, $"the sheet leaves a {w}x{h} window");
+            foreach (var c in ui.Canvases)
+                foreach (var e in c.Elements)
+                {
+                    if (e.Stretch || !e.SceneObject.ActiveInHierarchy) continue;
+                    int font = e.Label is { Text.Length: > 0 } l ? l.FontSize : e.Button is { Caption.Length: > 0 } b ? b.FontSize : 0;
+                    if (font == 0) continue;
+                    Assert.True(font * ui.Scale >= 14f, $"{e.SceneObject.Name} on page {page} is {font * ui.Scale:0.0} px high at {w}x{h}");
+                    var r = e.CanvasRect;
+                    Assert.True(r.X >= sheet.X && r.Y >= sheet.Y && r.X + r.Width <= sheet.X + sheet.Width && r.Y + r.Height <= sheet.Y + sheet.Height,
+                        $"{e.SceneObject.Name} on page {page} leaves the sheet");
+                }
+        }
     }
 }

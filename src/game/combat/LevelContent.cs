@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using IronWarden.Game.Services;
 
 namespace IronWarden.Game.Combat;
 
@@ -26,6 +27,8 @@ public sealed record LevelContent(string File, string Where, EnemyEntry[] Enemie
 {
     /// <summary>The level's own start; target groups have none.</summary>
     public SpawnEntry? Spawn { get; init; }
+    /// <summary>Gold, silver and bronze times of the level; target groups have none.</summary>
+    public MedalTimes? Medals { get; init; }
 }
 
 /// <summary>
@@ -41,6 +44,22 @@ public static class LevelContentReader
     public static string GroupFile(int group) => $"targets{group}.json";
 
     public static LevelContent LoadLevel(int levelIndex) => Parse(LevelFile(levelIndex), ReadResource(LevelFile(levelIndex)), "level", levelIndex + 1);
+    /// <summary>The medal times of every level (index 0 to 19), read once; a level whose file cannot be read has none (logged by the caller).</summary>
+    public static MedalTimes?[] AllMedals() => _medals ??= ReadAllMedals();
+
+    static MedalTimes?[]? _medals;
+
+    static MedalTimes?[] ReadAllMedals()
+    {
+        var m = new MedalTimes?[20];
+        for (int i = 0; i < m.Length; i++)
+        {
+            try { m[i] = LoadLevel(i).Medals; }
+            catch (InvalidDataException) { m[i] = null; }
+        }
+        return m;
+    }
+
     public static LevelContent LoadGroup(int group) => Parse(GroupFile(group), ReadResource(GroupFile(group)), "group", group);
 
     static string ReadResource(string file)
@@ -72,7 +91,7 @@ public static class LevelContentReader
             var r = new Reader(where);
             var root = doc.RootElement;
             bool isLevel = idKey == "level";
-            r.Keys(root, "", new[] { idKey, "enemies", "traffic", "props", "spawners" }, isLevel ? new[] { "spawn" } : Array.Empty<string>());
+            r.Keys(root, "", new[] { idKey, "enemies", "traffic", "props", "spawners" }, isLevel ? new[] { "spawn", "medals" } : Array.Empty<string>());
             int id = r.Int(root, idKey, "");
             if (id != expectedId) throw r.Fail(idKey, $"says {id}, expected {expectedId}");
             SpawnEntry? spawn = null;
@@ -81,6 +100,12 @@ public static class LevelContentReader
                 r.Keys(sp, "spawn.", new[] { "cross", "at", "yaw" }, Array.Empty<string>());
                 var c = r.Vec2(sp.GetProperty("cross"), "spawn.cross");
                 spawn = new SpawnEntry((int)c.X, (int)c.Y, r.Vec2(sp.GetProperty("at"), "spawn.at"), r.Float(sp, "yaw", "spawn."));
+            }
+            MedalTimes? medals = null;
+            if (root.TryGetProperty("medals", out var md))
+            {
+                r.Keys(md, "medals.", new[] { "gold", "silver", "bronze" }, Array.Empty<string>());
+                medals = new MedalTimes(r.Float(md, "gold", "medals."), r.Float(md, "silver", "medals."), r.Float(md, "bronze", "medals."));
             }
             var enemies = r.List(root, "enemies", "", (e, p) =>
             {
@@ -107,7 +132,7 @@ public static class LevelContentReader
                 r.Keys(e, p, new[] { "anchor", "at", "count", "every", "radius" }, new[] { "cross" });
                 return new SpawnerEntry(r.Place(e, p), r.Int(e, "count", p), r.Float(e, "every", p), r.Int(e, "radius", p));
             });
-            return new LevelContent(file, where, enemies, traffic, props, spawners) { Spawn = spawn };
+            return new LevelContent(file, where, enemies, traffic, props, spawners) { Spawn = spawn, Medals = medals };
         }
     }
 

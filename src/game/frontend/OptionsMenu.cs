@@ -6,18 +6,37 @@ using IronWarden.Platform.UI;
 namespace IronWarden.Game.FrontEnd;
 
 /// <summary>
-/// The options screen: volumes, window, frame pacing, graphics quality and key bindings. Every change goes to the
-/// player's options at once (the desktop applies it and the options file keeps it). A key is bound by clicking its
-/// button and pressing the new key; a key that another action holds is refused and the screen says which one.
+/// The options screen: pages of options (volumes, window, frame pacing, graphics quality, difficulty, accessibility)
+/// and the key bindings. Every change goes to the player's options at once (the desktop applies it and the options
+/// file keeps it). A key is bound by clicking its button and pressing the new key; a key that another action holds is
+/// refused and the screen says which one. Worked by the pointer, or by keys and gamepad: up and down choose a row (the
+/// tabs above the first), left and right change it or turn the page, Enter switches or binds, Tab turns the page.
 /// </summary>
 public sealed class OptionsMenu : ScriptComponent
 {
     public const float VolumeStep = 0.1f;
 
-    public TextLabel? masterText, musicText, effectsText, displayText, windowText, vsyncText, fpsText, qualityText;
-    public Slider? masterBar, musicBar, effectsBar;
+    /// <summary>Window sizes the screen offers.</summary>
+    public static readonly (int W, int H)[] WindowSizes = { (800, 600), (1024, 768), (1280, 720), (1600, 900), (1920, 1080) };
+
+    /// <summary>Frame caps the screen offers; 0 is no cap.</summary>
+    public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
+
+    /// <summary>
+    /// One row of a page: its highlight, the label that shows its value (from <see cref="Text"/>), an optional bar
+    /// (from <see cref="BarValue"/>), what left and right do and what Enter does.
+    /// </summary>
+    public sealed record Entry(string Name, Image? Highlight, TextLabel? Value, Func<PlayerOptions, string>? Text, Slider? Bar, Action<int> Step, Action Activate)
+    {
+        public Func<PlayerOptions, float>? BarValue { get; init; }
+        /// <summary>Rows laid out in columns (the keys): left and right move between the columns instead of stepping.</summary>
+        public int Column { get; init; } = -1;
+        public int ColumnSize { get; init; }
+    }
+
     public TextLabel? statusText;
-    /// <summary>The button of each action, in the order of <see cref="KeyBindings.Actions"/>.</summary>
+    public Button[] tabButtons = Array.Empty<Button>();
+    /// <summary>The button of each action, in the order of the game's action table.</summary>
     public Button?[] keyButtons = Array.Empty<Button?>();
     /// <summary>Buttons that must not answer their keys while a key is being chosen (the back button).</summary>
     public Button?[] shortcutButtons = Array.Empty<Button?>();
@@ -28,7 +47,52 @@ public sealed class OptionsMenu : ScriptComponent
     bool _holdShortcuts;
     Action<string>? _onChanged;
 
-    PlayerOptions Options => Engine.PlayerOptions;
+    readonly List<SceneObject> _pages = new();
+    readonly List<List<Entry>> _entries = new();
+    int _page;
+    // The row chosen by keys on the current page; -1 is the row of tabs.
+    int _focus = -1;
+
+    public PlayerOptions Options => Engine.PlayerOptions;
+
+    public int Page => _page;
+    public int PageCount => _pages.Count;
+    /// <summary>The row chosen by keys or gamepad, or null while the tabs are chosen.</summary>
+    public Entry? Focused => _focus >= 0 && _page < _entries.Count && _focus < _entries[_page].Count ? _entries[_page][_focus] : null;
+
+    /// <summary>Adds a page (shown first when it is the first); returns its number.</summary>
+    public int AddPage(SceneObject root)
+    {
+        _pages.Add(root);
+        _entries.Add(new List<Entry>());
+        root.SetActive(_pages.Count - 1 == _page);
+        return _pages.Count - 1;
+    }
+
+    public void AddEntry(int page, Entry entry) => _entries[page].Add(entry);
+
+    public void ShowPage(int page)
+    {
+        if (_pages.Count == 0) return;
+        page = ((page % _pages.Count) + _pages.Count) % _pages.Count;
+        CancelWaiting(null);
+        _page = page;
+        for (int i = 0; i < _pages.Count; i++) _pages[i].SetActive(i == page);
+        // A new page starts on its tab, so left and right go on turning pages.
+        _focus = -1;
+        _dirty = true;
+    }
+
+    /// <summary>The page that holds the row named <paramref name="entryName"/>, or -1.</summary>
+    public int PageOf(string entryName)
+    {
+        for (int p = 0; p < _entries.Count; p++)
+            foreach (var e in _entries[p])
+                if (e.Name == entryName) return p;
+        return -1;
+    }
+
+    public static string DifficultyCaption(Difficulty d) => IronWarden.Game.Mission.StatementDismiss.DifficultyCaption(d);
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public GameAction? Waiting => _waiting;
@@ -58,12 +122,19 @@ public sealed class OptionsMenu : ScriptComponent
     public void MusicUp() => Options.MusicVolume += VolumeStep;
     public void EffectsDown() => Options.EffectsVolume -= VolumeStep;
     public void EffectsUp() => Options.EffectsVolume += VolumeStep;
+    /// <summary>Shows or hides the ghost of the best run (kept in the settings store as "GhostOff").</summary>
+    public void ToggleGhost()
+    {
+        Settings.SetInt(Services.PlayerPrefKeys.GhostOff, Settings.GetInt(Services.PlayerPrefKeys.GhostOff) == 0 ? 1 : 0);
+        _dirty = true;
+    }
+
     public void ToggleFullscreen() => Options.Fullscreen = !Options.Fullscreen;
     public void ToggleVsync() => Options.Vsync = !Options.Vsync;
 
     public void WindowSize(int step)
     {
-        var sizes = PlayerOptions.WindowSizes;
+        var sizes = WindowSizes;
         int i = 0;
         for (int k = 0; k < sizes.Length; k++)
             if (sizes[k].W == Options.WindowWidth && sizes[k].H == Options.WindowHeight) i = k;
@@ -75,11 +146,19 @@ public sealed class OptionsMenu : ScriptComponent
 
     public void FrameCap(int step)
     {
-        var caps = PlayerOptions.FrameCaps;
+        var caps = FrameCaps;
         int i = Array.IndexOf(caps, Options.MaxFps);
         if (i < 0) i = 0;
         Options.MaxFps = caps[(i + step + caps.Length) % caps.Length];
     }
+
+    public void DifficultyStep(int step)
+    {
+        int n = Enum.GetValues<Difficulty>().Length;
+        Options.Difficulty = (Difficulty)(((int)Options.Difficulty + step + n) % n);
+    }
+
+    public void HudScaleStep(int step) => Options.HudScale = MathF.Round((Options.HudScale + step * 0.1f) * 10f) / 10f;
 
     public void QualityStep(int step)
     {
@@ -90,8 +169,8 @@ public sealed class OptionsMenu : ScriptComponent
     /// <summary>Starts waiting for the key of an action (its button was clicked).</summary>
     public void StartBinding(int actionIndex)
     {
-        if ((uint)actionIndex >= (uint)KeyBindings.Actions.Length) return;
-        _waiting = KeyBindings.Actions[actionIndex];
+        if ((uint)actionIndex >= (uint)Options.Keys.Table.Count) return;
+        _waiting = Options.Keys.Table[actionIndex];
         SetShortcutsEnabled(false);
         SetStatus($"Press the key for {_waiting.Caption} (Esc keeps {KeyNames.Of(Options.Keys.KeyOf(_waiting))}).", StatusKind.Info);
         _dirty = true;
@@ -124,6 +203,7 @@ public sealed class OptionsMenu : ScriptComponent
             }
             if (key != Key.None) Choose(key);
         }
+        else if (!_holdShortcuts) Navigate();
         else if (_holdShortcuts && Input.DeviceKeyPressed() == Key.None && !AnyDeviceKeyHeld())
         {
             // The back button comes back once the key that was chosen is let go, so that letting go of Esc does not
@@ -132,6 +212,37 @@ public sealed class OptionsMenu : ScriptComponent
             SetShortcutsEnabled(true);
         }
         if (_dirty) Refresh();
+    }
+
+    bool Pressed(Key k) => Input.GetKeyDown(k) || Input.GetDeviceKeyDown(k);
+
+    /// <summary>Keys and the gamepad's D-pad work the sheet the way the pointer does.</summary>
+    void Navigate()
+    {
+        if (_pages.Count == 0) return;
+        if (Pressed(Key.Tab)) { ShowPage(_page + 1); return; }
+        var rows = _entries[_page];
+        if (Pressed(Key.Down)) Move(rows, +1);
+        else if (Pressed(Key.Up)) Move(rows, -1);
+        else if (Pressed(Key.Left) || Pressed(Key.Right))
+        {
+            int step = Pressed(Key.Right) ? 1 : -1;
+            if (_focus < 0) ShowPage(_page + step);
+            else if (rows[_focus].Column >= 0)
+            {
+                int target = _focus + step * rows[_focus].ColumnSize;
+                if (rows[_focus].ColumnSize > 0 && target >= 0 && target < rows.Count && rows[target].Column >= 0) _focus = target;
+                _dirty = true;
+            }
+            else rows[_focus].Step(step);
+        }
+        else if (Pressed(Key.Enter) && _focus >= 0) rows[_focus].Activate();
+    }
+
+    void Move(List<Entry> rows, int step)
+    {
+        _focus = Math.Clamp(_focus + step, -1, rows.Count - 1);
+        _dirty = true;
     }
 
     void Choose(Key key)
@@ -193,27 +304,34 @@ public sealed class OptionsMenu : ScriptComponent
     {
         _dirty = false;
         var o = Options;
-        Volume(masterText, masterBar, o.MasterVolume);
-        Volume(musicText, musicBar, o.MusicVolume);
-        Volume(effectsText, effectsBar, o.EffectsVolume);
-        if (displayText != null) displayText.Text = o.Fullscreen ? "Fullscreen" : "Window";
-        if (windowText != null) windowText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
-        if (vsyncText != null) vsyncText.Text = o.Vsync ? "On" : "Off";
-        if (fpsText != null) fpsText.Text = o.MaxFps == 0 ? "No cap" : o.MaxFps.ToString(CultureInfo.InvariantCulture) + " fps";
-        if (qualityText != null) qualityText.Text = o.Quality switch { GraphicsQuality.Off => "Off", GraphicsQuality.Low => "Low", _ => "High" };
-        for (int i = 0; i < keyButtons.Length && i < KeyBindings.Actions.Length; i++)
+        for (int p = 0; p < _entries.Count; p++)
+        {
+            var rows = _entries[p];
+            for (int i = 0; i < rows.Count; i++)
+            {
+                var e = rows[i];
+                if (e.Value != null && e.Text != null) e.Value.Text = e.Text(o);
+                if (e.Bar != null && e.BarValue != null) e.Bar.Value = e.BarValue(o);
+                if (e.Highlight != null) e.Highlight.Color = p == _page && i == _focus ? FocusColor : Rgba.Clear;
+                if (e.Highlight != null) e.Highlight.Outline = p == _page && i == _focus ? Rgba.FromHex(0xf2b632) : null;
+            }
+        }
+        for (int i = 0; i < tabButtons.Length; i++)
+        {
+            var t = tabButtons[i];
+            t.Color = i == _page ? Rgba.FromHex(0xf2b632) : Rgba.FromHex(0x2b3850);
+            t.TextColor = i == _page ? Rgba.FromHex(0x10141c) : Rgba.White;
+            if (i == _page && _focus < 0) t.Color = Rgba.FromHex(0xffd36a);
+        }
+        for (int i = 0; i < keyButtons.Length && i < o.Keys.Table.Count; i++)
         {
             var b = keyButtons[i];
             if (b == null) continue;
-            var a = KeyBindings.Actions[i];
+            var a = o.Keys.Table[i];
             b.Caption = a == _waiting ? "press a key" : KeyNames.Of(o.Keys.KeyOf(a));
             b.Color = a == _waiting ? Rgba.FromHex(0xf2b632) : Rgba.FromHex(0x2b3850);
         }
     }
 
-    static void Volume(TextLabel? text, Slider? bar, float v)
-    {
-        if (bar != null) bar.Value = v;
-        if (text != null) text.Text = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
-    }
+    static readonly Rgba FocusColor = new(0.95f, 0.71f, 0.2f, 0.18f);
 }

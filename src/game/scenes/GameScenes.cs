@@ -1,3 +1,4 @@
+using IronWarden.Game.Controls;
 using IronWarden.Game.Scenes.City;
 using IronWarden.Game.Scenes.FrontEnd;
 using IronWarden.Game.Services;
@@ -16,8 +17,9 @@ public static class GameScenes
     public const string MissionTwoLevels = "MissionTwoLevels";
     public const string Mission = CityScene.Name;
     public const string Options = OptionsScene.Name;
+    public const string Garage = GarageScene.Name;
 
-    public static SceneList Create() => new SceneList()
+    public static SceneList Create() => new SceneList(GameActions.Table)
         .Add(Splash, FrontEndScenes.BuildSplash)                    // 0
         .Add(MainMenu, FrontEndScenes.BuildMainMenu)                // 1
         .Add(PlayerSelection, FrontEndScenes.BuildPlayerSelection)  // 2
@@ -25,7 +27,8 @@ public static class GameScenes
         .Add(MissionOneLevels, FrontEndScenes.BuildMissionOneLevels) // 4
         .Add(MissionTwoLevels, FrontEndScenes.BuildMissionTwoLevels) // 5
         .Add(Mission, CityScene.Build)                              // 6
-        .Add(Options, OptionsScene.Build);                          // 7
+        .Add(Options, OptionsScene.Build)                           // 7
+        .Add(Garage, GarageScene.Build);                            // 8
 
     /// <summary>Connects the game's process-wide services to a new engine. Call once per engine, before the first scene.</summary>
     public static void Attach(Engine engine)

@@ -3,10 +3,16 @@ namespace IronWarden.Platform;
 /// <summary>An entry of the scene list: a name, a build index and the function that fills a fresh scene.</summary>
 public sealed record SceneDefinition(string Name, Action<Scene> Build);
 
-/// <summary>The game's scenes in build order.</summary>
+/// <summary>The game's scenes in build order, and the actions the game declares for the player's bindings.</summary>
 public sealed class SceneList
 {
     readonly List<SceneDefinition> _scenes = new();
+
+    public SceneList() : this(ActionTable.None) { }
+    public SceneList(ActionTable actions) => Actions = actions;
+
+    /// <summary>The game's actions: an engine made for these scenes binds them for the player.</summary>
+    public ActionTable Actions { get; }
 
     public SceneList Add(string name, Action<Scene> build)
     {

@@ -24,7 +24,10 @@ public sealed class Input
     readonly bool[] _prevKeys = new bool[(int)Key.Count];
     readonly bool[] _device = new bool[(int)Key.Count];
     readonly bool[] _prevDevice = new bool[(int)Key.Count];
+    readonly bool[] _mouse = new bool[(int)PointerButton.Count];
+    readonly bool[] _pad = new bool[(int)PadButton.Count];
     readonly Vector2[] _sticks = new Vector2[2];
+    float _wheel;
     bool _pointer, _prevPointer;
 
     /// <summary>Primary pointer (mouse or first touch) in window pixels, y from the top.</summary>
@@ -39,6 +42,38 @@ public sealed class Input
 
     public bool WindowFocused { get; private set; } = true;
 
+    /// <summary>
+    /// Relative mouse movement in this frame, in pixels (x to the right, y toward the player), as a captured pointer
+    /// reports it. Never scaled by the frame's length: the same hand movement turns the view as far at any frame rate.
+    /// </summary>
+    public Vector2 LookDelta { get; private set; }
+
+    /// <summary>The stick that turns the view (a gamepad's right stick), each axis -1..1, y up-positive.</summary>
+    public Vector2 ViewStick { get; private set; }
+
+    /// <summary>
+    /// Set by the game during the frame when it wants the pointer captured for mouse look (a mission in play); the
+    /// desktop captures or releases the pointer after the frame. Starts every frame unset.
+    /// </summary>
+    public bool PointerCaptureWanted { get; set; }
+
+    /// <summary>Whether the desktop holds the pointer captured now (it reports this before each frame).</summary>
+    public bool PointerCaptured { get; private set; }
+
+    public void AddLook(Vector2 pixels)
+    {
+        if (float.IsFinite(pixels.X) && float.IsFinite(pixels.Y)) LookDelta += pixels;
+    }
+
+    public void SetViewStick(Vector2 axis)
+    {
+        if (!float.IsFinite(axis.X) || !float.IsFinite(axis.Y)) axis = Vector2.Zero;
+        if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);
+        ViewStick = axis;
+    }
+
+    public void SetPointerCaptured(bool captured) => PointerCaptured = captured;
+
     public bool GetKey(Key k) => _keys[(int)k];
     public bool GetKeyDown(Key k) => _keys[(int)k] && !_prevKeys[(int)k];
     public bool GetKeyUp(Key k) => !_keys[(int)k] && _prevKeys[(int)k];
@@ -47,7 +82,23 @@ public sealed class Input
     public bool BackKeyUp => GetKeyUp(Key.Escape);
 
     /// <summary>Analog sticks from keys or a gamepad: 0 drives the main on-screen joystick, 1 the second.</summary>
-    public Vector2 GetStick(int index) => index >= 0 && index < _sticks.Length ? _sticks[index] : Vector2.Zero;
+    public Vector2 GetStick(int index) =>
+        index >= 0 && index < _sticks.Length ? (_steered[index] ? _steer[index] : _sticks[index]) : Vector2.Zero;
+
+    readonly Vector2[] _steer = new Vector2[2];
+    readonly bool[] _steered = new bool[2];
+
+    /// <summary>
+    /// Replaces a stick's deflection for this frame only (the view leading the form's turn); whatever the devices or a
+    /// script set stays as it was for the next frame.
+    /// </summary>
+    public void SteerStick(int index, Vector2 axis)
+    {
+        if (index < 0 || index >= _sticks.Length || !float.IsFinite(axis.X) || !float.IsFinite(axis.Y)) return;
+        if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);
+        _steer[index] = axis;
+        _steered[index] = true;
+    }
 
     public void SetPointer(Vector2 position, bool held)
     {
@@ -73,6 +124,26 @@ public sealed class Input
 
     public bool GetDeviceKey(Key keyboardKey) => keyboardKey > Key.None && keyboardKey < Key.Count && _device[(int)keyboardKey];
 
+    /// <summary>Sets a mouse button as the device reports it; <see cref="ApplyBindings"/> gives the game key of its action.</summary>
+    public void SetMouseButton(PointerButton button, bool held)
+    {
+        if (button > PointerButton.None && button < PointerButton.Count) _mouse[(int)button] = held;
+    }
+
+    public bool GetMouseButton(PointerButton button) => button > PointerButton.None && button < PointerButton.Count && _mouse[(int)button];
+
+    /// <summary>The wheel's turn in this frame, in notches (up positive), as the device reports it.</summary>
+    public float Wheel => _wheel;
+    public void SetWheel(float notches) => _wheel = float.IsFinite(notches) ? notches : 0f;
+
+    /// <summary>Sets a gamepad button as the device reports it; <see cref="ApplyBindings"/> gives the game key of its action.</summary>
+    public void SetPadButton(PadButton button, bool held)
+    {
+        if (button > PadButton.None && button < PadButton.Count) _pad[(int)button] = held;
+    }
+
+    public bool GetPadButton(PadButton button) => button > PadButton.None && button < PadButton.Count && _pad[(int)button];
+
     /// <summary>The first keyboard key that went down in this frame, or None.</summary>
     public Key DeviceKeyPressed()
     {
@@ -89,7 +160,10 @@ public sealed class Input
         return Key.None;
     }
 
-    /// <summary>Game keys from the keyboard keys through the bindings; <paramref name="extra"/> adds keys held by other devices.</summary>
+    /// <summary>
+    /// Game keys from the keyboard keys, mouse buttons, wheel and gamepad buttons through the bindings;
+    /// <paramref name="extra"/> adds game keys held by other devices.
+    /// </summary>
     public void ApplyBindings(ReadOnlySpan<bool> extra = default)
     {
         for (int k = 1; k < _keys.Length; k++)
@@ -97,6 +171,17 @@ public sealed class Input
             var holder = Bindings.HolderOf((Key)k);
             _keys[k] = (holder != Key.None && _device[(int)holder]) || (k < extra.Length && extra[k]);
         }
+        for (int b = 1; b < _mouse.Length; b++)
+            if (_mouse[b]) Hold(Bindings.GameKeyOf((PointerButton)b));
+        for (int b = 1; b < _pad.Length; b++)
+            if (_pad[b]) Hold(Bindings.GameKeyOf((PadButton)b));
+        if (_wheel > 0f) Hold(Bindings.GameKeyOf(WheelTurn.Up));
+        else if (_wheel < 0f) Hold(Bindings.GameKeyOf(WheelTurn.Down));
+    }
+
+    void Hold(Key gameKey)
+    {
+        if (gameKey != Key.None) _keys[(int)gameKey] = true;
     }
 
     public void SetSecondary(bool held) => SecondaryHeld = held;
@@ -115,9 +200,15 @@ public sealed class Input
     {
         Array.Clear(_keys);
         Array.Clear(_device);
+        Array.Clear(_mouse);
+        Array.Clear(_pad);
+        _wheel = 0f;
         _pointer = false;
         SecondaryHeld = false;
         Array.Clear(_sticks);
+        LookDelta = Vector2.Zero;
+        ViewStick = Vector2.Zero;
+        Array.Clear(_steered);
     }
 
     internal void EndFrame()
@@ -126,5 +217,7 @@ public sealed class Input
         Array.Copy(_device, _prevDevice, _device.Length);
         _prevPointer = _pointer;
         PreviousPointerPosition = PointerPosition;
+        LookDelta = Vector2.Zero;
+        Array.Clear(_steered);
     }
 }

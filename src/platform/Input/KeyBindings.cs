@@ -1,63 +1,43 @@
 namespace IronWarden.Platform;
 
 /// <summary>
-/// Something the player does with a key. <see cref="Key"/> is the game key the action stands for (the game and its
-/// buttons listen for that one); the player chooses which keyboard key holds it.
-/// </summary>
-public sealed record GameAction(string Name, string Caption, Key Key);
-
-/// <summary>
-/// Which keyboard key holds each game action. Keyboard keys that no action takes keep their own meaning (menus use
-/// R, M, P...), unless an action has taken them. One keyboard key holds at most one action.
+/// Which keyboard key, mouse buttons, wheel turn and gamepad buttons hold each of the game's actions (from the
+/// game's <see cref="ActionTable"/>). Keyboard keys that no action takes keep their own meaning (menus use R, M,
+/// P...), unless an action has taken them. One keyboard key, button or wheel turn holds at most one action.
 /// </summary>
 public sealed class KeyBindings
 {
-    /// <summary>Every action the player can rebind, in the order the options screen lists them.</summary>
-    public static readonly GameAction[] Actions =
-    {
-        new("moveForward", "Move forward", Key.W),
-        new("moveBack", "Move back", Key.S),
-        new("turnLeft", "Turn left", Key.A),
-        new("turnRight", "Turn right", Key.D),
-        new("stickUp", "Stick 2 up", Key.Up),
-        new("stickDown", "Stick 2 down", Key.Down),
-        new("stickLeft", "Stick 2 left", Key.Left),
-        new("stickRight", "Stick 2 right", Key.Right),
-        new("fire", "Fire rocket", Key.Space),
-        new("weaponSystem", "Weapon system", Key.F),
-        new("nextWeapon", "Next weapon", Key.Q),
-        new("takeOff", "Take off", Key.T),
-        new("land", "Land", Key.G),
-        new("formRobot", "Robot", Key.Num1),
-        new("formGround", "Ground vehicle", Key.Num2),
-        new("formBike", "Bike", Key.Num3),
-        new("formHelicopter", "Helicopter", Key.Num4),
-        new("formPlane", "Plane", Key.Num5),
-        new("pause", "Pause / back", Key.Escape),
-        new("confirm", "Confirm", Key.Enter),
-        new("options", "Options", Key.O),
-        new("fullscreen", "Fullscreen", Key.F11),
-        new("screenshot", "Screenshot", Key.F12),
-    };
-
     // Indexed by game key: the keyboard key that holds it, and by keyboard key: the game key it gives.
     readonly Key[] _holder = new Key[(int)Key.Count];
     readonly Key[] _gives = new Key[(int)Key.Count];
-    readonly Key[] _bound = new Key[Actions.Length];
+    readonly Key[] _bound;
+    // The action each button or wheel turn holds, by its code; -1 for none.
+    readonly int[] _mouse = new int[(int)PointerButton.Count];
+    readonly int[] _wheel = new int[(int)WheelTurn.Count];
+    readonly int[] _pad = new int[(int)PadButton.Count];
 
-    public KeyBindings() => ResetToDefaults();
+    public KeyBindings() : this(ActionTable.None) { }
+
+    public KeyBindings(ActionTable table)
+    {
+        Table = table;
+        _bound = new Key[table.Count];
+        ResetToDefaults();
+    }
+
+    /// <summary>The game's actions, in the order the options screen lists them.</summary>
+    public ActionTable Table { get; }
 
     /// <summary>Raised after any binding changed.</summary>
     public event Action? Changed;
 
-    public static GameAction? Find(string name)
-    {
-        foreach (var a in Actions)
-            if (a.Name == name) return a;
-        return null;
-    }
+    public GameAction? Find(string name) => Table.Find(name);
 
-    static int IndexOf(GameAction action) => Array.IndexOf(Actions, action);
+    int IndexOf(GameAction action)
+    {
+        int i = Table.IndexOf(action);
+        return i >= 0 ? i : throw new ArgumentException($"'{action.Name}' is not one of the game's actions.");
+    }
 
     /// <summary>The keyboard key bound to an action.</summary>
     public Key KeyOf(GameAction action) => _bound[IndexOf(action)];
@@ -68,12 +48,43 @@ public sealed class KeyBindings
     /// <summary>The game key a keyboard key gives now (None when it gives nothing).</summary>
     public Key GameKeyOf(Key keyboardKey) => (uint)keyboardKey < (uint)_gives.Length ? _gives[(int)keyboardKey] : Key.None;
 
+    /// <summary>The game key a mouse button gives now (None when it gives nothing).</summary>
+    public Key GameKeyOf(PointerButton button) => GameKey(_mouse, (int)button);
+
+    /// <summary>The game key a wheel turn gives now (None when it gives nothing).</summary>
+    public Key GameKeyOf(WheelTurn turn) => GameKey(_wheel, (int)turn);
+
+    /// <summary>The game key a gamepad button gives now (None when it gives nothing).</summary>
+    public Key GameKeyOf(PadButton button) => GameKey(_pad, (int)button);
+
+    Key GameKey(int[] map, int code) => (uint)code < (uint)map.Length && map[code] >= 0 ? Table[map[code]].Key : Key.None;
+
     /// <summary>The action whose keyboard key this is, if any.</summary>
     public GameAction? ActionOn(Key keyboardKey)
     {
         for (int i = 0; i < _bound.Length; i++)
-            if (_bound[i] == keyboardKey) return Actions[i];
+            if (_bound[i] == keyboardKey) return Table[i];
         return null;
+    }
+
+    /// <summary>The action a mouse button, wheel turn or gamepad button holds, if any.</summary>
+    public GameAction? ActionOn(PointerButton button) => ActionAt(_mouse, (int)button);
+    public GameAction? ActionOn(WheelTurn turn) => ActionAt(_wheel, (int)turn);
+    public GameAction? ActionOn(PadButton button) => ActionAt(_pad, (int)button);
+
+    GameAction? ActionAt(int[] map, int code) => (uint)code < (uint)map.Length && map[code] >= 0 ? Table[map[code]] : null;
+
+    /// <summary>The mouse buttons, wheel turn or gamepad buttons that hold an action now.</summary>
+    public PointerButton[] MouseOf(GameAction action) => Codes<PointerButton>(_mouse, IndexOf(action));
+    public WheelTurn WheelOf(GameAction action) => Codes<WheelTurn>(_wheel, IndexOf(action)).FirstOrDefault();
+    public PadButton[] PadOf(GameAction action) => Codes<PadButton>(_pad, IndexOf(action));
+
+    static T[] Codes<T>(int[] map, int action) where T : struct, Enum
+    {
+        var list = new List<T>();
+        for (int c = 1; c < map.Length; c++)
+            if (map[c] == action) list.Add((T)Enum.ToObject(typeof(T), c));
+        return list.ToArray();
     }
 
     /// <summary>
@@ -96,37 +107,85 @@ public sealed class KeyBindings
         return true;
     }
 
+    /// <summary>
+    /// Gives an action this mouse button in place of the ones it had. Refused (false) like a keyboard key when
+    /// another action holds the button.
+    /// </summary>
+    public bool TryBind(GameAction action, PointerButton button, out GameAction? conflict) => TryBindCode(_mouse, action, (int)button, out conflict);
+
+    /// <summary>Gives an action this wheel turn in place of the one it had; refused when another action holds it.</summary>
+    public bool TryBind(GameAction action, WheelTurn turn, out GameAction? conflict) => TryBindCode(_wheel, action, (int)turn, out conflict);
+
+    /// <summary>Gives an action this gamepad button in place of the ones it had; refused when another action holds it.</summary>
+    public bool TryBind(GameAction action, PadButton button, out GameAction? conflict) => TryBindCode(_pad, action, (int)button, out conflict);
+
+    bool TryBindCode(int[] map, GameAction action, int code, out GameAction? conflict)
+    {
+        conflict = null;
+        int i = IndexOf(action);
+        if (code <= 0 || code >= map.Length) return false;
+        if (map[code] >= 0 && map[code] != i)
+        {
+            conflict = Table[map[code]];
+            return false;
+        }
+        for (int c = 1; c < map.Length; c++)
+            if (map[c] == i) map[c] = -1;
+        map[code] = i;
+        Changed?.Invoke();
+        return true;
+    }
+
     public void ResetToDefaults()
     {
-        for (int i = 0; i < Actions.Length; i++) _bound[i] = Actions[i].Key;
+        DefaultButtons(_mouse, _wheel, _pad);
+        for (int i = 0; i < Table.Count; i++) _bound[i] = Table[i].Key;
         Rebuild();
         Changed?.Invoke();
     }
 
-    public bool IsDefault()
+    void DefaultButtons(int[] mouse, int[] wheel, int[] pad)
     {
-        for (int i = 0; i < Actions.Length; i++)
-            if (_bound[i] != Actions[i].Key) return false;
-        return true;
+        Array.Fill(mouse, -1);
+        Array.Fill(wheel, -1);
+        Array.Fill(pad, -1);
+        for (int i = 0; i < Table.Count; i++)
+        {
+            var a = Table[i];
+            foreach (var b in a.Mouse) mouse[(int)b] = i;
+            if (a.Wheel != WheelTurn.None) wheel[(int)a.Wheel] = i;
+            foreach (var b in a.Pad) pad[(int)b] = i;
+        }
     }
 
-    /// <summary>Action name → key name, for the options file.</summary>
+    public bool IsDefault()
+    {
+        for (int i = 0; i < Table.Count; i++)
+            if (_bound[i] != Table[i].Key) return false;
+        var mouse = new int[_mouse.Length];
+        var wheel = new int[_wheel.Length];
+        var pad = new int[_pad.Length];
+        DefaultButtons(mouse, wheel, pad);
+        return mouse.AsSpan().SequenceEqual(_mouse) && wheel.AsSpan().SequenceEqual(_wheel) && pad.AsSpan().SequenceEqual(_pad);
+    }
+
+    /// <summary>Action name → keyboard key name, for the options file.</summary>
     public Dictionary<string, string> ToNames()
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (int i = 0; i < Actions.Length; i++) d[Actions[i].Name] = _bound[i].ToString();
+        for (int i = 0; i < Table.Count; i++) d[Table[i].Name] = _bound[i].ToString();
         return d;
     }
 
     /// <summary>
-    /// Takes bindings from action and key names. Unknown actions, unknown keys and a key given to two actions are
-    /// skipped (those actions keep their defaults); each problem is returned as a line for the log.
+    /// Takes keyboard bindings from action and key names. Unknown actions, unknown keys and a key given to two actions
+    /// are skipped (those actions keep their defaults); each problem is returned as a line for the log.
     /// </summary>
     public List<string> FromNames(IReadOnlyDictionary<string, string> names)
     {
         var problems = new List<string>();
-        var wanted = new Key[Actions.Length];
-        for (int i = 0; i < Actions.Length; i++) wanted[i] = Actions[i].Key;
+        var wanted = new Key[Table.Count];
+        for (int i = 0; i < Table.Count; i++) wanted[i] = Table[i].Key;
         foreach (var (name, keyName) in names)
         {
             var action = Find(name);
@@ -145,14 +204,14 @@ public sealed class KeyBindings
             for (int j = i + 1; j < wanted.Length; j++)
                 if (wanted[i] == wanted[j] && wanted[i] != Key.None)
                 {
-                    problems.Add($"'{Actions[i].Name}' and '{Actions[j].Name}' both use {wanted[i]}");
-                    wanted[i] = Actions[i].Key;
-                    wanted[j] = Actions[j].Key;
+                    problems.Add($"'{Table[i].Name}' and '{Table[j].Name}' both use {wanted[i]}");
+                    wanted[i] = Table[i].Key;
+                    wanted[j] = Table[j].Key;
                 }
         if (wanted.Distinct().Count() != wanted.Length)
         {
             problems.Add("the keys clash even after that; all keys are back to their defaults");
-            for (int i = 0; i < wanted.Length; i++) wanted[i] = Actions[i].Key;
+            for (int i = 0; i < wanted.Length; i++) wanted[i] = Table[i].Key;
         }
         Array.Copy(wanted, _bound, wanted.Length);
         Rebuild();
@@ -167,15 +226,15 @@ public sealed class KeyBindings
         for (int k = 0; k < _gives.Length; k++) _gives[k] = (Key)k;
         for (int k = 0; k < _holder.Length; k++) _holder[k] = (Key)k;
         _gives[0] = _holder[0] = Key.None;
-        for (int i = 0; i < Actions.Length; i++)
+        for (int i = 0; i < Table.Count; i++)
         {
-            _holder[(int)Actions[i].Key] = Key.None;
+            _holder[(int)Table[i].Key] = Key.None;
             _gives[(int)_bound[i]] = Key.None;
         }
-        for (int i = 0; i < Actions.Length; i++)
+        for (int i = 0; i < Table.Count; i++)
         {
-            _gives[(int)_bound[i]] = Actions[i].Key;
-            _holder[(int)Actions[i].Key] = _bound[i];
+            _gives[(int)_bound[i]] = Table[i].Key;
+            _holder[(int)Table[i].Key] = _bound[i];
         }
         // A plain key that an action took has no holder any more.
         for (int k = 1; k < _holder.Length; k++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.Controls;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
@@ -19,6 +20,8 @@ internal static class FrontEndLook
     /// <summary>The wallet and the link facade, which every front-end scene carries once.</summary>
     public static void Services(Scene scene)
     {
+        // Back in the menus: a level chosen from here plays as it stands.
+        ChallengeRun.Of(scene.Engine).Running = null;
         var o = scene.CreateObject("Services");
         o.AddComponent<TzPlayerPrefManager>();
         o.AddComponent<TzCorvaneAds>();
@@ -43,6 +46,17 @@ internal static class FrontEndLook
         notice.linkText = link;
         close.AddListener(notice.Close);
         panel.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The wallet's coins in a small panel with a coin.</summary>
+    public static TextLabel Wallet(SceneObject canvas, Vector2 anchor, Vector2 position)
+    {
+        var panel = UiKit.Panel(canvas, "Wallet", anchor, position, new Vector2(230, 56), Ink.WithAlpha(0.8f), 14f, anchor);
+        panel.Outline = UiKit.Gold.WithAlpha(0.7f);
+        UiKit.Picture(panel.SceneObject, "Wallet Coin", GuiTextures.Coin, UiKit.Left, new Vector2(12, 0), new Vector2(36, 36), UiKit.Gold);
+        var label = UiKit.Label(panel.SceneObject, "Wallet Coins", "0", UiKit.Left, new Vector2(58, 0), new Vector2(162, 44), 28, TextAlign.Left, UiKit.Gold);
+        panel.SceneObject.AddComponent(new WalletLabel { label = label });
+        return label;
     }
 
     public static void Music(Scene scene, float volume = 0.45f)
@@ -85,12 +99,12 @@ internal static class FrontEndLook
     /// <summary>The keys of the five forms as the player has bound them ("1 to 5" with the default keys).</summary>
     public static string FormKeys(KeyBindings keys)
     {
-        string[] forms = { "formRobot", "formGround", "formBike", "formHelicopter", "formPlane" };
+        var forms = GameActions.Forms;
         var names = new string[forms.Length];
         bool defaults = true;
         for (int i = 0; i < forms.Length; i++)
         {
-            var a = KeyBindings.Find(forms[i])!;
+            var a = keys.Find(forms[i]) ?? GameActions.Get(forms[i]);
             var k = keys.KeyOf(a);
             defaults &= k == a.Key;
             names[i] = KeyNames.Of(k);

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using IronWarden.Game.FrontEnd;
+using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 using IronWarden.Platform.UI;
@@ -8,23 +10,25 @@ namespace IronWarden.Game.Scenes.FrontEnd;
 
 /// <summary>
 /// "Options": the options sheet over the turning city, reached from the main menu; back returns there. The same sheet
-/// opens over a paused mission (see <see cref="BuildSheet"/>).
+/// opens over a paused mission (see <see cref="BuildSheet"/>). The sheet has pages chosen by the tabs along its top;
+/// each page is a column of rows, and a new option is one more row in <see cref="BuildSheet"/>.
 /// </summary>
 public static class OptionsScene
 {
     public const string Name = "Options";
 
-    // Canvas units. The sheet keeps within 960 wide so that it fits a 4:3 window (the canvas scales by height).
-    const float SheetW = 940, SheetH = 690;
-    const float ColW = 440;
-    const float RowH = 44;
+    // Canvas units. The canvas is at least 1280 wide and 720 high whatever the window's shape, and an 800x600 window
+    // shows it at 0.625 pixels a unit: no text is under 23 units, so none is under 14 pixels there.
+    const float SheetW = 1220, SheetH = 700;
+    const float PageTop = 158, PageW = 1150;
+    public const int MinFontSize = 23;
 
     static readonly string[] PadLayout =
     {
-        "Left stick: move", "Right stick: second stick",
+        "Left stick: move", "Right stick: climb, sink and steer",
         "A: fire rocket", "X: weapon system",
         "Y: next weapon", "LB / RB: take off / land",
-        "Start: pause / back", "",
+        "Start: pause / back", "D-pad: menus and options",
     };
 
     internal static void Build(Scene scene)
@@ -39,6 +43,9 @@ public static class OptionsScene
         BuildSheet(canvas, () => scene.Engine.Scenes.Load(GameScenes.MainMenu));
     }
 
+    static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+    static string OnOff(bool on) => on ? "On" : "Off";
+
     /// <summary>Builds the options sheet into a canvas (shown); <paramref name="onBack"/> runs when the player leaves it.</summary>
     public static OptionsMenu BuildSheet(SceneObject canvas, Action onBack)
     {
@@ -50,94 +57,190 @@ public static class OptionsScene
         var menu = root.AddComponent<OptionsMenu>();
         menu.onBack = onBack;
 
-        UiKit.Label(s, "Options Title", "OPTIONS", UiKit.Top, new Vector2(0, 16), new Vector2(400, 48), 38, TextAlign.Center, Rgba.White);
-        var back = UiKit.Button(s, "OptionsBack", "BACK", UiKit.TopLeft, new Vector2(18, 16), new Vector2(140, 50), menu.Back, Key.Escape, FrontEndLook.SteelLight, GuiTextures.ArrowLeft, 20);
+        UiKit.Label(s, "Options Title", "OPTIONS", UiKit.Top, new Vector2(0, 16), new Vector2(300, 50), 38, TextAlign.Center, Rgba.White);
+        var back = UiKit.Button(s, "OptionsBack", "BACK", UiKit.TopLeft, new Vector2(18, 16), new Vector2(150, 54), menu.Back, Key.Escape, FrontEndLook.SteelLight, GuiTextures.ArrowLeft, 24);
         menu.shortcutButtons = new Button?[] { back };
+        UiKit.Label(s, "OptionsHelp", "\u2191 \u2193 choose   \u2190 \u2192 change   Tab: page", UiKit.TopRight, new Vector2(-24, 26), new Vector2(420, 32), MinFontSize, TextAlign.Right, FrontEndLook.Muted);
 
-        // Left column: sound, window, pacing, graphics.
-        var left = UiKit.Group(s, "Options Left", UiKit.TopLeft, new Vector2(22, 84), new Vector2(ColW, SheetH - 100));
-        Section(left, "SoundTitle", "SOUND", 0);
-        (menu.masterText, menu.masterBar) = VolumeRow(left, "Master", "Master volume", 1, menu.MasterDown, menu.MasterUp);
-        (menu.musicText, menu.musicBar) = VolumeRow(left, "Music", "Music", 2, menu.MusicDown, menu.MusicUp);
-        (menu.effectsText, menu.effectsBar) = VolumeRow(left, "Effects", "Effects", 3, menu.EffectsDown, menu.EffectsUp);
-        Section(left, "DisplayTitle", "DISPLAY", 4);
-        menu.displayText = ToggleRow(left, "Display", "Mode", 5, menu.ToggleFullscreen);
-        menu.windowText = ChoiceRow(left, "WindowSize", "Window size", 6, () => menu.WindowSize(-1), () => menu.WindowSize(1));
-        menu.vsyncText = ToggleRow(left, "Vsync", "Vsync", 7, menu.ToggleVsync);
-        menu.fpsText = ChoiceRow(left, "FrameCap", "Frame cap", 8, () => menu.FrameCap(-1), () => menu.FrameCap(1));
-        menu.qualityText = ChoiceRow(left, "Quality", "Graphics", 9, () => menu.QualityStep(-1), () => menu.QualityStep(1));
+        var pages = new Pages(s, menu);
 
-        // Gamepad layout under the left column.
-        var pad = UiKit.Panel(left, "Gamepad Layout", UiKit.TopLeft, new Vector2(0, 10 * RowH + 8), new Vector2(ColW, 140), FrontEndLook.Ink.WithAlpha(0.7f), 12f).SceneObject;
-        UiKit.Label(pad, "GamepadTitle", "GAMEPAD", UiKit.TopLeft, new Vector2(14, 8), new Vector2(300, 26), 18, TextAlign.Left, UiKit.Gold);
+        var sound = pages.Add("SOUND & DISPLAY");
+        sound.Volume("Master", "Master volume", menu.MasterDown, menu.MasterUp, o => o.MasterVolume);
+        sound.Volume("Music", "Music", menu.MusicDown, menu.MusicUp, o => o.MusicVolume);
+        sound.Volume("Effects", "Effects", menu.EffectsDown, menu.EffectsUp, o => o.EffectsVolume);
+        sound.Toggle("Display", "Mode", menu.ToggleFullscreen, o => o.Fullscreen ? "Fullscreen" : "Window");
+        sound.Choice("WindowSize", "Window size", menu.WindowSize, o => o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + o.WindowHeight.ToString(CultureInfo.InvariantCulture));
+        sound.Toggle("Vsync", "Vsync", menu.ToggleVsync, o => OnOff(o.Vsync));
+        sound.Choice("FrameCap", "Frame cap", menu.FrameCap, o => o.MaxFps == 0 ? "No cap" : o.MaxFps.ToString(CultureInfo.InvariantCulture) + " fps");
+        sound.Choice("Quality", "Graphics", menu.QualityStep, o => o.Quality switch { GraphicsQuality.Off => "Off", GraphicsQuality.Low => "Low", _ => "High" });
+
+        var game = pages.Add("GAME");
+        game.Choice("Difficulty", "Difficulty", menu.DifficultyStep, o => OptionsMenu.DifficultyCaption(o.Difficulty));
+        game.Toggle("FireMode", "Continuous fire", () => menu.Options.FireToggle = !menu.Options.FireToggle, o => o.FireToggle ? "Press to toggle" : "Hold to fire");
+        game.Toggle("CameraShake", "Camera shake", () => menu.Options.CameraShake = !menu.Options.CameraShake, o => OnOff(o.CameraShake));
+        game.Toggle("ShowControls", "Controls card", () => menu.Options.ControlsSeen = !menu.Options.ControlsSeen, o => o.ControlsSeen ? "Pause menu only" : "Before next mission");
+        var store = canvas.Scene.Engine.Settings;
+        game.Toggle("Ghost", "Ghost of best run", menu.ToggleGhost, _ => OnOff(store.GetInt(PlayerPrefKeys.GhostOff) == 0));
+        game.Note("DifficultyNote", "Easy: enemies hit for half and fire a third slower. Hard: they hit half as hard again and fire a quarter faster.");
+
+        var access = pages.Add("ACCESSIBILITY");
+        access.Choice("HudScale", "HUD scale", menu.HudScaleStep, o => Percent(o.HudScale));
+        access.Toggle("MarkerShapes", "Enemy marker shapes", () => menu.Options.MarkerShapes = !menu.Options.MarkerShapes, o => OnOff(o.MarkerShapes));
+        access.Toggle("Captions", "Sound captions", () => menu.Options.Captions = !menu.Options.Captions, o => OnOff(o.Captions));
+        access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone.");
+
+        var keys = pages.Add("KEYS");
+        BuildKeys(keys, menu);
+
+        var pad = pages.Add("GAMEPAD");
         for (int i = 0; i < PadLayout.Length; i++)
-        {
-            if (PadLayout[i].Length == 0) continue;
-            float x = 14 + (i % 2) * 212, y = 36 + (i / 2) * 25;
-            UiKit.Label(pad, "Pad" + i, PadLayout[i], UiKit.TopLeft, new Vector2(x, y), new Vector2(206, 26), 16, TextAlign.Left, FrontEndLook.Muted);
-        }
+            UiKit.Label(pad.Root, "Pad" + i.ToString(CultureInfo.InvariantCulture), PadLayout[i], UiKit.TopLeft,
+                new Vector2(20 + (i % 2) * 570, 12 + (i / 2) * 54), new Vector2(560, 40), 26, TextAlign.Left, Rgba.White);
 
-        // Right column: the keys, two columns of actions.
-        var right = UiKit.Group(s, "Options Right", UiKit.TopRight, new Vector2(-22, 84), new Vector2(ColW, SheetH - 100));
-        Section(right, "KeysTitle", "KEYS", 0);
-        UiKit.Label(right, "KeysHint", "Click a key, then press the new one.", UiKit.TopLeft, new Vector2(0, 30), new Vector2(ColW, 22), 16, TextAlign.Left, FrontEndLook.Muted);
-        var actions = KeyBindings.Actions;
-        int perColumn = (actions.Length + 1) / 2;
-        menu.keyButtons = new Button?[actions.Length];
-        for (int i = 0; i < actions.Length; i++)
-        {
-            int col = i / perColumn, row = i % perColumn;
-            float x = col * (ColW / 2 + 6), y = 58 + row * 35;
-            UiKit.Label(right, "KeyCaption" + i, actions[i].Caption, UiKit.TopLeft, new Vector2(x, y), new Vector2(128, 32), 15, TextAlign.Left, Rgba.White);
-            int index = i;
-            var b = UiKit.Button(right, "Key_" + actions[i].Name, "", UiKit.TopLeft, new Vector2(x + 130, y + 1), new Vector2(84, 30),
-                () => menu.StartBinding(index), Key.None, FrontEndLook.SteelLight, null, 15);
-            b.CornerRadius = 6f;
-            menu.keyButtons[i] = b;
-        }
-        float below = 58 + perColumn * 35 + 6;
-        var status = UiKit.Label(right, "KeysStatus", "", UiKit.TopLeft, new Vector2(0, below), new Vector2(ColW, 48), 16, TextAlign.Left, Rgba.White);
-        status.Wrap = true;
-        menu.statusText = status;
-        UiKit.Button(right, "ResetKeys", "RESET TO DEFAULTS", UiKit.TopLeft, new Vector2(0, below + 54), new Vector2(240, 44), menu.ResetKeys, Key.None, UiKit.Danger, null, 17);
+        pages.Finish();
         return menu;
     }
 
-    static void Section(SceneObject col, string name, string title, int row) =>
-        UiKit.Label(col, name, title, UiKit.TopLeft, new Vector2(0, row * RowH + 6), new Vector2(ColW, 30), 20, TextAlign.Left, UiKit.Gold);
-
-    static TextLabel RowLabel(SceneObject col, string name, string caption, int row) =>
-        UiKit.Label(col, name + "Label", caption, UiKit.TopLeft, new Vector2(0, row * RowH + 4), new Vector2(160, 34), 18, TextAlign.Left, Rgba.White);
-
-    static (TextLabel value, Slider bar) VolumeRow(SceneObject col, string name, string caption, int row, Action down, Action up)
+    static void BuildKeys(Page page, OptionsMenu menu)
     {
-        RowLabel(col, name, caption, row);
-        float y = row * RowH + 2;
-        UiKit.Button(col, name + "Down", "-", UiKit.TopLeft, new Vector2(164, y), new Vector2(40, 38), down, Key.None, FrontEndLook.SteelLight, null, 26);
-        UiKit.Panel(col, name + "Frame", UiKit.TopLeft, new Vector2(212, y + 11), new Vector2(124, 16), FrontEndLook.Ink, 6f);
-        var bar = UiKit.Bar(col, name + "Bar", UiKit.TopLeft, new Vector2(214, y + 13), new Vector2(120, 12), UiKit.Gold);
-        UiKit.Button(col, name + "Up", "+", UiKit.TopLeft, new Vector2(342, y), new Vector2(40, 38), up, Key.None, FrontEndLook.SteelLight, null, 26);
-        var value = UiKit.Label(col, name + "Value", "", UiKit.TopLeft, new Vector2(388, y + 2), new Vector2(52, 34), 17, TextAlign.Right, FrontEndLook.Muted);
-        return (value, bar);
+        var right = page.Root;
+        UiKit.Label(right, "KeysHint", "Click a key (or choose it and press Enter), then press the new one.", UiKit.TopLeft, new Vector2(0, 0), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
+        var actions = right.Scene.Engine.PlayerOptions.Keys.Table.All;
+        int perColumn = (actions.Length + 2) / 3;
+        menu.keyButtons = new Button?[actions.Length];
+        const float colW = PageW / 3, rowH = 44;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            int col = i / perColumn, row = i % perColumn;
+            float x = col * colW + 4, y = 38 + row * rowH;
+            var highlight = UiKit.Panel(right, "KeyRow" + i.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, new Vector2(x - 6, y - 2), new Vector2(colW - 4, rowH), Rgba.Clear, 6f);
+            UiKit.Label(right, "KeyCaption" + i.ToString(CultureInfo.InvariantCulture), actions[i].Caption, UiKit.TopLeft, new Vector2(x, y), new Vector2(200, 40), MinFontSize, TextAlign.Left, Rgba.White);
+            int index = i;
+            var b = UiKit.Button(right, "Key_" + actions[i].Name, "", UiKit.TopLeft, new Vector2(x + 204, y + 2), new Vector2(166, 36),
+                () => menu.StartBinding(index), Key.None, FrontEndLook.SteelLight, null, MinFontSize);
+            b.CornerRadius = 6f;
+            menu.keyButtons[i] = b;
+            page.Add(new OptionsMenu.Entry(b.Name, highlight, null, null, null, _ => menu.StartBinding(index), () => menu.StartBinding(index))
+            { Column = col, ColumnSize = perColumn });
+        }
+        float below = 38 + perColumn * rowH + 10;
+        var status = UiKit.Label(right, "KeysStatus", "", UiKit.TopLeft, new Vector2(0, below), new Vector2(PageW - 340, 64), MinFontSize, TextAlign.Left, Rgba.White);
+        status.Wrap = true;
+        menu.statusText = status;
+        var resetRow = UiKit.Panel(right, "ResetRow", UiKit.TopRight, new Vector2(6, below - 4), new Vector2(322, 60), Rgba.Clear, 8f);
+        UiKit.Button(right, "ResetKeys", "RESET TO DEFAULTS", UiKit.TopRight, new Vector2(0, below + 2), new Vector2(310, 48), menu.ResetKeys, Key.None, UiKit.Danger, null, MinFontSize);
+        page.Add(new OptionsMenu.Entry("ResetKeys", resetRow, null, null, null, _ => { }, menu.ResetKeys) { Column = 2 });
     }
 
-    static TextLabel ToggleRow(SceneObject col, string name, string caption, int row, Action toggle)
+    /// <summary>The tabs along the sheet's top and the pages they show.</summary>
+    sealed class Pages
     {
-        RowLabel(col, name, caption, row);
-        var b = UiKit.Button(col, name + "Button", "", UiKit.TopLeft, new Vector2(164, row * RowH + 2), new Vector2(220, 38), toggle, Key.None, FrontEndLook.SteelLight, null, 18);
-        // The caption is the value; the label on top of the button keeps it in step.
-        var value = UiKit.Label(b.SceneObject, name + "Value", "", UiKit.Center, Vector2.Zero, new Vector2(210, 34), 18, TextAlign.Center, Rgba.White);
-        value.Shadow = false;
-        return value;
+        readonly SceneObject _sheet;
+        readonly OptionsMenu _menu;
+        readonly List<Page> _pages = new();
+
+        public Pages(SceneObject sheet, OptionsMenu menu)
+        {
+            _sheet = sheet;
+            _menu = menu;
+        }
+
+        public Page Add(string title)
+        {
+            var root = UiKit.Group(_sheet, "OptionsPage" + _pages.Count.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, new Vector2(30, PageTop), new Vector2(PageW, SheetH - PageTop - 20));
+            var page = new Page(root, title, _menu.AddPage(root), _menu);
+            _pages.Add(page);
+            return page;
+        }
+
+        public void Finish()
+        {
+            const float gap = 8, y = 84;
+            float w = (SheetW - 40 - gap * (_pages.Count - 1)) / _pages.Count;
+            var tabs = new Button[_pages.Count];
+            for (int i = 0; i < _pages.Count; i++)
+            {
+                int index = i;
+                tabs[i] = UiKit.Button(_sheet, "OptionsTab" + i.ToString(CultureInfo.InvariantCulture), _pages[i].Title, UiKit.TopLeft,
+                    new Vector2(20 + i * (w + gap), y), new Vector2(w, 54), () => _menu.ShowPage(index), Key.None, FrontEndLook.SteelLight, null, MinFontSize);
+                tabs[i].CornerRadius = 8f;
+            }
+            _menu.tabButtons = tabs;
+        }
     }
 
-    static TextLabel ChoiceRow(SceneObject col, string name, string caption, int row, Action previous, Action next)
+    /// <summary>One page: a column of rows, each a caption and its control, added top to bottom.</summary>
+    sealed class Page
     {
-        RowLabel(col, name, caption, row);
-        float y = row * RowH + 2;
-        UiKit.Button(col, name + "Previous", "", UiKit.TopLeft, new Vector2(164, y), new Vector2(40, 38), previous, Key.None, FrontEndLook.SteelLight, GuiTextures.ArrowLeft, 18);
-        var value = UiKit.Label(col, name + "Value", "", UiKit.TopLeft, new Vector2(208, y + 2), new Vector2(130, 34), 18, TextAlign.Center, Rgba.White);
-        UiKit.Button(col, name + "Next", "", UiKit.TopLeft, new Vector2(342, y), new Vector2(40, 38), next, Key.None, FrontEndLook.SteelLight, GuiTextures.ArrowRight, 18);
-        return value;
+        const float RowH = 56, CaptionW = 430, ControlX = 460;
+        readonly int _page;
+        readonly OptionsMenu _menu;
+        float _y;
+
+        public Page(SceneObject root, string title, int index, OptionsMenu menu)
+        {
+            Root = root;
+            Title = title;
+            _page = index;
+            _menu = menu;
+        }
+
+        public SceneObject Root { get; }
+        public string Title { get; }
+
+        public void Add(OptionsMenu.Entry entry) => _menu.AddEntry(_page, entry);
+
+        Image Row(string name, string caption)
+        {
+            var row = UiKit.Panel(Root, name + "Row", UiKit.TopLeft, new Vector2(-10, _y - 4), new Vector2(PageW + 20, RowH - 2), Rgba.Clear, 8f);
+            UiKit.Label(Root, name + "Label", caption, UiKit.TopLeft, new Vector2(0, _y + 2), new Vector2(CaptionW, 42), 26, TextAlign.Left, Rgba.White);
+            return row;
+        }
+
+        /// <summary>A volume: minus and plus buttons around a bar, the percentage beside it.</summary>
+        public void Volume(string name, string caption, Action down, Action up, Func<PlayerOptions, float> value)
+        {
+            var row = Row(name, caption);
+            float y = _y;
+            UiKit.Button(Root, name + "Down", "-", UiKit.TopLeft, new Vector2(ControlX, y), new Vector2(54, 46), down, Key.None, FrontEndLook.SteelLight, null, 30);
+            UiKit.Panel(Root, name + "Frame", UiKit.TopLeft, new Vector2(ControlX + 64, y + 14), new Vector2(284, 18), FrontEndLook.Ink, 6f);
+            var bar = UiKit.Bar(Root, name + "Bar", UiKit.TopLeft, new Vector2(ControlX + 66, y + 16), new Vector2(280, 14), UiKit.Gold);
+            UiKit.Button(Root, name + "Up", "+", UiKit.TopLeft, new Vector2(ControlX + 358, y), new Vector2(54, 46), up, Key.None, FrontEndLook.SteelLight, null, 30);
+            var text = UiKit.Label(Root, name + "Value", "", UiKit.TopLeft, new Vector2(ControlX + 420, y + 2), new Vector2(110, 42), 26, TextAlign.Right, FrontEndLook.Muted);
+            Add(new OptionsMenu.Entry(name, row, text, o => Percent(value(o)), bar, step => (step < 0 ? down : up)(), up) { BarValue = value });
+            _y += RowH;
+        }
+
+        /// <summary>A value that steps back and forth between arrows.</summary>
+        public void Choice(string name, string caption, Action<int> step, Func<PlayerOptions, string> value)
+        {
+            var row = Row(name, caption);
+            float y = _y;
+            UiKit.Button(Root, name + "Previous", "", UiKit.TopLeft, new Vector2(ControlX, y), new Vector2(54, 46), () => step(-1), Key.None, FrontEndLook.SteelLight, GuiTextures.ArrowLeft, MinFontSize);
+            var text = UiKit.Label(Root, name + "Value", "", UiKit.TopLeft, new Vector2(ControlX + 60, y + 2), new Vector2(292, 42), 26, TextAlign.Center, Rgba.White);
+            UiKit.Button(Root, name + "Next", "", UiKit.TopLeft, new Vector2(ControlX + 358, y), new Vector2(54, 46), () => step(1), Key.None, FrontEndLook.SteelLight, GuiTextures.ArrowRight, MinFontSize);
+            Add(new OptionsMenu.Entry(name, row, text, value, null, step, () => step(1)));
+            _y += RowH;
+        }
+
+        /// <summary>A value that a click (or Enter, or either arrow key) switches.</summary>
+        public void Toggle(string name, string caption, Action toggle, Func<PlayerOptions, string> value)
+        {
+            var row = Row(name, caption);
+            var b = UiKit.Button(Root, name + "Button", "", UiKit.TopLeft, new Vector2(ControlX, _y), new Vector2(412, 46), toggle, Key.None, FrontEndLook.SteelLight, null, 26);
+            // The caption is the value; the label on top of the button keeps it in step.
+            var text = UiKit.Label(b.SceneObject, name + "Value", "", UiKit.Center, Vector2.Zero, new Vector2(400, 42), 26, TextAlign.Center, Rgba.White);
+            text.Shadow = false;
+            Add(new OptionsMenu.Entry(name, row, text, value, null, _ => toggle(), toggle));
+            _y += RowH;
+        }
+
+        /// <summary>A line of explanation under the rows.</summary>
+        public void Note(string name, string text)
+        {
+            var label = UiKit.Label(Root, name, text, UiKit.TopLeft, new Vector2(0, _y + 8), new Vector2(PageW, 64), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
+            label.Wrap = true;
+            _y += 76;
+        }
     }
 }

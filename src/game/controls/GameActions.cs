@@ -1,0 +1,45 @@
+using IronWarden.Platform;
+
+namespace IronWarden.Game.Controls;
+
+/// <summary>
+/// Everything the player does with keys, mouse buttons, the wheel and the gamepad, in the order the options screen
+/// lists them, with the defaults of each. The game listens for an action's game key; the player's bindings decide
+/// which key or button gives it. Extend this table (never a device's own map) to give an action a new default.
+/// </summary>
+public static class GameActions
+{
+    public static readonly ActionTable Table = new(new GameAction[]
+    {
+        new("moveForward", "Move forward", Key.W),
+        new("moveBack", "Move back", Key.S),
+        new("turnLeft", "Turn left", Key.A),
+        new("turnRight", "Turn right", Key.D),
+        new("stickUp", "Climb", Key.Up) { Pad = new[] { PadButton.RightTrigger } },
+        new("stickDown", "Sink", Key.Down) { Pad = new[] { PadButton.LeftTrigger } },
+        new("stickLeft", "Steer left", Key.Left),
+        new("stickRight", "Steer right", Key.Right),
+        new("fire", "Fire rocket", Key.Space) { Mouse = new[] { PointerButton.Right }, Pad = new[] { PadButton.A } },
+        new("weaponSystem", "Weapon system", Key.F) { Mouse = new[] { PointerButton.Left }, Pad = new[] { PadButton.X } },
+        new("nextWeapon", "Next weapon", Key.Q) { Wheel = WheelTurn.Up, Pad = new[] { PadButton.Y } },
+        new("takeOff", "Take off", Key.T) { Pad = new[] { PadButton.LeftShoulder } },
+        new("land", "Land", Key.G) { Pad = new[] { PadButton.RightShoulder } },
+        new("formRobot", "Robot", Key.Num1),
+        new("formGround", "Ground vehicle", Key.Num2),
+        new("formBike", "Bike", Key.Num3),
+        new("formHelicopter", "Helicopter", Key.Num4),
+        new("formPlane", "Plane", Key.Num5),
+        new("pause", "Pause / back", Key.Escape) { Pad = new[] { PadButton.Start } },
+        new("confirm", "Confirm", Key.Enter),
+        new("options", "Options", Key.O),
+        new("fullscreen", "Fullscreen", Key.F11),
+        new("screenshot", "Screenshot", Key.F12),
+    });
+
+    /// <summary>The actions that change form, robot first, in the order of their default keys 1 to 5.</summary>
+    public static readonly string[] Forms = { "formRobot", "formGround", "formBike", "formHelicopter", "formPlane" };
+
+    /// <summary>The action of this name; throws for a name the table does not hold (a fault in the game's code).</summary>
+    public static GameAction Get(string name) =>
+        Table.Find(name) ?? throw new ArgumentException($"'{name}' is not one of the game's actions.");
+}
