@@ -73,6 +73,7 @@ public static class OptionsScene
         sound.Toggle("Vsync", "Vsync", menu.ToggleVsync, o => OnOff(o.Vsync));
         sound.Choice("FrameCap", "Frame cap", menu.FrameCap, o => o.MaxFps == 0 ? "No cap" : o.MaxFps.ToString(CultureInfo.InvariantCulture) + " fps");
         sound.Choice("Quality", "Graphics", menu.QualityStep, o => o.Quality switch { GraphicsQuality.Off => "Off", GraphicsQuality.Low => "Low", _ => "High" });
+        sound.Choice("RenderScale", "Render scale", menu.RenderScaleStep, o => Percent(o.RenderScale / 100f));
 
         var game = pages.Add("GAME");
         game.Choice("Difficulty", "Difficulty", menu.DifficultyStep, o => OptionsMenu.DifficultyCaption(o.Difficulty));
