@@ -154,6 +154,7 @@ public sealed class Engine : IDisposable
         Clock.BeginFrame(realDelta);
 
         // 1. Input and UI.
+        Input.ApplyHoldBack();
         Ui.Layout(scene);
         Ui.Route(scene);
 
