@@ -44,6 +44,7 @@ public sealed class AllocationGuardTests
 
         // A minute of the fight, frame by frame. Anything that allocates now and then (a text built once a second, a
         // table of the solver's first used a minute in) shows here as a frame that allocated.
+        AllocationMeter.Settle();
         var allocating = Allocating(Play, 3600);
 
         Assert.NotEqual(0f, host.Clock.TimeScale); // the mission is still on: the frames measured were real play

@@ -77,7 +77,7 @@ public sealed class DesktopHost : IDisposable
         var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
-        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed });
+        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed, ConsoleLevel = _options.Verbose ? LogLevel.Debug : LogLevel.Warning });
         Engine.Log.Info($"Run seed: {Seed.ToString(CultureInfo.InvariantCulture)} (--seed {Seed.ToString(CultureInfo.InvariantCulture)} plays the same draws again)");
         GameScenes.Attach(Engine);
         if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
@@ -349,7 +349,7 @@ public sealed class DesktopHost : IDisposable
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
-            if (ok) Engine.Log.Info("Screenshot saved: " + path);
+            if (ok) Engine.Log.Summary("Screenshot saved: " + path);
             else Engine.Log.Error("Could not save the screenshot " + path);
             return ok;
         }
@@ -369,7 +369,7 @@ public sealed class DesktopHost : IDisposable
         while (!ShouldStop) RunFrame();
         double seconds = clock.Elapsed.TotalSeconds;
         if (seconds > 0 && Frames > first)
-            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ".");
+            Engine.Log.Summary(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ".");
         if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) return 1;
         return 0;
     }
