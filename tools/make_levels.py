@@ -305,6 +305,14 @@ def clear_the_way(lv):
             p['at'] = [round(p['at'][0] + push * az, 1), round(p['at'][1] - push * ax, 1)]
             p['yaw'] = (yaw + 90) % 360 if p['kind'] == 'barrier' else yaw  # lying along the kerb
 
+# Gold time of each level (s): the built-in player's median winning time over 9 runs
+# (`dotnet run -c Release --project soak -- medals --runs 9`); silver is 1.5 times it and bronze twice it.
+GOLD = [17, 19, 38, 34, 51, 31, 76, 115, 144, 86, 26, 35, 44, 72, 85, 44, 122, 153, 144, 80]
+
+def medals(n):
+    g = GOLD[n - 1]
+    return {"gold": g, "silver": round(g * 1.5), "bronze": g * 2}
+
 for n, lv in L.items():
     clear_the_way(lv)
     (cx, cz), at, yaw = lv['spawn']
@@ -315,6 +323,7 @@ for n, lv in L.items():
         "traffic": lv.get('traffic', []),
         "props": lv['props'],
         "spawners": lv.get('spawners', []),
+        "medals": medals(n),
     })
 
 # Target groups carry the traffic of the levels that share them, on loops away from where their levels fight.

@@ -97,7 +97,8 @@ public static class Program
         int code = host.Run();
         host.Engine.Log.Info($"State hash at the end: {StateHash.Hex(host.Engine)} after {host.Frames} frames");
         trace?.Dispose();
-        if (recorder != null && !recorder.Save(options.RecordPath!) && code == 0) code = 1;
+        // A recording that cannot be written is said in the log; the run itself went well.
+        recorder?.Save(options.RecordPath!);
         if (code == 0 && scripted is { ScreenshotsFailed: > 0 }) code = 1;
         if (player == null) return code;
 

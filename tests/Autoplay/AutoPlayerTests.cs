@@ -33,6 +33,10 @@ public class AutoPlayerTests
         Assert.True(host.Engine.QuitRequested);
         Assert.Equal(2, player.LevelsWon);
         Assert.Equal(3, host.Settings.GetInt("Tank1"));
+        // Two wins paid at least their win and kills each, and kept a best time each.
+        Assert.True(host.Settings.GetInt("Coins") >= 2 * 100 + (2 + 3) * 10, "coins " + host.Settings.GetInt("Coins"));
+        Assert.InRange(host.Settings.GetInt("BestTime01"), 1, 360_000);
+        Assert.InRange(host.Settings.GetInt("BestTime02"), 1, 360_000);
         var events = host.Engine.Analytics.Events.ToList();
         Assert.True(events.IndexOf(" Play _") < events.IndexOf(" GP_Success_0"));
         Assert.True(events.IndexOf(" GP_Success_0") < events.IndexOf(" GP_Success_1"));

@@ -101,6 +101,10 @@ public sealed class LevelLintTests : IClassFixture<LintCity>
         { "enemy that the goal line does not name", 0, j => { j["enemies"]![0]!["kind"] = "droid"; j["enemies"]![0]!.AsObject().Remove("route"); return j; }, "does not fit" },
         { "spawner inside a building", 5, j => { j["spawners"]![0]!["at"] = new JsonArray(-30, -30); return j; }, "spawners[0] at" },
         { "start inside a building", 2, j => { j["spawn"]!["at"] = new JsonArray(30, 30); return j; }, "spawn at" },
+        { "no medal times", 3, j => { j.Remove("medals"); return j; }, "medals is missing" },
+        { "gold beyond the time limit", 8, j => { j["medals"] = JsonNode.Parse("{\"gold\":250,\"silver\":375,\"bronze\":500}"); return j; }, "under its limit of 240 s" },
+        { "silver not one and a half times gold", 0, j => { j["medals"]!["silver"] = 40; return j; }, "medals.silver 40 s" },
+        { "bronze not twice gold", 12, j => { j["medals"]!["bronze"] = 60; return j; }, "medals.bronze 60 s" },
     };
 
     static JsonObject Move(JsonObject j, int index, int _, int[] cross, float[] at)

@@ -319,10 +319,12 @@ public class EnemyArrowTests
     sealed class Painter : IGuiPainter
     {
         public readonly List<(Vector2 At, float Degrees)> Arrows = new();
+        public readonly List<string> Labels = new();
+        public int RadarDots;
         public Vector2 ScreenSize => new(1280, 720);
         public Camera? RenderingCamera { get; init; }
-        public void DrawTexture(RectF r, GuiTexture? t, Rgba c) { }
-        public void DrawLabel(RectF r, string text, Rgba c, int size) { }
+        public void DrawTexture(RectF r, GuiTexture? t, Rgba c) { if (t == GuiTextures.Dot) RadarDots++; }
+        public void DrawLabel(RectF r, string text, Rgba c, int size) => Labels.Add(text);
         public void DrawTextureRotated(Vector2 centre, Vector2 size, float degrees, GuiTexture t, Rgba c)
         {
             if (t == GuiTextures.EnemyArrow) Arrows.Add((centre, degrees));
@@ -348,7 +350,8 @@ public class EnemyArrowTests
         var all = new Painter { RenderingCamera = cam };
         f.Scene.RunGuiPass(all);
         Assert.Equal(CombatHud.MaxArrows, all.Arrows.Count);
-        Assert.All(all.Arrows, a => Assert.True(a.At.X < 120 || a.At.X > 1160 || a.At.Y < 120 || a.At.Y > 600, $"arrow at {a.At}"));
+        // On the oval round the middle of the screen.
+        Assert.All(all.Arrows, a => Assert.InRange(MathF.Pow((a.At.X - 640) / CombatHud.RingX, 2) + MathF.Pow((a.At.Y - 360 - CombatHud.RingDrop) / CombatHud.RingY, 2), 0.98f, 1.02f));
 
         // One enemy to the left: one arrow on the left edge, pointing left.
         for (int i = 1; i < enemies.Count; i++) enemies[i].SetActive(false);
@@ -356,7 +359,48 @@ public class EnemyArrowTests
         var one = new Painter { RenderingCamera = cam };
         f.Scene.RunGuiPass(one);
         var arrow = Assert.Single(one.Arrows);
-        Assert.True(arrow.At.X < 120, $"arrow at {arrow.At}");
+        Assert.True(arrow.At.X < 640 - CombatHud.RingX * 0.95f, $"arrow at {arrow.At}");
         Assert.InRange(MathF.Abs(arrow.Degrees), 150f, 180f);
+    }
+
+    [Fact]
+    public void Far_from_the_fight_the_arrows_and_the_radar_still_show_the_nearest_enemies_and_how_far()
+    {
+        using var f = new CityFixture(6);
+        f.Seconds(10.5f);
+        var enemies = new List<SceneObject>();
+        foreach (var tag in CombatTags.Counted)
+            foreach (var o in f.Scene.Tagged(tag))
+                if (o.ActiveInHierarchy) enemies.Add(o);
+        Assert.NotEmpty(enemies);
+        // The player walked some 900 m past the fight, away from it, which now lies behind.
+        var form = f.Controller.current_obj!;
+        var centre = Vector3.Zero;
+        foreach (var e in enemies) centre += e.Transform.Position / enemies.Count;
+        var away = Vector3.Normalize(new Vector3(form.Transform.Position.X - centre.X, 0, form.Transform.Position.Z - centre.Z) + new Vector3(0.01f, 0, 0));
+        var spot = new Vector3(centre.X, 0.5f, centre.Z) + away * 900f;
+        spot.X = Math.Clamp(spot.X, -1400f, 1400f);
+        spot.Z = Math.Clamp(spot.Z, -1400f, 1400f);
+        form.Transform.Position = spot;
+        form.Transform.Rotation = MathUtil.LookRotation(away, Vector3.UnitY);
+        f.Seconds(1.5f);
+
+        var hud = f.Scene.FindWithTag("controls")!.GetComponent<CombatHud>()!;
+        float nearest = float.MaxValue;
+        foreach (var e in enemies) nearest = MathF.Min(nearest, Vector3.Distance(e.Transform.Position, form.Transform.Position));
+        Assert.True(nearest > CombatHud.ArrowRange * 2f, $"the nearest enemy is only {nearest:0} m away");
+        Assert.Equal(nearest, hud.NearestEnemyDistance, 1);
+        var label = f.Scene.FindIncludingInactive("NearestEnemyText")!;
+        Assert.True(label.ActiveInHierarchy);
+        int shown = (int)MathF.Round(nearest / CombatHud.DistanceStep) * CombatHud.DistanceStep;
+        Assert.Equal("Enemy " + shown + " m", label.GetComponent<TextLabel>()!.Text);
+
+        var painter = new Painter { RenderingCamera = f.Scene.MainCamera };
+        f.Scene.RunGuiPass(painter);
+        Assert.NotEmpty(painter.Arrows);
+        Assert.Contains(painter.Labels, l => l.EndsWith(" m", StringComparison.Ordinal));
+        var radar = f.Scene.Find("Mapplayer")!.GetComponent<IronWarden.Platform.Packages.RadarController>()!;
+        Assert.Equal(enemies.Count, radar.RimCount + radar.VisibleCount);
+        Assert.True(radar.RimCount > 0);
     }
 }

@@ -70,9 +70,6 @@ public sealed class OptionsTests : IDisposable
     [Theory]
     [InlineData("{ \"masterVolume\": 0.3, ")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"masterVolume\": \"loud\" }")]
-    [InlineData("{ \"quality\": \"ultra\" }")]
-    [InlineData("{ \"fullscreen\": 1 }")]
     [InlineData("\0\0\0\0")]
     public void A_damaged_options_file_is_set_aside_and_the_defaults_are_used(string content)
     {
@@ -92,6 +89,44 @@ public sealed class OptionsTests : IDisposable
         // The next change writes a good file again.
         o.MusicVolume = 0.5f;
         Assert.Equal(0.5f, new PlayerOptions(log, OptionsFile, GameActions.Table).MusicVolume);
+    }
+
+    static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<string, byte[]> BadValues => new()
+    {
+        // each file also holds "musicVolume": 0.2, which must survive
+        { "text for a volume", Bytes("""{ "musicVolume": 0.2, "masterVolume": "loud" }""") },
+        { "unknown quality", Bytes("""{ "musicVolume": 0.2, "quality": "ultra" }""") },
+        { "number for a flag", Bytes("""{ "musicVolume": 0.2, "fullscreen": 1 }""") },
+        { "lone surrogate in a key binding", Bytes("""{ "musicVolume": 0.2, "keys": { "fire": "\ud800", "land": "K" } }""") },
+        { "lone surrogate in a name", Bytes("""{ "musicVolume": 0.2, "\ud800": 1 }""") },
+        { "invalid UTF-8 in a text", [.. Bytes("""{ "musicVolume": 0.2, "quality": "l"""), 0xC3, 0x28, .. Bytes("\" }")] },
+        { "byte-order mark and a deep value", [0xEF, 0xBB, 0xBF, .. Bytes("{ \"musicVolume\": 0.2, \"vsync\": " + new string('[', 1000) + new string(']', 1000) + " }")] },
+        { "a window no one could choose", Bytes("""{ "musicVolume": 0.2, "window": "16384x16384" }""") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_costs_only_itself_and_the_file_is_written_again_without_it(string what, byte[] file)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(OptionsFile, file);
+        var log = new Log { EchoInfo = false };
+        log.Expect("Options file");
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
+
+        Assert.Equal(0.2f, o.MusicVolume);
+        Assert.True(log.ErrorCount >= 1, what);
+        Assert.Equal(GraphicsQuality.High, o.Quality);
+        Assert.Equal(Key.Space, o.Keys.KeyOf(Action("fire")));
+        Assert.InRange(o.WindowWidth, 320, 1920);
+        // The file as it was is kept byte for byte; the file itself is good again.
+        Assert.Equal(file, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, PlayerOptions.FileName + ".damaged-*"))));
+        var quiet = new Log { EchoInfo = false };
+        var again = new PlayerOptions(quiet, OptionsFile, GameActions.Table);
+        Assert.Equal(0, quiet.ErrorCount);
+        Assert.Equal((0.2f, o.WindowWidth), (again.MusicVolume, again.WindowWidth));
     }
 
     [Fact]

@@ -77,4 +77,44 @@ public class HudLayoutTests
         f.Host.Step();
         NothingOverlaps(f, $"{w}x{h} keys");
     }
+
+    // The arrows to enemies out of view and the nearest one's distance, all the way round, stay off every HUD piece,
+    // with every notice and the battle-zone warning up.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_arrows_to_enemies_out_of_view_stay_off_the_hud(int w, int h)
+    {
+        using var f = new CityFixture(0);
+        f.Host.Engine.ViewportSize = new Vector2(w, h);
+        f.Seconds(10.5f);
+        var c = f.Controller;
+        f.Host.SetStick(0, new Vector2(0, 1));
+        f.Seconds(0.5f);
+        f.Host.SetStick(0, Vector2.Zero);
+        c.locktext("bike");
+        c.UnlockHeliplane_text!.SetActive(true);
+        c.showText2!.SetActive(true);
+        f.Scene.FindIncludingInactive("BattleZoneWarning")!.SetActive(true);
+        f.Host.Engine.Ui.Layout(f.Scene);
+        var pieces = Pieces(f);
+        var hud = f.Scene.FindWithTag("controls")!.GetComponent<IronWarden.Game.Combat.CombatHud>()!;
+        float scale = f.Host.Engine.Ui.Scale;
+        var screen = new Vector2(w, h);
+        for (int deg = 0; deg < 360; deg += 5)
+        {
+            var d = new Vector2(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f));
+            var at = hud.PlaceArrow(screen, d) / scale;
+            float s = IronWarden.Game.Combat.CombatHud.NearArrowSize;
+            var arrow = new RectF(at.X - s * 0.5f, at.Y - s * 0.5f, s, s);
+            var label = at - d * (s * 0.5f + 40f);
+            var text = new RectF(label.X - 55f, label.Y - 15f, 110f, 30f);
+            foreach (var (name, rect) in pieces)
+            {
+                Assert.False(Overlap(arrow, rect), $"{w}x{h}: the arrow at {deg} degrees lies on {name}");
+                Assert.False(Overlap(text, rect), $"{w}x{h}: the distance at {deg} degrees lies on {name}");
+            }
+        }
+    }
 }

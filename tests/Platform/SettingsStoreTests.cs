@@ -180,19 +180,20 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void On_a_full_disk_the_game_plays_on_and_the_file_keeps_the_last_good_settings()
     {
-        if (!File.Exists("/dev/full")) return;
         using var host = Host();
         host.Settings.SetInt("Tank1", 3);
-        // The next save's temporary file lands on a device that is always full.
-        File.CreateSymbolicLink(SettingsFile + ".tmp", "/dev/full");
+        SafeFile.SimulateFullDisk.Value = true;
         host.Settings.SetInt("Tank1", 4);
-        File.CreateSymbolicLink(SettingsFile + ".tmp", "/dev/full");
         host.Settings.SetInt("Coins", 9);
+        host.Step();
+        Assert.Equal(SaveProblemNotice.Prefix + "the disk is full or cannot be written", host.Scene.FindComponent<SaveProblemNotice>()!.Shown);
+        SafeFile.SimulateFullDisk.Value = false;
 
         Assert.True(host.Settings.SaveFailing);
         Assert.Equal(4, host.Settings.GetInt("Tank1"));
         Assert.Single(host.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("saving to") && e.Message.Contains("failed"));
         Assert.Contains("\"Tank1\": 3", File.ReadAllText(SettingsFile));
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.tmp*"));
 
         // Room again: the next change writes everything kept in memory.
         host.Settings.SetInt("Gems", 1);

@@ -28,19 +28,23 @@ public sealed class PushMessageTests
     }
 
     [Theory]
-    [InlineData("""{"from": "news", "opened": true, "data": {}}""", new[] { "Open_Notification_Opened" }, new string[0])]
-    [InlineData("""{"from": "news", "opened": false, "data": {"a": "https://example.com/a"}}""", new[] { "Open_Notification_Received" }, new string[0])]
-    [InlineData("""{"from": "news", "opened": true, "data": {"a": "https://example.com/1", "b": "http://example.com/2", "c": "https://example.com/3"}}""",
-        new[] { "Open_Notification_Opened", "Open_Click" }, new[] { "https://example.com/1" })]
-    [InlineData("""{"from": "news", "opened": true, "data": {"a": "javascript:alert(1)", "b": "https://example.com/2", "c": "https://example.com/3"}}""",
-        new[] { "Open_Notification_Opened", "Open_Click", "Open_Click" }, new[] { "https://example.com/2" })]
-    [InlineData("""{"from": "x", "opened": true, "data": {"a": "file:///etc/passwd", "b": "javascript:alert(1)", "c": "/tmp/x"}}""",
-        new[] { "Open_Notification_Opened", "Open_Click", "Open_Click", "Open_Click" }, new string[0])]
-    public void Messages_are_counted_and_only_opened_ones_open_their_web_links(string json, string[] events, string[] links)
+    // whether the player clicks the notice; then the analytics events and the links opened
+    [InlineData("""{"from": "news", "data": {}}""", true, new[] { "Open_Notification_Received", "Open_Notification_Opened" }, new string[0])]
+    [InlineData("""{"from": "news", "opened": false, "data": {"a": "https://example.com/a"}}""", false, new[] { "Open_Notification_Received" }, new string[0])]
+    [InlineData("""{"from": "news", "data": {"a": "https://example.com/1", "b": "http://example.com/2", "c": "https://example.com/3"}}""", true,
+        new[] { "Open_Notification_Received", "Open_Notification_Opened", "Open_Click" }, new[] { "https://example.com/1" })]
+    [InlineData("""{"from": "news", "data": {"a": "javascript:alert(1)", "b": "https://example.com/2", "c": "https://example.com/3"}}""", true,
+        new[] { "Open_Notification_Received", "Open_Notification_Opened", "Open_Click", "Open_Click" }, new[] { "https://example.com/2" })]
+    [InlineData("""{"from": "x", "data": {"a": "file:///etc/passwd", "b": "javascript:alert(1)", "c": "/tmp/x"}}""", true,
+        new[] { "Open_Notification_Received", "Open_Notification_Opened", "Open_Click", "Open_Click", "Open_Click" }, new string[0])]
+    // What a file says about being opened counts for nothing: only the click opens.
+    [InlineData("""{"from": "news", "opened": true, "data": {"a": "https://example.com/a"}}""", false, new[] { "Open_Notification_Received" }, new string[0])]
+    public void Messages_are_counted_and_only_opened_ones_open_their_web_links(string json, bool click, string[] events, string[] links)
     {
         using var host = Listening();
-        host.Log.Expect("Refused to open"); // the last row's links are not web links
+        host.Log.Expect("Refused to open"); // the last rows' links are not web links
         Deliver(host, "m1.json", json);
+        if (click) Assert.True(host.ClickButton("Push Toast Open"));
 
         Assert.Equal(events, host.Events());
         Assert.Equal(links, host.Engine.Links.Opened);
@@ -53,7 +57,8 @@ public sealed class PushMessageTests
     {
         using var host = Listening();
         host.Log.Expect("Refused to open 'javascript:alert(1)'");
-        Deliver(host, "bad.json", """{"from": "x", "opened": true, "data": {"a": "javascript:alert(1)"}}""");
+        Deliver(host, "bad.json", """{"from": "x", "data": {"a": "javascript:alert(1)"}}""");
+        Assert.True(host.ClickButton("Push Toast Open"));
         Assert.Contains(host.Log.Recent(), e => e.Level == IronWarden.Platform.LogLevel.Error && e.Message.Contains("javascript:alert(1)") && e.Message.StartsWith("Refused"));
     }
 
@@ -182,7 +187,10 @@ public sealed class PushMessageTests
         }
         // The link's target outside the inbox was never read, and stays where it is.
         Assert.True(File.Exists(outside));
-        // One link of the three hundred, then the good message.
+        // A click on each notice: one link of the three hundred, then the good message.
+        Assert.True(host.ClickButton("Push Toast Open"));
+        host.Step();
+        Assert.True(host.ClickButton("Push Toast Open"));
         Assert.Equal(new[] { "https://example.com/0", "https://example.com/good" }, host.Engine.Links.Opened);
         Assert.Empty(Directory.GetFiles(inbox, "*.json"));
     }

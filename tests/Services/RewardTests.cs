@@ -35,6 +35,11 @@ public sealed class RewardTests
         Assert.Equal("Wallet: " + (40 + expected), f.Dialogs.TotalCoins!.Text);
         Assert.Contains("kills 30", f.Dialogs.CurrentCoins!.Text);
         Assert.InRange(f.Host.Settings.GetInt("BestTime01"), 19_900, 20_100);
+        // Level 1's gold is 17 s and its silver 26 s.
+        var rewards = f.MainCamera.GetComponent<MissionRewards>()!;
+        Assert.Equal(Medal.Silver, rewards.MedalWon);
+        Assert.Equal("SILVER", rewards.medalText!.Text);
+        Assert.Equal(Records.MedalColor(Medal.Silver), rewards.medal!.Color);
     }
 
     [Theory]

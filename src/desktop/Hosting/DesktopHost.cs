@@ -30,6 +30,8 @@ public sealed class DesktopHost : IDisposable
     DesktopAudio? _audio;
     bool _windowOpen;
     bool _screenshotNow;
+    readonly ScreenshotNotice _screenshotNotice = new();
+    bool _silencedByFocus;
 
     public DesktopHost(HostOptions options, SceneList? scenes = null)
     {
@@ -77,12 +79,11 @@ public sealed class DesktopHost : IDisposable
         var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
-        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed, ConsoleLevel = _options.Verbose ? LogLevel.Debug : LogLevel.Warning });
+        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed, FirstLogLine = FirstLogLine(_options.DataDir), ConsoleLevel = _options.Verbose ? LogLevel.Debug : LogLevel.Warning });
         Engine.Log.Info($"Run seed: {Seed.ToString(CultureInfo.InvariantCulture)} (--seed {Seed.ToString(CultureInfo.InvariantCulture)} plays the same draws again)");
         GameScenes.Attach(Engine);
         if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
         Engine.Links.Backend = new SystemLinkOpener();
-        Engine.Log.Info($"IronWarden on {Engine.Platform.Os}; data in {_options.DataDir}");
         var opts = Engine.PlayerOptions;
         ApplyCommandLine(opts);
         _pacedByOptions = vsync;
@@ -97,12 +98,14 @@ public sealed class DesktopHost : IDisposable
         finally { DisplayProbe.Release(display); }
         if (!Raylib.IsWindowReady()) NoDisplay();
         _windowOpen = true;
+        WindowIcon.Apply(Engine.Log);
         if (vsync) ApplyFramePacing(opts);
         Raylib.SetWindowMinSize(320, 200);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (opts.Fullscreen) ApplyFullscreen(true);
         opts.OptionChanged += OnOptionChanged;
+        FitWindow(opts);
 
         _renderer = new SceneRenderer();
         _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error, font);
@@ -118,6 +121,42 @@ public sealed class DesktopHost : IDisposable
     }
 
     bool _pacedByOptions;
+
+    /// <summary>"IronWarden VERSION on SYSTEM (ARCH); data in DIR": what a bug report needs first.</summary>
+    public static string FirstLogLine(string? dataDir) =>
+        $"{IronWarden.Game.GameInfo.TitleAndVersion} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant()}, .NET {Environment.Version}); data in {dataDir}";
+
+    /// <summary>
+    /// A window no bigger than the display: a size from the options file that the Options screen does not offer becomes
+    /// the largest it offers within it (and is kept), and any size beyond the display is cut to it for this run.
+    /// </summary>
+    void FitWindow(PlayerOptions opts)
+    {
+        int w = opts.WindowWidth, h = opts.WindowHeight;
+        if (!_options.WindowGiven && Array.IndexOf(Game.FrontEnd.OptionsMenu.WindowSizes, (w, h)) < 0)
+        {
+            var (ow, oh) = OfferedWithin(w, h);
+            Engine.Log.Info($"The window size {PlayerOptions.WindowName(w, h)} is not one the Options screen offers; using {PlayerOptions.WindowName(ow, oh)}.");
+            opts.SetWindowSize(ow, oh);
+            (w, h) = (ow, oh);
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return;
+        var (fw, fh) = _options.WindowGiven ? (Math.Min(w, mw), Math.Min(h, mh)) : OfferedWithin(Math.Min(w, mw), Math.Min(h, mh));
+        Engine.Log.Info($"The window {PlayerOptions.WindowName(w, h)} is larger than the display ({PlayerOptions.WindowName(mw, mh)}); using {PlayerOptions.WindowName(fw, fh)} for this run.");
+        opts.OverrideForRun(o => o.SetWindowSize(fw, fh), "window");
+    }
+
+    /// <summary>The largest size the Options screen offers within <paramref name="w"/> x <paramref name="h"/> (the smallest when none fits).</summary>
+    static (int W, int H) OfferedWithin(int w, int h)
+    {
+        var sizes = Game.FrontEnd.OptionsMenu.WindowSizes;
+        var best = sizes[0];
+        foreach (var s in sizes)
+            if (s.W <= w && s.H <= h && s.W * s.H >= best.W * best.H) best = s;
+        return best;
+    }
 
     /// <summary>What the command line says for this run goes over the options file, without changing the file.</summary>
     void ApplyCommandLine(PlayerOptions opts)
@@ -244,6 +283,7 @@ public sealed class DesktopHost : IDisposable
             Rlgl.DisableDepthTest();
         }
         Phases.End(FramePhases.Phase.Engine);
+        UpdatePointerCapture();
         // The frame goes to the driver now and is shown at the start of the next frame's drawing: a software renderer
         // fills its last pixels while the next frame's ticks run, instead of the ticks waiting for them.
         Rlgl.DrawRenderBatchActive();
@@ -271,7 +311,9 @@ public sealed class DesktopHost : IDisposable
         {
             _screenshotNow = false;
             var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
-            SaveScreenshot(Path.Combine(_options.DataDir, name));
+            var path = Path.Combine(_options.DataDir, name);
+            // The sign comes from the next frame on, so it is never in the picture.
+            if (SaveScreenshot(path)) _screenshotNotice.Show(Path.GetFullPath(path), Engine.Clock.UnscaledTime);
         }
     }
 
@@ -286,13 +328,41 @@ public sealed class DesktopHost : IDisposable
         Raylib.SwapScreenBuffer();
     }
 
+    /// <summary>
+    /// Captures the pointer while the game asks for it (a mission in play) and gives it back the moment it does not
+    /// (a dialog, the pause menu, Options, a menu scene, the window losing focus). A script or the built-in player
+    /// drives its own input: the real pointer is left alone then.
+    /// </summary>
+    void UpdatePointerCapture()
+    {
+        var input = Engine.Input;
+        bool want = input.PointerCaptureWanted && !_options.InputDriven && Raylib.IsWindowFocused();
+        if (want == input.PointerCaptured) return;
+        if (want) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        input.SetPointerCaptured(want);
+        Devices.DeadZone = Engine.PlayerOptions.StickDeadZone;
+    }
+
     void HandleHostKeys()
     {
         // Through the game keys, so that the player's bindings hold for these too.
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.F11)) Engine.PlayerOptions.Fullscreen = !Raylib.IsWindowFullscreen();
+        bool altEnter = Devices.TakeAltEnter();
+        if (input.GetKeyDown(Key.F11) || altEnter) Engine.PlayerOptions.Fullscreen = !Raylib.IsWindowFullscreen();
         if (input.GetKeyDown(Key.F12)) _screenshotNow = true;
+        // Away from the window the game is silent (a mission pauses as well); back at it, the sound is too.
+        bool silence = !_options.InputDriven && !Raylib.IsWindowFocused();
+        if (silence != _silencedByFocus)
+        {
+            _silencedByFocus = silence;
+            if (_audio != null) _audio.Silenced = silence;
+            Engine.Log.Info(silence ? "Sound silenced: the window lost focus." : "Sound back: the window has focus again.");
+        }
     }
+
+    /// <summary>The "Screenshot saved" sign of the last F12.</summary>
+    public ScreenshotNotice ScreenshotNotice => _screenshotNotice;
 
     void Draw(Scene scene)
     {
@@ -314,6 +384,7 @@ public sealed class DesktopHost : IDisposable
         scene.RunGuiPass(_painter);
         Phases.End(FramePhases.Phase.Gui);
         _canvas!.Draw(Engine);
+        _screenshotNotice.Draw(_text!, vp, Engine.Clock.UnscaledTime);
         Phases.End(FramePhases.Phase.Canvas);
         _audio!.Update(Engine.Audio, cam?.Transform.Position ?? Vector3.Zero);
         Phases.End(FramePhases.Phase.Audio);
@@ -339,25 +410,43 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Saves the last presented frame as a PNG; false (and a logged error) when that failed.</summary>
+    /// <summary>
+    /// Saves the last presented frame as a PNG; false (and a logged error) when that failed. The picture is made in
+    /// memory and written as every file of the game is: a new file beside the target, renamed over nothing or a
+    /// regular file only.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, path);
-            Raylib.UnloadImage(img);
-            if (ok) Engine.Log.Summary("Screenshot saved: " + path);
-            else Engine.Log.Error("Could not save the screenshot " + path);
-            return ok;
+            byte[]? png;
+            try { png = EncodePng(img); }
+            finally { Raylib.UnloadImage(img); }
+            if (png == null)
+            {
+                Engine.Log.Error("Could not save the screenshot " + path + ": the picture could not be made");
+                return false;
+            }
+            SafeFile.Replace(path, png);
+            Engine.Log.Summary("Screenshot saved: " + path);
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Log.Error($"Could not save the screenshot {path}: {e.Message}");
             return false;
         }
+    }
+
+    static unsafe byte[]? EncodePng(Image img)
+    {
+        int size = 0;
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        var data = Raylib.ExportImageToMemory(img, type, &size);
+        if (data == null || size <= 0) return null;
+        try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>Runs until the window closes or a budget is spent; returns the process exit code.</summary>

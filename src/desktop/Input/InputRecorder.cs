@@ -67,6 +67,11 @@ public sealed class InputRecorder
             }
         }
 
+        // Mouse look and the wheel as they came, frame by frame; the mouse buttons came as game keys above.
+        var look = input.LookDelta;
+        if (look != Vector2.Zero) Add(_now, "mouse " + Number(look.X) + " " + Number(look.Y));
+        if (input.Wheel != 0f) Add(_now, input.Wheel > 0f ? "wheel 1" : "wheel -1");
+
         bool held = input.PointerHeld;
         if (held && !_pointerWasHeld) _pressedButton = ButtonUnderPointer();
         else if (!held && _pointerWasHeld && _pressedButton != null)
@@ -123,22 +128,15 @@ public sealed class InputRecorder
         return sb.ToString();
     }
 
-    /// <summary>Writes the script (a temporary file first, so a failed write leaves no half script). False on failure, logged.</summary>
+    /// <summary>
+    /// Writes the script as every file of the game is written (a file is replaced whole, so a failed write leaves no
+    /// half script; a pipe or device given on purpose is written into). False on failure, logged once.
+    /// </summary>
     public bool Save(string path)
     {
         var text = Finish();
-        var tmp = path + ".tmp";
-        try
-        {
-            File.WriteAllText(tmp, text);
-            File.Move(tmp, path, overwrite: true);
-            _engine.Log.Info($"Recorded {Frames} frames of input to {path}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _engine.Log.Error($"Could not write the recording {path}: {e.Message}");
-            return false;
-        }
+        if (!OutputFile.WriteWhole(path, Encoding.UTF8.GetBytes(text), _engine.Log, "Recording")) return false;
+        _engine.Log.Info($"Recorded {Frames} frames of input to {path}");
+        return true;
     }
 }

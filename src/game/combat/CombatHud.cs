@@ -31,6 +31,11 @@ public sealed class CombatHud : ScriptComponent
     public Image? FlashRight;
     public Slider? HpBar;
     public TextLabel? LowHpText;
+    /// <summary>Under the radar: how far the nearest counted enemy is, wherever it is.</summary>
+    public TextLabel? NearestText;
+    public SceneObject? NearestPanel;
+    /// <summary>Panels that come and go over the middle of the screen (notices, warnings): arrows step aside from them.</summary>
+    public SceneObject[] ArrowKeepOut = Array.Empty<SceneObject>();
 
     public GuiTexture? Crosshair;
     public GuiTexture? HitMarkerTexture;
@@ -45,8 +50,13 @@ public sealed class CombatHud : ScriptComponent
     public const float MarkerTime = 0.3f, PopupTime = 1.4f, FlashTime = 0.45f;
     /// <summary>Below this share of full hit points the HUD warns.</summary>
     public const float LowShare = 0.25f;
-    /// <summary>Enemies farther than this get no arrow and no health bar.</summary>
+    /// <summary>
+    /// Enemies farther than this get a small marker over them when in view (they are too small to see); out of view the
+    /// nearest few get an arrow at any distance. Health bars show only within <see cref="BarRange"/>.
+    /// </summary>
     public const float ArrowRange = 260f, BarRange = 140f;
+    /// <summary>Distances are shown in steps of this many metres, up to <see cref="FarthestShown"/>.</summary>
+    public const int DistanceStep = 10, FarthestShown = 5000;
 
     static readonly Rgba Red = Rgba.FromHex(0xff2a1a), Gold = Rgba.FromHex(0xf2b632), Green = Rgba.FromHex(0x2fb86a);
     static readonly Rgba ReloadBlue = Rgba.FromHex(0x46b4ff);
@@ -60,6 +70,12 @@ public sealed class CombatHud : ScriptComponent
     bool _shownReloading;
     NumberTexts[] _ammoTexts = Array.Empty<NumberTexts>();
     static readonly NumberTexts KillTexts = new("+", "", 100);
+    static readonly NumberTexts NearestTexts = new("Enemy ", " m", FarthestShown + 1);
+    static readonly NumberTexts ArrowTexts = new("", " m", FarthestShown + 1);
+    int _shownNearest = -1;
+
+    /// <summary>Distance from the form to the nearest counted enemy in play (m); infinity when there is none.</summary>
+    public float NearestEnemyDistance { get; private set; } = float.PositiveInfinity;
 
     /// <summary>-1 the last hit came from the left, +1 from the right, 0 from ahead or behind (both edges).</summary>
     public int LastHitSide { get; private set; }
@@ -67,14 +83,25 @@ public sealed class CombatHud : ScriptComponent
     public bool KillPopupShown => KillPopup != null && KillPopup.SceneObject.ActiveSelf;
     public bool LowHpShown => LowHpText != null && LowHpText.SceneObject.ActiveSelf;
 
+    // The hit points a full form has in this mission (armour bought in the garage raises them).
+    float _fullHp = DamageManager.PlayerHP;
+
     protected override void OnStarted()
     {
+        _fullHp = Math.Max(1, Services.UpgradeValues.ForMission(Engine).HitPoints);
         if (HpBar != null)
         {
             _hpColor = HpBar.FillColor;
             _hpSize = HpBar.Rect.Size;
         }
         KillTexts.MakeAll(12);
+        // Every distance text of the field, made while the level loads rather than as the player moves.
+        for (int m = 0; m <= FarthestShown; m += DistanceStep)
+        {
+            _ = NearestTexts[m];
+            _ = ArrowTexts[m];
+        }
+        NearestPanel?.SetActive(false);
         KillPopup?.SceneObject.SetActive(false);
         LowHpText?.SceneObject.SetActive(false);
         SetFlash(FlashLeft, 0f);
@@ -144,6 +171,7 @@ public sealed class CombatHud : ScriptComponent
     {
         double now = Time.Time;
         ShowWeapon();
+        ShowNearest();
 
         if (KillPopup != null && KillPopup.SceneObject.ActiveSelf)
         {
@@ -165,7 +193,7 @@ public sealed class CombatHud : ScriptComponent
         bool low = _wasLow;
         if (holder != null && holder.SceneObject.ActiveInHierarchy)
         {
-            float share = Math.Max(0, holder.HP) / (float)DamageManager.PlayerHP;
+            float share = Math.Max(0, holder.HP) / _fullHp;
             low = share < LowShare && holder.HP > 0;
         }
         else if (holder == null) low = false;
@@ -188,6 +216,35 @@ public sealed class CombatHud : ScriptComponent
         }
         _wasLow = low;
     }
+
+    void ShowNearest()
+    {
+        var form = Controller?.getcurrent_objplayer();
+        float best = float.PositiveInfinity;
+        if (form != null && !form.IsDestroyed)
+        {
+            var p = form.Transform.Position;
+            for (int t = 0; t < CombatTags.Counted.Length; t++)
+            {
+                var list = Scene.Tagged(CombatTags.Counted[t]);
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var o = list[i];
+                    if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+                    best = MathF.Min(best, Vector3.Distance(o.Transform.Position, p));
+                }
+            }
+        }
+        NearestEnemyDistance = best;
+        if (NearestText == null) return;
+        int shown = float.IsFinite(best) ? Rounded(best) : -1;
+        if (shown == _shownNearest) return;
+        _shownNearest = shown;
+        NearestPanel?.SetActive(shown >= 0);
+        if (shown >= 0) NearestText.Text = NearestTexts[shown];
+    }
+
+    static int Rounded(float metres) => Math.Clamp((int)MathF.Round(metres / DistanceStep) * DistanceStep, 0, FarthestShown);
 
     /// <summary>HUD sounds play where the listener is, so that distance never softens them.</summary>
     Vector3 Ears() => Scene.MainCamera?.Transform.Position ?? Transform.Position;
@@ -259,7 +316,7 @@ public sealed class CombatHud : ScriptComponent
                 DrawEnemy(gui, cam, screen, k, o);
             }
         }
-        for (int i = 0; i < _arrowCount; i++) DrawArrow(gui, screen, k, _arrowDir[i], _arrowDist[i]);
+        for (int i = 0; i < _arrowCount; i++) DrawArrow(gui, screen, _arrowDir[i], _arrowDist[i], i == 0);
     }
 
     /// <summary>At most this many arrows, for the nearest enemies out of view: a crowd would line the edge.</summary>
@@ -289,13 +346,18 @@ public sealed class CombatHud : ScriptComponent
         var form = Controller?.getcurrent_objplayer();
         var nozzle = form == null || form.IsDestroyed || !form.ActiveInHierarchy ? null : form.FindChild("rocketnozzle");
         if (nozzle == null) return;
-        var aim = nozzle.Transform.Position + nozzle.Transform.Forward * 40f;
+        var view = Weapons?.View;
+        bool aiming = view is { InPlay: true };
+        // With the view in the player's hands the crosshair stays in the middle of the screen, where the shots go;
+        // it turns red over something that counts.
+        var aim = aiming ? view!.AimPoint : nozzle.Transform.Position + nozzle.Transform.Forward * 40f;
         if (Vector3.Dot(aim - cam.Transform.Position, cam.Transform.Forward) < 1f) return;
-        var p = cam.WorldToScreen(aim, screen);
+        var p = aiming ? new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 1f) : cam.WorldToScreen(aim, screen);
         if (Crosshair != null)
         {
             float s = 34f * k;
-            gui.DrawTexture(new RectF(p.X - s * 0.5f, p.Y - s * 0.5f, s, s), Crosshair, new Rgba(1, 1, 1, 0.75f));
+            var tint = aiming && view!.AimedEnemy != null ? Red.WithAlpha(0.95f) : new Rgba(1, 1, 1, 0.8f);
+            gui.DrawTexture(new RectF(p.X - s * 0.5f, p.Y - s * 0.5f, s, s), Crosshair, tint);
         }
         if (HitMarkerShown && HitMarkerTexture != null)
         {
@@ -312,10 +374,20 @@ public sealed class CombatHud : ScriptComponent
         var pos = o.Transform.Position + new Vector3(0, 2.5f, 0);
         var to = pos - camPos;
         float dist = to.Length();
-        if (dist > ArrowRange || dist < 1e-3f) return;
+        if (dist < 1e-3f) return;
         var p = cam.WorldToScreen(pos, screen);
         float margin = 48f * k;
         bool inView = p.Z > 0.5f && p.X >= margin && p.X <= screen.X - margin && p.Y >= margin && p.Y <= screen.Y - margin;
+        if (inView && dist > ArrowRange)
+        {
+            // Too far to make out: a small marker points down at it.
+            if (ArrowTexture != null)
+            {
+                float s = 22f * k;
+                gui.DrawTextureRotated(new Vector2(p.X, p.Y - 18f * k), new Vector2(s, s), 90f, ArrowTexture, Red.WithAlpha(0.85f));
+            }
+            return;
+        }
         if (inView)
         {
             var holder = o.GetComponent<HitPointHolder>();
@@ -334,16 +406,91 @@ public sealed class CombatHud : ScriptComponent
         OfferArrow(Vector2.Normalize(towards), dist);
     }
 
-    /// <summary>Out of view: an arrow on an ellipse inside the screen's edge, pointing the way to turn.</summary>
-    void DrawArrow(IGuiPainter gui, Vector2 screen, float k, Vector2 d, float dist)
+    /// <summary>
+    /// The oval the arrows stand on round the middle of the screen, half-axes in canvas units, its middle a little below
+    /// the screen's: under the notices and the battle-zone warning, above the weapon panel and the key hints.
+    /// </summary>
+    public const float RingX = 280f, RingY = 100f, RingDrop = 10f;
+    /// <summary>An arrow's size in canvas units (the nearest within 60 m a little larger).</summary>
+    public const float ArrowSize = 32f, NearArrowSize = 40f;
+
+    /// <summary>
+    /// Where the arrow towards <paramref name="d"/> (a unit direction on the screen) stands: on an oval round the middle
+    /// of the screen, scaled with the HUD, so that it stays clear of the panels, buttons and hints along the edges.
+    /// </summary>
+    public static Vector2 ArrowSpot(Vector2 screen, Vector2 d)
+    {
+        float k = HudScaleOf(screen);
+        float rx = RingX * k, ry = RingY * k;
+        float t = 1f / MathF.Sqrt(d.X * d.X / (rx * rx) + d.Y * d.Y / (ry * ry));
+        return screen * 0.5f + new Vector2(0, RingDrop * k) + d * t;
+    }
+
+    /// <summary>
+    /// The arrow's spot on the oval, moved along it to the nearest place where neither the arrow nor its distance lies
+    /// on a panel that is up (a notice, a warning); where no such place is near, the first spot.
+    /// </summary>
+    public Vector2 PlaceArrow(Vector2 screen, Vector2 d)
+    {
+        var first = ArrowSpot(screen, d);
+        if (!AnyKeepOutUp()) return first;
+        float angle = MathF.Atan2(d.Y, d.X);
+        for (int step = 0; step <= 24; step++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                float a = angle + sign * step * (5f * MathUtil.Deg2Rad);
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var at = ArrowSpot(screen, dir);
+                if (IsClear(screen, at, dir)) return at;
+                if (step == 0) break;
+            }
+        }
+        return first;
+    }
+
+    bool AnyKeepOutUp()
+    {
+        foreach (var o in ArrowKeepOut)
+            if (o != null && o.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    bool IsClear(Vector2 screen, Vector2 at, Vector2 d)
+    {
+        float scale = Engine.Ui.Scale;
+        float s = NearArrowSize;
+        var c = at / scale;
+        var label = c - d * (s * 0.5f + 40f);
+        var arrow = new RectF(c.X - s * 0.5f, c.Y - s * 0.5f, s, s);
+        var text = new RectF(label.X - 55f, label.Y - 15f, 110f, 30f);
+        foreach (var o in ArrowKeepOut)
+        {
+            if (o == null || !o.ActiveInHierarchy || o.GetComponent<UiRect>() is not { } r) continue;
+            if (Overlaps(arrow, r.CanvasRect) || Overlaps(text, r.CanvasRect)) return false;
+        }
+        return true;
+    }
+
+    static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>Window pixels per canvas unit, as the HUD canvas is laid out.</summary>
+    static float HudScaleOf(Vector2 screen) => MathF.Min(screen.Y / 720f, screen.X / 1280f);
+
+    /// <summary>Out of view: an arrow on the oval round the middle, pointing the way to turn.</summary>
+    void DrawArrow(IGuiPainter gui, Vector2 screen, Vector2 d, float dist, bool nearest)
     {
         if (ArrowTexture == null) return;
-        var centre = screen * 0.5f;
-        var half = centre - new Vector2(70f * k, 70f * k);
-        float scale = 1f / MathF.Max(MathF.Abs(d.X) / half.X, MathF.Abs(d.Y) / half.Y);
-        var at = centre + d * scale;
-        float size = (dist < 60f ? 40f : 32f) * k;
+        float k = HudScaleOf(screen);
+        var at = PlaceArrow(screen, d);
+        float size = (dist < 60f ? NearArrowSize : ArrowSize) * k;
         float angle = MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg;
-        gui.DrawTextureRotated(at, new Vector2(size, size), angle, ArrowTexture, Red.WithAlpha(dist < 60f ? 0.95f : 0.75f));
+        gui.DrawTextureRotated(at, new Vector2(size, size), angle, ArrowTexture, Red.WithAlpha(dist < 60f ? 0.95f : 0.8f));
+        if (!nearest) return;
+        // The nearest one says how far it is, on the side of the arrow towards the middle of the screen.
+        var label = at - d * (size * 0.5f + 40f * k);
+        float w = 110f * k, h = 30f * k;
+        gui.DrawLabel(new RectF(label.X - w * 0.5f, label.Y - h * 0.5f, w, h), ArrowTexts[Rounded(dist)], Rgba.White, (int)MathF.Round(22f * k));
     }
 }

@@ -26,8 +26,6 @@ public static class BattleZone
 
     /// <summary>Within this distance of a wall its boundary shows in the world.</summary>
     public const float ShowWithin = 120f;
-    /// <summary>Within this distance of a wall the HUD warns the player.</summary>
-    public const float WarnWithin = 60f;
 
     /// <summary>The shortest straight flight at the jet's normal speed from a spawn to a wall.</summary>
     public const float MinimumFlightSeconds = 20f;

@@ -6,9 +6,11 @@ using IronWarden.Platform.UI;
 namespace IronWarden.Game.Mission;
 
 /// <summary>
-/// Lets the player see where the battle zone ends before touching its edge: within <see cref="BattleZone.ShowWithin"/>
-/// of a wall a glowing grid stands on the wall's inner face, brighter the nearer the form comes, and within
-/// <see cref="BattleZone.WarnWithin"/> the HUD says "Leaving the battle zone" and which way leads back.
+/// Lets the player see where the battle zone ends in time to turn back, whatever the form's speed: a glowing grid stands
+/// on a wall's inner face within <see cref="BattleZone.ShowWithin"/> of it or <see cref="ShowSeconds"/> before the form
+/// would reach it at its speed towards it, brighter the nearer the form comes; <see cref="WarnSeconds"/> before contact
+/// the HUD says "Leaving the battle zone" and which way leads back. A form moving along a wall or away from it is not
+/// warned.
 /// </summary>
 public sealed class BattleZoneView : ScriptComponent
 {
@@ -33,6 +35,28 @@ public sealed class BattleZoneView : ScriptComponent
     /// <summary>Distance from the form to the nearest wall as last measured.</summary>
     public float Distance { get; private set; } = float.MaxValue;
 
+    /// <summary>The boundary shows this long before contact, and the HUD warns this long before it.</summary>
+    public const float ShowSeconds = 10f, WarnSeconds = 5f;
+    /// <summary>Once up, the warning stays until contact is this much further off, so that it does not flicker.</summary>
+    public const float WarnHysteresis = 1f;
+    /// <summary>
+    /// Both come this much earlier than promised: the form's nose touches the wall before its centre does, and a form
+    /// speeding up gets there sooner than its present speed says.
+    /// </summary>
+    public const float Lead = 1f;
+
+    /// <summary>Seconds until the form reaches a wall at its present velocity; infinity when it heads for none.</summary>
+    public float SecondsToContact { get; private set; } = float.PositiveInfinity;
+    /// <summary>The form's velocity as measured from its moves, smoothed over a few frames (m/s).</summary>
+    public Vector3 Velocity => _velocity;
+    public bool WarningShown => Warning != null && Warning.ActiveSelf;
+
+    SceneObject? _tracked;
+    Vector3 _lastPos, _velocity;
+    bool _warned;
+    // Faster than anything in play: a move like this is a teleport (a respawn, a form change), not flight.
+    const float TeleportSpeed = 400f, Smoothing = 0.12f;
+
     protected override void OnStarted()
     {
         Dialogs ??= FindWithTag("MainCamera")?.GetComponent<GameDialogs>();
@@ -50,10 +74,24 @@ public sealed class BattleZoneView : ScriptComponent
             return;
         }
         var p = form.Transform.Position;
+        Track(form, p);
         var (wall, d) = BattleZone.NearestWall(p);
         Distance = d;
+        // The wall the form heads for first takes over from the nearest one when contact with it is near.
+        float soonest = float.PositiveInfinity;
+        int target = wall;
+        for (int i = 0; i < BattleZone.Walls.Length; i++)
+        {
+            float closing = Vector3.Dot(_velocity, -BattleZone.InwardOf(i));
+            if (closing < 0.5f) continue;
+            float t = BattleZone.Walls[i].DistanceTo(p) / closing;
+            if (t < soonest) { soonest = t; target = i; }
+        }
+        SecondsToContact = soonest;
+        if (soonest < ShowSeconds + Lead) wall = target;
+        float wallDistance = BattleZone.Walls[wall].DistanceTo(p);
 
-        bool show = d < BattleZone.ShowWithin;
+        bool show = d < BattleZone.ShowWithin || soonest < ShowSeconds + Lead;
         Set(Boundary, show);
         if (show && Boundary != null)
         {
@@ -64,14 +102,38 @@ public sealed class BattleZoneView : ScriptComponent
             float s = MathF.Round(Vector3.Dot(p, along) / Cell) * Cell;
             Boundary.Transform.Position = face + along * s;
             Boundary.Transform.Rotation = MathUtil.LookRotation(inward, Vector3.UnitY);
-            float k = MathUtil.Clamp01(1f - d / BattleZone.ShowWithin);
+            float k = MathUtil.Clamp01(MathF.Max(1f - wallDistance / BattleZone.ShowWithin, 1f - soonest / (ShowSeconds + Lead)));
             if (GridMaterial != null) GridMaterial.Color = WithAlpha(GridMaterial.Color, 0.15f + GridAlpha * k);
             if (FillMaterial != null) FillMaterial.Color = WithAlpha(FillMaterial.Color, FillAlpha * k);
         }
 
-        bool warn = d < BattleZone.WarnWithin && !(Dialogs?.IsAnyDialogUp ?? false);
+        _warned = soonest < WarnSeconds + Lead + (_warned ? WarnHysteresis : 0f);
+        bool warn = _warned && !(Dialogs?.IsAnyDialogUp ?? false);
         Set(Warning, warn);
         if (warn && WayBackLabel != null) WayBackLabel.Text = WayBack[Quadrant(form.Transform.Forward, BattleZone.InwardOf(wall))];
+    }
+
+    void Track(SceneObject form, Vector3 p)
+    {
+        float dt = Time.DeltaTime;
+        if (form != _tracked)
+        {
+            _tracked = form;
+            _lastPos = p;
+            _velocity = Vector3.Zero;
+            return;
+        }
+        if (dt <= 0f) return;
+        var v = (p - _lastPos) / dt;
+        _lastPos = p;
+        if (v.LengthSquared() > TeleportSpeed * TeleportSpeed)
+        {
+            _velocity = Vector3.Zero;
+            return;
+        }
+        // Frame-rate independent smoothing: the same blend per second of play at any frame rate.
+        float a = 1f - MathF.Exp(-dt / Smoothing);
+        _velocity += (v - _velocity) * a;
     }
 
     /// <summary>Which way back, seen from the form: 0 ahead, 1 right, 2 behind, 3 left.</summary>

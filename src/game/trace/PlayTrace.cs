@@ -46,13 +46,13 @@ public sealed class PlayTrace : IDisposable
         _json = new JsonLine(_line);
     }
 
-    /// <summary>Opens (and replaces) a trace file; the folder is made when missing.</summary>
-    public static PlayTrace ToFile(Engine engine, string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new PlayTrace(engine, new StreamWriter(path, append: false, new UTF8Encoding(false), 1 << 16));
-    }
+    /// <summary>
+    /// Starts a trace file (a regular file is written from its start; a pipe or device given on purpose is written
+    /// into). The writing happens off the frame; a write that fails stops the trace with one logged error and the game
+    /// plays on. Throws <see cref="NotAFileException"/> for a directory.
+    /// </summary>
+    public static PlayTrace ToFile(Engine engine, string path) =>
+        new(engine, OutputFile.Open(path, engine.Log, "Trace").AsWriter());
 
     public int Lines { get; private set; }
 
@@ -155,11 +155,13 @@ public sealed class PlayTrace : IDisposable
             }
             _json.Add("enemies", CountEnemies(scene));
             _json.Add("zoneDist", Math.Round(BattleZone.DistanceToNearest(p), 2));
+            _json.Add("zoneWarning", controls.GetComponent<BattleZoneView>()?.WarningShown ?? false);
         }
         else
         {
             foreach (var k in NoFormKeys) _json.AddNull(k);
         }
+        WriteView(cam);
         _json.Add("result", result);
         AddKeys?.Invoke(_json);
         _json.End();
@@ -175,7 +177,36 @@ public sealed class PlayTrace : IDisposable
         Lines++;
     }
 
-    static readonly string[] NoFormKeys = { "form", "flying", "pos", "hp", "kills", "goal", "camDist", "camJump", "screenShare", "enemies", "zoneDist" };
+    long _impactSeen = -1;
+
+    // The player's view: where the crosshair points, where the player's shots last landed since the previous line,
+    // whether a wall hides the form from the camera, and the view's heading and tilt.
+    void WriteView(Platform.Rendering.Camera? cam)
+    {
+        var view = cam?.GetComponent<PlayerView>();
+        if (view == null || !view.InPlay)
+        {
+            _json.AddNull("aim");
+            _json.AddNull("hit");
+            _json.Add("occluded", false);
+            _json.AddNull("yaw");
+            _json.AddNull("pitch");
+            return;
+        }
+        _json.Add("aim", view.AimPoint);
+        if (view.LastImpactFrame > _impactSeen)
+        {
+            _impactSeen = view.LastImpactFrame;
+            _json.Add("hit", view.LastImpact);
+        }
+        else _json.AddNull("hit");
+        _json.Add("occluded", view.Occluded);
+        var forward = cam!.Transform.Forward;
+        _json.Add("yaw", Math.Round(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, 2));
+        _json.Add("pitch", Math.Round(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * MathUtil.Rad2Deg, 2));
+    }
+
+    static readonly string[] NoFormKeys = { "form", "flying", "pos", "hp", "kills", "goal", "camDist", "camJump", "screenShare", "enemies", "zoneDist", "zoneWarning" };
 
     /// <summary>Enemies that count towards the goal and are still in play.</summary>
     public static int CountEnemies(Scene scene)

@@ -13,9 +13,17 @@ public sealed class EngineOptions
     public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
     /// <summary>The lowest level of line the console shows (see <see cref="Log.ConsoleLevel"/>).</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Warning;
+    /// <summary>Whether the console shows information lines (the same as <see cref="ConsoleLevel"/> Info or Warning).</summary>
+    public bool EchoInfo
+    {
+        get => ConsoleLevel <= LogLevel.Info;
+        init => ConsoleLevel = value ? LogLevel.Info : LogLevel.Warning;
+    }
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
     /// <summary>Error texts a test provokes on purpose, from the very first line (see <see cref="Log.Expect"/>).</summary>
     public IReadOnlyList<string> ExpectedErrors { get; init; } = Array.Empty<string>();
+    /// <summary>The log's first line (the program, its version and where it runs); none when null.</summary>
+    public string? FirstLogLine { get; init; }
 }
 
 /// <summary>
@@ -57,12 +65,14 @@ public sealed class Engine : IDisposable
         {
             // Throws DataFolderException when the folder cannot be used at all; the host says so and stops.
             _dataFolder = DataFolder.Open(DataDir);
-            if (DataReadOnly)
-                Log.Error($"Another IronWarden window is using the data folder {DataDir}: this window plays on but saves nothing (no settings, log or analytics are written).");
-            else Log.OpenFile(Path.Combine(DataDir, "game.log"));
+            if (!DataReadOnly) Log.OpenFile(Path.Combine(DataDir, "game.log"));
         }
+        if (Options.FirstLogLine != null) Log.Info(Options.FirstLogLine);
+        if (_dataFolder?.LockSetAside is { } aside) Log.Error($"Something other than a file stood where the data folder's lock goes; moved it to {aside}.");
+        if (DataReadOnly)
+            Log.Error($"Another IronWarden window is using the data folder {DataDir}: this window plays on but saves nothing (no settings, log or analytics are written).");
         Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"), readOnly: DataReadOnly);
-        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName), scenes.Actions) { ReadOnly = DataReadOnly };
+        PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName), scenes.Actions, readOnly: DataReadOnly);
         Input.Bindings = PlayerOptions.Keys;
         PlayerOptions.OptionChanged += _ => Audio.TakeVolumes(PlayerOptions);
         Audio.TakeVolumes(PlayerOptions);
@@ -108,6 +118,9 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after a scene was built and its objects were created and enabled.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised at the start of every frame, after the devices were read and before the pointer, keys and sticks reach the UI.</summary>
+    public event Action? BeforeInputRouting;
+
     /// <summary>Services that outlive scenes (the push client, for example), by type.</summary>
     readonly Dictionary<Type, object> _services = new();
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -119,6 +132,7 @@ public sealed class Engine : IDisposable
         Tweens.Clear();
         _physicsAccumulator = 0f;
         if (DataReadOnly && s.FindComponent<ReadOnlyNotice>() == null) s.CreateObject("Read Only Notice").AddComponent(new ReadOnlyNotice());
+        if (DataDir != null && !DataReadOnly && s.FindComponent<SaveProblemNotice>() == null) s.CreateObject("Save Problem Notice").AddComponent(new SaveProblemNotice());
         SceneLoaded?.Invoke(s);
     }
 
@@ -149,7 +163,9 @@ public sealed class Engine : IDisposable
     {
         Clock.BeginFrame(realDelta);
 
-        // 1. Input and UI.
+        // 1. Input and UI. The game may shape the frame's input first (the view steering the form it follows).
+        Input.PointerCaptureWanted = false;
+        BeforeInputRouting?.Invoke();
         Ui.Layout(scene);
         Ui.Route(scene);
 

@@ -3,9 +3,17 @@ using System.Text.Json;
 
 namespace IronWarden.Platform.Packages;
 
-/// <summary>The local analytics client: every event is one JSON line in analytics.jsonl ("time" in UTC ISO 8601, "event" the exact name).</summary>
+/// <summary>
+/// The local analytics client: every event is one JSON line in analytics.jsonl ("time" in UTC ISO 8601, "event" the
+/// exact name). The file stays bounded like the log: past <see cref="MaxFileBytes"/> it becomes analytics.1.jsonl
+/// (the one before that goes) and a new file starts. Only a regular file is ever written; a link, a pipe or a
+/// directory where the file goes makes every event fail (callers guard and log), and is left as it is.
+/// </summary>
 public sealed class AnalyticsClient
 {
+    /// <summary>Bytes one file takes before it is moved along.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     readonly List<string> _events = new();
 
     public AnalyticsClient(string? path) => FilePath = path;
@@ -26,8 +34,29 @@ public sealed class AnalyticsClient
         if (FilePath == null) return;
         var line = "{\"time\":" + Quoted(WallClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture))
                    + ",\"event\":" + Quoted(name) + "}\n";
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-        using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        fs.Write(Encoding.UTF8.GetBytes(line));
+        var bytes = Encoding.UTF8.GetBytes(line);
+        var fs = SafeFile.OpenAppend(FilePath);
+        try
+        {
+            if (fs.Length > 0 && fs.Length + bytes.Length > MaxFileBytes)
+            {
+                fs.Dispose();
+                MoveAlong();
+                fs = SafeFile.OpenAppend(FilePath);
+            }
+            fs.Write(bytes);
+        }
+        finally
+        {
+            fs.Dispose();
+        }
+    }
+
+    void MoveAlong()
+    {
+        var older = Path.ChangeExtension(FilePath!, null) + ".1.jsonl";
+        if (FileKind.Of(older, out var what) is FileKindResult.Link or FileKindResult.Other)
+            throw new NotAFileException(older, what);
+        File.Move(FilePath!, older, overwrite: true);
     }
 }

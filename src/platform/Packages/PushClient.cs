@@ -25,6 +25,9 @@ public sealed class PushMessage
     /// <summary>The inbox file the message came from.</summary>
     public string Source { get; }
 
+    /// <summary>Data values past the first <see cref="PushClient.MaxDataValues"/>, left out.</summary>
+    public int DataDropped { get; init; }
+
     public PushMessage AsOpened() => new(From, true, Data, Source);
 }
 
@@ -133,6 +136,7 @@ public sealed class PushClient
                 Poll();
             }
             TakeSome();
+            if (_kept.Count > 0) Prune();
             if (_undelivered.Count > 0 && MessageReceived != null) FlushUndelivered();
         }
         if (_notifications.Count > 0)
@@ -163,9 +167,13 @@ public sealed class PushClient
         if (_engine.DataReadOnly) return PushStatus.DataFolderInUse;
         try
         {
-            Directory.CreateDirectory(inbox);
-            Directory.CreateDirectory(Path.Combine(inbox, "processed"));
-            Directory.CreateDirectory(Path.Combine(inbox, "rejected"));
+            // The inbox and its two folders are folders of the data folder's own: a link could lead anywhere.
+            foreach (var dir in new[] { inbox, Path.Combine(inbox, "processed"), Path.Combine(inbox, "rejected") })
+            {
+                if (FileKind.Of(dir, out var what) is FileKindResult.Link or FileKindResult.Regular)
+                    throw new NotAFileException(dir, what + ", not a folder");
+                Directory.CreateDirectory(dir);
+            }
             var probe = Path.Combine(inbox, ".probe");
             File.WriteAllText(probe, "");
             File.Delete(probe);
@@ -187,20 +195,25 @@ public sealed class PushClient
         catch (Exception e) { _engine.Log.Error("Push client: a token listener failed: " + e.Message); }
     }
 
+    /// <summary>Bytes the token file may hold; a token is 32 hex digits.</summary>
+    const int MaxTokenBytes = 256;
+
     string? LoadOrCreateToken()
     {
         var path = TokenPath!;
+        var kept = SafeFile.Read(path, MaxTokenBytes);
+        if (kept.Ok && SafeFile.TryText(kept.Bytes, out var text, out _) && IsToken(text.Trim())) return text.Trim();
+        if (kept.Outcome != ReadOutcome.Missing)
+        {
+            var aside = SafeFile.SetAside(path, copy: false, out var why);
+            _engine.Log.Error(aside != null
+                ? $"Push client: the registration token {path} cannot be used ({(kept.Ok ? "it is not a token" : kept.Why)}); moved it to {aside} and making a new one."
+                : $"Push client: the registration token {path} cannot be used ({(kept.Ok ? "it is not a token" : kept.Why)}) and could not be moved aside ({why}).");
+        }
+        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         try
         {
-            if (File.Exists(path))
-            {
-                var kept = File.ReadAllText(path).Trim();
-                if (kept.Length > 0) return kept;
-            }
-            var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, token);
-            File.Move(tmp, path, overwrite: true);
+            SafeFile.Replace(path, Encoding.ASCII.GetBytes(token));
             return token;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -210,8 +223,21 @@ public sealed class PushClient
         }
     }
 
+    static bool IsToken(string s)
+    {
+        if (s.Length == 0 || s.Length > 128) return false;
+        foreach (var c in s) if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return true;
+    }
+
     /// <summary>A message file may be this large; anything bigger is set aside unread.</summary>
     public const int MaxMessageBytes = 64 * 1024;
+    /// <summary>Data values one message may carry; later ones are left out (and said once).</summary>
+    public const int MaxDataValues = 8;
+    /// <summary>Files kept in inbox/processed and inbox/rejected each; older ones go, a few a frame.</summary>
+    public const int KeptFiles = 300;
+    /// <summary>Files removed from those folders in one frame.</summary>
+    const int MaxPrunedPerFrame = 32;
     /// <summary>Files handled in one frame; the rest wait for the next frames.</summary>
     public const int MaxFilesPerFrame = 4;
     /// <summary>Names taken from one look at the inbox.</summary>
@@ -312,8 +338,13 @@ public sealed class PushClient
         }
         // Moved before delivery, so that a message is never handled twice.
         MoveTo(file, "processed");
-        Deliver(message!);
-        if (!message!.Opened) Notify(message);
+        // Only the player opens a message, by clicking its notice; what a file says about that counts for nothing.
+        if (message!.Opened) _engine.Log.Info($"Push client: {name} says it was opened; it counts as received until its notice is clicked.");
+        if (message.DataDropped > 0)
+            _engine.Log.Info($"Push client: {name} carries {message.Data.Count + message.DataDropped} data values; only the first {MaxDataValues} are used.");
+        var received = new PushMessage(message.From, false, message.Data, message.Source);
+        Deliver(received);
+        Notify(received);
     }
 
     void Reject(string file, string name, string why)
@@ -353,16 +384,55 @@ public sealed class PushClient
         catch (Exception e) { _engine.Log.Error("Push client: a message listener failed: " + e.Message); }
     }
 
+    sealed class Kept
+    {
+        public readonly Queue<string> Files = new();
+    }
+
+    readonly Dictionary<string, Kept> _kept = new(StringComparer.Ordinal);
+    long _moves;
+
+    /// <summary>The files of a handled folder, oldest first: looked at once, then followed in memory.</summary>
+    Kept KeptIn(string dir)
+    {
+        if (_kept.TryGetValue(dir, out var kept)) return kept;
+        kept = new Kept();
+        try
+        {
+            var files = new DirectoryInfo(dir).GetFiles();
+            Array.Sort(files, (a, b) => a.LastWriteTimeUtc != b.LastWriteTimeUtc ? a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc) : string.CompareOrdinal(a.Name, b.Name));
+            foreach (var f in files) kept.Files.Enqueue(f.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error($"Push client: cannot look into {dir}: {e.Message}");
+        }
+        _kept[dir] = kept;
+        return kept;
+    }
+
+    /// <summary>Removes the oldest handled files beyond the number kept, a few a frame.</summary>
+    void Prune()
+    {
+        foreach (var kept in _kept.Values)
+            for (int n = 0; n < MaxPrunedPerFrame && kept.Files.Count > KeptFiles; n++)
+                SafeFile.DeleteQuietly(kept.Files.Dequeue());
+    }
+
     void MoveTo(string file, string folder)
     {
         var dir = Path.Combine(Path.GetDirectoryName(file)!, folder);
         try
         {
             Directory.CreateDirectory(dir);
+            var kept = KeptIn(dir);
             var target = Path.Combine(dir, Path.GetFileName(file));
-            for (int n = 1; File.Exists(target); n++)
-                target = Path.Combine(dir, Path.GetFileNameWithoutExtension(file) + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            // A name already taken gets a suffix of its own at once: no search through what is there.
+            if (FileKind.Of(target) != FileKindResult.Missing)
+                target = Path.Combine(dir, Path.GetFileNameWithoutExtension(file) + "-" + WallClock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture)
+                    + "-" + (++_moves).ToString(CultureInfo.InvariantCulture) + ".json");
             File.Move(file, target);
+            kept.Files.Enqueue(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -384,6 +454,7 @@ public sealed class PushClient
             if (root.ValueKind != JsonValueKind.Object) { error = "the top level is not an object"; return false; }
             string? from = null;
             bool opened = false;
+            int dropped = 0;
             var data = new List<KeyValuePair<string, string>>();
             foreach (var p in root.EnumerateObject())
             {
@@ -402,13 +473,15 @@ public sealed class PushClient
                         foreach (var d in p.Value.EnumerateObject())
                         {
                             if (d.Value.ValueKind != JsonValueKind.String) { error = $"data value \"{d.Name}\" is not a text"; return false; }
+                            // What one message may make the game log, report and try to open is bounded.
+                            if (data.Count == MaxDataValues) { dropped++; continue; }
                             data.Add(new KeyValuePair<string, string>(d.Name, d.Value.GetString()!));
                         }
                         break;
                 }
             }
             if (from == null) { error = "\"from\" is missing"; return false; }
-            message = new PushMessage(from, opened, data, name);
+            message = new PushMessage(from, opened, data, name) { DataDropped = dropped };
             return true;
         }
         catch (JsonException e)

@@ -13,6 +13,8 @@ public sealed class RadarController : ScriptComponent
     public SceneObject? Player { get; set; }
     public string[] TrackedTags { get; set; } = Array.Empty<string>();
     public float Range { get; set; } = 250f;
+    /// <summary>Objects beyond the range show as smaller dots on the rim, in their direction, instead of not at all.</summary>
+    public bool RimBeyondRange { get; set; }
 
     /// <summary>Size and gap from the screen's top-right corner, in 1280×720 canvas units.</summary>
     public float Size { get; set; } = 170f;
@@ -25,10 +27,13 @@ public sealed class RadarController : ScriptComponent
 
     /// <summary>How many tracked objects were within range at the last draw.</summary>
     public int VisibleCount { get; private set; }
+    /// <summary>How many were beyond it and shown on the rim at the last draw.</summary>
+    public int RimCount { get; private set; }
 
     protected override void OnGuiPass(IGuiPainter gui)
     {
         VisibleCount = 0;
+        RimCount = 0;
         if (Player == null || Player.IsDestroyed) return;
         float scale = gui.ScreenSize.Y / 720f;
         float size = Size * scale;
@@ -50,12 +55,17 @@ public sealed class RadarController : ScriptComponent
                 var o = list[i];
                 if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
                 var d = o.Transform.Position - p;
-                if (d.X * d.X + d.Z * d.Z > Range * Range) continue;
+                float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+                bool beyond = flat > Range;
+                if (beyond && !RimBeyondRange) continue;
                 // Into the player's frame: its heading points up on the radar.
                 float rx = d.X * cos - d.Z * sin, rz = d.X * sin + d.Z * cos;
-                var at = c + new Vector2(rx, -rz) / Range * radius;
-                gui.DrawTexture(new RectF(at.X - dot * 0.5f, at.Y - dot * 0.5f, dot, dot), Marker, DotColor);
-                VisibleCount++;
+                float reach = beyond ? Range / flat : 1f;
+                var at = c + new Vector2(rx, -rz) * reach / Range * radius;
+                float dotSize = beyond ? dot * 0.75f : dot;
+                gui.DrawTexture(new RectF(at.X - dotSize * 0.5f, at.Y - dotSize * 0.5f, dotSize, dotSize), Marker, beyond ? DotColor.WithAlpha(0.8f) : DotColor);
+                if (beyond) RimCount++;
+                else VisibleCount++;
             }
         }
         float pd = 14f * scale;

@@ -20,6 +20,8 @@ public sealed class DataFolder : IDisposable
     DataFolder(string path) => Path = path;
 
     public string Path { get; }
+    /// <summary>Where something that stood in the lock file's place was moved (for the log), if anything was.</summary>
+    public string? LockSetAside { get; private set; }
     /// <summary>Another window holds the folder: this one must not write in it.</summary>
     public bool ReadOnly => _lock == null;
 
@@ -39,6 +41,8 @@ public sealed class DataFolder : IDisposable
         }
         var folder = new DataFolder(full);
         var lockPath = System.IO.Path.Combine(full, LockFileName);
+        // A link or a directory where the lock goes is moved out of the way, never followed.
+        if (FileKind.Of(lockPath) is FileKindResult.Link or FileKindResult.Other) folder.LockSetAside = SafeFile.SetAside(lockPath, copy: false, out _);
         try
         {
             folder._lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -47,7 +51,7 @@ public sealed class DataFolder : IDisposable
         {
             throw new DataFolderException($"nothing can be written in the data folder {full}: {e.Message}");
         }
-        catch (IOException) when (File.Exists(lockPath))
+        catch (IOException e) when (HeldElsewhere(e))
         {
             // Held by another window.
         }
@@ -57,6 +61,18 @@ public sealed class DataFolder : IDisposable
         }
         return folder;
     }
+
+    /// <summary>
+    /// Whether opening the lock failed because another process holds it, and not because nothing can be written here
+    /// (a read-only file system that already has the lock file fails the same call).
+    /// </summary>
+    static bool HeldElsewhere(IOException e) => e.HResult switch
+    {
+        11 => OperatingSystem.IsLinux(),                     // EWOULDBLOCK
+        35 => OperatingSystem.IsMacOS(),                     // EWOULDBLOCK
+        unchecked((int)0x80070020) or unchecked((int)0x80070021) => OperatingSystem.IsWindows(), // sharing or lock violation
+        _ => false,
+    };
 
     public void Dispose()
     {

@@ -97,17 +97,19 @@ public sealed class Log : IDisposable
     /// <summary>Starts this session's log file at <paramref name="path"/>, keeping the previous sessions' files numbered beside it.</summary>
     public void OpenFile(string path)
     {
+        var problems = new List<string>();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            RotateSessions(path);
-            // No buffer of the stream's own: the batch is ours, so a failed write leaves nothing half-kept behind.
-            AttachFile(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1), path);
+            RotateSessions(path, problems);
+            // Created new: it never follows a link, and anything still in the way was set aside above.
+            AttachFile(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("[error] Cannot open the log file " + Escape(path) + ": " + Escape(e.Message));
         }
+        foreach (var p in problems) Error(p);
     }
 
     /// <summary>Writes the file to this stream (tests hand in streams that fail as a full disk would).</summary>
@@ -119,21 +121,64 @@ public sealed class Log : IDisposable
             FilePath = path;
             _sessionBytes = 0;
         }
-        _flushTimer ??= new Timer(static s => ((Log)s!).Flush(), this, 1000, 1000);
+        _flushTimer ??= new Timer(static s => ((Log)s!).TimedFlush(), this, 1000, 1000);
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
     }
 
-    static void RotateSessions(string path)
+    /// <summary>Moves the earlier sessions' files along by one; what is not a file of the log's own is set aside, and said.</summary>
+    static void RotateSessions(string path, List<string> problems)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var stem = Path.GetFileNameWithoutExtension(path);
         var ext = Path.GetExtension(path);
         string Numbered(int n) => Path.Combine(dir, stem + "." + n.ToString(CultureInfo.InvariantCulture) + ext);
-        File.Delete(Numbered(KeptSessions));
-        for (int n = KeptSessions - 1; n >= 1; n--)
-            if (File.Exists(Numbered(n))) File.Move(Numbered(n), Numbered(n + 1), overwrite: true);
-        if (File.Exists(path)) File.Move(path, Numbered(1), overwrite: true);
+        Remove(Numbered(KeptSessions), problems);
+        for (int n = KeptSessions - 1; n >= 0; n--)
+        {
+            var from = n == 0 ? path : Numbered(n);
+            var kind = FileKind.Of(from);
+            if (kind == FileKindResult.Missing) continue;
+            if (kind == FileKindResult.Other)
+            {
+                SetAsideForLog(from, problems);
+                continue;
+            }
+            var to = Numbered(n + 1);
+            Remove(to, problems);
+            try { File.Move(from, to, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"Log: could not keep {from} as {to} ({e.Message}).");
+                Remove(from, problems);
+            }
+        }
+    }
+
+    /// <summary>Clears a name for the log: a file or a link goes (a link itself, never what it names), anything else is set aside.</summary>
+    static void Remove(string file, List<string> problems)
+    {
+        switch (FileKind.Of(file))
+        {
+            case FileKindResult.Missing:
+                return;
+            case FileKindResult.Other:
+                SetAsideForLog(file, problems);
+                return;
+            default:
+                try { File.Delete(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problems.Add($"Log: could not remove {file} ({e.Message})."); }
+                return;
+        }
+    }
+
+    static void SetAsideForLog(string file, List<string> problems)
+    {
+        FileKind.Of(file, out var what);
+        var aside = SafeFile.SetAside(file, copy: false, out var why);
+        problems.Add(aside != null
+            ? $"Log: {file} was {what}, not a log file; moved it to {aside}."
+            : $"Log: {file} is {what}, not a log file, and could not be moved aside ({why}).");
     }
 
     internal void UseClock(Func<double> clock) => _clock = clock;
@@ -314,6 +359,7 @@ public sealed class Log : IDisposable
     /// <summary>Under the gate: says how often the last line came again since it was written.</summary>
     void EmitRepeats()
     {
+        _repeatTicks = 0;
         if (_repeats == 0) return;
         // Made in a buffer of the log's own: lines that repeat are what a busy fight writes, and must cost nothing.
         const string Before = "(previous line repeated ", After = " times)";
@@ -402,6 +448,24 @@ public sealed class Log : IDisposable
             _linesLost += lines;
             if (!_fileFailing) Echo(LogLevel.Error, "The log file " + Escape(FilePath ?? "") + " cannot be written (" + Escape(e.Message) + "); the game plays on.");
             _fileFailing = true;
+        }
+    }
+
+    /// <summary>Timer flushes a count of back-to-back repeats waits for before it is written anyway.</summary>
+    const int RepeatCountTicks = 60;
+    int _repeatTicks;
+
+    /// <summary>
+    /// The batch, every second. A count of back-to-back repeats is left to grow (a line that comes once a second would
+    /// otherwise be followed by "repeated 1 times" every second) until another line comes, a minute passes, or the log closes.
+    /// </summary>
+    void TimedFlush()
+    {
+        lock (_gate)
+        {
+            if (_repeats > 0 && ++_repeatTicks >= RepeatCountTicks) EmitRepeats();
+            EmitFolds(all: false);
+            WritePending();
         }
     }
 

@@ -27,17 +27,30 @@ public sealed class PlayerOptions
     Difficulty _difficulty = Difficulty.Normal;
     float _hudScale = 1f;
     bool _markerShapes, _captions, _fireToggle, _cameraShake = true, _controlsSeen;
+    float _mouseSens = 1f, _stickSens = 1f, _deadZone = DefaultDeadZone, _camDistance = 1f, _fov = DefaultFieldOfView;
+    bool _invertY;
     bool _loading;
     // What the file holds for the values overridden in this run.
     readonly Dictionary<string, object> _fileValues = new(StringComparer.Ordinal);
 
+    /// <summary>The version of the file's layout, written as "version"; files without it (the first layout) read the same.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>
+    /// The largest window kept (the largest displays made); a bigger one in the file is a bad value. The host fits
+    /// the window to the display it opens on.
+    /// </summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
+
     /// <param name="log">Where problems with the file are reported.</param>
     /// <param name="path">The options file; null keeps the options in memory.</param>
     /// <param name="actions">The game's actions, whose keys the options keep; none when null.</param>
-    public PlayerOptions(Log log, string? path, ActionTable? actions = null)
+    /// <param name="readOnly">Another window owns the data folder: the file is read and never written or moved.</param>
+    public PlayerOptions(Log log, string? path, ActionTable? actions = null, bool readOnly = false)
     {
         _log = log;
         FilePath = path;
+        ReadOnly = readOnly;
         Keys = new KeyBindings(actions ?? ActionTable.None);
         Keys.Changed += () => Changed("keys");
         if (path != null) Load();
@@ -75,6 +88,18 @@ public sealed class PlayerOptions
 
     public const float HudScaleMin = 0.8f, HudScaleMax = 1.5f;
 
+    // The view: how fast the mouse and the view stick turn it, which way up and down goes, the sticks' dead zone, and
+    // how far and how wide the camera looks (the distance as a share of each form's own).
+    public const float DefaultDeadZone = 0.18f, DefaultFieldOfView = 60f;
+    public float MouseSensitivity { get => _mouseSens; set => Set(ref _mouseSens, Ranged(value, 0.1f, 3f, 1f), "mouseSensitivity"); }
+    public float StickSensitivity { get => _stickSens; set => Set(ref _stickSens, Ranged(value, 0.1f, 3f, 1f), "stickSensitivity"); }
+    public bool InvertY { get => _invertY; set => Set(ref _invertY, value, "invertY"); }
+    public float StickDeadZone { get => _deadZone; set => Set(ref _deadZone, Ranged(value, 0f, 0.5f, DefaultDeadZone), "stickDeadZone"); }
+    public float CameraDistance { get => _camDistance; set => Set(ref _camDistance, Ranged(value, 0.7f, 1.3f, 1f), "cameraDistance"); }
+    public float FieldOfView { get => _fov; set => Set(ref _fov, Ranged(value, 45f, 90f, DefaultFieldOfView), "fieldOfView"); }
+
+    static float Ranged(float v, float min, float max, float fallback) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, min, max), 3) : fallback;
+
     static float Scale(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, HudScaleMin, HudScaleMax), 2) : 1f;
 
     public int WindowWidth => _windowW;
@@ -82,8 +107,8 @@ public sealed class PlayerOptions
 
     public void SetWindowSize(int w, int h)
     {
-        w = Math.Clamp(w, 320, 16384);
-        h = Math.Clamp(h, 200, 16384);
+        w = Math.Clamp(w, 320, MaxWindowWidth);
+        h = Math.Clamp(h, 200, MaxWindowHeight);
         if (w == _windowW && h == _windowH) return;
         _windowW = w;
         _windowH = h;
@@ -143,6 +168,12 @@ public sealed class PlayerOptions
             FireToggle = false;
             CameraShake = true;
             ControlsSeen = false;
+            MouseSensitivity = 1f;
+            StickSensitivity = 1f;
+            InvertY = false;
+            StickDeadZone = DefaultDeadZone;
+            CameraDistance = 1f;
+            FieldOfView = DefaultFieldOfView;
             _windowW = 1280;
             _windowH = 720;
             Keys.ResetToDefaults();
@@ -167,6 +198,12 @@ public sealed class PlayerOptions
         ["fireToggle"] = _fireToggle,
         ["cameraShake"] = _cameraShake,
         ["controlsSeen"] = _controlsSeen,
+        ["mouseSensitivity"] = _mouseSens,
+        ["stickSensitivity"] = _stickSens,
+        ["invertY"] = _invertY,
+        ["stickDeadZone"] = _deadZone,
+        ["cameraDistance"] = _camDistance,
+        ["fieldOfView"] = _fov,
     };
 
     public static string DifficultyName(Difficulty d) => d switch
@@ -191,8 +228,9 @@ public sealed class PlayerOptions
         if (FilePath == null || ReadOnly) return;
         try
         {
-            AtomicFile.Replace(FilePath, Serialize());
+            SafeFile.Replace(FilePath, Serialize(), FilePath + ".bak", out var backupProblem);
             WriteCount++;
+            if (backupProblem != null) _log.Error($"Options: saved, but the copy of the previous options could not be kept: {backupProblem}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -208,6 +246,7 @@ public sealed class PlayerOptions
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
             foreach (var (k, v) in values)
             {
                 switch (v)
@@ -226,96 +265,182 @@ public sealed class PlayerOptions
         return ms.ToArray();
     }
 
+    /// <summary>The most an options file is read to; a file holding more is not an options file.</summary>
+    const int MaxFileBytes = 1 << 20;
+
     void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path)) return;
-        try
+        var file = SafeFile.Read(path, MaxFileBytes);
+        if (file.Outcome == ReadOutcome.Missing) return;
+        string? whole = file.Ok ? null : file.Why;
+        JsonDocument? doc = null;
+        if (whole == null)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
-            _loading = true;
-            try { Read(doc.RootElement); }
-            finally { _loading = false; }
+            try
+            {
+                // A byte-order mark in front is accepted; nesting is no limit (a deep value is one bad value).
+                doc = JsonDocument.Parse(SafeFile.WithoutBom(file.Bytes).ToArray(), new JsonDocumentOptions { MaxDepth = int.MaxValue });
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) whole = "the top level is not an object";
+            }
+            catch (JsonException e)
+            {
+                whole = e.Message;
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        if (whole != null)
         {
+            doc?.Dispose();
             _loading = true;
             try { ResetToDefaults(); }
             finally { _loading = false; }
-            var aside = path + ".damaged-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            _log.Error($"Options file {path} is damaged ({e.Message}); moved it to {aside} and using the default options.");
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { _log.Error($"Could not move the damaged options file aside: {m.Message}"); }
+            if (ReadOnly)
+            {
+                _log.Error($"Options file {path} is damaged ({whole}); using the default options, and this window leaves the file as it is.");
+                return;
+            }
+            var aside = SafeFile.SetAside(path, copy: false, out var why);
+            _log.Error(aside != null
+                ? $"Options file {path} is damaged ({whole}); moved it to {aside} and using the default options."
+                : $"Options file {path} is damaged ({whole}) and could not be moved aside ({why}); using the default options.");
+            return;
         }
+        int dropped;
+        _loading = true;
+        try { dropped = Read(doc!.RootElement); }
+        finally
+        {
+            _loading = false;
+            doc!.Dispose();
+        }
+        if (dropped == 0 || ReadOnly) return;
+        // The bad values cost only themselves: a copy of the file as it was is kept, and the file is written again
+        // without them.
+        var copy = SafeFile.SetAside(path, copy: true, out var copyWhy);
+        _log.Info(copy != null
+            ? $"Options file {path}: kept a copy of the file as it was as {copy}."
+            : $"Options file {path}: no copy of the file as it was could be kept ({copyWhy}).");
+        Save();
     }
 
-    void Read(JsonElement root)
+    /// <summary>Takes every option the file holds; returns how many values were bad and dropped (each logged).</summary>
+    int Read(JsonElement root)
     {
+        int dropped = 0;
+        _adjusted = 0;
         foreach (var p in root.EnumerateObject())
         {
-            var v = p.Value;
-            switch (p.Name)
+            try
             {
-                case "masterVolume": MasterVolume = Number(p); break;
-                case "musicVolume": MusicVolume = Number(p); break;
-                case "effectsVolume": EffectsVolume = Number(p); break;
-                case "fullscreen": Fullscreen = Flag(p); break;
-                case "vsync": Vsync = Flag(p); break;
-                case "maxFps":
-                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var fps) || fps < 0)
-                        throw new InvalidDataException("'maxFps' is not a whole number of frames per second, 0 or more");
-                    MaxFps = fps;
-                    break;
-                case "quality":
-                    Quality = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
-                    {
-                        "off" => GraphicsQuality.Off,
-                        "low" => GraphicsQuality.Low,
-                        "high" => GraphicsQuality.High,
-                        _ => throw new InvalidDataException("'quality' is not \"off\", \"low\" or \"high\""),
-                    };
-                    break;
-                case "difficulty":
-                    Difficulty = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
-                    {
-                        "easy" => Difficulty.Easy,
-                        "normal" => Difficulty.Normal,
-                        "hard" => Difficulty.Hard,
-                        _ => throw new InvalidDataException("'difficulty' is not \"easy\", \"normal\" or \"hard\""),
-                    };
-                    break;
-                case "hudScale":
-                    if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
-                        throw new InvalidDataException("'hudScale' is not a number");
-                    HudScale = v.GetSingle();
-                    break;
-                case "markerShapes": MarkerShapes = Flag(p); break;
-                case "captions": Captions = Flag(p); break;
-                case "fireToggle": FireToggle = Flag(p); break;
-                case "cameraShake": CameraShake = Flag(p); break;
-                case "controlsSeen": ControlsSeen = Flag(p); break;
-                case "window":
-                    if (v.ValueKind != JsonValueKind.String || !TryParseWindow(v.GetString()!, out var w, out var h))
-                        throw new InvalidDataException("'window' is not a size like \"1280x720\"");
-                    SetWindowSize(w, h);
-                    break;
-                case "keys":
-                    if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'keys' is not an object");
-                    var names = new Dictionary<string, string>(StringComparer.Ordinal);
-                    foreach (var k in v.EnumerateObject())
+                ReadOption(p);
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
+            {
+                dropped++;
+                var what = e is InvalidDataException ? e.Message : "a value holds a broken character";
+                _log.Error($"Options file {FilePath}: {what}; that option keeps its default.");
+            }
+        }
+        return dropped + _adjusted;
+    }
+
+    int _adjusted;
+
+    void ReadOption(JsonProperty p)
+    {
+        var v = p.Value;
+        switch (p.Name)
+        {
+            case "version":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version < 1)
+                    throw new InvalidDataException("'version' is not a whole number from 1");
+                if (version > FormatVersion) _log.Info($"Options file {FilePath} was written by a newer version of the game ({version}); reading what this one knows.");
+                break;
+            case "masterVolume": MasterVolume = Number(p); break;
+            case "musicVolume": MusicVolume = Number(p); break;
+            case "effectsVolume": EffectsVolume = Number(p); break;
+            case "fullscreen": Fullscreen = Flag(p); break;
+            case "vsync": Vsync = Flag(p); break;
+            case "maxFps":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var fps) || fps < 0)
+                    throw new InvalidDataException("'maxFps' is not a whole number of frames per second, 0 or more");
+                MaxFps = fps;
+                break;
+            case "quality":
+                Quality = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
+                {
+                    "off" => GraphicsQuality.Off,
+                    "low" => GraphicsQuality.Low,
+                    "high" => GraphicsQuality.High,
+                    _ => throw new InvalidDataException("'quality' is not \"off\", \"low\" or \"high\""),
+                };
+                break;
+            case "difficulty":
+                Difficulty = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
+                {
+                    "easy" => Difficulty.Easy,
+                    "normal" => Difficulty.Normal,
+                    "hard" => Difficulty.Hard,
+                    _ => throw new InvalidDataException("'difficulty' is not \"easy\", \"normal\" or \"hard\""),
+                };
+                break;
+            case "hudScale":
+                if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
+                    throw new InvalidDataException("'hudScale' is not a number");
+                HudScale = v.GetSingle();
+                break;
+            case "markerShapes": MarkerShapes = Flag(p); break;
+            case "captions": Captions = Flag(p); break;
+            case "fireToggle": FireToggle = Flag(p); break;
+            case "cameraShake": CameraShake = Flag(p); break;
+            case "controlsSeen": ControlsSeen = Flag(p); break;
+            case "mouseSensitivity": MouseSensitivity = AnyNumber(p); break;
+            case "stickSensitivity": StickSensitivity = AnyNumber(p); break;
+            case "invertY": InvertY = Flag(p); break;
+            case "stickDeadZone": StickDeadZone = AnyNumber(p); break;
+            case "cameraDistance": CameraDistance = AnyNumber(p); break;
+            case "fieldOfView": FieldOfView = AnyNumber(p); break;
+            case "window":
+                if (v.ValueKind != JsonValueKind.String || !TryParseWindow(v.GetString()!, out var w, out var h))
+                    throw new InvalidDataException("'window' is not a size like \"1280x720\"");
+                SetWindowSize(w, h);
+                break;
+            case "keys":
+                if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'keys' is not an object");
+                var names = new Dictionary<string, string>(StringComparer.Ordinal);
+                int bad = 0;
+                foreach (var k in v.EnumerateObject())
+                {
+                    try
                     {
                         if (k.Value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"key of '{k.Name}' is not a text");
                         names[k.Name] = k.Value.GetString()!;
                     }
-                    // Bad entries cost only themselves: the other bindings are kept.
-                    foreach (var problem in Keys.FromNames(names)) _log.Error($"Options file {FilePath}: {problem}; that action keeps its default key.");
-                    break;
-                default:
-                    _log.Info($"Options file {FilePath}: '{p.Name}' is not an option; ignored.");
-                    break;
-            }
+                    catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+                    {
+                        bad++;
+                        _log.Error($"Options file {FilePath}: {(e is InvalidDataException ? e.Message : "a key binding holds a broken character")}; that action keeps its default key.");
+                    }
+                }
+                // Bad entries cost only themselves: the other bindings are kept.
+                foreach (var problem in Keys.FromNames(names))
+                {
+                    bad++;
+                    _log.Error($"Options file {FilePath}: {problem}; that action keeps its default key.");
+                }
+                _adjusted += bad;
+                break;
+            default:
+                _log.Info($"Options file {FilePath}: '{Log.Escape(p.Name)}' is not an option; ignored.");
+                break;
         }
+    }
+
+    static float AnyNumber(JsonProperty p)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Number || !float.IsFinite(p.Value.GetSingle()))
+            throw new InvalidDataException($"'{p.Name}' is not a number");
+        return p.Value.GetSingle();
     }
 
     static float Number(JsonProperty p)
@@ -339,6 +464,6 @@ public sealed class PlayerOptions
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w >= 320 && h >= 200 && w <= 16384 && h <= 16384;
+            && w >= 320 && h >= 200 && w <= MaxWindowWidth && h <= MaxWindowHeight;
     }
 }

@@ -20,6 +20,8 @@ public sealed class SettingsStore
     readonly object _gate = new();
     bool _dirty;
     bool _saveFailing;
+    bool _backupFailing;
+    string? _saveProblem;
 
     public SettingsStore(Log log, string? path, bool readOnly = false)
     {
@@ -38,6 +40,11 @@ public sealed class SettingsStore
     public bool SaveFailing
     {
         get { lock (_gate) return _saveFailing; }
+    }
+    /// <summary>Why saving fails, in words for the player ("the disk is full or cannot be written"); null while it works.</summary>
+    public string? SaveProblem
+    {
+        get { lock (_gate) return _saveProblem; }
     }
 
     public int GetInt(string key, int absent = 0)
@@ -167,14 +174,25 @@ public sealed class SettingsStore
         if (FilePath == null || ReadOnly) return;
         try
         {
-            AtomicFile.Replace(FilePath, Serialize());
+            SafeFile.Replace(FilePath, Serialize(), FilePath + ".bak", out var backupProblem);
             WriteCount++;
             _dirty = false;
+            if (backupProblem != null && !_backupFailing)
+                _log.Error($"Settings: saved to {FilePath}, but the copy of the previous settings could not be kept: {backupProblem}.");
+            _backupFailing = backupProblem != null;
             if (_saveFailing)
             {
                 _saveFailing = false;
+                _saveProblem = null;
                 _log.Info($"Settings: saving to {FilePath} works again.");
             }
+        }
+        catch (NotAFileException e)
+        {
+            if (!_saveFailing)
+                _log.Error($"Settings: cannot save: {e.Message}. Progress is not being saved until it is moved away; playing on with everything in memory.");
+            _saveFailing = true;
+            _saveProblem = $"{Path.GetFileName(FilePath)} is {e.What}, not a file";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -182,6 +200,7 @@ public sealed class SettingsStore
             if (!_saveFailing)
                 _log.Error($"Settings: saving to {FilePath} failed ({e.Message}); playing on, and the file keeps the last settings that were saved.");
             _saveFailing = true;
+            _saveProblem = e is UnauthorizedAccessException ? "the data folder cannot be written" : "the disk is full or cannot be written";
         }
     }
 
@@ -233,26 +252,34 @@ public sealed class SettingsStore
         {
             foreach (var kv in main.Values) _values[kv.Key] = kv.Value;
             if (main.Dropped.Count == 0) return;
-            var copy = SetAside(path, move: false);
+            // A copy, not a move: until the repaired file is written, the file as it was stays the newest on disk.
+            var kept = KeepCopy(path);
             var backup = Read(bak);
             foreach (var (key, why) in main.Dropped)
             {
                 if (backup.Usable && backup.Values.TryGetValue(key, out var good))
                 {
                     _values[key] = good;
-                    _log.Error($"Settings: '{Log.Escape(key)}' in {path} {why}; took its value from the backup. The file as it was is kept as {copy}.");
+                    _log.Error($"Settings: '{Log.Escape(key)}' in {path} {why}; took its value from the backup. {kept}");
                 }
-                else _log.Error($"Settings: '{Log.Escape(key)}' in {path} {why}; dropped it and kept every other key. The file as it was is kept as {copy}.");
+                else _log.Error($"Settings: '{Log.Escape(key)}' in {path} {why}; dropped it and kept every other key. {kept}");
             }
             if (backup.Error != null) SetAsideDamagedBackup(bak, backup.Error);
             _dirty = true;
+            lock (_gate) Save();
             return;
         }
 
         if (main.Error != null)
         {
-            var aside = SetAside(path, move: true);
-            _log.Error($"Settings file {path} is damaged ({main.Error}); moved it to {aside} and trying the backup.");
+            if (ReadOnly) _log.Error($"Settings file {path} cannot be used ({main.Error}); this window leaves it as it is and tries the backup.");
+            else
+            {
+                var aside = SafeFile.SetAside(path, copy: false, out var why);
+                _log.Error(aside != null
+                    ? $"Settings file {path} cannot be used ({main.Error}); moved it to {aside} and trying the backup."
+                    : $"Settings file {path} cannot be used ({main.Error}) and could not be moved aside ({why}); trying the backup.");
+            }
         }
         var fromBak = Read(bak);
         if (fromBak.Usable)
@@ -269,65 +296,59 @@ public sealed class SettingsStore
         {
             var aside = SetAsideDamagedBackup(bak, fromBak.Error);
             if (main.Error != null)
-                _log.Error($"Settings file {path} and its backup are both damaged; both are kept aside (the backup as {aside}) and the game starts with empty settings.");
+                _log.Error(aside != null
+                    ? $"Settings file {path} and its backup are both damaged; both are kept aside (the backup as {aside}) and the game starts with empty settings."
+                    : $"Settings file {path} and its backup are both damaged; the game starts with empty settings.");
         }
         else if (main.Error != null) _log.Error($"Settings file {path} is damaged and there is no backup; starting with empty settings.");
     }
 
-    string SetAsideDamagedBackup(string bak, string error)
+    /// <summary>Keeps a copy of a file that lost a value; says in words what was kept, for the log line.</summary>
+    string KeepCopy(string path)
     {
-        var aside = SetAside(bak, move: true);
-        _log.Error($"Settings backup {bak} is damaged too ({error}); moved it to {aside}.");
+        if (ReadOnly) return "This window leaves the file as it is.";
+        var copy = SafeFile.SetAside(path, copy: true, out var why);
+        return copy != null ? $"The file as it was is kept as {copy}." : $"No copy of the file as it was could be kept ({why}).";
+    }
+
+    string? SetAsideDamagedBackup(string bak, string error)
+    {
+        if (ReadOnly)
+        {
+            _log.Error($"Settings backup {bak} is damaged too ({error}); this window leaves it as it is.");
+            return null;
+        }
+        var aside = SafeFile.SetAside(bak, copy: false, out var why);
+        _log.Error(aside != null
+            ? $"Settings backup {bak} is damaged too ({error}); moved it to {aside}."
+            : $"Settings backup {bak} is damaged too ({error}) and could not be moved aside ({why}).");
         return aside;
     }
 
-    /// <summary>Moves or copies a file to a fresh ".damaged-TIME" name beside it; returns that name.</summary>
-    string SetAside(string file, bool move)
-    {
-        var stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var aside = file + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = file + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            if (move) File.Move(file, aside);
-            else File.Copy(file, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not set the damaged settings file {file} aside: {e.Message}");
-        }
-        return aside;
-    }
-
-    const int MaxFileBytes = 4 << 20;
+    /// <summary>The most a settings file is read to; a file holding more is not a settings file.</summary>
+    const int MaxFileBytes = 32 << 20;
+    /// <summary>A stored text may be this long; a longer one is dropped like any other bad value.</summary>
+    public const int MaxTextBytes = 64 * 1024;
 
     /// <summary>Reads one file. Anything that stops the whole file from being read is an error; a bad value only drops its key.</summary>
     static FileRead Read(string path)
     {
         var r = new FileRead();
-        byte[] bytes;
-        try
+        var file = SafeFile.Read(path, MaxFileBytes);
+        switch (file.Outcome)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { r.Missing = true; return r; }
-            if (info.Length > MaxFileBytes) { r.Error = $"it is {info.Length} bytes, far more than settings take"; return r; }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e)
-        {
-            r.Error = "it cannot be read: " + e.Message;
-            return r;
+            case ReadOutcome.Missing: r.Missing = true; return r;
+            case ReadOutcome.Read: break;
+            default: r.Error = file.Why; return r;
         }
         try
         {
-            ReadOnlySpan<byte> span = bytes;
-            // Editors on some systems put a byte-order mark in front.
-            if (span.StartsWith("\uFEFF"u8)) span = span[3..];
-            using var doc = JsonDocument.Parse(span.ToArray());
+            // Editors on some systems put a byte-order mark in front. Nesting is no limit: a deep value is one bad value.
+            using var doc = JsonDocument.Parse(SafeFile.WithoutBom(file.Bytes).ToArray(), new JsonDocumentOptions { MaxDepth = int.MaxValue });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { r.Error = "the top level is not an object"; return r; }
             foreach (var p in doc.RootElement.EnumerateObject()) ReadProperty(p, r);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             r.Values.Clear();
             r.Dropped.Clear();
@@ -351,6 +372,11 @@ public sealed class SettingsStore
         switch (v.ValueKind)
         {
             case JsonValueKind.String:
+                if (System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(v).Length > MaxTextBytes)
+                {
+                    r.Dropped.Add((name, $"holds a text far longer than a setting takes (over {MaxTextBytes} bytes)"));
+                    return;
+                }
                 try { r.Values[name] = v.GetString()!; }
                 catch (InvalidOperationException) { r.Dropped.Add((name, "holds text that is not valid (a broken character)")); }
                 return;

@@ -47,6 +47,9 @@ public static class BattleZoneSetup
         UiKit.Label(warning, "BattleZoneWarningText", BattleZoneView.WarningText, UiKit.Top, new Vector2(0, 8), new Vector2(500, 40), 30, TextAlign.Center, UiKit.Gold);
         var way = UiKit.Label(warning, "BattleZoneWayBack", BattleZoneView.WayBack[2], UiKit.Top, new Vector2(0, 48), new Vector2(500, 36), 26, TextAlign.Center);
 
+        // Arrows to enemies out of view step aside from the warning.
+        if (ctx.Controls.GetComponent<IronWarden.Game.Combat.CombatHud>() is { } hud) hud.ArrowKeepOut = [.. hud.ArrowKeepOut, warning];
+
         return ctx.Controls.AddComponent(new BattleZoneView
         {
             Subject = () => c.current_obj,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.Combat;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes.Combat;
 using IronWarden.Platform;
@@ -154,6 +155,7 @@ public static class CombatSetup
     static void WireHud(CityContext ctx, WeaponController weapons)
     {
         var binding = ctx.Controls.AddComponent(new WeaponFireBinding { Weapons = weapons });
+        AddPlayerView(ctx, weapons);
         if (ctx.Hud == null) return;
         var fire = ctx.Hud.FindChild("WeaponButton")?.GetComponent<Button>();
         if (fire != null)
@@ -189,6 +191,24 @@ public static class CombatSetup
         BuildCombatHud(ctx, weapons, bar, fire);
     }
 
+    /// <summary>The mouse (or view stick) turns the view round the form, and the player's guns fire where it points.</summary>
+    static void AddPlayerView(CityContext ctx, WeaponController weapons)
+    {
+        var camera = ctx.Scene.FindWithTag(CombatTags.MainCamera);
+        var controller = ctx.Controls.GetComponent<RoboTransformControler>();
+        if (camera == null || controller == null) return;
+        var input = ctx.Scene.Engine.Input;
+        var view = camera.GetComponent<PlayerView>() ?? camera.AddComponent(new PlayerView());
+        view.Subject = () => controller.current_obj;
+        view.Flying = () => RoboTransformControler.flymode;
+        view.Firing = () => weapons.checkfire || input.GetKey(Key.Space);
+        weapons.View = view;
+        foreach (var w in weapons.WeaponLists)
+            if (w?.GetComponent<WeaponLauncher>() is { } launcher) launcher.AimView = view;
+        foreach (var form in ctx.Forms)
+            if (form.FindChild("rocketnozzle")?.GetComponent<Rocketbombing>() is { } rockets) rockets.View = view;
+    }
+
     public static readonly string[] WeaponNames = { "MACHINE GUN", "CANNON", "MISSILES", "LASER" };
 
     static void BuildCombatHud(CityContext ctx, WeaponController weapons, Slider hpBar, Button? fireButton)
@@ -214,6 +234,9 @@ public static class CombatSetup
         var left = Edge("DamageFlashLeft", UiKit.Left, GuiTextures.EdgeLeft);
         var right = Edge("DamageFlashRight", UiKit.Right, GuiTextures.EdgeRight);
         var low = UiKit.Label(hud, "LowHpText", "LOW HP", UiKit.TopLeft, new Vector2(20, 140), new Vector2(240, 30), 24, TextAlign.Left, UiKit.Danger);
+        // Under the radar (150 wide, 110 in from the right edge, 16 down), on a panel of its own.
+        var nearestPanel = UiKit.Panel(hud, "NearestEnemy", UiKit.TopRight, new Vector2(-110, 170), new Vector2(150, 30), UiKit.PanelColor, 8f).SceneObject;
+        var nearest = UiKit.Label(nearestPanel, "NearestEnemyText", "", UiKit.Center, Vector2.Zero, new Vector2(146, 28), 18, TextAlign.Center, UiKit.Gold);
 
         ctx.Controls.AddComponent(new CombatHud
         {
@@ -229,6 +252,9 @@ public static class CombatSetup
             FlashRight = right,
             HpBar = hpBar,
             LowHpText = low,
+            NearestText = nearest,
+            NearestPanel = nearestPanel,
+            ArrowKeepOut = KeepOut(hud, "UnlockHeliplaneText", "LockText", "ShowText2", "BlockedText"),
             Crosshair = GuiTextures.Crosshair,
             HitMarkerTexture = GuiTextures.HitMarker,
             ArrowTexture = GuiTextures.EnemyArrow,
@@ -237,6 +263,14 @@ public static class CombatSetup
             KillSound = Clips.Kill,
             LowHpSound = Clips.LowHp,
         });
+    }
+
+    static SceneObject[] KeepOut(SceneObject hud, params string[] names)
+    {
+        var list = new List<SceneObject>();
+        foreach (var n in names)
+            if (hud.Scene.FindIncludingInactive(n) is { } o) list.Add(o);
+        return list.ToArray();
     }
 
     // ---- level content -----------------------------------------------------------------------------

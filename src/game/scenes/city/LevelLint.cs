@@ -165,6 +165,30 @@ public static class LevelLint
         capacity += spawned;
         if (goal > capacity)
             Fail("enemies", $"hold {capacity} counted enemies (spawners included) against a goal of {goal}");
+        problems.AddRange(CheckMedals(level, content));
+        return problems;
+    }
+
+    /// <summary>
+    /// A level's medal times: gold a winning time inside the level's limit, silver one and a half times it and bronze
+    /// twice it (to the nearest second).
+    /// </summary>
+    public static List<string> CheckMedals(int level, LevelContent content)
+    {
+        var problems = new List<string>();
+        if (content.Medals is not { } m)
+        {
+            problems.Add($"{content.Where}: medals is missing: every level has gold, silver and bronze times");
+            return problems;
+        }
+        var limits = TimeController.DefaultLimits();
+        int limit = limits[Math.Clamp(level, 0, limits.Length - 1)];
+        if (!(m.Gold > 0f) || m.Gold >= limit)
+            problems.Add($"{content.Where}: medals.gold {m.Gold:F0} s must be a time the level can be won in (above 0, under its limit of {limit} s)");
+        if (MathF.Abs(m.Silver - 1.5f * m.Gold) > 1f)
+            problems.Add($"{content.Where}: medals.silver {m.Silver:F0} s is not one and a half times gold ({1.5f * m.Gold:F0} s)");
+        if (MathF.Abs(m.Bronze - 2f * m.Gold) > 1f)
+            problems.Add($"{content.Where}: medals.bronze {m.Bronze:F0} s is not twice gold ({2f * m.Gold:F0} s)");
         return problems;
     }
 
