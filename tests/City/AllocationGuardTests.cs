@@ -8,7 +8,6 @@ using Xunit;
 
 namespace IronWarden.Tests.City;
 
-[Collection("Game")]
 public sealed class AllocationGuardTests
 {
     /// <summary>
@@ -19,8 +18,8 @@ public sealed class AllocationGuardTests
     [Fact]
     public void A_fight_in_the_city_allocates_nothing_per_frame_once_it_is_under_way()
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GlobalScripts.CurrLevelIndex = 0;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         EndlessFight.Keep(host.Scene);

@@ -11,7 +11,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Services;
 
-[Collection("Game")]
 public sealed class ChallengeTests
 {
     [Theory]
@@ -115,8 +114,8 @@ public sealed class ChallengeTests
     [Fact]
     public void Outside_the_challenge_armour_bought_in_the_garage_is_worn()
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GlobalScripts.CurrLevelIndex = 0;
         GameScenes.Attach(host.Engine);
         host.Settings.SetInt("UpgradeArmour0", 2);
         host.Start(GameScenes.Mission);

@@ -1,13 +1,14 @@
 using IronWarden.Platform;
+using IronWarden.Game.Mission;
 
 namespace IronWarden.Game.Services;
 
 /// <summary>Opens the two store links for any button that asks. One facade per scene at most, like the wallet.</summary>
 public sealed class TzCorvaneAds : ScriptComponent
 {
-    public static TzCorvaneAds? _instance;
+    public static TzCorvaneAds? _instance { get => GameSession.Current.Ads; set => GameSession.Current.Ads = value; }
 
-    public static TzCorvaneAds? Instance => Singletons.Lookup(ref _instance);
+    public static TzCorvaneAds? Instance => Singletons.Lookup(ref GameSession.Current.Ads);
 
     protected override void OnCreated()
     {
