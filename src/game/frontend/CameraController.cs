@@ -1,8 +1,8 @@
 using System.Globalization;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.UI;
-using IronWarden.Game.Mission;
 
 namespace IronWarden.Game.FrontEnd;
 

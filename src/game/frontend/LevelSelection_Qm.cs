@@ -1,7 +1,7 @@
+using IronWarden.Game.Mission;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
-using IronWarden.Game.Mission;
 
 namespace IronWarden.Game.FrontEnd;
 

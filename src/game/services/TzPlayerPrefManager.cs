@@ -1,5 +1,5 @@
-using IronWarden.Platform;
 using IronWarden.Game.Mission;
+using IronWarden.Platform;
 
 namespace IronWarden.Game.Services;
 
