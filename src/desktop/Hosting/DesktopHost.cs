@@ -52,6 +52,8 @@ public sealed class DesktopHost : IDisposable
     public int Seed { get; private set; }
     /// <summary>Time per phase of the displayed frames (tools reset and read it).</summary>
     public FramePhases Phases { get; } = new();
+    /// <summary>Frame times and bytes allocated over the run, for the line written at its end.</summary>
+    public FrameStats Stats { get; } = new();
 
     /// <summary>Runs after the devices were read and before the engine frame: the place to inject input.</summary>
     public event Action<DesktopHost>? BeforeFrame;
@@ -236,6 +238,10 @@ public sealed class DesktopHost : IDisposable
 
     void OnSceneLoaded(Scene scene)
     {
+        // The frame that builds a scene and the one that first draws it are its warm-up; a mission's first seconds too.
+        _warmupFrames = 2;
+        _sceneSeconds = 0;
+        _sceneIsMission = scene.Name == GameScenes.Mission;
         _audio?.StopAll();
         _renderer?.OnSceneLoaded(scene);
         Engine.Log.Info($"Scene '{scene.Name}' loaded ({_renderer?.StaticBatchCount ?? 0} static batches).");
@@ -250,6 +256,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One displayed frame: read devices, run the engine frame with drawing, present.</summary>
     public void RunFrame()
     {
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         float measured = _lastFrameStart == 0 ? 1f / 60f : (float)((start - _lastFrameStart) / (double)Stopwatch.Frequency);
         _lastFrameStart = start;
@@ -283,6 +290,7 @@ public sealed class DesktopHost : IDisposable
             Rlgl.DisableDepthTest();
         }
         Phases.End(FramePhases.Phase.Engine);
+        UpdatePointerCapture();
         // The frame goes to the driver now and is shown at the start of the next frame's drawing: a software renderer
         // fills its last pixels while the next frame's ticks run, instead of the ticks waiting for them.
         Rlgl.DrawRenderBatchActive();
@@ -314,7 +322,29 @@ public sealed class DesktopHost : IDisposable
             // The sign comes from the next frame on, so it is never in the picture.
             if (SaveScreenshot(path)) _screenshotNotice.Show(Path.GetFullPath(path), Engine.Clock.UnscaledTime);
         }
+        BookFrame(start, bytesBefore, dt);
     }
+
+    void BookFrame(long start, long bytesBefore, float dt)
+    {
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        bool first = _warmupFrames > 0;
+        bool warmup = InWarmup;
+        if (_warmupFrames > 0) _warmupFrames--;
+        _sceneSeconds += dt;
+        Stats.Add(ms, bytes, warmup, first);
+        Phases.KeepFrameBytes(!warmup);
+        _sampler?.EndFrame(!warmup);
+    }
+
+    /// <summary>A mission's first seconds fill its pools of shots and effects; frames after them should allocate nothing.</summary>
+    public const float MissionWarmupSeconds = 5f;
+    bool InWarmup => _warmupFrames > 0 || (_sceneIsMission && _sceneSeconds < MissionWarmupSeconds);
+    int _warmupFrames;
+    float _sceneSeconds;
+    readonly AllocationSampler? _sampler = AllocationSampler.StartIfAsked(byFrame: true);
+    bool _sceneIsMission;
 
     long _lastFrameStart;
     bool _presentPending, _drewThisFrame;
@@ -325,6 +355,22 @@ public sealed class DesktopHost : IDisposable
         if (!_presentPending) return;
         _presentPending = false;
         Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>
+    /// Captures the pointer while the game asks for it (a mission in play) and gives it back the moment it does not
+    /// (a dialog, the pause menu, Options, a menu scene, the window losing focus). A script or the built-in player
+    /// drives its own input: the real pointer is left alone then.
+    /// </summary>
+    void UpdatePointerCapture()
+    {
+        var input = Engine.Input;
+        bool want = input.PointerCaptureWanted && !_options.InputDriven && Raylib.IsWindowFocused();
+        if (want == input.PointerCaptured) return;
+        if (want) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        input.SetPointerCaptured(want);
+        Devices.DeadZone = Engine.PlayerOptions.StickDeadZone;
     }
 
     void HandleHostKeys()
@@ -441,7 +487,8 @@ public sealed class DesktopHost : IDisposable
         while (!ShouldStop) RunFrame();
         double seconds = clock.Elapsed.TotalSeconds;
         if (seconds > 0 && Frames > first)
-            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ".");
+            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ". " + Stats + ".");
+        _sampler?.Report("the frames after warm-up");
         if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) return 1;
         return 0;
     }

@@ -83,8 +83,12 @@ public sealed class CombatHud : ScriptComponent
     public bool KillPopupShown => KillPopup != null && KillPopup.SceneObject.ActiveSelf;
     public bool LowHpShown => LowHpText != null && LowHpText.SceneObject.ActiveSelf;
 
+    // The hit points a full form has in this mission (armour bought in the garage raises them).
+    float _fullHp = DamageManager.PlayerHP;
+
     protected override void OnStarted()
     {
+        _fullHp = Math.Max(1, Services.UpgradeValues.ForMission(Engine).HitPoints);
         if (HpBar != null)
         {
             _hpColor = HpBar.FillColor;
@@ -189,7 +193,7 @@ public sealed class CombatHud : ScriptComponent
         bool low = _wasLow;
         if (holder != null && holder.SceneObject.ActiveInHierarchy)
         {
-            float share = Math.Max(0, holder.HP) / (float)DamageManager.PlayerHP;
+            float share = Math.Max(0, holder.HP) / _fullHp;
             low = share < LowShare && holder.HP > 0;
         }
         else if (holder == null) low = false;
@@ -342,13 +346,18 @@ public sealed class CombatHud : ScriptComponent
         var form = Controller?.getcurrent_objplayer();
         var nozzle = form == null || form.IsDestroyed || !form.ActiveInHierarchy ? null : form.FindChild("rocketnozzle");
         if (nozzle == null) return;
-        var aim = nozzle.Transform.Position + nozzle.Transform.Forward * 40f;
+        var view = Weapons?.View;
+        bool aiming = view is { InPlay: true };
+        // With the view in the player's hands the crosshair stays in the middle of the screen, where the shots go;
+        // it turns red over something that counts.
+        var aim = aiming ? view!.AimPoint : nozzle.Transform.Position + nozzle.Transform.Forward * 40f;
         if (Vector3.Dot(aim - cam.Transform.Position, cam.Transform.Forward) < 1f) return;
-        var p = cam.WorldToScreen(aim, screen);
+        var p = aiming ? new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 1f) : cam.WorldToScreen(aim, screen);
         if (Crosshair != null)
         {
             float s = 34f * k;
-            gui.DrawTexture(new RectF(p.X - s * 0.5f, p.Y - s * 0.5f, s, s), Crosshair, new Rgba(1, 1, 1, 0.75f));
+            var tint = aiming && view!.AimedEnemy != null ? Red.WithAlpha(0.95f) : new Rgba(1, 1, 1, 0.8f);
+            gui.DrawTexture(new RectF(p.X - s * 0.5f, p.Y - s * 0.5f, s, s), Crosshair, tint);
         }
         if (HitMarkerShown && HitMarkerTexture != null)
         {

@@ -50,11 +50,16 @@ public sealed class Damage : DamageBase
         if (struck.Tag == CombatTags.Particle || struck.Tag == Tag || Spared(struck.Tag)) return;
         if (struck.GetComponent<DamageManager>() is { } holder)
         {
-            holder.ApplyDamage(this.Damage);
+            holder.ApplyDamage(ScaledDamage);
             Report(struck, Transform.Position - Transform.Forward * 8f);
         }
+        _impact = collision.Point;
+        _hasImpact = true;
         Active();
     }
+
+    System.Numerics.Vector3 _impact;
+    bool _hasImpact;
 
     /// <summary>Ends the projectile: impact effect, the blast when explosive, and removal.</summary>
     public void Active()
@@ -69,6 +74,9 @@ public sealed class Damage : DamageBase
             Destroy(fx, EffectLife);
         }
         if (Explosive) Explode(t.Position);
+        // Where the player's own shots land, for the player's view (the trace shows it beside the aim point).
+        if (_hasImpact && Tag == CombatTags.PlayerShot)
+            FindWithTag(CombatTags.MainCamera)?.GetComponent<Mission.PlayerView>()?.ReportImpact(_impact);
         Destroy(SceneObject);
     }
 
@@ -95,7 +103,7 @@ public sealed class Damage : DamageBase
             if (c.IsDestroyed) continue;
             if (!Spared(c.SceneObject.Tag) && c.SceneObject.GetComponent<DamageManager>() is { } holder)
             {
-                holder.ApplyDamage(this.Damage);
+                holder.ApplyDamage(ScaledDamage);
                 Report(c.SceneObject, centre);
             }
             c.AttachedBody?.AddExplosionForce(ExplosionForce, centre, ExplosionRadius, 3f);

@@ -122,6 +122,13 @@ public sealed class OptionsMenu : ScriptComponent
     public void MusicUp() => Options.MusicVolume += VolumeStep;
     public void EffectsDown() => Options.EffectsVolume -= VolumeStep;
     public void EffectsUp() => Options.EffectsVolume += VolumeStep;
+    /// <summary>Shows or hides the ghost of the best run (kept in the settings store as "GhostOff").</summary>
+    public void ToggleGhost()
+    {
+        Settings.SetInt(Services.PlayerPrefKeys.GhostOff, Settings.GetInt(Services.PlayerPrefKeys.GhostOff) == 0 ? 1 : 0);
+        _dirty = true;
+    }
+
     public void ToggleFullscreen() => Options.Fullscreen = !Options.Fullscreen;
     public void ToggleVsync() => Options.Vsync = !Options.Vsync;
 

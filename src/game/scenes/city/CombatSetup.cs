@@ -1,7 +1,9 @@
 using System.Numerics;
 using IronWarden.Game.Combat;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes.Combat;
+using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Rendering;
@@ -124,10 +126,16 @@ public static class CombatSetup
         machineGun.ShellLifeTime = 1.2f;
         machineGun.ShellOutForce = 40;
         var cannon = Gun("Cannon", CombatTemplates.CannonShell, 0.35f, 0.5f, 8, 2f, Clips.CannonShot, CombatTemplates.CannonFlash);
-        var missiles = Gun("MissileLauncher", CombatTemplates.HomingMissile, 0.3f, 2f, 6, 2.5f, Clips.MissileLaunch, CombatTemplates.MissileFlash);
+        var missiles = Gun("MissileLauncher", CombatTemplates.HomingMissile, 0.3f, 2f, 6, Upgrades.BaseMissileReload, Clips.MissileLaunch, CombatTemplates.MissileFlash);
         missiles.Seeker = true;
-        missiles.TimeToLock = 1f;
+        missiles.TimeToLock = Upgrades.BaseLockOn;
         var laser = Gun("Laser", CombatTemplates.LaserBolt, 0.1f, 0.2f, 20, 1.2f, Clips.Laser, CombatTemplates.LaserFlash);
+
+        // The garage's upgrades of the chosen robot (none in the day's challenge).
+        var up = UpgradeValues.ForMission(s.Engine);
+        missiles.ReloadTime *= up.ReloadFactor;
+        missiles.TimeToLock *= up.LockOnFactor;
+        foreach (var gun in new[] { machineGun, cannon, missiles, laser }) gun.DamageScale = up.DamageFactor;
 
         // The robot holds a model of the current weapon.
         var robotModels = new SceneObject?[WeaponController.WeaponCount];
@@ -154,6 +162,7 @@ public static class CombatSetup
     static void WireHud(CityContext ctx, WeaponController weapons)
     {
         var binding = ctx.Controls.AddComponent(new WeaponFireBinding { Weapons = weapons });
+        AddPlayerView(ctx, weapons);
         if (ctx.Hud == null) return;
         var fire = ctx.Hud.FindChild("WeaponButton")?.GetComponent<Button>();
         if (fire != null)
@@ -187,6 +196,24 @@ public static class CombatSetup
             Label = label,
         });
         BuildCombatHud(ctx, weapons, bar, fire);
+    }
+
+    /// <summary>The mouse (or view stick) turns the view round the form, and the player's guns fire where it points.</summary>
+    static void AddPlayerView(CityContext ctx, WeaponController weapons)
+    {
+        var camera = ctx.Scene.FindWithTag(CombatTags.MainCamera);
+        var controller = ctx.Controls.GetComponent<RoboTransformControler>();
+        if (camera == null || controller == null) return;
+        var input = ctx.Scene.Engine.Input;
+        var view = camera.GetComponent<PlayerView>() ?? camera.AddComponent(new PlayerView());
+        view.Subject = () => controller.current_obj;
+        view.Flying = () => RoboTransformControler.flymode;
+        view.Firing = () => weapons.checkfire || input.GetKey(Key.Space);
+        weapons.View = view;
+        foreach (var w in weapons.WeaponLists)
+            if (w?.GetComponent<WeaponLauncher>() is { } launcher) launcher.AimView = view;
+        foreach (var form in ctx.Forms)
+            if (form.FindChild("rocketnozzle")?.GetComponent<Rocketbombing>() is { } rockets) rockets.View = view;
     }
 
     public static readonly string[] WeaponNames = { "MACHINE GUN", "CANNON", "MISSILES", "LASER" };
