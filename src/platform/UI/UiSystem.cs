@@ -186,6 +186,13 @@ public sealed class UiSystem
         input.ReleaseGivenByMenu();
         input.NoteDeviceInUse();
         var layer = TopBlocker(out int layerOrder);
+        // A modal canvas (a card over the game) is a dialog too: only what lies on it or above takes the pad.
+        foreach (var c in _canvases)
+            if (c.Modal && c.DrawList.Count > 0 && c.DrawList[0].DrawOrder - 1 > layerOrder)
+            {
+                layerOrder = c.DrawList[0].DrawOrder - 1;
+                layer = c.DrawList[0];
+            }
         bool playing = false;
         _candidates.Clear();
         foreach (var c in _canvases)
@@ -330,6 +337,9 @@ public sealed class UiSystem
             if (b.Live && b.Interactable && input.GetKeyUp(b.Shortcut)) b.Click();
         }
         var buttons = scene.ComponentsOf<Button>();
+        int lowest = int.MinValue;
+        foreach (var c in _canvases)
+            if (c.Modal && c.SortOrder > lowest) lowest = c.SortOrder;
         for (int k = (int)Key.None + 1; k < (int)Key.Count; k++)
         {
             var key = (Key)k;
@@ -339,6 +349,7 @@ public sealed class UiSystem
             {
                 var b = (Button)buttons[i];
                 if (b.Shortcut != key || !b.Live || !b.Interactable || b.IsDestroyed) continue;
+                if ((b.Rect.Canvas?.SortOrder ?? 0) < lowest) continue;
                 if (best == null || b.Rect.DrawOrder > best.Rect.DrawOrder || (b.Rect.Canvas?.SortOrder ?? 0) > (best.Rect.Canvas?.SortOrder ?? 0)) best = b;
             }
             if (best == null) continue;

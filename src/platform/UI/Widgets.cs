@@ -12,6 +12,8 @@ public sealed class Canvas : Component
     public bool PadPlays { get; set; }
     /// <summary>No button of the canvas takes the gamepad's focus (see <see cref="UiRect.NoPadFocus"/>).</summary>
     public bool NoPadFocus { get; set; }
+    /// <summary>While this canvas is up, the buttons of canvases below it take no keys (a card over the game).</summary>
+    public bool Modal { get; set; }
 
     /// <summary>Live elements in draw order (parents before children, earlier siblings first); refreshed every frame.</summary>
     internal readonly List<UiRect> DrawList = new();
