@@ -12,7 +12,6 @@ using Xunit;
 namespace IronWarden.Tests.FrontEnd;
 
 /// <summary>The game played with the gamepad alone: every menu, its dialogs and the mission's.</summary>
-[Collection("Game")]
 public sealed class GamepadTests
 {
     [Fact]
