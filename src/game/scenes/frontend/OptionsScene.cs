@@ -51,6 +51,8 @@ public static class OptionsScene
     public static OptionsMenu BuildSheet(SceneObject canvas, Action onBack)
     {
         var root = UiKit.Fill(canvas, "Options");
+        // The sheet steers itself by the arrow keys, Enter and Tab: the pad's D-pad and A come to it as those keys.
+        root.GetComponent<UiRect>()!.NoPadFocus = true;
         root.AddComponent(new Image { Color = new Rgba(0.02f, 0.03f, 0.05f, 0.6f), BlocksPointer = true });
         var sheet = UiKit.Panel(root, "Options Sheet", UiKit.Center, Vector2.Zero, new Vector2(SheetW, SheetH), UiKit.PanelColor.WithAlpha(0.95f), 18f);
         sheet.Outline = UiKit.Gold;
