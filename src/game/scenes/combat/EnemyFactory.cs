@@ -133,6 +133,10 @@ public static class EnemyFactory
     {
         var w = holder.AddComponent(new WeaponLauncher());
         arm(w);
+        // The difficulty chosen when the mission loads sets how often its enemies fire.
+        float every = DifficultyScale.EnemyFireInterval(holder.Scene.Engine.PlayerOptions.Difficulty);
+        w.FireRate *= every;
+        w.ReloadTime *= every;
         var muzzle = holder.Scene.CreateObject("Muzzle", holder.Transform);
         muzzle.Transform.LocalPosition = muzzleAt;
         w.MissileOuter = new[] { muzzle.Transform };
