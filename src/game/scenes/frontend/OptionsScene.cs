@@ -84,7 +84,6 @@ public static class OptionsScene
         game.Note("DifficultyNote", "Easy: enemies hit for half and fire a third slower. Hard: they hit half as hard again and fire a quarter faster.");
 
         var access = pages.Add("ACCESSIBILITY");
-        access.Choice("HudScale", "HUD scale", menu.HudScaleStep, o => Percent(o.HudScale));
         access.Toggle("MarkerShapes", "Enemy marker shapes", () => menu.Options.MarkerShapes = !menu.Options.MarkerShapes, o => OnOff(o.MarkerShapes));
         access.Toggle("Captions", "Sound captions", () => menu.Options.Captions = !menu.Options.Captions, o => OnOff(o.Captions));
         access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone.");
