@@ -76,6 +76,7 @@ public static class OptionsScene
         sound.Toggle("Vsync", "Vsync", menu.ToggleVsync, o => OnOff(o.Vsync));
         sound.Choice("FrameCap", "Frame cap", menu.FrameCap, o => o.MaxFps == 0 ? "No cap" : o.MaxFps.ToString(CultureInfo.InvariantCulture) + " fps");
         sound.Choice("Quality", "Graphics", menu.QualityStep, o => o.Quality switch { GraphicsQuality.Off => "Off", GraphicsQuality.Low => "Low", _ => "High" });
+        sound.Choice("RenderScale", "Render scale", menu.RenderScaleStep, o => Percent(o.RenderScale / 100f));
 
         var game = pages.Add("GAME");
         game.Choice("Difficulty", "Difficulty", menu.DifficultyStep, o => OptionsMenu.DifficultyCaption(o.Difficulty));
@@ -103,10 +104,9 @@ public static class OptionsScene
             x => MathF.Round(x.FieldOfView).ToString(CultureInfo.InvariantCulture) + "\u00b0", x => (x.FieldOfView - 45f) / 45f);
 
         var access = pages.Add("ACCESSIBILITY");
-        access.Choice("HudScale", "HUD scale", menu.HudScaleStep, o => Percent(o.HudScale));
         access.Toggle("MarkerShapes", "Enemy marker shapes", () => menu.Options.MarkerShapes = !menu.Options.MarkerShapes, o => OnOff(o.MarkerShapes));
         access.Toggle("Captions", "Sound captions", () => menu.Options.Captions = !menu.Options.Captions, o => OnOff(o.Captions));
-        access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone.");
+        access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, droids triangle, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone.");
 
         var keys = pages.Add("KEYS");
         BuildKeys(keys, menu);
