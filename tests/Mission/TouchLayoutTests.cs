@@ -2,6 +2,7 @@ using System.Numerics;
 using IronWarden.Game.Controls;
 using IronWarden.Game.Mission;
 using IronWarden.Platform;
+using IronWarden.Platform.UI;
 using IronWarden.Tests.City;
 using Xunit;
 
