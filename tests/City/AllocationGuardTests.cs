@@ -9,7 +9,6 @@ using Xunit;
 
 namespace IronWarden.Tests.City;
 
-[Collection("Game")]
 public sealed class AllocationGuardTests
 {
     /// <summary>
@@ -20,20 +19,17 @@ public sealed class AllocationGuardTests
     [Fact]
     public void A_fight_in_the_city_allocates_nothing_per_frame_once_it_is_under_way()
     {
+        using var host = new SimulationHost(GameScenes.Create(), persist: false);
         GlobalScripts.CurrLevelIndex = 0;
+        GameScenes.Attach(host.Engine);
+        host.Start(GameScenes.Mission);
+        host.Step();
         // The ghost of a best run races alongside, changing form now and then, while this run is recorded.
-        var dir = Path.Combine(Path.GetTempPath(), "ironwarden-alloc-" + Guid.NewGuid().ToString("N"));
-        using var cleanUp = new FolderGone(dir);
         var ghost = new GhostTrack(3000);
         for (int i = 0; i < ghost.Samples.Length; i++)
             ghost.Add(i * 0.1f, new Vector3(MathF.Cos(i * 0.01f) * 20f, 0, MathF.Sin(i * 0.01f) * 20f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.01f), i / 300 % 5);
         ghost.Seconds = 300f;
-        Directory.CreateDirectory(Path.Combine(dir, "ghosts"));
-        File.WriteAllBytes(GhostFile.PathFor(dir, 0), GhostFile.Serialize(ghost, 0));
-        using var host = new SimulationHost(GameScenes.Create(), dir);
-        host.Log.Expect("Push messages:");
-        GameScenes.Attach(host.Engine);
-        host.Start(GameScenes.Mission);
+        host.Scene.FindComponent<GhostRun>()!.Race(ghost);
         EndlessFight.Keep(host.Scene);
         host.StepSeconds(11f); // past the mission statement: both sticks are up
         host.HoldKey(Key.F);
@@ -55,22 +51,13 @@ public sealed class AllocationGuardTests
 
         // A minute of the fight, frame by frame. Anything that allocates now and then (a text built once a second, a
         // table of the solver's first used a minute in) shows here as a frame that allocated.
+        AllocationMeter.Settle();
         var allocating = Allocating(Play, 3600);
 
         Assert.NotEqual(0f, host.Clock.TimeScale); // the mission is still on: the frames measured were real play
         Assert.True(host.Scene.FindComponent<GhostRun>()!.GhostShown);
         Assert.True(shots > 50, $"only {shots} shots, hits and blasts were heard: this was no fight");
         Assert.True(allocating.Count == 0, $"{Describe(allocating)} of 3600 frames allocated");
-    }
-
-    /// <summary>Deletes the folder when disposed (after the host that used it).</summary>
-    sealed class FolderGone(string dir) : IDisposable
-    {
-        public void Dispose()
-        {
-            try { Directory.Delete(dir, true); }
-            catch (IOException) { }
-        }
     }
 
     static List<(int frame, long bytes)> Allocating(Action frame, int frames)

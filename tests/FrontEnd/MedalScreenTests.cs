@@ -6,7 +6,6 @@ using Xunit;
 
 namespace IronWarden.Tests.FrontEnd;
 
-[Collection("Game")]
 public sealed class MedalScreenTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public sealed class GhostTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ironwarden-ghost-" + Guid.NewGuid().ToString("N"));
@@ -23,8 +22,8 @@ public sealed class GhostTests : IDisposable
 
     SimulationHost Mission(Action<SettingsStore>? settings = null)
     {
-        GlobalScripts.CurrLevelIndex = Level;
         var host = new SimulationHost(GameScenes.Create(), _dir);
+        GlobalScripts.CurrLevelIndex = Level;
         GameScenes.Attach(host.Engine);
         settings?.Invoke(host.Settings);
         host.Start(GameScenes.Mission);
@@ -153,9 +152,9 @@ public sealed class GhostTests : IDisposable
         PlayAndWin(6f);
         var kept = File.ReadAllBytes(GhostFile.PathFor(_dir, Level));
         int coins = new SettingsStore(new Log { EchoInfo = false }, Path.Combine(_dir, "settings.json")).GetInt("Coins");
-        GlobalScripts.CurrLevelIndex = Level;
         using var owner = new SimulationHost(GameScenes.Create(), _dir);
         using var second = new SimulationHost(GameScenes.Create(), _dir, expectedErrors: new[] { "Another IronWarden window is using the data folder" });
+        GlobalScripts.CurrLevelIndex = Level;
         Assert.True(second.Engine.DataReadOnly);
         GameScenes.Attach(second.Engine);
         second.Start(GameScenes.Mission);
@@ -186,8 +185,8 @@ public sealed class GhostTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(GhostFile.PathFor(_dir, Level))!);
         File.WriteAllBytes(GhostFile.PathFor(_dir, Level), bytes);
 
-        GlobalScripts.CurrLevelIndex = Level;
         using var h = new SimulationHost(GameScenes.Create(), _dir);
+        GlobalScripts.CurrLevelIndex = Level;
         h.Log.Expect("is damaged");
         GameScenes.Attach(h.Engine);
         h.Start(GameScenes.Mission);

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Services;
 
-[Collection("Game")]
 public sealed class RewardTests
 {
     /// <summary>Plays <paramref name="seconds"/> of countdown with <paramref name="kills"/> counted kills.</summary>
