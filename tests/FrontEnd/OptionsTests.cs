@@ -289,10 +289,16 @@ public sealed class OptionsTests : IDisposable
             host.PressKeyboardKey(Key.Up);
             host.PressKeyboardKey(Key.Right);
             Assert.Equal(2, menu.Page);
+            // The view page: the mouse sensitivity first.
+            host.PressKeyboardKey(Key.Down);
+            Assert.Equal("MouseSensitivity", menu.Focused!.Name);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal(1.1f, host.Engine.PlayerOptions.MouseSensitivity, 3);
+            host.PressKeyboardKey(Key.Tab);
+            Assert.Equal(3, menu.Page);
             host.PressKeyboardKey(Key.Down);
             host.PressKeyboardKey(Key.Right);
-            host.PressKeyboardKey(Key.Right);
-            Assert.Equal(1.2f, host.Engine.PlayerOptions.HudScale, 3);
+            Assert.True(host.Engine.PlayerOptions.MarkerShapes);
             // On the keys, left and right go across the columns and Enter waits for the new key.
             host.PressKeyboardKey(Key.Tab);
             host.PressKeyboardKey(Key.Down);
@@ -305,9 +311,39 @@ public sealed class OptionsTests : IDisposable
             Assert.Equal(0, host.Log.ErrorCount);
         }
         var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table);
-        Assert.Equal((Difficulty.Hard, true, 1.2f, true), (again.Difficulty, again.FireToggle, again.HudScale, again.CameraShake));
+        Assert.Equal((Difficulty.Hard, true, true, true), (again.Difficulty, again.FireToggle, again.MarkerShapes, again.CameraShake));
+        Assert.Equal(1.1f, again.MouseSensitivity, 3);
         using var doc = JsonDocument.Parse(File.ReadAllText(OptionsFile));
         Assert.Equal("hard", doc.RootElement.GetProperty("difficulty").GetString());
+    }
+
+    [Fact]
+    public void Render_scale_steps_from_half_to_full_stops_at_both_ends_and_is_kept()
+    {
+        using (var host = Host(GameScenes.Options))
+        {
+            var menu = host.Component<OptionsMenu>();
+            var options = host.Engine.PlayerOptions;
+            Assert.Equal(100, options.RenderScale);
+            menu.RenderScaleStep(1);
+            Assert.Equal(100, options.RenderScale);
+            var seen = new List<int>();
+            for (int i = 0; i < 8; i++)
+            {
+                menu.RenderScaleStep(-1);
+                seen.Add(options.RenderScale);
+            }
+            Assert.Equal(new[] { 90, 80, 75, 70, 60, 50, 50, 50 }, seen);
+            menu.RenderScaleStep(1);
+            menu.RenderScaleStep(1);
+            menu.RenderScaleStep(1);
+            host.Step();
+            Assert.Equal("75%", host.Scene.FindIncludingInactive("RenderScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+        }
+        Assert.Equal(75, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).RenderScale);
+        // A share past either end in the file is brought to the nearest end.
+        File.WriteAllText(OptionsFile, "{\"renderScale\": 20}");
+        Assert.Equal(50, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).RenderScale);
     }
 
     [Theory]

@@ -12,8 +12,9 @@ internal static class PlayerSelectionScene
 {
     // The robots stand on an arc that bulges towards the camera: each viewpoint looks straight down the arc's radius
     // at its robot, so the other two stand further back, smaller and to the sides, and the chosen one is the focus.
-    const float ArcRadius = 9f;
-    const float ArcStep = 0.87f; // radians between neighbours (50 degrees)
+    // The arc is wide enough round (67 degrees a step) that from no viewpoint does one robot stand behind another.
+    const float ArcRadius = 10.5f;
+    const float ArcStep = 1.17f; // radians between neighbours
     const float ViewDistance = 16.5f;
     static readonly Vector3 StagePosition = new(0, 0, -470);
 
@@ -60,6 +61,8 @@ internal static class PlayerSelectionScene
         FrontEndLook.Music(scene);
 
         var canvas = UiKit.Canvas(scene, "Selection Canvas");
+        // The robots are chosen by Left / Right and taken by Enter: the pad's D-pad and A come here as those keys.
+        canvas.GetComponent<Canvas>()!.NoPadFocus = true;
         FrontEndLook.Header(canvas, "CHOOSE YOUR ROBOT", "All three fight alike and change into the same five forms: pick the look you like.");
         // The card names the robot shown; the arrows sit at its ends, clear of the robots on the stage.
         var card = UiKit.Panel(canvas, "Robot Card", UiKit.Bottom, new Vector2(0, -24), new Vector2(660, 118), FrontEndLook.Ink.WithAlpha(0.8f), 16f).SceneObject;
