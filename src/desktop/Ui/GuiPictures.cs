@@ -105,10 +105,15 @@ public sealed unsafe class GuiPictures : IDisposable
 
     static Vector2 V(float x, float y) => new(x, y);
 
-    static void Paint(string name, PictureBrush b)
+    /// <summary>Whether the picture of this name has a painter of its own (the catalogue's lint asks).</summary>
+    public static bool HasPainter(string name) => Paint(name, new PictureBrush(new Pixels(8, 8)));
+
+    /// <summary>Paints a picture; a name with no painter is painted as a white box and answers false.</summary>
+    static bool Paint(string name, PictureBrush b)
     {
         switch (name)
         {
+            case "bar": b.Rect(0, 0, 1, 1, White); break;
             case "lock-on":
                 {
                     var c = new Vector4(1f, 0.85f, 0.2f, 1);
@@ -167,6 +172,9 @@ public sealed unsafe class GuiPictures : IDisposable
                 b.Line(0.3f, 0.5f, 0.7f, 0.5f, 0.1f, White);
                 b.Polygon(White, V(0.62f, 0.28f), V(0.94f, 0.5f), V(0.62f, 0.72f));
                 break;
+            case "marker-square": b.Rect(0.1f, 0.1f, 0.8f, 0.8f, White, 0.06f); break;
+            case "marker-diamond": b.Polygon(White, V(0.5f, 0.02f), V(0.98f, 0.5f), V(0.5f, 0.98f), V(0.02f, 0.5f)); break;
+            case "marker-triangle": b.Polygon(White, V(0.5f, 0.06f), V(0.96f, 0.92f), V(0.04f, 0.92f)); break;
             case "circle": b.Circle(0.5f, 0.5f, 0.48f, White); break;
             case "ring": b.Ring(0.5f, 0.5f, 0.44f, 0.07f, White); break;
             case "dot": b.Circle(0.5f, 0.5f, 0.45f, White); break;
@@ -343,8 +351,9 @@ public sealed unsafe class GuiPictures : IDisposable
                 break;
             default:
                 b.Rect(0, 0, 1, 1, White);
-                break;
+                return false;
         }
+        return true;
     }
 
     public void Dispose()
