@@ -9,8 +9,9 @@ For each trace it prints, over the lines of the mission in play (those with a vi
     the lines at rest (the form moved under 5 cm since the line before) in which it covers between 1 % and 6 %,
   - the share of the lines with a hit of the player's shots in which the hit lies within 3 m of the line's aim
     point (goal at least 80 %), and the result and kills at the mission's end.
-The exit code is 0 when every trace meets the goals asked for: --view the first two, --hits the third; without
-either, all three. A trace without the lines a goal needs fails it.
+The figures are over every mission of the trace (the built-in player goes on to the next level after a win); each
+mission's result is listed. The exit code is 0 when every trace meets the goals asked for: --view the first two,
+--hits the third; without either, all three. A trace without the lines a goal needs fails it.
 """
 import json
 import math
@@ -33,6 +34,18 @@ def in_play(lines):
     return [l for l in lines if l.get("form") is not None and l.get("yaw") is not None]
 
 
+def missions(lines):
+    """The lines of each mission, in order: a mission starts where the mission scene loads (its line at 0 s)."""
+    out = []
+    for l in lines:
+        if l.get("form") is None and l.get("result") is None:
+            continue
+        if not out or l["t"] < out[-1][-1]["t"] or l["level"] != out[-1][-1]["level"]:
+            out.append([])
+        out[-1].append(l)
+    return out
+
+
 def share(part, whole):
     return part / whole if whole else 0.0
 
@@ -50,11 +63,13 @@ def check(path, want_view, want_hits):
     rest_ok = sum(1 for l in rest if SHARE_LOW <= l["screenShare"] <= REST_HIGH)
     hits = [l for l in play if l.get("hit") is not None and l.get("aim") is not None]
     near = sum(1 for l in hits if math.dist(l["hit"], l["aim"]) <= HIT_RADIUS)
-    ends = [l for l in lines if l.get("result")]
-    end = ends[0] if ends else lines[-1]
     shares = [l["screenShare"] for l in framed]
-    print(f"{path}: {len(play)} lines in play over {play[-1]['t'] - play[0]['t']:.1f} s; result {end.get('result')} "
-          f"at {end['t']:.2f} s with {end.get('kills')} of {end.get('goal')} kills")
+    seconds = sum(m[-1]["t"] for m in missions(lines))
+    print(f"{path}: {len(play)} lines in play, {seconds:.1f} s of missions")
+    for m in missions(lines):
+        end = next((l for l in m if l.get("result")), m[-1])
+        print(f"  level {end['level'] + 1}: {end.get('result') or 'still playing'} at {end['t']:.2f} s with "
+              f"{end.get('kills')} of {end.get('goal')} kills")
     print(f"  occluded false {share(seen, len(play)):.1%} ({len(play) - seen} hidden)")
     if shares:
         print(f"  screenShare {SHARE_LOW:.0%}-{SHARE_HIGH:.0%} in {share(in_band, len(framed)):.1%} "
