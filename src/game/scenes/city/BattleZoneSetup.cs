@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
-using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 using IronWarden.Platform.UI;
 
@@ -58,6 +57,8 @@ public static class BattleZoneSetup
             FillMaterial = fill,
             Warning = warning,
             WayBackLabel = way,
+            WarningSound = Clips.ZoneWarning,
+            Captions = ctx.Controls.GetComponent<IronWarden.Game.Combat.SoundCaptions>(),
         });
     }
 }

@@ -23,14 +23,6 @@ public static class OptionsScene
     const float PageTop = 158, PageW = 1150;
     public const int MinFontSize = 23;
 
-    static readonly string[] PadLayout =
-    {
-        "Left stick: move", "Right stick: climb, sink and steer",
-        "A: fire rocket", "X: weapon system",
-        "Y: next weapon", "LB / RB: take off / land",
-        "Start: pause / back", "D-pad: menus and options",
-    };
-
     internal static void Build(Scene scene)
     {
         MenuCity.Build(scene);
@@ -104,21 +96,46 @@ public static class OptionsScene
             x => MathF.Round(x.FieldOfView).ToString(CultureInfo.InvariantCulture) + "\u00b0", x => (x.FieldOfView - 45f) / 45f);
 
         var access = pages.Add("ACCESSIBILITY");
-        access.Choice("HudScale", "HUD scale", menu.HudScaleStep, o => Percent(o.HudScale));
         access.Toggle("MarkerShapes", "Enemy marker shapes", () => menu.Options.MarkerShapes = !menu.Options.MarkerShapes, o => OnOff(o.MarkerShapes));
         access.Toggle("Captions", "Sound captions", () => menu.Options.Captions = !menu.Options.Captions, o => OnOff(o.Captions));
-        access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone.");
+        access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, droids triangle, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone.");
 
         var keys = pages.Add("KEYS");
         BuildKeys(keys, menu);
 
         var pad = pages.Add("GAMEPAD");
-        for (int i = 0; i < PadLayout.Length; i++)
-            UiKit.Label(pad.Root, "Pad" + i.ToString(CultureInfo.InvariantCulture), PadLayout[i], UiKit.TopLeft,
-                new Vector2(20 + (i % 2) * 570, 12 + (i / 2) * 54), new Vector2(560, 40), 26, TextAlign.Left, Rgba.White);
+        BuildPad(pad, menu);
 
         pages.Finish();
         return menu;
+    }
+
+    /// <summary>The sticks and the menus in two lines, then every action with its gamepad button to press and change.</summary>
+    static void BuildPad(Page page, OptionsMenu menu)
+    {
+        var root = page.Root;
+        UiKit.Label(root, "PadHint", "Left stick: move, turn.  Right stick: the view.  Menus: D-pad or left stick choose, A takes, B goes back.",
+            UiKit.TopLeft, Vector2.Zero, new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
+        UiKit.Label(root, "PadHint2", "Press a button here (or choose it and press Enter or A), then press the new gamepad button.",
+            UiKit.TopLeft, new Vector2(0, 32), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
+        var actions = root.Scene.Engine.PlayerOptions.Keys.Table.All;
+        int perColumn = (actions.Length + 2) / 3;
+        menu.padButtons = new Button?[actions.Length];
+        const float colW = PageW / 3, rowH = 44, top = 70;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            int col = i / perColumn, row = i % perColumn;
+            float x = col * colW + 4, y = top + row * rowH;
+            var highlight = UiKit.Panel(root, "PadRow" + i.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, new Vector2(x - 6, y - 2), new Vector2(colW - 4, rowH), Rgba.Clear, 6f);
+            UiKit.Label(root, "PadCaption" + i.ToString(CultureInfo.InvariantCulture), actions[i].Caption, UiKit.TopLeft, new Vector2(x, y), new Vector2(200, 40), MinFontSize, TextAlign.Left, Rgba.White);
+            int index = i;
+            var b = UiKit.Button(root, "Pad_" + actions[i].Name, "", UiKit.TopLeft, new Vector2(x + 204, y + 2), new Vector2(166, 36),
+                () => menu.StartPadBinding(index), Key.None, FrontEndLook.SteelLight, null, MinFontSize);
+            b.CornerRadius = 6f;
+            menu.padButtons[i] = b;
+            page.Add(new OptionsMenu.Entry(b.Name, highlight, null, null, null, _ => menu.StartPadBinding(index), () => menu.StartPadBinding(index))
+            { Column = col, ColumnSize = perColumn });
+        }
     }
 
     static void BuildKeys(Page page, OptionsMenu menu)
