@@ -3,20 +3,25 @@
 # the native raylib library, the font, the licences and a short README for players (on Linux also a .desktop entry
 # and an icon). Needs only the .NET SDK and the NuGet feed (the runtime packs come from there).
 #
-#   bash tools/release.sh                 # all three: linux-x64, win-x64, osx-arm64
+#   bash tools/release.sh                 # all four: linux-x64, win-x64, osx-arm64, osx-x64
 #   bash tools/release.sh linux-x64       # just one
 #
 # The code is precompiled so that the first frame comes quickly: ahead of time into one native program on Linux, and
 # ReadyToRun (one composite image with the runtime) for Windows and macOS, which cannot be compiled ahead of time from
-# another system. See "Download and play" in the README for what was measured.
+# another system; those two are trimmed to what the game uses. See docs/benchmarks.md for what was measured. The
+# macOS downloads are an IronWarden.app each (Apple silicon and Intel). Every archive's VERSION.txt, the assemblies,
+# the main menu and the log's first line carry the one version Directory.Build.targets takes from git.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 targets=("$@")
-[ "${#targets[@]}" -gt 0 ] || targets=(linux-x64 win-x64 osx-arm64)
-version=$(git describe --tags --always --dirty 2>/dev/null || echo dev)
+[ "${#targets[@]}" -gt 0 ] || targets=(linux-x64 win-x64 osx-arm64 osx-x64)
+version=$(dotnet msbuild src/desktop/IronWarden.Desktop.csproj -nologo -t:IronWardenVersion -getProperty:IronWardenVersion)
+[ -n "$version" ] || { echo "release: no version" >&2; exit 1; }
+numeric=$(echo "$version" | grep -oE '^[0-9]+\.[0-9]+\.[0-9]+')
+echo "== IronWarden $version"
 mkdir -p dist
 
 # What every archive must hold, beside the runtime's own files; the build stops if one is missing.
@@ -63,8 +68,8 @@ for rid in "${targets[@]}"; do
   case "$rid" in
     linux-x64) native=libraylib.so; exe=IronWarden.Desktop ;;
     win-x64) native=raylib.dll; exe=IronWarden.Desktop.exe ;;
-    osx-arm64) native=libraylib.dylib; exe=IronWarden.Desktop ;;
-    *) echo "release: unknown target '$rid' (linux-x64, win-x64, osx-arm64)" >&2; exit 2 ;;
+    osx-arm64|osx-x64) native=libraylib.dylib; exe=IronWarden.Desktop ;;
+    *) echo "release: unknown target '$rid' (linux-x64, win-x64, osx-arm64, osx-x64)" >&2; exit 2 ;;
   esac
   name="IronWarden-$rid"
   stage="$root/dist/stage/$name"
@@ -80,18 +85,25 @@ for rid in "${targets[@]}"; do
     compile=(-p:PublishAot=true -p:StripSymbols=true)
     pack=nativeaot.
   else
-    compile=(-p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredPGO=false)
+    # Trimmed to what the game reaches (its own assemblies whole, see the project file), then precompiled.
+    compile=(-p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredPGO=false -p:PublishTrimmed=true)
     pack=
   fi
   dotnet publish src/desktop/IronWarden.Desktop.csproj -c Release -r "$rid" --self-contained true "${compile[@]}" \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -p:Version=1.0.0 \
+    -p:DebugType=none -p:GenerateDocumentationFile=false -p:IronWardenVersion="$version" \
     -o "$stage" -v q -nologo
   find "$stage" -maxdepth 1 -type f \( -name '*.dbg' -o -name '*.pdb' \) -delete
+  # What the runtime brings and the game never uses: the QUIC library (the game has no network of its own; links
+  # open in the system's browser), the crash-dump writer and the debugger's and dump readers' libraries (a player
+  # attaches no debugger), the reader of Windows symbol files (no symbols ship) and the two spare garbage collectors
+  # (loaded only when a setting asks for one).
+  rm -f "$stage"/msquic.dll "$stage"/libmsquic.* "$stage"/createdump "$stage"/createdump.exe \
+    "$stage"/Microsoft.DiaSymReader.Native.*.dll "$stage"/mscordaccore*.dll "$stage"/mscordbi.dll \
+    "$stage"/libmscordaccore.* "$stage"/libmscordbi.* "$stage"/clrgc*.dll "$stage"/libclrgc*
 
   pack=$(runtime_pack "microsoft.netcore.app.runtime.$pack$rid")
   mkdir -p "$stage/licences"
   cp LICENSE "$stage/LICENSE.txt"
-  cp tools/release/README.txt "$stage/README.txt"
   cp tools/release/licences/*.txt "$stage/licences/"
   cp "$pack/LICENSE.TXT" "$stage/licences/dotnet-LICENSE.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$stage/licences/dotnet-THIRD-PARTY-NOTICES.txt"
@@ -101,16 +113,16 @@ for rid in "${targets[@]}"; do
     if [ -f "$f" ]; then cp "$f" "$stage/licences/fonts-$(basename "$f")"; fi
   done
   echo "$version" > "$stage/VERSION.txt"
+  python3 tools/release/readme.py "$rid" "$(bash tools/release/runs-on.sh "$rid" "$stage")" "$version" "$stage/README.txt"
 
   required=("${required_common[@]}" "$native" "$exe")
   [ "$aot" = true ] || required+=("${assemblies[@]}")
   if [ "$rid" = linux-x64 ]; then
-    cp tools/release/ironwarden.desktop tools/release/ironwarden.png "$stage/"
+    cp tools/release/ironwarden.desktop src/desktop/icons/ironwarden.png "$stage/"
     cp tools/release/install-desktop-entry.sh "$stage/"
     chmod +x "$stage/install-desktop-entry.sh" "$stage/$exe"
     required+=(ironwarden.desktop ironwarden.png install-desktop-entry.sh)
   fi
-  [ "$rid" = osx-arm64 ] && chmod +x "$stage/$exe"
   missing=()
   for f in "${required[@]}"; do [ -s "$stage/$f" ] || missing+=("$f"); done
   fonts=$(find "$stage" -type f \( -iname '*.ttf' -o -iname '*.otf' \) | wc -l)
@@ -122,6 +134,32 @@ for rid in "${targets[@]}"; do
     exit 1
   fi
 
+  case "$rid" in
+    osx-*)
+      # An app: the program and everything it loads in Contents/MacOS, the icon in Contents/Resources; beside the
+      # app only what a player reads.
+      app="$stage/IronWarden.app"
+      mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
+      for f in "$stage"/* "$stage"/.[!.]*; do
+        [ -e "$f" ] || continue
+        case "$(basename "$f")" in IronWarden.app|README.txt|LICENSE.txt|licences|VERSION.txt) ;; *) mv "$f" "$app/Contents/MacOS/" ;; esac
+      done
+      chmod +x "$app/Contents/MacOS/$exe"
+      cp src/desktop/icons/ironwarden.icns "$app/Contents/Resources/"
+      cp "$stage/VERSION.txt" "$app/Contents/Resources/"
+      minos=$(python3 tools/release/binary-minimum.py macho "$app/Contents/MacOS/$native" "$app/Contents/MacOS/$exe" | tail -1)
+      sed -e "s|@VERSION@|$version|g" -e "s|@NUMERIC@|$numeric|g" -e "s|@MINOS@|$minos|g" \
+        tools/release/Info.plist > "$app/Contents/Info.plist"
+      printf 'APPL????' > "$app/Contents/PkgInfo"
+      # Apple silicon runs only signed code: the SDK signs the program ad hoc, raylib comes signed.
+      if [ "$rid" = osx-arm64 ]; then
+        for f in "$exe" "$native"; do
+          python3 tools/release/binary-minimum.py signed "$app/Contents/MacOS/$f" >/dev/null \
+            || { echo "release: $rid: $f carries no code signature" >&2; exit 1; }
+        done
+      fi
+      ;;
+  esac
   case "$rid" in
     win-x64) out="$root/dist/$name.zip"; make_zip "$root/dist/stage" "$name" "$out" ;;
     *) out="$root/dist/$name.tar.gz"; tar -C "$root/dist/stage" -czf "$out" "$name" ;;

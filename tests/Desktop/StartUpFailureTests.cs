@@ -64,6 +64,9 @@ public sealed class StartUpFailureTests : IDisposable
         var (code, stderr) = RunGame(dataDir, withDisplay: false);
         Assert.Equal(1, code);
         Assert.Contains("IronWarden: " + DesktopHost.NoDisplayMessage, stderr);
-        Assert.Contains(DesktopHost.NoDisplayMessage, File.ReadAllText(Path.Combine(dataDir, "game.log")));
+        var log = File.ReadAllLines(Path.Combine(dataDir, "game.log"));
+        Assert.Contains(DesktopHost.NoDisplayMessage, string.Join("\n", log));
+        // The first line names the program's version, where it runs and the data folder, whatever follows.
+        Assert.EndsWith(" INFO " + DesktopHost.FirstLogLine(dataDir), log[0]);
     }
 }

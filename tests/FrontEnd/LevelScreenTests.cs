@@ -62,6 +62,42 @@ public sealed class LevelScreenTests
         host.StepUntilScene(GameScenes.Mission, 0.5f);
     }
 
+    [Theory]
+    [InlineData(GameScenes.MissionOneLevels, PlayerPrefKeys.Tank1, 3, 1, " Mission1_Select_Level_1")]
+    [InlineData(GameScenes.MissionTwoLevels, PlayerPrefKeys.Tank2, 8, 15, " Mission2_Select_Level_15")]
+    public void The_arrow_keys_and_enter_choose_a_level(string scene, string key, int open, int index, string expectedEvent)
+    {
+        using var host = FrontEndHost.Start(scene, s => s.SetInt(key, open));
+        var chooser = host.Component<LevelChooser>();
+        host.StepSeconds(3f);
+        // The highlight starts on the newest open level of the first page.
+        Assert.Equal(Math.Min(open - 1, 4), chooser.selected);
+        Assert.True(chooser.frames[chooser.selected]!.ActiveInHierarchy);
+        int target = index % 10;
+        while (chooser.selected > target) host.PressKey(Key.Left);
+        while (chooser.selected < target) host.PressKey(Key.Right);
+        host.StepSeconds(1.2f);
+        Assert.Equal(target >= 5, Screen(host).ToPageOne.ActiveSelf);
+        host.PressKey(Key.Enter);
+        Assert.Equal(index, GlobalScripts.CurrLevelIndex);
+        Assert.Equal(new[] { expectedEvent }, host.Events());
+        Assert.True(Screen(host).Loading.ActiveSelf);
+    }
+
+    [Fact]
+    public void Enter_on_a_locked_level_does_nothing()
+    {
+        using var host = FrontEndHost.Start(GameScenes.MissionOneLevels);
+        var chooser = host.Component<LevelChooser>();
+        host.StepSeconds(3f);
+        host.PressKey(Key.Right);
+        host.PressKey(Key.Right);
+        Assert.Equal(2, chooser.selected);
+        host.PressKey(Key.Enter);
+        Assert.Empty(host.Events());
+        Assert.False(Screen(host).Loading.ActiveSelf);
+    }
+
     [Fact]
     public void A_locked_level_cannot_be_started()
     {
@@ -89,7 +125,9 @@ public sealed class LevelScreenTests
         Assert.True(s.ToPageTwo.ActiveSelf);
         Assert.False(s.ToPageOne.ActiveSelf);
 
-        host.PressKey(Key.Right); // to page two
+        // The arrow keys walk the levels; past the fifth the page turns.
+        var chooser = host.Component<LevelChooser>();
+        while (chooser.selected < LevelChooser.PageSize) host.PressKey(Key.Right);
         Assert.False(s.ToPageTwo.ActiveSelf);
         Assert.True(s.ToPageOne.ActiveSelf);
         host.StepSeconds(1.2f);

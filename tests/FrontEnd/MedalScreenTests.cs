@@ -44,4 +44,21 @@ public sealed class MedalScreenTests
         Assert.Equal("0:12.0", m.times[1]!.Text);
         Assert.Equal(Records.MedalColor(Medal.Gold), m.medals[1]!.Color);
     }
+
+    [Fact]
+    public void The_ghost_option_switches_the_ghost_off_and_on_again()
+    {
+        using var host = FrontEndHost.Start(GameScenes.Options);
+        var menu = host.Component<OptionsMenu>();
+        Assert.True(host.ClickButton("OptionsTab" + menu.PageOf("Ghost").ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        host.Step();
+        var value = host.Scene.FindIncludingInactive("GhostValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!;
+        Assert.Equal("On", value.Text);
+        Assert.True(host.ClickButton("GhostButton"));
+        host.Step();
+        Assert.Equal((1, "Off"), (host.Settings.GetInt("GhostOff"), value.Text));
+        Assert.True(host.ClickButton("GhostButton"));
+        host.Step();
+        Assert.Equal((0, "On"), (host.Settings.GetInt("GhostOff"), value.Text));
+    }
 }

@@ -23,6 +23,58 @@ public sealed class DialogTests
         Assert.Equal(0f, f.Clock.TimeScale);
     }
 
+    // Each result dialog says how the mission went: kills against the goal, the time and the hit points left; the
+    // failure dialog says why it failed.
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("zone")]
+    [InlineData("timeup")]
+    [InlineData("success")]
+    public void Result_dialogs_say_why_and_show_kills_time_and_hit_points(string end)
+    {
+        using var f = new IronWarden.Tests.City.CityFixture(3);
+        f.Seconds(12.2f);
+        var c = f.Controller;
+        var dialogs = f.Scene.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!;
+        var hp = c.current_obj!.GetComponent<IronWarden.Game.Combat.DamageManager>()!;
+        IronWarden.Game.Robot.RoboTransformControler.carshitcount = 1;
+        hp.ApplyDamage(500);
+        IronWarden.Platform.SceneObject dialog;
+        switch (end)
+        {
+            case "destroyed":
+                hp.ApplyDamage(hp.HP);
+                dialog = dialogs.failed!;
+                break;
+            case "zone":
+                c.current_obj!.Transform.Position = new System.Numerics.Vector3(BattleZone.Edge + 10f, 20f, 0f);
+                f.Host.StepUntil(() => dialogs.ResultGiven, 2f);
+                dialog = dialogs.failed!;
+                break;
+            case "timeup":
+                dialogs.Dia_TimesUp();
+                dialog = dialogs.timesup!;
+                break;
+            default:
+                dialogs.Dia_Success();
+                dialog = dialogs.success!;
+                break;
+        }
+        f.Host.Step(2);
+        Assert.True(dialog.ActiveSelf);
+        string Text(string name) => dialog.FindChild("Card")!.FindChild("Stats")!.FindChild(name)!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text;
+        Assert.Equal("Kills 1 / " + c.totalcarhit, Text("StatsKills"));
+        Assert.Equal(end == "destroyed" ? "HP left 0" : "HP left 2500", Text("StatsHp"));
+        if (end != "success") Assert.Equal("Time 0:12", Text("StatsTime"));
+        if (end == "destroyed" || end == "zone")
+        {
+            var cause = end == "destroyed" ? FailCause.Destroyed : FailCause.LeftZone;
+            Assert.Equal(cause, dialogs.LastFailCause);
+            Assert.Equal(GameDialogs.FailText(cause), dialogs.failMessage!.Text);
+            Assert.Contains(end == "destroyed" ? "destroyed" : "left the battle zone", dialogs.failMessage.Text);
+        }
+    }
+
     [Fact]
     public void Winning_the_last_level_stores_nothing_but_still_shows_success()
     {

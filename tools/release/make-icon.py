@@ -1,9 +1,12 @@
 #!/usr/bin/env python3
-"""Draws the game's 256x256 icon (a robot's helmet on a shield) and writes it as a PNG, using only the standard library.
+"""Draws the game's icon (a robot's helmet on a shield) and writes it, using only the standard library, as
+ironwarden.png (256x256: the window's icon and the Linux menu's), ironwarden.ico (the Windows program's) and
+ironwarden.icns (the macOS app's).
 
-Run it again after changing the drawing: python3 tools/release/make-icon.py tools/release/ironwarden.png
+Run it again after changing the drawing: python3 tools/release/make-icon.py src/desktop/icons
 """
 import math
+import os
 import struct
 import sys
 import zlib
@@ -51,23 +54,69 @@ def pixel(x, y):
     return col
 
 
-def main():
-    out = sys.argv[1] if len(sys.argv) > 1 else "ironwarden.png"
+def render(size, samples):
+    """RGBA rows of the icon at size x size, each pixel the average of samples x samples points of the drawing."""
+    scale = SIZE / size
     rows = bytearray()
-    for y in range(SIZE):
+    for y in range(size):
         rows.append(0)
-        for x in range(SIZE):
-            rows.extend(pixel(x + 0.5, y + 0.5))
+        for x in range(size):
+            if samples == 1 and size == SIZE:
+                rows.extend(pixel(x + 0.5, y + 0.5))
+                continue
+            r = g = b = a = 0
+            for sy in range(samples):
+                for sx in range(samples):
+                    pr, pg, pb, pa = pixel((x + (sx + 0.5) / samples) * scale, (y + (sy + 0.5) / samples) * scale)
+                    r += pr * pa
+                    g += pg * pa
+                    b += pb * pa
+                    a += pa
+            n = samples * samples
+            rows.extend((r // a, g // a, b // a, a // n) if a else (0, 0, 0, 0))
+    return bytes(rows)
 
+
+def png(size, samples):
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
 
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    png += chunk(b"IEND", b"")
-    with open(out, "wb") as f:
-        f.write(png)
+    out = b"\x89PNG\r\n\x1a\n"
+    out += chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0))
+    out += chunk(b"IDAT", zlib.compress(render(size, samples), 9))
+    out += chunk(b"IEND", b"")
+    return out
+
+
+def ico(images):
+    """A Windows icon holding PNG images (Windows Vista and later read them at every size)."""
+    head = struct.pack("<HHH", 0, 1, len(images))
+    offset = 6 + 16 * len(images)
+    entries, data = b"", b""
+    for size, image in images:
+        entries += struct.pack("<BBBBHHII", size % 256, size % 256, 0, 0, 1, 32, len(image), offset + len(data))
+        data += image
+    return head + entries + data
+
+
+def icns(images):
+    """A macOS icon: one PNG entry per size, under the type codes macOS 10.7 and later read as PNG."""
+    body = b"".join(kind + struct.pack(">I", 8 + len(image)) + image for kind, image in images)
+    return b"icns" + struct.pack(">I", 8 + len(body)) + body
+
+
+def main():
+    # The 256-pixel picture is drawn at one point per pixel, as it always was; the other sizes are averaged.
+    out = sys.argv[1] if len(sys.argv) > 1 else "."
+    os.makedirs(out, exist_ok=True)
+    sizes = {n: png(n, 1 if n == SIZE else 4) for n in (16, 32, 48, 64, 128, 256, 512)}
+    with open(os.path.join(out, "ironwarden.png"), "wb") as f:
+        f.write(sizes[256])
+    with open(os.path.join(out, "ironwarden.ico"), "wb") as f:
+        f.write(ico([(n, sizes[n]) for n in (16, 32, 48, 256)]))
+    with open(os.path.join(out, "ironwarden.icns"), "wb") as f:
+        f.write(icns([(b"icp4", sizes[16]), (b"icp5", sizes[32]), (b"icp6", sizes[64]), (b"ic07", sizes[128]),
+                      (b"ic08", sizes[256]), (b"ic09", sizes[512])]))
 
 
 if __name__ == "__main__":

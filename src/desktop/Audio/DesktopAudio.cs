@@ -73,6 +73,9 @@ public sealed class DesktopAudio : IDisposable
 
     public bool Active => _active;
 
+    /// <summary>Everything silent for now (the window is in the background); what plays goes on, unheard.</summary>
+    public bool Silenced { get; set; }
+
     /// <summary>Plays the frame's queued events; <paramref name="listener"/> is where the camera stands.</summary>
     public void Update(AudioSystem audio, Vector3 listener)
     {
@@ -85,7 +88,7 @@ public sealed class DesktopAudio : IDisposable
         _mixer = audio;
         // Master and channel volumes are folded into each sound's volume (see GainOf); sounds that already play take a
         // changed volume at once.
-        Raylib.SetMasterVolume(audio.Muted ? 0f : 1f);
+        Raylib.SetMasterVolume(audio.Muted || Silenced ? 0f : 1f);
         if (_volumeVersion != audio.VolumeVersion)
         {
             _volumeVersion = audio.VolumeVersion;

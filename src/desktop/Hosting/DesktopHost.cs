@@ -30,6 +30,8 @@ public sealed class DesktopHost : IDisposable
     DesktopAudio? _audio;
     bool _windowOpen;
     bool _screenshotNow;
+    readonly ScreenshotNotice _screenshotNotice = new();
+    bool _silencedByFocus;
 
     public DesktopHost(HostOptions options, SceneList? scenes = null)
     {
@@ -77,12 +79,11 @@ public sealed class DesktopHost : IDisposable
         var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
-        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed });
+        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed, FirstLogLine = FirstLogLine(_options.DataDir) });
         Engine.Log.Info($"Run seed: {Seed.ToString(CultureInfo.InvariantCulture)} (--seed {Seed.ToString(CultureInfo.InvariantCulture)} plays the same draws again)");
         GameScenes.Attach(Engine);
         if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
         Engine.Links.Backend = new SystemLinkOpener();
-        Engine.Log.Info($"IronWarden on {Engine.Platform.Os}; data in {_options.DataDir}");
         var opts = Engine.PlayerOptions;
         ApplyCommandLine(opts);
         _pacedByOptions = vsync;
@@ -97,6 +98,7 @@ public sealed class DesktopHost : IDisposable
         finally { DisplayProbe.Release(display); }
         if (!Raylib.IsWindowReady()) NoDisplay();
         _windowOpen = true;
+        WindowIcon.Apply(Engine.Log);
         if (vsync) ApplyFramePacing(opts);
         Raylib.SetWindowMinSize(320, 200);
         // Escape is the game's back key, not a way out of the program.
@@ -119,6 +121,10 @@ public sealed class DesktopHost : IDisposable
     }
 
     bool _pacedByOptions;
+
+    /// <summary>"IronWarden VERSION on SYSTEM (ARCH); data in DIR": what a bug report needs first.</summary>
+    public static string FirstLogLine(string? dataDir) =>
+        $"{IronWarden.Game.GameInfo.TitleAndVersion} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant()}, .NET {Environment.Version}); data in {dataDir}";
 
     /// <summary>
     /// A window no bigger than the display: a size from the options file that the Options screen does not offer becomes
@@ -304,7 +310,9 @@ public sealed class DesktopHost : IDisposable
         {
             _screenshotNow = false;
             var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
-            SaveScreenshot(Path.Combine(_options.DataDir, name));
+            var path = Path.Combine(_options.DataDir, name);
+            // The sign comes from the next frame on, so it is never in the picture.
+            if (SaveScreenshot(path)) _screenshotNotice.Show(Path.GetFullPath(path), Engine.Clock.UnscaledTime);
         }
     }
 
@@ -323,9 +331,21 @@ public sealed class DesktopHost : IDisposable
     {
         // Through the game keys, so that the player's bindings hold for these too.
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.F11)) Engine.PlayerOptions.Fullscreen = !Raylib.IsWindowFullscreen();
+        bool altEnter = Devices.TakeAltEnter();
+        if (input.GetKeyDown(Key.F11) || altEnter) Engine.PlayerOptions.Fullscreen = !Raylib.IsWindowFullscreen();
         if (input.GetKeyDown(Key.F12)) _screenshotNow = true;
+        // Away from the window the game is silent (a mission pauses as well); back at it, the sound is too.
+        bool silence = !_options.InputDriven && !Raylib.IsWindowFocused();
+        if (silence != _silencedByFocus)
+        {
+            _silencedByFocus = silence;
+            if (_audio != null) _audio.Silenced = silence;
+            Engine.Log.Info(silence ? "Sound silenced: the window lost focus." : "Sound back: the window has focus again.");
+        }
     }
+
+    /// <summary>The "Screenshot saved" sign of the last F12.</summary>
+    public ScreenshotNotice ScreenshotNotice => _screenshotNotice;
 
     void Draw(Scene scene)
     {
@@ -347,6 +367,7 @@ public sealed class DesktopHost : IDisposable
         scene.RunGuiPass(_painter);
         Phases.End(FramePhases.Phase.Gui);
         _canvas!.Draw(Engine);
+        _screenshotNotice.Draw(_text!, vp, Engine.Clock.UnscaledTime);
         Phases.End(FramePhases.Phase.Canvas);
         _audio!.Update(Engine.Audio, cam?.Transform.Position ?? Vector3.Zero);
         Phases.End(FramePhases.Phase.Audio);

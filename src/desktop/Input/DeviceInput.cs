@@ -88,8 +88,11 @@ public sealed class DeviceInput
         }
         foreach (var (device, button) in PadMap) input.SetPadButton(button, pad && Raylib.IsGamepadButtonDown(0, device));
 
+        // Alt+Enter switches full screen and is no Enter for the game.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) _altEnter = true;
         foreach (var (key, a, b) in KeyMap)
-            input.SetDeviceKey(key, Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)));
+            input.SetDeviceKey(key, !(alt && key == Key.Enter) && (Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b))));
         // The player's bindings turn keyboard keys, mouse buttons, the wheel and gamepad buttons into game keys.
         input.ApplyBindings();
 
@@ -100,6 +103,15 @@ public sealed class DeviceInput
 
     IronWarden.Platform.Input? _input;
     readonly Func<Key, bool> _keyHeld;
+    bool _altEnter;
+
+    /// <summary>Whether Alt+Enter was pressed since the last call.</summary>
+    public bool TakeAltEnter()
+    {
+        bool pressed = _altEnter;
+        _altEnter = false;
+        return pressed;
+    }
 
     public DeviceInput() => _keyHeld = k => _input!.GetKey(k);
 

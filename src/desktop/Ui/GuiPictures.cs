@@ -142,6 +142,31 @@ public sealed unsafe class GuiPictures : IDisposable
                 b.Ring(0.5f, 0.5f, 0.34f, 0.06f, new Vector4(0.72f, 0.72f, 0.72f, 1));
                 b.Rect(0.44f, 0.3f, 0.12f, 0.4f, new Vector4(0.72f, 0.72f, 0.72f, 1));
                 break;
+            case "stopwatch":
+                b.Rect(0.42f, 0.04f, 0.16f, 0.1f, White, 0.02f);
+                b.Line(0.5f, 0.12f, 0.5f, 0.2f, 0.08f, White);
+                b.Line(0.8f, 0.2f, 0.88f, 0.28f, 0.07f, White);
+                b.Ring(0.5f, 0.58f, 0.36f, 0.08f, White);
+                for (int i = 0; i < 12; i++)
+                {
+                    float a = i * MathF.Tau / 12f;
+                    float r0 = i % 3 == 0 ? 0.2f : 0.24f;
+                    b.Line(0.5f + MathF.Sin(a) * r0, 0.58f - MathF.Cos(a) * r0, 0.5f + MathF.Sin(a) * 0.27f, 0.58f - MathF.Cos(a) * 0.27f, 0.035f, White);
+                }
+                b.Line(0.5f, 0.58f, 0.5f, 0.34f, 0.06f, White);
+                b.Circle(0.5f, 0.58f, 0.06f, White);
+                break;
+            case "zone-exit":
+                for (int i = 0; i < 4; i++)
+                {
+                    float y = 0.1f + i * 0.22f;
+                    b.Line(0.14f, y, 0.14f, y + 0.12f, 0.07f, White);
+                }
+                b.Line(0.14f, 0.1f, 0.5f, 0.1f, 0.07f, White);
+                b.Line(0.14f, 0.9f, 0.5f, 0.9f, 0.07f, White);
+                b.Line(0.3f, 0.5f, 0.7f, 0.5f, 0.1f, White);
+                b.Polygon(White, V(0.62f, 0.28f), V(0.94f, 0.5f), V(0.62f, 0.72f));
+                break;
             case "circle": b.Circle(0.5f, 0.5f, 0.48f, White); break;
             case "ring": b.Ring(0.5f, 0.5f, 0.44f, 0.07f, White); break;
             case "dot": b.Circle(0.5f, 0.5f, 0.45f, White); break;

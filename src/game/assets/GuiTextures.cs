@@ -43,11 +43,15 @@ public static class GuiTextures
     public static readonly GuiTexture Medal = new("medal", 64, 64);
     /// <summary>Painted white: a coin, tinted where it is shown.</summary>
     public static readonly GuiTexture Coin = new("coin", 64, 64);
+    /// <summary>A stopwatch whose hand has come round to the top: the time is over.</summary>
+    public static readonly GuiTexture Stopwatch = new("stopwatch", 64, 64);
+    /// <summary>An arrow leaving a dashed border: out of the battle zone.</summary>
+    public static readonly GuiTexture ZoneExit = new("zone-exit", 64, 64);
 
     public static readonly GuiTexture[] All =
     {
         LockOn, Locked, Circle, Ring, Dot, Padlock, Pause, ArrowLeft, ArrowRight, Rocket, MachineGun, Cannon, Missiles,
         Laser, RobotIcon, CarIcon, BikeIcon, HeliIcon, PlaneIcon, TakeOff, Land, Star, Heart, Title, Swipe, RadarBack,
-        LeopardIcon, Crosshair, HitMarker, EnemyArrow, EdgeLeft, EdgeRight, Bar, Medal, Coin,
+        LeopardIcon, Crosshair, HitMarker, EnemyArrow, EdgeLeft, EdgeRight, Bar, Medal, Coin, Stopwatch, ZoneExit,
     };
 }

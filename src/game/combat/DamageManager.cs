@@ -20,7 +20,7 @@ public sealed class DamageManager : HitPointHolder
         if (Tag == CombatTags.Player)
         {
             Destroy(SceneObject, 1.5f);
-            FindWithTag(CombatTags.MainCamera)?.GetComponent<GameDialogs>()?.Dia_Failed();
+            FindWithTag(CombatTags.MainCamera)?.GetComponent<GameDialogs>()?.Dia_Failed(FailCause.Destroyed);
             return;
         }
         checkonetime = false;

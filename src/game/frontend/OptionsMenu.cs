@@ -92,7 +92,7 @@ public sealed class OptionsMenu : ScriptComponent
         return -1;
     }
 
-    public static string DifficultyCaption(Difficulty d) => d switch { Difficulty.Easy => "Easy", Difficulty.Hard => "Hard", _ => "Normal" };
+    public static string DifficultyCaption(Difficulty d) => IronWarden.Game.Mission.StatementDismiss.DifficultyCaption(d);
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public GameAction? Waiting => _waiting;
@@ -122,6 +122,13 @@ public sealed class OptionsMenu : ScriptComponent
     public void MusicUp() => Options.MusicVolume += VolumeStep;
     public void EffectsDown() => Options.EffectsVolume -= VolumeStep;
     public void EffectsUp() => Options.EffectsVolume += VolumeStep;
+    /// <summary>Shows or hides the ghost of the best run (kept in the settings store as "GhostOff").</summary>
+    public void ToggleGhost()
+    {
+        Settings.SetInt(Services.PlayerPrefKeys.GhostOff, Settings.GetInt(Services.PlayerPrefKeys.GhostOff) == 0 ? 1 : 0);
+        _dirty = true;
+    }
+
     public void ToggleFullscreen() => Options.Fullscreen = !Options.Fullscreen;
     public void ToggleVsync() => Options.Vsync = !Options.Vsync;
 

@@ -184,6 +184,38 @@ public sealed class GameDialogs : ScriptComponent
         if (open > Settings.GetInt(key)) Settings.SetInt(key, open);
     }
 
+    /// <summary>The failure dialog's message and picture, which say why the mission failed.</summary>
+    public TextLabel? failMessage;
+    public Image? failIcon;
+    public GuiTexture? destroyedIcon, leftZoneIcon;
+
+    /// <summary>Why the mission failed, as the dialog said; Unknown until it did.</summary>
+    public FailCause LastFailCause { get; private set; }
+
+    public static string FailText(FailCause cause) => cause switch
+    {
+        FailCause.Destroyed => "Your robot was destroyed. Keep moving, change form to dodge and strike from cover.",
+        FailCause.LeftZone => "You left the battle zone. Turn back when the warning shows: the fight is inside the city.",
+        FailCause.GaveUp => "You gave up the fight. Regroup and try again!",
+        _ => "Your robot is down or left the battle zone. Regroup and try again!",
+    };
+
+    /// <summary>Fails the mission and says why (the first reason given is the one shown).</summary>
+    public void Dia_Failed(FailCause cause)
+    {
+        if (!diaCalled && !ResultGiven)
+        {
+            LastFailCause = cause;
+            if (failMessage != null) failMessage.Text = FailText(cause);
+            if (failIcon != null)
+            {
+                var icon = cause == FailCause.LeftZone ? leftZoneIcon : destroyedIcon;
+                if (icon != null) failIcon.Picture = icon;
+            }
+        }
+        Dia_Failed();
+    }
+
     public void Dia_Failed()
     {
         Log.Info("misionfail");
@@ -253,7 +285,7 @@ public sealed class GameDialogs : ScriptComponent
     {
         PlayClick();
         SetActive(DiagetHealth, false);
-        Dia_Failed();
+        Dia_Failed(FailCause.GaveUp);
     }
 
     public void Nitrocross()

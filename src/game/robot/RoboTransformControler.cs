@@ -113,7 +113,7 @@ public sealed partial class RoboTransformControler : ScriptComponent
         CustomAnalytics.logLevelStarted("Level_Started", level.ToString(CultureInfo.InvariantCulture));
         levelselection();
         settext();
-        StartSequence(MissionStatement());
+        _statement = StartSequence(MissionStatement());
         Schedule(_offCarHud!, 1f);
     }
 
@@ -192,6 +192,14 @@ public sealed partial class RoboTransformControler : ScriptComponent
     /// <summary>Whether enemies of this scene must hold their fire: the statement of its mission is still up.</summary>
     public static bool HoldsEnemyFire(Scene scene) =>
         scene.FindWithTag("controls")?.GetComponent<RoboTransformControler>() is { Briefing: true };
+
+    Sequence? _statement;
+
+    /// <summary>The player closed the statement early: what follows it runs now, as when its time is up.</summary>
+    public void DismissStatement()
+    {
+        if (Briefing) _statement?.EndWait();
+    }
 
     public IEnumerator<Wait> MissionStatement()
     {

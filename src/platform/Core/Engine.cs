@@ -15,6 +15,8 @@ public sealed class EngineOptions
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
     /// <summary>Error texts a test provokes on purpose, from the very first line (see <see cref="Log.Expect"/>).</summary>
     public IReadOnlyList<string> ExpectedErrors { get; init; } = Array.Empty<string>();
+    /// <summary>The log's first line (the program, its version and where it runs); none when null.</summary>
+    public string? FirstLogLine { get; init; }
 }
 
 /// <summary>
@@ -56,11 +58,12 @@ public sealed class Engine : IDisposable
         {
             // Throws DataFolderException when the folder cannot be used at all; the host says so and stops.
             _dataFolder = DataFolder.Open(DataDir);
-            if (DataReadOnly)
-                Log.Error($"Another IronWarden window is using the data folder {DataDir}: this window plays on but saves nothing (no settings, log or analytics are written).");
-            else Log.OpenFile(Path.Combine(DataDir, "game.log"));
-            if (_dataFolder.LockSetAside is { } aside) Log.Error($"Something other than a file stood where the data folder's lock goes; moved it to {aside}.");
+            if (!DataReadOnly) Log.OpenFile(Path.Combine(DataDir, "game.log"));
         }
+        if (Options.FirstLogLine != null) Log.Info(Options.FirstLogLine);
+        if (_dataFolder?.LockSetAside is { } aside) Log.Error($"Something other than a file stood where the data folder's lock goes; moved it to {aside}.");
+        if (DataReadOnly)
+            Log.Error($"Another IronWarden window is using the data folder {DataDir}: this window plays on but saves nothing (no settings, log or analytics are written).");
         Settings = new SettingsStore(Log, DataDir == null ? null : Path.Combine(DataDir, "settings.json"), readOnly: DataReadOnly);
         PlayerOptions = new PlayerOptions(Log, DataDir == null ? null : Path.Combine(DataDir, PlayerOptions.FileName), scenes.Actions, readOnly: DataReadOnly);
         Input.Bindings = PlayerOptions.Keys;

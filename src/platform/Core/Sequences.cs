@@ -31,6 +31,9 @@ public sealed class Sequence
     internal double ResumeAt;
     internal long NotBeforeFrame;
     public bool Finished { get; internal set; }
+
+    /// <summary>Cuts the present wait short: the sequence goes on in the next frame, as if its time were up.</summary>
+    public void EndWait() => ResumeAt = 0;
 }
 
 /// <summary>All running timed sequences of one scene.</summary>

@@ -57,8 +57,11 @@ public static class CityHud
         // Mission statement, centred; swipe hint beside the main stick.
         var statement = UiKit.Panel(hud, "MissionStatement", UiKit.Center, new Vector2(0, -60), new Vector2(760, 250), UiKit.PanelColor, 18f).SceneObject;
         UiKit.Label(statement, "StatementTitle", "MISSION", UiKit.Top, new Vector2(0, 16), new Vector2(700, 40), 34, TextAlign.Center, UiKit.Gold);
-        var statementText = UiKit.Label(statement, "StatementText", "", UiKit.Top, new Vector2(0, 66), new Vector2(700, 170), 24);
+        var statementText = UiKit.Label(statement, "StatementText", "", UiKit.Top, new Vector2(0, 66), new Vector2(700, 130), 24);
         statementText.Wrap = true;
+        var difficulty = UiKit.Label(statement, "StatementDifficulty", "", UiKit.BottomLeft, new Vector2(24, -14), new Vector2(300, 30), 20, TextAlign.Left, UiKit.Gold);
+        UiKit.Label(statement, "StatementDismissHint", "Any key or click to start", UiKit.BottomRight, new Vector2(-24, -14), new Vector2(380, 30), 20, TextAlign.Right, Rgba.FromHex(0xc9d3e3));
+        c.SceneObject.AddComponent(new IronWarden.Game.Mission.StatementDismiss { controller = c, DifficultyText = difficulty });
         c.missionStatement = statement;
         c.statement = statementText;
         statement.SetActive(false);

@@ -86,6 +86,7 @@ public static class CityScene
         cam.GetComponent<BikeCamera>()!.Target = forms[2].Transform;
 
         MissionFlowSetup.Build(ctx);
+        GhostSetup.Build(ctx, c);
         CombatSetup.Build(ctx);
         BattleZoneSetup.Build(ctx, c);
 

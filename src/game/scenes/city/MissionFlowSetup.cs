@@ -59,6 +59,11 @@ public static class MissionFlowSetup
         dialogs.gameover = BuildGameOver(canvas, dialogs);
         // Success comes after failure so that it draws on top in the rare frame that raises both.
         dialogs.success = BuildSuccess(canvas, dialogs, rewards);
+        main.AddComponent(new ResultStats
+        {
+            // The success dialog has its own line for the time ("Time recorded"): kills and hit points stand either side.
+            rows = new[] { Stats(dialogs.success, 265, false), Stats(dialogs.failed, 240), Stats(dialogs.timesup, 240) },
+        });
         dialogs.paused = BuildPaused(canvas, dialogs);
         dialogs.DiagetHealth = BuildGetHealth(canvas, dialogs);
         dialogs.GetMoreNitros = BuildNitro(canvas, dialogs);
@@ -146,6 +151,16 @@ public static class MissionFlowSetup
         return root;
     }
 
+    /// <summary>Kills, time and hit points left in a row across a result dialog's card.</summary>
+    static ResultStats.Row Stats(SceneObject dialog, float y, bool withTime = true)
+    {
+        var card = dialog.FindChild("Card")!;
+        var row = UiKit.Group(card, "Stats", UiKit.Top, new Vector2(0, y), new Vector2(580, 30));
+        TextLabel Cell(string name, float x, TextAlign align) => UiKit.Label(row, name, "", UiKit.Left, new Vector2(x, 0), new Vector2(170, 30), 22, align, UiKit.Gold);
+        return new ResultStats.Row(dialog, Cell("StatsKills", 0, withTime ? TextAlign.Center : TextAlign.Left),
+            withTime ? Cell("StatsTime", 205, TextAlign.Center) : null, Cell("StatsHp", 410, withTime ? TextAlign.Center : TextAlign.Right));
+    }
+
     static TextLabel Message(SceneObject dialog, string name, string text, float y, int size = 24, Rgba? color = null)
     {
         var card = dialog.FindChild("Card")!;
@@ -189,15 +204,18 @@ public static class MissionFlowSetup
     {
         var o = Dialog(canvas, "FailedDialog", "MISSION FAILED", UiKit.Danger, GuiTextures.Heart, 400,
             Restart(d, UiKit.Danger), MainMenu(d));
-        Message(o, "Message", "Your robot is down or left the battle zone. Regroup and try again!", 184);
+        d.failMessage = Message(o, "Message", GameDialogs.FailText(FailCause.Unknown), 176);
+        d.failIcon = o.FindChild("Card")!.FindChild("Icon")!.GetComponent<Image>();
+        d.destroyedIcon = GuiTextures.Heart;
+        d.leftZoneIcon = GuiTextures.ZoneExit;
         return o;
     }
 
     static SceneObject BuildTimesUp(SceneObject canvas, GameDialogs d)
     {
-        var o = Dialog(canvas, "TimesUpDialog", "TIME'S UP", TimeUpColor, GuiTextures.Ring, 400,
+        var o = Dialog(canvas, "TimesUpDialog", "TIME'S UP", TimeUpColor, GuiTextures.Stopwatch, 400,
             Restart(d, TimeUpColor), MainMenu(d));
-        Message(o, "Message", "The countdown ran out before the targets were destroyed.", 184);
+        Message(o, "Message", "The countdown ran out before the targets were destroyed.", 176);
         return o;
     }
 

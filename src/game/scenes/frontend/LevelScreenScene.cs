@@ -25,6 +25,7 @@ internal static class LevelScreenScene
         public Button BackButton = null!;
         public Button PageTwoButton = null!;
         public Button PageOneButton = null!;
+        public SceneObject?[] Frames = new SceneObject?[10];
         public Image?[] Medals = new Image?[10];
         public TextLabel?[] Times = new TextLabel?[10];
     }
@@ -46,27 +47,31 @@ internal static class LevelScreenScene
         s.buttonSound = Clips.Click;
         s.myslider = p.Bar;
         s.levelsContent = p.Buttons;
-        Wire(p, s.levels, s.SecondAnimation, s.FirstAnimation, s.OnBtnBack, firstIndex);
+        var chooser = p.ScreenObject.AddComponent(new LevelChooser { screen = s, frames = p.Frames, controls = p.Controls });
+        chooser.actions = Wire(p, s.levels, () => { s.SecondAnimation(); chooser.PageShown(1); }, () => { s.FirstAnimation(); chooser.PageShown(0); }, s.OnBtnBack, firstIndex);
     }
 
-    static void Wire(Parts p, Action<int> levels, Action toPageTwo, Action toPageOne, Action back, int firstIndex)
+    static Action[] Wire(Parts p, Action<int> levels, Action toPageTwo, Action toPageOne, Action back, int firstIndex)
     {
+        var take = new Action[10];
         for (int k = 0; k < 10; k++)
         {
             int n = firstIndex + k;
             var loading = p.Loading;
             var controls = p.Controls;
-            p.ButtonWidgets[k].AddListener(() =>
+            take[k] = () =>
             {
                 // One level per visit: a second press while the bar fills must not choose again, nor may back or the arrows.
                 if (loading.ActiveSelf) return;
                 levels(n);
                 controls.SetActive(false);
-            });
+            };
+            p.ButtonWidgets[k].AddListener(take[k]);
         }
         p.PageTwoButton.AddListener(toPageTwo);
         p.PageOneButton.AddListener(toPageOne);
         p.BackButton.AddListener(back);
+        return take;
     }
 
     static Parts Layout(Scene scene, int firstIndex, string title, Rgba tint)
@@ -100,6 +105,15 @@ internal static class LevelScreenScene
             // After the lock overlay, which must stay the button's first child.
             p.Medals[k] = UiKit.Picture(b.SceneObject, "Medal", GuiTextures.Medal, UiKit.TopRight, new Vector2(-8, 8), new Vector2(44, 44));
             p.Times[k] = UiKit.Label(b.SceneObject, "Best Time", "", UiKit.Bottom, new Vector2(0, -10), new Vector2(150, 26), 19, TextAlign.Center, Rgba.White);
+            // The keyboard's highlight: a gold ring round the button that slides with it (after the lock, its first child).
+            var frame = UiKit.Group(b.SceneObject, "Chosen", UiKit.Center, Vector2.Zero, size + new Vector2(16, 16));
+            frame.AddComponent(new Image { Color = Rgba.Clear, Outline = UiKit.Gold, CornerRadius = 26f });
+            UiKit.Group(frame, "Ring", UiKit.Center, Vector2.Zero, size + new Vector2(10, 10))
+                .AddComponent(new Image { Color = Rgba.Clear, Outline = UiKit.Gold, CornerRadius = 24f });
+            UiKit.Group(frame, "Ring2", UiKit.Center, Vector2.Zero, size + new Vector2(4, 4))
+                .AddComponent(new Image { Color = Rgba.Clear, Outline = UiKit.Gold, CornerRadius = 22f });
+            frame.SetActive(false);
+            p.Frames[k] = frame;
             p.Buttons[k] = b.SceneObject;
             p.ButtonWidgets[k] = b;
         }
@@ -107,13 +121,13 @@ internal static class LevelScreenScene
         var buttons = UiKit.Fill(canvas, "Level Buttons");
         p.Controls = buttons;
         p.BackButton = UiKit.Button(buttons, "Back", "BACK", UiKit.TopLeft, new Vector2(24, 24), new Vector2(150, 56), null, Key.Escape, FrontEndLook.SteelLight, GuiTextures.ArrowLeft, 22);
-        p.PageTwoButton = UiKit.Button(buttons, "Next Page", "", UiKit.Right, new Vector2(-24, 20), new Vector2(76, 96), null, Key.Right, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowRight);
-        p.PageOneButton = UiKit.Button(buttons, "Previous Page", "", UiKit.Left, new Vector2(24, 20), new Vector2(76, 96), null, Key.Left, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowLeft);
+        p.PageTwoButton = UiKit.Button(buttons, "Next Page", "", UiKit.Right, new Vector2(-24, 20), new Vector2(76, 96), null, Key.None, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowRight);
+        p.PageOneButton = UiKit.Button(buttons, "Previous Page", "", UiKit.Left, new Vector2(24, 20), new Vector2(76, 96), null, Key.None, FrontEndLook.Steel.WithAlpha(0.9f), GuiTextures.ArrowLeft);
         p.ToPageTwo = p.PageTwoButton.SceneObject;
         p.ToPageOne = p.PageOneButton.SceneObject;
         UiKit.Label(canvas, "Medal Legend", "Your best time earns a medal: gold, silver at one and a half times gold, bronze at twice gold.",
             UiKit.Bottom, new Vector2(0, -74), new Vector2(1100, 28), 18, TextAlign.Center, Rgba.White);
-        UiKit.Label(canvas, "Level Keys", "Every level button and arrow shows the key that presses it.", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, FrontEndLook.Muted);
+        UiKit.Label(canvas, "Level Keys", "Left / Right choose a level, Enter takes it; each level's number key takes it at once.", UiKit.Bottom, new Vector2(0, -40), new Vector2(900, 28), 18, TextAlign.Center, FrontEndLook.Muted);
 
         (p.Loading, p.Bar) = FrontEndLook.Loading(canvas, "Deploying to the city...", "Destroy the targets before the time runs out.");
         return p;

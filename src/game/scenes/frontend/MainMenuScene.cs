@@ -68,7 +68,7 @@ internal static class MainMenuScene
         var options = UiKit.Button(buttons, "OptionsButton", "Options", UiKit.BottomLeft, new Vector2(225, -28), new Vector2(190, 40),
             () => scene.Engine.Scenes.Load(GameScenes.Options), Key.O, FrontEndLook.Steel, null, 18);
         FrontEndLook.Wallet(canvas, UiKit.TopRight, new Vector2(-24, 24));
-        UiKit.Label(canvas, "Version", "IronWarden 1.0", UiKit.BottomRight, new Vector2(-24, -20), new Vector2(300, 26), 18, TextAlign.Right, FrontEndLook.Muted);
+        UiKit.Label(canvas, "Version", GameInfo.TitleAndVersion, UiKit.BottomRight, new Vector2(-24, -20), new Vector2(480, 26), 18, TextAlign.Right, FrontEndLook.Muted);
 
         // The exit dialog.
         var dialog = UiKit.Fill(canvas, "Exit Dialog");

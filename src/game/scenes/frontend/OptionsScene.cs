@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using IronWarden.Game.FrontEnd;
+using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 using IronWarden.Platform.UI;
@@ -78,6 +79,8 @@ public static class OptionsScene
         game.Toggle("FireMode", "Continuous fire", () => menu.Options.FireToggle = !menu.Options.FireToggle, o => o.FireToggle ? "Press to toggle" : "Hold to fire");
         game.Toggle("CameraShake", "Camera shake", () => menu.Options.CameraShake = !menu.Options.CameraShake, o => OnOff(o.CameraShake));
         game.Toggle("ShowControls", "Controls card", () => menu.Options.ControlsSeen = !menu.Options.ControlsSeen, o => o.ControlsSeen ? "Pause menu only" : "Before next mission");
+        var store = canvas.Scene.Engine.Settings;
+        game.Toggle("Ghost", "Ghost of best run", menu.ToggleGhost, _ => OnOff(store.GetInt(PlayerPrefKeys.GhostOff) == 0));
         game.Note("DifficultyNote", "Easy: enemies hit for half and fire a third slower. Hard: they hit half as hard again and fire a quarter faster.");
 
         var access = pages.Add("ACCESSIBILITY");
