@@ -23,6 +23,7 @@ static class LevelRun
     const float FrameLength = 1f / 60f;
 
     /// <summary>Prints what the built-in player is doing every five seconds (set IRONWARDEN_SOAK_WATCH).</summary>
+    static readonly bool Uneven = Environment.GetEnvironmentVariable("IRONWARDEN_SOAK_UNEVEN") != null;
     static readonly bool Watch = Environment.GetEnvironmentVariable("IRONWARDEN_SOAK_WATCH") != null;
 
     public static int Run(bool idle, int first, int last, int runs, string? report)
@@ -66,12 +67,15 @@ static class LevelRun
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         var player = idle ? null : new AutoPlayer(host.Engine, 1);
+        var uneven = new Random(run * 31 + level);
         var dialogs = host.Scene.FindWithTag("MainCamera")?.GetComponent<GameDialogs>();
         string outcome = "none";
         // The longest limit is six minutes; a little over ten is a mission that never ends.
         for (int f = 0; f < 60 * 60 * 10 && outcome == "none"; f++)
         {
             player?.BeforeFrame();
+            // Uneven frames, as a loaded machine gives them: each between 1/14 s and 1/40 s.
+            if (Uneven) host.FrameLength = 1f / (14f + 26f * (float)uneven.NextDouble());
             host.Step();
             if (Watch && f % 300 == 0)
             {

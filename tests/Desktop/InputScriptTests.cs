@@ -40,7 +40,14 @@ public class InputScriptTests
     [InlineData("-1 tap PauseButton", "negative")]
     [InlineData("NaN key Space", "number")]
     [InlineData("1", "action")]
-    [InlineData("1 press Space", "unknown action")]
+    [InlineData("1 shove Space", "unknown action")]
+    [InlineData("1 press Space", "MOUSE1 or MOUSE2")]
+    [InlineData("1 press MOUSE1 0", "above 0")]
+    [InlineData("1 mouse 10", "mouse DX DY [SECONDS]")]
+    [InlineData("1 mouse 10 x", "dy must be a number")]
+    [InlineData("1 mouse 1e9 0", "-100000 to 100000")]
+    [InlineData("1 wheel 0", "whole number of notches")]
+    [InlineData("1 wheel 1.5", "whole number of notches")]
     [InlineData("1 tap", "button name")]
     [InlineData("1 key Spacebar", "unknown key")]
     [InlineData("1 key A,B", "unknown key")]
@@ -62,6 +69,24 @@ public class InputScriptTests
         var e = Assert.Throws<UsageException>(() => InputScript.Parse("# ok\n1 key Space\r\n" + bad + "\n2 key Enter", "run.txt"));
         Assert.StartsWith("run.txt line 3: ", e.Message);
         Assert.Contains(why, e.Message);
+    }
+
+    [Fact]
+    public void Mouse_lines_give_look_buttons_and_wheel()
+    {
+        var a = InputScript.Parse("""
+            1 mouse 200 -40 0.5
+            2 mouse -3 0
+            3 press MOUSE1 2
+            4 press mouse2
+            5 wheel -2
+            """).Actions;
+        Assert.Equal((ScriptVerb.Mouse, 200f, -40f, 0.5f), (a[0].Verb, a[0].X, a[0].Y, a[0].Seconds));
+        Assert.Equal((ScriptVerb.Mouse, -3f, 0f), (a[1].Verb, a[1].X, a[1].Seconds));
+        // The buttons are pressed as buttons; the bindings say what they do when the script runs.
+        Assert.Equal((ScriptVerb.Press, (int)PointerButton.Left, 2f), (a[2].Verb, a[2].Stick, a[2].Seconds));
+        Assert.Equal((ScriptVerb.Press, (int)PointerButton.Right, 0f), (a[3].Verb, a[3].Stick, a[3].Seconds));
+        Assert.Equal((ScriptVerb.Wheel, -2), (a[4].Verb, a[4].Stick));
     }
 
     [Fact]

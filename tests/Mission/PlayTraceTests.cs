@@ -11,7 +11,7 @@ public class PlayTraceTests
     static readonly string[] Keys =
     {
         "t", "frame", "scene", "level", "form", "flying", "pos", "hp", "kills", "goal", "camDist", "camJump", "screenShare",
-        "enemies", "zoneDist", "zoneWarning", "result",
+        "enemies", "zoneDist", "zoneWarning", "aim", "hit", "occluded", "yaw", "pitch", "result",
     };
 
     [Fact]

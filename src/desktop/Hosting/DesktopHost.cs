@@ -283,6 +283,7 @@ public sealed class DesktopHost : IDisposable
             Rlgl.DisableDepthTest();
         }
         Phases.End(FramePhases.Phase.Engine);
+        UpdatePointerCapture();
         // The frame goes to the driver now and is shown at the start of the next frame's drawing: a software renderer
         // fills its last pixels while the next frame's ticks run, instead of the ticks waiting for them.
         Rlgl.DrawRenderBatchActive();
@@ -325,6 +326,22 @@ public sealed class DesktopHost : IDisposable
         if (!_presentPending) return;
         _presentPending = false;
         Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>
+    /// Captures the pointer while the game asks for it (a mission in play) and gives it back the moment it does not
+    /// (a dialog, the pause menu, Options, a menu scene, the window losing focus). A script or the built-in player
+    /// drives its own input: the real pointer is left alone then.
+    /// </summary>
+    void UpdatePointerCapture()
+    {
+        var input = Engine.Input;
+        bool want = input.PointerCaptureWanted && !_options.InputDriven && Raylib.IsWindowFocused();
+        if (want == input.PointerCaptured) return;
+        if (want) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        input.SetPointerCaptured(want);
+        Devices.DeadZone = Engine.PlayerOptions.StickDeadZone;
     }
 
     void HandleHostKeys()

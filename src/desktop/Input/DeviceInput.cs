@@ -64,6 +64,11 @@ public sealed class DeviceInput
         (MouseButton.Extra, PointerButton.Extra),
     };
 
+    bool _skipLook = true;
+
+    /// <summary>The sticks' dead zone (the options set it).</summary>
+    public float DeadZone { get; set; } = PlayerOptions.DefaultDeadZone;
+
     /// <summary>Off while another driver (an autoplayer) owns the input.</summary>
     public bool Enabled { get; set; } = true;
 
@@ -72,19 +77,33 @@ public sealed class DeviceInput
         input.SetFocus(Raylib.IsWindowFocused());
         if (!Enabled) return;
 
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
-
-        foreach (var (device, button) in MouseMap) input.SetMouseButton(button, Raylib.IsMouseButtonDown(device));
-        input.SetWheel(Raylib.GetMouseWheelMove());
+        bool captured = input.PointerCaptured;
+        if (captured)
+        {
+            // The pointer is the view now: it clicks nothing on screen; its movement turns the view, and its buttons
+            // and wheel give the actions the table binds to them (the guns and the next weapon).
+            input.SetPointer(new Vector2(-1e5f, -1e5f), false);
+            input.SetSecondary(false);
+            if (_skipLook) _skipLook = false;
+            else input.AddLook(Raylib.GetMouseDelta());
+        }
+        else
+        {
+            _skipLook = true;
+            input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+            input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
+        }
+        // Free, the pointer's buttons and wheel work the screen's buttons and lists, not the guns.
+        foreach (var (device, button) in MouseMap) input.SetMouseButton(button, captured && Raylib.IsMouseButtonDown(device));
+        input.SetWheel(captured ? Raylib.GetMouseWheelMove() : 0f);
 
         var padLeft = Vector2.Zero;
         var padRight = Vector2.Zero;
         bool pad = Raylib.IsGamepadAvailable(0);
         if (pad)
         {
-            padLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            padRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            padLeft = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), DeadZone);
+            padRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY), DeadZone);
         }
         foreach (var (device, button) in PadMap) input.SetPadButton(button, pad && Raylib.IsGamepadButtonDown(0, device));
 
@@ -98,7 +117,9 @@ public sealed class DeviceInput
 
         _input = input;
         input.SetStick(0, Stronger(MovementKeys.Stick(0, _keyHeld), padLeft));
-        input.SetStick(1, Stronger(MovementKeys.Stick(1, _keyHeld), padRight));
+        // The right stick turns the view; climbing and sinking stay on the arrow keys and the pad's triggers (the table).
+        input.SetStick(1, MovementKeys.Stick(1, _keyHeld));
+        input.SetViewStick(padRight);
     }
 
     IronWarden.Platform.Input? _input;
@@ -116,12 +137,13 @@ public sealed class DeviceInput
     public DeviceInput() => _keyHeld = k => _input!.GetKey(k);
 
     /// <summary>A gamepad stick with its dead zone taken out; y up-positive like the on-screen sticks.</summary>
-    public static Vector2 Stick(float x, float y)
+    public static Vector2 Stick(float x, float y, float deadZone = PadDeadZone)
     {
         var v = new Vector2(x, -y);
         float len = v.Length();
-        if (len < PadDeadZone) return Vector2.Zero;
-        float scaled = MathF.Min(1f, (len - PadDeadZone) / (1f - PadDeadZone));
+        deadZone = Math.Clamp(deadZone, 0f, 0.9f);
+        if (len < deadZone || len < 1e-6f) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - deadZone) / (1f - deadZone));
         return v / len * scaled;
     }
 

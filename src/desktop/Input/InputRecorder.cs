@@ -67,6 +67,11 @@ public sealed class InputRecorder
             }
         }
 
+        // Mouse look and the wheel as they came, frame by frame; the mouse buttons came as game keys above.
+        var look = input.LookDelta;
+        if (look != Vector2.Zero) Add(_now, "mouse " + Number(look.X) + " " + Number(look.Y));
+        if (input.Wheel != 0f) Add(_now, input.Wheel > 0f ? "wheel 1" : "wheel -1");
+
         bool held = input.PointerHeld;
         if (held && !_pointerWasHeld) _pressedButton = ButtonUnderPointer();
         else if (!held && _pointerWasHeld && _pressedButton != null)

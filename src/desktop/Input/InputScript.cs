@@ -4,7 +4,7 @@ using IronWarden.Platform;
 
 namespace IronWarden.Desktop.Input;
 
-public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit, View, Seed }
+public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit, View, Seed, Mouse, Wheel, Press }
 
 /// <summary>One line of an input script: what to do, and when (seconds of unscaled time since start).</summary>
 public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Text = "", Key Key = Key.None,
@@ -21,6 +21,11 @@ public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Te
 /// 4   stick 0 0.5 1 2         deflect stick 0 or 1 to (x, y) for that many seconds
 /// 6   screenshot shots/a.png  save the frame that ran at that time
 /// 5   view 90                 turn the follow camera that many degrees round its target (0 = behind), for pictures
+/// 7   mouse 200 -40 0.5       move the mouse by (dx, dy) pixels, spread over the seconds (one frame without):
+///                             positive dx turns the view right, positive dy looks down
+/// 8   press MOUSE1 2          hold the left mouse button (the weapon system) that many seconds; MOUSE2 the right
+///                             (the rocket); a click without the seconds. What a button does is the bindings' say.
+/// 8.5 wheel 1                 turn the mouse wheel by notches, one a frame (positive: away, the next weapon)
 /// 9   quit                    end the run
 /// 0   seed 12345              the run's seed, when the command line names none (a recording starts with it)
 /// </code>
@@ -28,7 +33,7 @@ public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Te
 /// </summary>
 public sealed class InputScript
 {
-    const string Verbs = "tap, key, hold, stick, screenshot, view, quit, seed";
+    const string Verbs = "tap, key, hold, stick, screenshot, view, mouse, press, wheel, quit, seed";
 
     InputScript(List<ScriptAction> actions) => Actions = actions;
 
@@ -118,6 +123,32 @@ public sealed class InputScript
                     float deg = Number(words[2], "the angle");
                     if (MathF.Abs(deg) > 360f) throw new FormatException("the angle goes from -360 to 360 degrees");
                     return new ScriptAction(number, at, ScriptVerb.View, X: deg);
+                }
+            case "mouse":
+                {
+                    if (words.Length != 4 && words.Length != 5) throw new FormatException("expected AT mouse DX DY [SECONDS]");
+                    float dx = Number(words[2], "dx"), dy = Number(words[3], "dy");
+                    if (MathF.Abs(dx) > 100000f || MathF.Abs(dy) > 100000f) throw new FormatException("dx and dy go from -100000 to 100000 pixels");
+                    return new ScriptAction(number, at, ScriptVerb.Mouse, X: dx, Y: dy, Seconds: words.Length == 5 ? Duration(words[4]) : 0f);
+                }
+            case "press":
+                {
+                    if (words.Length != 3 && words.Length != 4) throw new FormatException("expected AT press MOUSE1|MOUSE2 [SECONDS]");
+                    int button = words[2].ToUpperInvariant() switch
+                    {
+                        "MOUSE1" => (int)PointerButton.Left,
+                        "MOUSE2" => (int)PointerButton.Right,
+                        _ => throw new FormatException($"the button is MOUSE1 or MOUSE2, not '{words[2]}'"),
+                    };
+                    // What the button does is the player's bindings' to say, when it is pressed.
+                    return new ScriptAction(number, at, ScriptVerb.Press, Stick: button, Seconds: words.Length == 4 ? Duration(words[3]) : 0f);
+                }
+            case "wheel":
+                {
+                    Count(words, 3, "wheel N");
+                    if (!int.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int notches) || notches == 0 || Math.Abs(notches) > 100)
+                        throw new FormatException($"the wheel turns by a whole number of notches from -100 to 100 (not 0), not '{words[2]}'");
+                    return new ScriptAction(number, at, ScriptVerb.Wheel, Stick: notches);
                 }
             case "quit":
                 Count(words, 2, "quit");

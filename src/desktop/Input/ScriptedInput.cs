@@ -20,6 +20,8 @@ public sealed class ScriptedInput
     readonly bool[] _keyReleasedNow = new bool[(int)Key.Count];
     readonly float[] _stickUntil = { -1f, -1f };
     readonly List<string> _screenshots = new();
+    // Mouse movements being spread over their seconds: what is left to give, and until when.
+    readonly List<(ScriptAction action, float start, float given)> _looks = new();
     int _next;
     long _frame;
     bool _movementKeysChanged;
@@ -61,6 +63,47 @@ public sealed class ScriptedInput
             Start(a, input, now);
         }
         if (_movementKeysChanged) SticksFromKeys(input);
+        SpreadLooks(input, now);
+        TurnWheel(input);
+    }
+
+    int _wheelLeft;
+    bool _wheelTurned;
+
+    // The wheel turns one notch a frame, with a still frame between, so that each notch is a press of its action.
+    void TurnWheel(IronWarden.Platform.Input input)
+    {
+        if (_wheelTurned)
+        {
+            input.SetWheel(0f);
+            if (_wheelKey != Key.None && !_keyHeld[(int)_wheelKey]) input.SetKey(_wheelKey, false);
+            _wheelTurned = false;
+            return;
+        }
+        if (_wheelLeft == 0) return;
+        var turn = _wheelLeft > 0 ? WheelTurn.Up : WheelTurn.Down;
+        var key = input.Bindings.GameKeyOf(turn);
+        if (key != Key.None && !input.GetKey(key)) input.SetKey(key, true);
+        _wheelKey = key;
+        input.SetWheel(_wheelLeft > 0 ? 1f : -1f);
+        _wheelLeft -= Math.Sign(_wheelLeft);
+        _wheelTurned = true;
+    }
+
+    Key _wheelKey;
+
+    // Each spread movement gives, every frame, the share of its pixels that its seconds have run to by now.
+    void SpreadLooks(IronWarden.Platform.Input input, float now)
+    {
+        for (int i = _looks.Count - 1; i >= 0; i--)
+        {
+            var (a, start, given) = _looks[i];
+            float share = MathUtil.Clamp01((now - start) / a.Seconds);
+            if (now >= start + a.Seconds - 1e-4f) share = 1f;
+            input.AddLook(new Vector2(a.X, a.Y) * (share - given));
+            if (share >= 1f) _looks.RemoveAt(i);
+            else _looks[i] = (a, start, share);
+        }
     }
 
     // As on the keyboard, W A S D drive the main joystick and the arrow keys the second, unless a stick line holds it.
@@ -146,6 +189,25 @@ public sealed class ScriptedInput
                     var follow = _engine.ActiveScene?.MainCamera?.SceneObject.GetComponent<IronWarden.Game.Mission.SmoothFollow>();
                     if (follow == null) _engine.Log.Error($"Input script line {a.Line}: this scene has no follow camera to turn");
                     else follow.X = a.X;
+                    break;
+                }
+            case ScriptVerb.Mouse:
+                if (a.Seconds <= 0f) input.AddLook(new Vector2(a.X, a.Y));
+                else _looks.Add((a, now, 0f));
+                break;
+            case ScriptVerb.Wheel:
+                _wheelLeft += a.Stick;
+                break;
+            case ScriptVerb.Press:
+                {
+                    // As a key: held for the seconds, or pressed for a frame.
+                    var key = input.Bindings.GameKeyOf((PointerButton)a.Stick);
+                    if (key == Key.None)
+                    {
+                        _engine.Log.Error($"Input script line {a.Line}: the mouse button {(PointerButton)a.Stick} is bound to nothing");
+                        break;
+                    }
+                    Start(a with { Verb = a.Seconds > 0f ? ScriptVerb.Hold : ScriptVerb.Key, Key = key }, input, now);
                     break;
                 }
             case ScriptVerb.Seed:

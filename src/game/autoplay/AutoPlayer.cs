@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.Combat;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes;
 using IronWarden.Platform;
@@ -216,7 +217,14 @@ public sealed class AutoPlayer
             return;
         }
 
-        float turn = Math.Clamp(err / 25f, -1f, 1f);
+        // The view is turned at the target with the mouse, as a player would; the form follows the view while it
+        // moves or fires. Only the moves that are about the body, not the aim (turning away from a wall, driving
+        // round in an arc), turn it with the keys.
+        var view = scene.MainCamera?.GetComponent<PlayerView>();
+        bool viewAim = view is { InPlay: true };
+        var aimAt = target.Transform.Position + new Vector3(0f, AimHeight(target), 0f);
+        float viewErr = viewAim ? LookAt(view!, input, aimAt) : err;
+        float turn = viewAim ? 0f : Math.Clamp(err / 25f, -1f, 1f);
         float drive;
         if (flying)
         {
@@ -228,7 +236,6 @@ public sealed class AutoPlayer
             // Over a roof, fly on until the target has just passed beneath, so the form comes down on the roof and
             // not off its street edge.
             bool land = onRoof ? dist < 7f && MathF.Abs(err) > 90f : dist < 45f;
-            if (onRoof && dist < 7f && MathF.Abs(err) > 90f) turn = 0f;
             if (land && _pulseStage == 0)
             {
                 input.SetStick(1, Vector2.Zero);
@@ -261,13 +268,41 @@ public sealed class AutoPlayer
         }
         input.SetStick(0, new Vector2(turn, drive));
 
-        bool aimed = MathF.Abs(err) < 14f && dist < 160f;
+        // Fire once the crosshair is on the target: the guns go where it points, and firing brings the body round.
+        bool aimed = viewAim
+            ? (view!.AimedEnemy == target || viewErr < 3f) && dist < 160f
+            : MathF.Abs(err) < 14f && dist < 160f;
         input.SetKey(Key.F, aimed && dist < 130f);
         if (aimed && now >= _nextRocket && _pulseStage == 0)
         {
             Pulse(input, Key.Space);
             _nextRocket = now + 0.45f;
         }
+    }
+
+    /// <summary>How high above its origin a target is aimed at: the middle of what can be hit.</summary>
+    static float AimHeight(SceneObject target) => target.Tag == "Enemy" ? 0.8f : 1.2f;
+
+    /// <summary>
+    /// Moves the mouse to bring the crosshair onto a point: a share of the angle left each frame, so that it settles
+    /// the same way at any frame rate. Returns the angle still between the crosshair's ray and the point, degrees.
+    /// </summary>
+    float LookAt(PlayerView view, Input input, Vector3 point)
+    {
+        var (origin, ray) = view.AimRay;
+        var want = point - origin;
+        if (want.LengthSquared() < 1e-4f) return 0f;
+        want = Vector3.Normalize(want);
+        float yawNow = MathF.Atan2(ray.X, ray.Z) * MathUtil.Rad2Deg, yawWant = MathF.Atan2(want.X, want.Z) * MathUtil.Rad2Deg;
+        float pitchNow = MathF.Asin(Math.Clamp(-ray.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float pitchWant = MathF.Asin(Math.Clamp(-want.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float dYaw = MathUtil.DeltaAngle(yawNow, yawWant), dPitch = pitchWant - pitchNow;
+        float perPixel = PlayerView.DegreesPerPixel * _engine.PlayerOptions.MouseSensitivity;
+        float share = MathUtil.Clamp01(_engine.Clock.UnscaledDeltaTime * 12f);
+        float dx = Math.Clamp(dYaw * share / perPixel, -600f, 600f), dy = Math.Clamp(dPitch * share / perPixel, -600f, 600f);
+        if (_engine.PlayerOptions.InvertY) dy = -dy;
+        input.AddLook(new Vector2(dx, dy));
+        return MathF.Acos(Math.Clamp(Vector3.Dot(ray, want), -1f, 1f)) * MathUtil.Rad2Deg;
     }
 
     static float SignedYaw(Vector2 from, Vector2 to)

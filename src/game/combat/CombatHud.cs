@@ -342,13 +342,18 @@ public sealed class CombatHud : ScriptComponent
         var form = Controller?.getcurrent_objplayer();
         var nozzle = form == null || form.IsDestroyed || !form.ActiveInHierarchy ? null : form.FindChild("rocketnozzle");
         if (nozzle == null) return;
-        var aim = nozzle.Transform.Position + nozzle.Transform.Forward * 40f;
+        var view = Weapons?.View;
+        bool aiming = view is { InPlay: true };
+        // With the view in the player's hands the crosshair stays in the middle of the screen, where the shots go;
+        // it turns red over something that counts.
+        var aim = aiming ? view!.AimPoint : nozzle.Transform.Position + nozzle.Transform.Forward * 40f;
         if (Vector3.Dot(aim - cam.Transform.Position, cam.Transform.Forward) < 1f) return;
-        var p = cam.WorldToScreen(aim, screen);
+        var p = aiming ? new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 1f) : cam.WorldToScreen(aim, screen);
         if (Crosshair != null)
         {
             float s = 34f * k;
-            gui.DrawTexture(new RectF(p.X - s * 0.5f, p.Y - s * 0.5f, s, s), Crosshair, new Rgba(1, 1, 1, 0.75f));
+            var tint = aiming && view!.AimedEnemy != null ? Red.WithAlpha(0.95f) : new Rgba(1, 1, 1, 0.8f);
+            gui.DrawTexture(new RectF(p.X - s * 0.5f, p.Y - s * 0.5f, s, s), Crosshair, tint);
         }
         if (HitMarkerShown && HitMarkerTexture != null)
         {

@@ -53,8 +53,13 @@ public sealed class Damage : DamageBase
             holder.ApplyDamage(this.Damage);
             Report(struck, Transform.Position - Transform.Forward * 8f);
         }
+        _impact = collision.Point;
+        _hasImpact = true;
         Active();
     }
+
+    System.Numerics.Vector3 _impact;
+    bool _hasImpact;
 
     /// <summary>Ends the projectile: impact effect, the blast when explosive, and removal.</summary>
     public void Active()
@@ -69,6 +74,9 @@ public sealed class Damage : DamageBase
             Destroy(fx, EffectLife);
         }
         if (Explosive) Explode(t.Position);
+        // Where the player's own shots land, for the player's view (the trace shows it beside the aim point).
+        if (_hasImpact && Tag == CombatTags.PlayerShot)
+            FindWithTag(CombatTags.MainCamera)?.GetComponent<Mission.PlayerView>()?.ReportImpact(_impact);
         Destroy(SceneObject);
     }
 

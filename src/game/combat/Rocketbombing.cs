@@ -1,3 +1,5 @@
+using System.Numerics;
+using IronWarden.Game.Mission;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Physics;
@@ -13,6 +15,9 @@ public sealed class Rocketbombing : ScriptComponent
     public AudioClip? rocketsound;
     public AudioSource? player;
 
+    /// <summary>The player's view: when set, rockets leave toward the crosshair's aim point.</summary>
+    public PlayerView? View;
+
     public void onfirerocket()
     {
         player?.PlayOneShot(rocketsound);
@@ -22,8 +27,17 @@ public sealed class Rocketbombing : ScriptComponent
             return;
         }
         var muzzle = muzzlePoint ?? Transform;
-        var rocket = Create(bullet, muzzle.Position, muzzle.Rotation);
+        var direction = muzzle.Forward;
+        var rotation = muzzle.Rotation;
+        if (View is { InPlay: true } view)
+        {
+            direction = view.DirectionFrom(muzzle.Position);
+            rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+        }
+        var rocket = Create(bullet, muzzle.Position, rotation);
+        // The form that fires is the shooter: the rocket passes through its own body instead of bursting on it.
+        if (rocket.GetComponent<DamageBase>() is { } damage) damage.Owner = Transform.Root.SceneObject;
         var body = rocket.GetComponent<RigidBody>();
-        if (body != null) body.Velocity = muzzle.Forward * speed;
+        if (body != null) body.Velocity = direction * speed;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
@@ -17,12 +19,17 @@ public sealed class WeaponController : ScriptComponent
 
     public const int WeaponCount = 4;
 
+    /// <summary>The player's view: when set, the weapon in hand points from the form's nozzle at the crosshair's aim point.</summary>
+    public PlayerView? View;
+
     protected override void OnStarted() => checkfire = false;
 
     public void onfireweapon(bool pressed) => checkfire = pressed;
 
     protected override void OnFrameTick()
     {
+        for (int i = 0; i < WeaponLists.Length; i++)
+            if (WeaponLists[i]?.GetComponent<WeaponLauncher>() is { } launcher) launcher.InHand = i == CurrentWeapon;
         if (checkfire) Fire();
     }
 
@@ -34,8 +41,12 @@ public sealed class WeaponController : ScriptComponent
         var nozzle = form == null || form.IsDestroyed ? null : form.FindChild("rocketnozzle");
         if (weapon != null && nozzle != null)
         {
+            // The form in use is the shooter: its shots pass through its own body instead of bouncing off it.
+            if (weapon.GetComponent<WeaponLauncher>() is { } launcher) launcher.Owner = form;
             weapon.Transform.Position = nozzle.Transform.Position;
-            weapon.Transform.EulerAngles = nozzle.Transform.EulerAngles;
+            if (View is { InPlay: true } view)
+                weapon.Transform.Rotation = MathUtil.LookRotation(view.DirectionFrom(nozzle.Transform.Position), Vector3.UnitY);
+            else weapon.Transform.EulerAngles = nozzle.Transform.EulerAngles;
         }
         LaunchWeapon();
     }

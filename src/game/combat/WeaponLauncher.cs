@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
@@ -51,6 +52,15 @@ public sealed class WeaponLauncher : WeaponBase
     public bool Reloading;
     public float ReloadingProcess;
     public int currentOuter;
+
+    /// <summary>
+    /// The player's view, for the player's own guns: each shot leaves its muzzle toward the crosshair's aim point, and
+    /// the lock's cone is measured round the crosshair's ray. Enemy launchers have none and aim along their facing.
+    /// </summary>
+    public PlayerView? AimView;
+
+    /// <summary>False while another of the player's weapons is in hand: its lock markers would promise a target the gun in hand will not hit.</summary>
+    public bool InHand = true;
 
     const float FarAway = 2147483648f;
     /// <summary>How strongly markers of targets behind buildings are drawn.</summary>
@@ -180,6 +190,15 @@ public sealed class WeaponLauncher : WeaponBase
         var from = Transform.Position;
         var to = o.Transform.Position - from;
         dist = to.Length();
+        if (AimView is { InPlay: true } view)
+        {
+            // The cone is round the crosshair's ray: what the player points at is what locks.
+            var (origin, ray) = view.AimRay;
+            var seen = o.Transform.Position + new Vector3(0f, SightHeight * 0.5f, 0f) - origin;
+            float length = seen.Length();
+            dot = length > 1e-6f ? Vector3.Dot(seen / length, ray) : 1f;
+            return;
+        }
         dot = dist > 1e-6f ? Vector3.Dot(to / dist, Transform.Forward) : 1f;
     }
 
@@ -241,7 +260,7 @@ public sealed class WeaponLauncher : WeaponBase
             for (int i = 0; i < NumBullet; i++)
             {
                 var spread = new Vector3(Random.Range(-Spread, Spread), Random.Range(-Spread, Spread), Random.Range(-Spread, Spread)) / 100f;
-                var direction = Transform.Forward + spread;
+                var direction = (AimView is { InPlay: true } view ? view.DirectionFrom(launchPos) : Transform.Forward) + spread;
                 Log.Info("firebuttonin2");
                 CountShot();
                 var shot = Create(Missile, launchPos, launchRot);
@@ -282,7 +301,7 @@ public sealed class WeaponLauncher : WeaponBase
 
     protected override void OnGuiPass(IGuiPainter gui)
     {
-        if (!Seeker) return;
+        if (!Seeker || !InHand) return;
         if (Alive(target)) DrawMarker(gui, target!, locked: true);
         for (int k = 0; k < TargetTag.Length; k++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronWarden.Platform;
+using IronWarden.Platform.Physics;
 
 namespace IronWarden.Game.Mission;
 
@@ -39,7 +40,7 @@ public sealed class SmoothFollow : ScriptComponent
     public const float MinDistanceBare = 0.5f;
     /// <summary>How fast the camera comes in when a wall stands behind it, and goes back out, per second.</summary>
     public const float PullInRate = 4f;
-    public const float PullOutRate = 1.5f;
+    public const float PullOutRate = 3f;
     /// <summary>The fastest the camera comes in or goes out along its line, metres per second.</summary>
     public const float MaxPullSpeed = 40f;
 
@@ -56,6 +57,12 @@ public sealed class SmoothFollow : ScriptComponent
     protected override void OnLateFrameTick()
     {
         if (target == null) return;
+        if (Orbiting)
+        {
+            Orbit(Subject!.Invoke()!);
+            return;
+        }
+        _orbitPlaced = false;
         float dt = Time.DeltaTime;
         var t = target.Position;
         float wantedHeading = MathUtil.ToEuler(target.Rotation).Y + X;
@@ -75,6 +82,172 @@ public sealed class SmoothFollow : ScriptComponent
         pos.Y = currentHeight;
         Transform.Position = KeepClearOfWalls(t, pos, dt);
         Transform.LookAt(t);
+    }
+
+    // ---- the view round the player's form ------------------------------------------------------------------------
+
+    /// <summary>
+    /// One scale of every form's camera distance and height: at the forms' own values the form was a speck (0.4 % of
+    /// the screen for the robot); at this share it covers a few per cent and an enemy 60 m off is plain to see.
+    /// </summary>
+    public const float ArmScale = 0.42f;
+    /// <summary>How far above the top of the form the view turns round it, metres.</summary>
+    public const float PivotLift = 0.7f;
+    /// <summary>How far the camera keeps from a wall, and the size of the room it needs round itself.</summary>
+    const float CameraRoom = 0.6f;
+
+    PlayerView? _view;
+    PlayerView? View => _view ??= GetComponent<PlayerView>();
+
+    /// <summary>
+    /// True while the camera follows the player's form (not a fixed viewpoint, a transformation or the intro): then
+    /// the player turns the view round the form, and the camera looks past it along the crosshair's line.
+    /// </summary>
+    public bool Orbiting
+    {
+        get
+        {
+            if (target == null || View is not { IsActiveAndEnabled: true }) return false;
+            var form = Subject?.Invoke();
+            if (form == null || form.IsDestroyed || !form.ActiveInHierarchy) return false;
+            for (var t = target; t != null; t = t.Parent)
+                if (t == form.Transform) return true;
+            return false;
+        }
+    }
+
+    /// <summary>How fast the camera comes in while a wall is still clear of it, per second.</summary>
+    public const float OrbitPullInRate = 10f;
+
+    /// <summary>True in a frame in which a wall left the camera no choice but to come in at once.</summary>
+    public bool SnappedIn { get; private set; }
+
+    /// <summary>How fast the camera rises over the form where it cannot fit behind it, degrees per second.</summary>
+    public const float RiseSpeed = 180f;
+    /// <summary>How far the turning point may trail the form's height, metres.</summary>
+    public const float MaxPivotLag = 1.5f;
+    float _rise;
+
+    bool _orbitPlaced;
+    float _heading, _pivotY;
+    readonly List<Collider> _room = new(16);
+
+    /// <summary>Length of the camera's arm for the view chosen now: the form's own values, scaled, times the player's option.</summary>
+    public float ArmLength => ArmScale * MathF.Sqrt(distance * distance + height * height) * Engine.PlayerOptions.CameraDistance;
+
+    /// <summary>The point the view turns round: just above the form's top, over its middle.</summary>
+    public static Vector3 PivotOf(SceneObject form)
+    {
+        var (_, half) = FormBounds.LocalBox(form);
+        return FormBounds.WorldCenter(form) + new Vector3(0f, half.Y + PivotLift, 0f);
+    }
+
+    void Orbit(SceneObject form)
+    {
+        var view = View!;
+        float dt = Time.DeltaTime;
+        if (GetComponent<Platform.Rendering.Camera>() is { } camera) camera.FieldOfView = Engine.PlayerOptions.FieldOfView;
+        float wantedHeading = view.HeadingFor(form) + X;
+        var pivot = PivotOf(form);
+        bool first = !_orbitPlaced;
+        _orbitPlaced = true;
+        // The heading follows as the design's camera does; the height of the turning point is smoothed, so that steps
+        // and bumps do not shake the picture, but twice as fast as a fixed view's height, or a climbing form would
+        // leave the picture.
+        _heading = first ? wantedHeading : MathUtil.LerpAngle(_heading, wantedHeading, rotationDamping * dt);
+        _pivotY = first ? pivot.Y : MathUtil.Lerp(_pivotY, pivot.Y, 2f * heightDamping * dt);
+        // A fast climb or fall would leave the turning point behind in the ground or a roof: it trails a little at most.
+        _pivotY = Math.Clamp(_pivotY, pivot.Y - MaxPivotLag, pivot.Y + MaxPivotLag);
+        pivot.Y = _pivotY;
+
+        float arm = MathF.Max(ArmLength, MinDistanceFor(form));
+        float pitch = view.Pitch;
+        var back = -Direction(_heading, pitch);
+        float least = MinDistanceFor(form);
+        // Where even the least distance does not fit between the form and a wall, the camera rises over the form:
+        // find how far it must rise, and go there quickly but not in one frame.
+        float rise = 0f;
+        float need = MathF.Min(arm, least + CameraRoom) - 0.01f;
+        for (int i = 0; i < 6 && FreeLength(pivot, -Direction(_heading, pitch + rise), arm) < need
+                        && pitch + rise < PlayerView.MaxPitch + 20f; i++)
+            rise = MathF.Min(rise + 12f, PlayerView.MaxPitch + 20f - pitch);
+        _rise = first ? rise : rise > _rise ? MathF.Min(rise, _rise + RiseSpeed * dt) : MathF.Max(rise, _rise - RiseSpeed * 0.4f * dt);
+        back = -Direction(_heading, pitch + _rise);
+        float free = FreeLength(pivot, back, arm);
+        // A turning point in a roof or a wall (the form squeezed under or against it): turn round the form's middle.
+        if (free < 1f)
+        {
+            var middle = FormBounds.WorldCenter(form);
+            float fromMiddle = FreeLength(middle, back, arm);
+            if (fromMiddle > free)
+            {
+                pivot = middle;
+                free = fromMiddle;
+            }
+        }
+        float wanted = free >= arm ? arm : MathF.Max(MathF.Min(arm, free - CameraRoom), MathF.Min(least, free * 0.9f));
+
+        bool newView = first || target != _reachTarget || distance != _reachDistance || height != _reachHeight || float.IsNaN(_reach);
+        _reachTarget = target;
+        _reachDistance = distance;
+        _reachHeight = height;
+        // In quickly and smoothly while there is room, at once where the camera would stand in the wall; out again
+        // slowly.
+        SnappedIn = false;
+        if (newView) _reach = wanted;
+        else if (wanted < _reach)
+        {
+            float smooth = _reach + (wanted - _reach) * MathUtil.Clamp01(OrbitPullInRate * dt);
+            SnappedIn = smooth > free - 0.2f;
+            _reach = SnappedIn ? wanted : smooth;
+        }
+        else _reach += MathF.Min((wanted - _reach) * MathUtil.Clamp01(PullOutRate * dt), MaxPullSpeed * dt);
+        _reach = MathF.Min(_reach, arm);
+
+        var pos = pivot + back * _reach;
+        // A wall beside the line (not on it) can still come into the near plane: come in until there is room.
+        for (int i = 0; i < 16 && _reach > 0.3f && Crowded(pos); i++)
+        {
+            _reach *= 0.85f;
+            pos = pivot + back * _reach;
+            SnappedIn = true;
+        }
+        Transform.Position = pos;
+        Transform.LookAt(pivot);
+    }
+
+    /// <summary>The view's tilt at rest for a form and a view's distance and height (see <see cref="PlayerView.RestPitch"/>).</summary>
+    public static float RestPitchFor(SceneObject form, float distance, float height)
+    {
+        float own = MathF.Atan2(height, MathF.Max(0.01f, distance)) * MathUtil.Rad2Deg;
+        float above = PivotOf(form).Y - form.Transform.Position.Y;
+        return MathF.Min(own, MathF.Atan2(above, PlayerView.RestAimDistance) * MathUtil.Rad2Deg);
+    }
+
+    /// <summary>Where the camera stands at rest behind a form at a heading, for a view of this distance and height.</summary>
+    public static Vector3 RestPlacement(SceneObject form, float headingDegrees, float distance, float height, float distanceShare)
+    {
+        float arm = MathF.Max(ArmScale * MathF.Sqrt(distance * distance + height * height) * distanceShare, MinDistanceFor(form));
+        float pitch = RestPitchFor(form, distance, height);
+        return PivotOf(form) - Direction(headingDegrees, pitch) * arm;
+    }
+
+    /// <summary>The way the view looks at a heading and a tilt (degrees below level).</summary>
+    public static Vector3 Direction(float headingDegrees, float pitchDegrees)
+    {
+        float y = headingDegrees * MathUtil.Deg2Rad, p = pitchDegrees * MathUtil.Deg2Rad;
+        return new Vector3(MathF.Sin(y) * MathF.Cos(p), -MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));
+    }
+
+    bool Crowded(Vector3 at)
+    {
+        var physics = Scene.Physics;
+        if (physics == null) return false;
+        _room.Clear();
+        physics.OverlapSphere(at, CameraRoom * 0.5f, _room);
+        for (int i = 0; i < _room.Count; i++)
+            if (_room[i].AttachedBody == null && !_room[i].IsTrigger) return true;
+        return false;
     }
 
     const float WallMargin = 0.8f;

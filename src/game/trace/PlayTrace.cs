@@ -161,6 +161,7 @@ public sealed class PlayTrace : IDisposable
         {
             foreach (var k in NoFormKeys) _json.AddNull(k);
         }
+        WriteView(cam);
         _json.Add("result", result);
         AddKeys?.Invoke(_json);
         _json.End();
@@ -174,6 +175,35 @@ public sealed class PlayTrace : IDisposable
         }
         _camJump = 0f;
         Lines++;
+    }
+
+    long _impactSeen = -1;
+
+    // The player's view: where the crosshair points, where the player's shots last landed since the previous line,
+    // whether a wall hides the form from the camera, and the view's heading and tilt.
+    void WriteView(Platform.Rendering.Camera? cam)
+    {
+        var view = cam?.GetComponent<PlayerView>();
+        if (view == null || !view.InPlay)
+        {
+            _json.AddNull("aim");
+            _json.AddNull("hit");
+            _json.Add("occluded", false);
+            _json.AddNull("yaw");
+            _json.AddNull("pitch");
+            return;
+        }
+        _json.Add("aim", view.AimPoint);
+        if (view.LastImpactFrame > _impactSeen)
+        {
+            _impactSeen = view.LastImpactFrame;
+            _json.Add("hit", view.LastImpact);
+        }
+        else _json.AddNull("hit");
+        _json.Add("occluded", view.Occluded);
+        var forward = cam!.Transform.Forward;
+        _json.Add("yaw", Math.Round(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, 2));
+        _json.Add("pitch", Math.Round(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * MathUtil.Rad2Deg, 2));
     }
 
     static readonly string[] NoFormKeys = { "form", "flying", "pos", "hp", "kills", "goal", "camDist", "camJump", "screenShare", "enemies", "zoneDist", "zoneWarning" };

@@ -111,6 +111,9 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after a scene was built and its objects were created and enabled.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised at the start of every frame, after the devices were read and before the pointer, keys and sticks reach the UI.</summary>
+    public event Action? BeforeInputRouting;
+
     /// <summary>Services that outlive scenes (the push client, for example), by type.</summary>
     readonly Dictionary<Type, object> _services = new();
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -153,7 +156,9 @@ public sealed class Engine : IDisposable
     {
         Clock.BeginFrame(realDelta);
 
-        // 1. Input and UI.
+        // 1. Input and UI. The game may shape the frame's input first (the view steering the form it follows).
+        Input.PointerCaptureWanted = false;
+        BeforeInputRouting?.Invoke();
         Ui.Layout(scene);
         Ui.Route(scene);
 

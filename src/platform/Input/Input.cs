@@ -42,6 +42,38 @@ public sealed class Input
 
     public bool WindowFocused { get; private set; } = true;
 
+    /// <summary>
+    /// Relative mouse movement in this frame, in pixels (x to the right, y toward the player), as a captured pointer
+    /// reports it. Never scaled by the frame's length: the same hand movement turns the view as far at any frame rate.
+    /// </summary>
+    public Vector2 LookDelta { get; private set; }
+
+    /// <summary>The stick that turns the view (a gamepad's right stick), each axis -1..1, y up-positive.</summary>
+    public Vector2 ViewStick { get; private set; }
+
+    /// <summary>
+    /// Set by the game during the frame when it wants the pointer captured for mouse look (a mission in play); the
+    /// desktop captures or releases the pointer after the frame. Starts every frame unset.
+    /// </summary>
+    public bool PointerCaptureWanted { get; set; }
+
+    /// <summary>Whether the desktop holds the pointer captured now (it reports this before each frame).</summary>
+    public bool PointerCaptured { get; private set; }
+
+    public void AddLook(Vector2 pixels)
+    {
+        if (float.IsFinite(pixels.X) && float.IsFinite(pixels.Y)) LookDelta += pixels;
+    }
+
+    public void SetViewStick(Vector2 axis)
+    {
+        if (!float.IsFinite(axis.X) || !float.IsFinite(axis.Y)) axis = Vector2.Zero;
+        if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);
+        ViewStick = axis;
+    }
+
+    public void SetPointerCaptured(bool captured) => PointerCaptured = captured;
+
     public bool GetKey(Key k) => _keys[(int)k];
     public bool GetKeyDown(Key k) => _keys[(int)k] && !_prevKeys[(int)k];
     public bool GetKeyUp(Key k) => !_keys[(int)k] && _prevKeys[(int)k];
@@ -50,7 +82,23 @@ public sealed class Input
     public bool BackKeyUp => GetKeyUp(Key.Escape);
 
     /// <summary>Analog sticks from keys or a gamepad: 0 drives the main on-screen joystick, 1 the second.</summary>
-    public Vector2 GetStick(int index) => index >= 0 && index < _sticks.Length ? _sticks[index] : Vector2.Zero;
+    public Vector2 GetStick(int index) =>
+        index >= 0 && index < _sticks.Length ? (_steered[index] ? _steer[index] : _sticks[index]) : Vector2.Zero;
+
+    readonly Vector2[] _steer = new Vector2[2];
+    readonly bool[] _steered = new bool[2];
+
+    /// <summary>
+    /// Replaces a stick's deflection for this frame only (the view leading the form's turn); whatever the devices or a
+    /// script set stays as it was for the next frame.
+    /// </summary>
+    public void SteerStick(int index, Vector2 axis)
+    {
+        if (index < 0 || index >= _sticks.Length || !float.IsFinite(axis.X) || !float.IsFinite(axis.Y)) return;
+        if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);
+        _steer[index] = axis;
+        _steered[index] = true;
+    }
 
     public void SetPointer(Vector2 position, bool held)
     {
@@ -158,6 +206,9 @@ public sealed class Input
         _pointer = false;
         SecondaryHeld = false;
         Array.Clear(_sticks);
+        LookDelta = Vector2.Zero;
+        ViewStick = Vector2.Zero;
+        Array.Clear(_steered);
     }
 
     internal void EndFrame()
@@ -166,5 +217,7 @@ public sealed class Input
         Array.Copy(_device, _prevDevice, _device.Length);
         _prevPointer = _pointer;
         PreviousPointerPosition = PointerPosition;
+        LookDelta = Vector2.Zero;
+        Array.Clear(_steered);
     }
 }

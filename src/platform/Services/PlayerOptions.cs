@@ -27,6 +27,8 @@ public sealed class PlayerOptions
     Difficulty _difficulty = Difficulty.Normal;
     float _hudScale = 1f;
     bool _markerShapes, _captions, _fireToggle, _cameraShake = true, _controlsSeen;
+    float _mouseSens = 1f, _stickSens = 1f, _deadZone = DefaultDeadZone, _camDistance = 1f, _fov = DefaultFieldOfView;
+    bool _invertY;
     bool _loading;
     // What the file holds for the values overridden in this run.
     readonly Dictionary<string, object> _fileValues = new(StringComparer.Ordinal);
@@ -85,6 +87,18 @@ public sealed class PlayerOptions
     public bool ControlsSeen { get => _controlsSeen; set => Set(ref _controlsSeen, value, "controlsSeen"); }
 
     public const float HudScaleMin = 0.8f, HudScaleMax = 1.5f;
+
+    // The view: how fast the mouse and the view stick turn it, which way up and down goes, the sticks' dead zone, and
+    // how far and how wide the camera looks (the distance as a share of each form's own).
+    public const float DefaultDeadZone = 0.18f, DefaultFieldOfView = 60f;
+    public float MouseSensitivity { get => _mouseSens; set => Set(ref _mouseSens, Ranged(value, 0.1f, 3f, 1f), "mouseSensitivity"); }
+    public float StickSensitivity { get => _stickSens; set => Set(ref _stickSens, Ranged(value, 0.1f, 3f, 1f), "stickSensitivity"); }
+    public bool InvertY { get => _invertY; set => Set(ref _invertY, value, "invertY"); }
+    public float StickDeadZone { get => _deadZone; set => Set(ref _deadZone, Ranged(value, 0f, 0.5f, DefaultDeadZone), "stickDeadZone"); }
+    public float CameraDistance { get => _camDistance; set => Set(ref _camDistance, Ranged(value, 0.7f, 1.3f, 1f), "cameraDistance"); }
+    public float FieldOfView { get => _fov; set => Set(ref _fov, Ranged(value, 45f, 90f, DefaultFieldOfView), "fieldOfView"); }
+
+    static float Ranged(float v, float min, float max, float fallback) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, min, max), 3) : fallback;
 
     static float Scale(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, HudScaleMin, HudScaleMax), 2) : 1f;
 
@@ -154,6 +168,12 @@ public sealed class PlayerOptions
             FireToggle = false;
             CameraShake = true;
             ControlsSeen = false;
+            MouseSensitivity = 1f;
+            StickSensitivity = 1f;
+            InvertY = false;
+            StickDeadZone = DefaultDeadZone;
+            CameraDistance = 1f;
+            FieldOfView = DefaultFieldOfView;
             _windowW = 1280;
             _windowH = 720;
             Keys.ResetToDefaults();
@@ -178,6 +198,12 @@ public sealed class PlayerOptions
         ["fireToggle"] = _fireToggle,
         ["cameraShake"] = _cameraShake,
         ["controlsSeen"] = _controlsSeen,
+        ["mouseSensitivity"] = _mouseSens,
+        ["stickSensitivity"] = _stickSens,
+        ["invertY"] = _invertY,
+        ["stickDeadZone"] = _deadZone,
+        ["cameraDistance"] = _camDistance,
+        ["fieldOfView"] = _fov,
     };
 
     public static string DifficultyName(Difficulty d) => d switch
@@ -368,6 +394,12 @@ public sealed class PlayerOptions
             case "fireToggle": FireToggle = Flag(p); break;
             case "cameraShake": CameraShake = Flag(p); break;
             case "controlsSeen": ControlsSeen = Flag(p); break;
+            case "mouseSensitivity": MouseSensitivity = AnyNumber(p); break;
+            case "stickSensitivity": StickSensitivity = AnyNumber(p); break;
+            case "invertY": InvertY = Flag(p); break;
+            case "stickDeadZone": StickDeadZone = AnyNumber(p); break;
+            case "cameraDistance": CameraDistance = AnyNumber(p); break;
+            case "fieldOfView": FieldOfView = AnyNumber(p); break;
             case "window":
                 if (v.ValueKind != JsonValueKind.String || !TryParseWindow(v.GetString()!, out var w, out var h))
                     throw new InvalidDataException("'window' is not a size like \"1280x720\"");
@@ -402,6 +434,13 @@ public sealed class PlayerOptions
                 _log.Info($"Options file {FilePath}: '{Log.Escape(p.Name)}' is not an option; ignored.");
                 break;
         }
+    }
+
+    static float AnyNumber(JsonProperty p)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Number || !float.IsFinite(p.Value.GetSingle()))
+            throw new InvalidDataException($"'{p.Name}' is not a number");
+        return p.Value.GetSingle();
     }
 
     static float Number(JsonProperty p)

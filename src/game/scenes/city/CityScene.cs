@@ -80,9 +80,9 @@ public static class CityScene
         // Put the camera where the follow camera's first frame will: a scene that comes in through the loading screen
         // is drawn once before that frame, and any other spot would be a jump the moment it starts.
         var spawn = start.Transform;
-        var anchor = robotCam.Transform.Position;
-        cam.Transform.Position = anchor - spawn.Forward * 44f + new Vector3(0, 10f, 0);
-        cam.Transform.LookAt(anchor);
+        float heading = MathUtil.ToEuler(forms[0].Transform.Rotation).Y;
+        cam.Transform.Position = SmoothFollow.RestPlacement(forms[0], heading, 44f, 10f, scene.Engine.PlayerOptions.CameraDistance);
+        cam.Transform.LookAt(SmoothFollow.PivotOf(forms[0]));
         cam.GetComponent<BikeCamera>()!.Target = forms[2].Transform;
 
         MissionFlowSetup.Build(ctx);

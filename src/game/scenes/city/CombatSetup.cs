@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.Combat;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes.Combat;
 using IronWarden.Platform;
@@ -154,6 +155,7 @@ public static class CombatSetup
     static void WireHud(CityContext ctx, WeaponController weapons)
     {
         var binding = ctx.Controls.AddComponent(new WeaponFireBinding { Weapons = weapons });
+        AddPlayerView(ctx, weapons);
         if (ctx.Hud == null) return;
         var fire = ctx.Hud.FindChild("WeaponButton")?.GetComponent<Button>();
         if (fire != null)
@@ -187,6 +189,24 @@ public static class CombatSetup
             Label = label,
         });
         BuildCombatHud(ctx, weapons, bar, fire);
+    }
+
+    /// <summary>The mouse (or view stick) turns the view round the form, and the player's guns fire where it points.</summary>
+    static void AddPlayerView(CityContext ctx, WeaponController weapons)
+    {
+        var camera = ctx.Scene.FindWithTag(CombatTags.MainCamera);
+        var controller = ctx.Controls.GetComponent<RoboTransformControler>();
+        if (camera == null || controller == null) return;
+        var input = ctx.Scene.Engine.Input;
+        var view = camera.GetComponent<PlayerView>() ?? camera.AddComponent(new PlayerView());
+        view.Subject = () => controller.current_obj;
+        view.Flying = () => RoboTransformControler.flymode;
+        view.Firing = () => weapons.checkfire || input.GetKey(Key.Space);
+        weapons.View = view;
+        foreach (var w in weapons.WeaponLists)
+            if (w?.GetComponent<WeaponLauncher>() is { } launcher) launcher.AimView = view;
+        foreach (var form in ctx.Forms)
+            if (form.FindChild("rocketnozzle")?.GetComponent<Rocketbombing>() is { } rockets) rockets.View = view;
     }
 
     public static readonly string[] WeaponNames = { "MACHINE GUN", "CANNON", "MISSILES", "LASER" };
