@@ -83,8 +83,12 @@ public sealed class CombatHud : ScriptComponent
     public bool KillPopupShown => KillPopup != null && KillPopup.SceneObject.ActiveSelf;
     public bool LowHpShown => LowHpText != null && LowHpText.SceneObject.ActiveSelf;
 
+    // The hit points a full form has in this mission (armour bought in the garage raises them).
+    float _fullHp = DamageManager.PlayerHP;
+
     protected override void OnStarted()
     {
+        _fullHp = Math.Max(1, Services.UpgradeValues.ForMission(Engine).HitPoints);
         if (HpBar != null)
         {
             _hpColor = HpBar.FillColor;
@@ -189,7 +193,7 @@ public sealed class CombatHud : ScriptComponent
         bool low = _wasLow;
         if (holder != null && holder.SceneObject.ActiveInHierarchy)
         {
-            float share = Math.Max(0, holder.HP) / (float)DamageManager.PlayerHP;
+            float share = Math.Max(0, holder.HP) / _fullHp;
             low = share < LowShare && holder.HP > 0;
         }
         else if (holder == null) low = false;

@@ -1,4 +1,5 @@
 using IronWarden.Game.Mission;
+using IronWarden.Game.Services;
 
 namespace IronWarden.Game.Combat;
 
@@ -10,7 +11,7 @@ public sealed class DamageManager : HitPointHolder
 
     protected override void OnEnabled()
     {
-        if (Tag == CombatTags.Player) HP = PlayerHP;
+        if (Tag == CombatTags.Player) HP = UpgradeValues.ForMission(Engine).HitPoints;
         else if (Tag == CombatTags.Droid || Tag == CombatTags.Enemy) HP = EnemyHP;
         checkonetime = true;
     }

@@ -1,4 +1,5 @@
 using IronWarden.Game.Robot;
+using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.UI;
 
@@ -12,9 +13,14 @@ public sealed class PlayerHpBar : ScriptComponent
     public TextLabel? Label;
 
     int _shown = int.MinValue;
+    int _full = DamageManager.PlayerHP;
 
     // Every reading is made while the level loads, not on the hit that first shows it.
-    protected override void OnStarted() => Texts.MakeAll();
+    protected override void OnStarted()
+    {
+        _full = Math.Max(1, UpgradeValues.ForMission(Engine).HitPoints);
+        Texts.MakeAll(_full + 1);
+    }
 
     protected override void OnFrameTick()
     {
@@ -26,10 +32,10 @@ public sealed class PlayerHpBar : ScriptComponent
         int hp = holder == null ? 0 : Math.Max(0, holder.HP);
         if (hp == _shown) return;
         _shown = hp;
-        if (Bar != null) Bar.Value = hp / (float)DamageManager.PlayerHP;
+        if (Bar != null) Bar.Value = Math.Min(1f, hp / (float)_full);
         if (Label != null) Label.Text = Texts[hp];
     }
 
     // The readings a form can show, made once each: the label changes on every hit without allocating.
-    static readonly NumberTexts Texts = new("HP ", "", DamageManager.PlayerHP + 1);
+    static readonly NumberTexts Texts = new("HP ", "", UpgradeValues.MaxHitPoints + 1);
 }

@@ -152,7 +152,8 @@ public sealed class GameDialogs : ScriptComponent
         ClearUI();
         TimeController.isGamePaused = true;
         SetActive(success, true);
-        StoreProgress(GlobalScripts.CurrLevelIndex);
+        // The day's challenge may be any level: winning it opens nothing.
+        if (ChallengeRun.On(Engine, GlobalScripts.CurrLevelIndex) == null) StoreProgress(GlobalScripts.CurrLevelIndex);
         GetComponent<MissionRewards>()?.PayWin();
         SetActive(timebg, false);
         SetActive(btn_Paused, false);

@@ -36,7 +36,7 @@ public sealed class GhostRun : ScriptComponent
     public Rgba aheadColor = new(0.6f, 0.9f, 1f);
     public Rgba behindColor = new(1f, 0.55f, 0.45f);
 
-    GhostTrack _recording = null!;
+    GhostTrack _recording = new(2);
     GhostTrack? _best;
     SceneObject? _root;
     SceneObject[] _bodies = Array.Empty<SceneObject>();
@@ -65,6 +65,13 @@ public sealed class GhostRun : ScriptComponent
 
     protected override void OnStarted()
     {
+        // The day's challenge is raced against the day's best time, not against a run of the level as it stands.
+        if (ChallengeRun.On(Engine, Level) != null)
+        {
+            LabelRoot?.SetActive(false);
+            Enabled = false;
+            return;
+        }
         var table = timer?.timeToCompleteLevels;
         int limit = table == null || table.Length == 0 ? 360 : table[Math.Clamp(Level, 0, table.Length - 1)];
         // Ten a second over the whole limit, and room for a form change or a sharp turn twice a second on top.

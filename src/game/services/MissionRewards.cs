@@ -29,9 +29,6 @@ public sealed class MissionRewards : ScriptComponent
     /// <summary>Runs after a win is paid, with the winning time in seconds and whether it is a new best.</summary>
     public event Action<float, bool>? Won;
 
-    /// <summary>The value the best time is kept under (a challenge keeps its own).</summary>
-    public Func<MissionRewards, float, bool>? StoreBestOverride;
-
     int Level => GlobalScripts.CurrLevelIndex;
     /// <summary>Best times are kept per difficulty.</summary>
     int Difficulty => (int)Engine.PlayerOptions.Difficulty;
@@ -43,7 +40,7 @@ public sealed class MissionRewards : ScriptComponent
         var timer = GetComponent<TimeController>();
         var form = FindWithTag(CombatTags.Controls)?.GetComponent<RoboTransformControler>()?.getcurrent_objplayer();
         int hp = form == null || form.IsDestroyed ? 0 : form.GetComponent<DamageManager>()?.HP ?? 0;
-        int fullHp = UpgradeValues.For(Settings).HitPoints;
+        int fullHp = UpgradeValues.ForMission(Engine).HitPoints;
         float left = timer?.timeToCompleteLevel ?? 0f;
         var pay = Records.ForWin(RoboTransformControler.carshitcount, left, hp, fullHp);
         float seconds = PlayedSeconds(timer) ?? dialogs?.mtime ?? 0f;
@@ -51,10 +48,13 @@ public sealed class MissionRewards : ScriptComponent
 
         int coins = AddClamped(Settings.GetInt(PlayerPrefKeys.Coins), pay.Total);
         bool best;
-        if (StoreBestOverride != null)
+        var challenge = ChallengeRun.On(Engine, Level);
+        if (challenge is { } day)
         {
-            Settings.SetInt(PlayerPrefKeys.Coins, coins);
-            best = StoreBestOverride(this, seconds);
+            // The day's best, kept apart from the level's own: the twist changes the level.
+            best = Records.Beats(ms, Settings.GetInt(PlayerPrefKeys.ChallengeDay) == day.DayKey ? Settings.GetInt(PlayerPrefKeys.ChallengeBest) : 0);
+            if (best) Settings.SetInts((PlayerPrefKeys.Coins, coins), (PlayerPrefKeys.ChallengeDay, day.DayKey), (PlayerPrefKeys.ChallengeBest, ms));
+            else Settings.SetInt(PlayerPrefKeys.Coins, coins);
         }
         else if (Level >= 0 && Level < 20)
         {
@@ -109,8 +109,10 @@ public sealed class MissionRewards : ScriptComponent
         if (d?.TotalCoins != null) d.TotalCoins.Text = "Wallet: " + coins.ToString(CultureInfo.InvariantCulture);
         if (bestText != null)
         {
-            float stored = Level >= 0 && Level < 20 ? Records.BestSeconds(Settings, Level, Difficulty) : 0f;
-            bestText.Text = best ? "NEW BEST TIME " + Records.FormatTime(seconds) : "Time " + Records.FormatTime(seconds) + "   best " + Records.FormatTime(stored);
+            var challenge = ChallengeRun.On(Engine, Level);
+            float stored = challenge is { } day ? day.BestSeconds(Settings) : Level >= 0 && Level < 20 ? Records.BestSeconds(Settings, Level, Difficulty) : 0f;
+            string what = challenge != null ? "CHALLENGE " : "";
+            bestText.Text = best ? "NEW " + what + "BEST TIME " + Records.FormatTime(seconds) : what + "Time " + Records.FormatTime(seconds) + "   best " + Records.FormatTime(stored);
         }
         if (medal != null)
         {

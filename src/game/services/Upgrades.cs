@@ -94,4 +94,18 @@ public readonly record struct UpgradeValues(int HitPoints, float ReloadFactor, f
 
     /// <summary>The chosen robot's values.</summary>
     public static UpgradeValues For(SettingsStore store) => For(store, Math.Clamp(store.GetInt(PlayerPrefKeys.Robot), 0, 2));
+
+    /// <summary>The most hit points any robot can have (every armour step bought).</summary>
+    public static readonly int MaxHitPoints = (int)MathF.Round(BaseHitPoints * Upgrades.ArmourFactor(Upgrades.Steps));
+
+    /// <summary>
+    /// What the mission now being played uses: the chosen robot's upgrades, or in the day's challenge the robot as it
+    /// comes from the factory with the twist applied.
+    /// </summary>
+    public static UpgradeValues ForMission(Engine engine)
+    {
+        if (ChallengeRun.On(engine, Mission.GlobalScripts.CurrLevelIndex) is { } c)
+            return c.Twist == ChallengeTwist.GlassArmour ? None with { HitPoints = BaseHitPoints / 2 } : None;
+        return For(engine.Settings);
+    }
 }

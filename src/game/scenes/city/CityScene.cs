@@ -88,6 +88,7 @@ public static class CityScene
         MissionFlowSetup.Build(ctx);
         GhostSetup.Build(ctx, c);
         CombatSetup.Build(ctx);
+        ChallengeSetup.Build(ctx);
         BattleZoneSetup.Build(ctx, c);
 
         // The flow builder owns the success dialog; its message label is ours to write.

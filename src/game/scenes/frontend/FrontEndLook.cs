@@ -20,6 +20,8 @@ internal static class FrontEndLook
     /// <summary>The wallet and the link facade, which every front-end scene carries once.</summary>
     public static void Services(Scene scene)
     {
+        // Back in the menus: a level chosen from here plays as it stands.
+        ChallengeRun.Of(scene.Engine).Running = null;
         var o = scene.CreateObject("Services");
         o.AddComponent<TzPlayerPrefManager>();
         o.AddComponent<TzCorvaneAds>();

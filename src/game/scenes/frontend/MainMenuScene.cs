@@ -21,6 +21,24 @@ internal static class MainMenuScene
         "Links open in your web browser only when you click them. " +
         "Delete the data folder to remove all of it.";
 
+    /// <summary>The challenge of the day, bottom right: its date, level, twist and best time, and the button that plays it.</summary>
+    static ChallengeCard BuildChallengeCard(SceneObject parent)
+    {
+        var panel = UiKit.Panel(parent, "Challenge Card", UiKit.TopRight, new Vector2(-24, 96), new Vector2(430, 210), FrontEndLook.Ink.WithAlpha(0.85f), 16f, UiKit.TopRight);
+        panel.Outline = UiKit.Gold.WithAlpha(0.8f);
+        var p = panel.SceneObject;
+        p.AddComponent<AudioSource>();
+        var card = p.AddComponent(new ChallengeCard { buttonSound = Clips.Click });
+        UiKit.Label(p, "Challenge Title", "CHALLENGE OF THE DAY", UiKit.TopLeft, new Vector2(18, 12), new Vector2(260, 28), 20, TextAlign.Left, UiKit.Gold);
+        card.dayText = UiKit.Label(p, "Challenge Day", "", UiKit.TopRight, new Vector2(-18, 14), new Vector2(150, 24), 16, TextAlign.Right, FrontEndLook.Muted);
+        card.levelText = UiKit.Label(p, "Challenge Level", "", UiKit.TopLeft, new Vector2(18, 44), new Vector2(400, 32), 24, TextAlign.Left, Rgba.White);
+        card.ruleText = UiKit.Label(p, "Challenge Rule", "", UiKit.TopLeft, new Vector2(18, 78), new Vector2(400, 46), 17, TextAlign.Left, FrontEndLook.Muted);
+        card.ruleText.Wrap = true;
+        card.bestText = UiKit.Label(p, "Challenge Best", "", UiKit.BottomLeft, new Vector2(18, -26), new Vector2(190, 28), 18, TextAlign.Left, Rgba.White);
+        UiKit.Button(p, "Challenge", "PLAY", UiKit.BottomRight, new Vector2(-16, -14), new Vector2(190, 58), card.Play, Key.C, UiKit.Good, GuiTextures.Medal, 26);
+        return card;
+    }
+
     public static void Build(Scene scene)
     {
         MenuCity.Build(scene);
@@ -105,9 +123,16 @@ internal static class MainMenuScene
         privacyButton.AddListener(policy.OnPrivacyButtonClicked);
         policy.OnExitButtonClicked();
 
+        var challenge = BuildChallengeCard(buttons);
+        // Under the exit dialog the card goes too, with its key.
+        exit.AddListener(() => challenge.SceneObject.SetActive(false));
+        no.AddListener(() => challenge.SceneObject.SetActive(true));
+
         // Made last so that it draws over everything else.
         var (view2, bar) = FrontEndLook.Loading(canvas, "Entering the hangar...", "Pick your robot next.");
         loading = view2;
+        (challenge.loading, challenge.myslider) = FrontEndLook.Loading(canvas, "Deploying to the city...", "The challenge of the day: beat today's best time.");
+        challenge.hideWhileLoading = buttons;
 
         menu.dialogexit = dialog;
         menu.play = play.SceneObject;
