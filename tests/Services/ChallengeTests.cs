@@ -112,16 +112,34 @@ public sealed class ChallengeTests
         Assert.NotNull(host.FindButton("FireButton"));
     }
 
-    [Fact]
-    public void Outside_the_challenge_armour_bought_in_the_garage_is_worn()
+    [Theory]
+    [InlineData(0, 0, 0, 0, 3000, 2.5f, 1f, 1f)]     // nothing bought: the game's own values
+    [InlineData(2, 0, 0, 0, 3600, 2.5f, 1f, 1f)]
+    [InlineData(0, 5, 0, 0, 3000, 1.5f, 1f, 1f)]
+    [InlineData(0, 0, 5, 0, 3000, 2.5f, 1.5f, 1f)]
+    [InlineData(0, 0, 0, 3, 3000, 2.5f, 1f, 0.7f)]
+    public void Outside_the_challenge_the_garage_upgrades_are_what_the_mission_plays_with(
+        int armour, int reload, int damage, int lockOn, int hp, float missileReload, float damageScale, float lockTime)
     {
         GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
         GameScenes.Attach(host.Engine);
-        host.Settings.SetInt("UpgradeArmour0", 2);
+        host.Settings.SetInts(("Robot", 2), ("UpgradeArmour2", armour), ("UpgradeReload2", reload), ("UpgradeDamage2", damage), ("UpgradeLockOn2", lockOn));
         host.Start(GameScenes.Mission);
         host.Step();
         var robot = host.Scene.FindWithTag("controls")!.GetComponent<RoboTransformControler>()!.current_obj!;
-        Assert.Equal(3600, robot.GetComponent<DamageManager>()!.HP);
+        Assert.Equal(hp, robot.GetComponent<DamageManager>()!.HP);
+        var missiles = host.Scene.FindIncludingInactive("MissileLauncher")!.GetComponent<WeaponLauncher>()!;
+        Assert.Equal((missileReload, lockTime), (MathF.Round(missiles.ReloadTime, 3), MathF.Round(missiles.TimeToLock, 3)));
+        var gun = host.Scene.FindIncludingInactive("MachineGun")!.GetComponent<WeaponLauncher>()!;
+        Assert.Equal(damageScale, gun.DamageScale, 3);
+
+        // A shot fired carries the scale, and hits with it.
+        gun.SceneObject.SetActive(true);
+        host.StepSeconds(0.5f);
+        gun.Shoot();
+        var shot = host.Scene.ComponentsOf<DamageBase>().Cast<DamageBase>().First(d => d.SceneObject.ActiveInHierarchy && d.Owner != null);
+        Assert.Equal(damageScale, shot.Scale, 3);
+        Assert.Equal((int)MathF.Round(shot.Damage * damageScale), shot.ScaledDamage);
     }
 }

@@ -50,7 +50,7 @@ public sealed class Damage : DamageBase
         if (struck.Tag == CombatTags.Particle || struck.Tag == Tag || Spared(struck.Tag)) return;
         if (struck.GetComponent<DamageManager>() is { } holder)
         {
-            holder.ApplyDamage(this.Damage);
+            holder.ApplyDamage(ScaledDamage);
             Report(struck, Transform.Position - Transform.Forward * 8f);
         }
         _impact = collision.Point;
@@ -103,7 +103,7 @@ public sealed class Damage : DamageBase
             if (c.IsDestroyed) continue;
             if (!Spared(c.SceneObject.Tag) && c.SceneObject.GetComponent<DamageManager>() is { } holder)
             {
-                holder.ApplyDamage(this.Damage);
+                holder.ApplyDamage(ScaledDamage);
                 Report(c.SceneObject, centre);
             }
             c.AttachedBody?.AddExplosionForce(ExplosionForce, centre, ExplosionRadius, 3f);

@@ -26,6 +26,8 @@ public sealed class WeaponLauncher : WeaponBase
     public int AmmoMax = 10;
     public bool InfinityAmmo;
     public float ReloadTime = 1f;
+    /// <summary>Multiplies the damage of every shot fired (the garage's weapon upgrade); 1 as built.</summary>
+    public float DamageScale = 1f;
     public bool ShowHUD = true;
     public GuiTexture? TargetLockOnTexture;
     public GuiTexture? TargetLockedTexture;
@@ -266,7 +268,11 @@ public sealed class WeaponLauncher : WeaponBase
                 var shot = Create(Missile, launchPos, launchRot);
                 Log.Info("firebuttonin2");
                 var damage = shot.GetComponent<DamageBase>();
-                if (damage != null) damage.Owner = Owner;
+                if (damage != null)
+                {
+                    damage.Owner = Owner;
+                    damage.Scale = DamageScale;
+                }
                 var mover = shot.GetComponent<WeaponBase>();
                 if (mover != null)
                 {

@@ -3,6 +3,7 @@ using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes.Combat;
+using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Rendering;
@@ -125,10 +126,16 @@ public static class CombatSetup
         machineGun.ShellLifeTime = 1.2f;
         machineGun.ShellOutForce = 40;
         var cannon = Gun("Cannon", CombatTemplates.CannonShell, 0.35f, 0.5f, 8, 2f, Clips.CannonShot, CombatTemplates.CannonFlash);
-        var missiles = Gun("MissileLauncher", CombatTemplates.HomingMissile, 0.3f, 2f, 6, 2.5f, Clips.MissileLaunch, CombatTemplates.MissileFlash);
+        var missiles = Gun("MissileLauncher", CombatTemplates.HomingMissile, 0.3f, 2f, 6, Upgrades.BaseMissileReload, Clips.MissileLaunch, CombatTemplates.MissileFlash);
         missiles.Seeker = true;
-        missiles.TimeToLock = 1f;
+        missiles.TimeToLock = Upgrades.BaseLockOn;
         var laser = Gun("Laser", CombatTemplates.LaserBolt, 0.1f, 0.2f, 20, 1.2f, Clips.Laser, CombatTemplates.LaserFlash);
+
+        // The garage's upgrades of the chosen robot (none in the day's challenge).
+        var up = UpgradeValues.ForMission(s.Engine);
+        missiles.ReloadTime *= up.ReloadFactor;
+        missiles.TimeToLock *= up.LockOnFactor;
+        foreach (var gun in new[] { machineGun, cannon, missiles, laser }) gun.DamageScale = up.DamageFactor;
 
         // The robot holds a model of the current weapon.
         var robotModels = new SceneObject?[WeaponController.WeaponCount];
