@@ -33,18 +33,23 @@ public static class CityBench
         EndlessFight.Keep(host.Scene);
         host.HoldKey(Key.F);
         int frame = 0;
+        // A big swarm wears the player down within a second; it is kept up more often.
+        int keepEvery = extraDroids > 1000 ? 10 : 60;
+        // Droids that are added come from up to 160 m away; the fight is measured once they have closed in and the
+        // pools of shots have grown to its size (about 25 s of play).
+        int warmup = extraDroids > 100 ? 1500 : 300;
         var counted = host.Scene.CountActiveWithTag("tank") + host.Scene.CountActiveWithTag("Enemy") + host.Scene.CountActiveWithTag("tank1")
                       + host.Scene.CountActiveWithTag("tank2") + host.Scene.CountActiveWithTag("tank3") + host.Scene.CountActiveWithTag("Enemy1");
         var result = FrameMeasure.Run(name, () =>
         {
             // Walk in circles so the camera, the stick and the enemies keep working.
             host.SetStick(0, new Vector2(0.4f, (frame / 120) % 2 == 0 ? 0.8f : 0f));
-            if (++frame % 60 == 0) EndlessFight.Keep(host.Scene);
+            if (++frame % keepEvery == 0) EndlessFight.Keep(host.Scene);
             host.Step();
-        }, 300, 3000, about);
+        }, warmup, 3000, about);
         // Say so when the mission still ended (a fail zone, a win): the frozen frames after it cost nothing.
         foreach (var e in host.Log.Recent()) if (e.Message is "col" or "misionfail" or "misionsucess") { Console.Error.WriteLine($"  {name}: the mission ended ({e.Message}) at {e.Time:F1} s"); break; }
-        return Checked(result with { Note = $"{about}; {counted} counted enemies active" }, host);
+        return Checked(result with { Note = $"{about}; {counted} counted enemies active, {host.Scene.CountActiveWithTag("EnemyShot")} enemy shots in flight" }, host);
     }
 
     /// <summary>A level that ended while it was measured (frozen frames cost nothing) says so instead of giving figures.</summary>

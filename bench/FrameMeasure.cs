@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using IronWarden.Desktop.Hosting;
 
 namespace IronWarden.Bench;
 
@@ -18,6 +19,7 @@ public static class FrameMeasure
 
         var ticks = new long[frames];
         var bytes = new long[frames];
+        var sampler = AllocationSampler.StartIfAsked();
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -27,6 +29,7 @@ public static class FrameMeasure
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        sampler?.Report(name);
         long total = 0;
         int allocating = 0;
         foreach (var b in bytes)

@@ -4,7 +4,8 @@ namespace IronWarden.Bench;
 
 /// <summary>
 /// Benchmarks by name: <c>dotnet run -c Release --project bench -- NAME</c>, or <c>all</c> for every one in one table.
-/// Adding a benchmark is one line in <see cref="Benchmarks"/>.
+/// <c>crowd</c> runs the city with 10 to 5,000 extra droids and prints how the cost grows. Adding a benchmark is one
+/// line in <see cref="Benchmarks"/>.
 /// </summary>
 public static class Program
 {
@@ -17,6 +18,7 @@ public static class Program
         ("city-enemies-10", CityBench.AboutCrowd, () => CityBench.Crowd(10)),
         ("city-enemies-100", CityBench.AboutCrowd, () => CityBench.Crowd(100)),
         ("city-enemies-1000", CityBench.AboutCrowd, () => CityBench.Crowd(1000)),
+        ("city-enemies-5000", CityBench.AboutCrowd, () => CityBench.Crowd(5000)),
         ("city-quiet", CityBench.AboutQuiet, CityBench.Quiet),
         ("city-build", CityBench.AboutBuild, CityBench.Build),
         ("city-trace", TraceBench.About, TraceBench.Run),
@@ -37,7 +39,8 @@ public static class Program
         var name = args.Length > 0 ? args[0] : "";
         var chosen = new List<(string Name, string About, Func<BenchResult> Run)>();
         foreach (var b in Benchmarks)
-            if (name == "all" || string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase)) chosen.Add(b);
+            if (name == "all" || string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase)
+                || (name == "crowd" && b.Name.StartsWith("city-enemies-", StringComparison.Ordinal))) chosen.Add(b);
         if (chosen.Count == 0)
         {
             Console.Error.WriteLine(name.Length == 0 ? "Name a benchmark, or all." : $"No benchmark named '{name}'.");
@@ -52,7 +55,23 @@ public static class Program
             results.Add(b.Run());
         }
         PrintTable(results);
+        PrintGrowth(results);
         return 0;
+    }
+
+    /// <summary>How the crowd's cost grows: each step's cost ratio beside its ratio of droids (linear growth keeps them alike).</summary>
+    static void PrintGrowth(List<BenchResult> results)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var crowd = results.Where(r => r.Name.StartsWith("city-enemies-", StringComparison.Ordinal))
+            .Select(r => (Droids: int.Parse(r.Name["city-enemies-".Length..], c), r.MedianMs))
+            .OrderBy(p => p.Droids).ToList();
+        for (int i = 1; i < crowd.Count; i++)
+        {
+            var (a, b) = (crowd[i - 1], crowd[i]);
+            Console.WriteLine(string.Format(c, "growth {0} -> {1} droids: cost x{2:0.00} for x{3:0.#} droids",
+                a.Droids, b.Droids, b.MedianMs / a.MedianMs, (double)b.Droids / a.Droids));
+        }
     }
 
     static void PrintTable(List<BenchResult> results)

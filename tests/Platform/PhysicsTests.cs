@@ -272,6 +272,36 @@ public class PhysicsTests
         Assert.Equal(shots.Count, wallLog!.Collisions.Count);
     }
 
+    [Fact]
+    public void A_fast_projectile_stops_at_the_nearest_of_what_lies_in_its_step_and_is_found_there_at_once()
+    {
+        RigidBody? shot = null;
+        using var host = Host(s =>
+        {
+            // Three thin things inside one step's travel, the nearest in the middle of the list, and a crowd of
+            // other bodies beside the path that it must not stop at.
+            foreach (var (name, x) in new[] { ("far", 70f), ("near", 62f), ("middle", 66f) })
+                s.CreateObject(name, new Vector3(x, 0, 0)).AddComponent<BoxCollider>().Size = new Vector3(0.2f, 20, 20);
+            for (int i = 0; i < 40; i++)
+            {
+                var by = Body(s, "by" + i, new Vector3(i * 2f, 0, 3f + i % 3), new SphereCollider { Radius = 0.5f });
+                by.IsKinematic = true;
+            }
+            shot = Body(s, "shot", new Vector3(55, 0, 0), new SphereCollider { Radius = 0.05f });
+            shot.UseGravity = false;
+            shot.SweepContinuous = true;
+            shot.Velocity = new Vector3(1000, 0, 0);
+            shot.SceneObject.AddComponent<ContactLog>();
+        });
+        host.Step(2);
+        var hit = Assert.Single(shot!.GetComponent<ContactLog>()!.Collisions);
+        Assert.Equal("near", hit.SceneObject.Name);
+        Assert.InRange(shot.Transform.Position.X, 61.8f, 62f);
+        // A query right after the stop finds the shot where it stopped, not where the step had taken it.
+        Assert.True(host.Scene.Physics.Raycast(shot.Transform.Position + new Vector3(-0.02f, 0, -5f), Vector3.UnitZ, 10f, out var seen));
+        Assert.Equal("shot", seen.Collider.SceneObject.Name);
+    }
+
     /// <summary>Drives its body forward every physics tick, as a bullet's mover does.</summary>
     sealed class Thruster : ScriptComponent
     {

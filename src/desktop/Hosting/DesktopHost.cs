@@ -52,6 +52,8 @@ public sealed class DesktopHost : IDisposable
     public int Seed { get; private set; }
     /// <summary>Time per phase of the displayed frames (tools reset and read it).</summary>
     public FramePhases Phases { get; } = new();
+    /// <summary>Frame times and bytes allocated over the run, for the line written at its end.</summary>
+    public FrameStats Stats { get; } = new();
 
     /// <summary>Runs after the devices were read and before the engine frame: the place to inject input.</summary>
     public event Action<DesktopHost>? BeforeFrame;
@@ -236,6 +238,10 @@ public sealed class DesktopHost : IDisposable
 
     void OnSceneLoaded(Scene scene)
     {
+        // The frame that builds a scene and the one that first draws it are its warm-up; a mission's first seconds too.
+        _warmupFrames = 2;
+        _sceneSeconds = 0;
+        _sceneIsMission = scene.Name == GameScenes.Mission;
         _audio?.StopAll();
         _renderer?.OnSceneLoaded(scene);
         Engine.Log.Info($"Scene '{scene.Name}' loaded ({_renderer?.StaticBatchCount ?? 0} static batches).");
@@ -250,6 +256,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One displayed frame: read devices, run the engine frame with drawing, present.</summary>
     public void RunFrame()
     {
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         float measured = _lastFrameStart == 0 ? 1f / 60f : (float)((start - _lastFrameStart) / (double)Stopwatch.Frequency);
         _lastFrameStart = start;
@@ -315,7 +322,29 @@ public sealed class DesktopHost : IDisposable
             // The sign comes from the next frame on, so it is never in the picture.
             if (SaveScreenshot(path)) _screenshotNotice.Show(Path.GetFullPath(path), Engine.Clock.UnscaledTime);
         }
+        BookFrame(start, bytesBefore, dt);
     }
+
+    void BookFrame(long start, long bytesBefore, float dt)
+    {
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        bool first = _warmupFrames > 0;
+        bool warmup = InWarmup;
+        if (_warmupFrames > 0) _warmupFrames--;
+        _sceneSeconds += dt;
+        Stats.Add(ms, bytes, warmup, first);
+        Phases.KeepFrameBytes(!warmup);
+        _sampler?.EndFrame(!warmup);
+    }
+
+    /// <summary>A mission's first seconds fill its pools of shots and effects; frames after them should allocate nothing.</summary>
+    public const float MissionWarmupSeconds = 5f;
+    bool InWarmup => _warmupFrames > 0 || (_sceneIsMission && _sceneSeconds < MissionWarmupSeconds);
+    int _warmupFrames;
+    float _sceneSeconds;
+    readonly AllocationSampler? _sampler = AllocationSampler.StartIfAsked(byFrame: true);
+    bool _sceneIsMission;
 
     long _lastFrameStart;
     bool _presentPending, _drewThisFrame;
@@ -472,7 +501,8 @@ public sealed class DesktopHost : IDisposable
         while (!ShouldStop) RunFrame();
         double seconds = clock.Elapsed.TotalSeconds;
         if (seconds > 0 && Frames > first)
-            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ".");
+            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ". " + Stats + ".");
+        _sampler?.Report("the frames after warm-up");
         if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) return 1;
         return 0;
     }

@@ -4,18 +4,27 @@ using System.Text;
 
 namespace IronWarden.Desktop.Hosting;
 
-/// <summary>Where a displayed frame's time goes, summed over frames until <see cref="Reset"/>; costs two clock reads a phase.</summary>
+/// <summary>
+/// Where a displayed frame's time and bytes go, summed over frames until <see cref="Reset"/>; costs two clock reads and a
+/// read of the thread's allocation count a phase.
+/// </summary>
 public sealed class FramePhases
 {
     public enum Phase { Input, Engine, Scene, Canvas, Gui, Audio, Present }
 
     static readonly string[] Names = { "input", "engine", "scene", "canvas", "gui", "audio", "present" };
     readonly long[] _ticks = new long[Names.Length];
-    long _mark;
+    readonly long[] _bytes = new long[Names.Length];
+    readonly long[] _frameBytes = new long[Names.Length];
+    long _mark, _bytesMark;
 
     public long Frames { get; private set; }
 
-    public void Begin() => _mark = Stopwatch.GetTimestamp();
+    public void Begin()
+    {
+        _mark = Stopwatch.GetTimestamp();
+        _bytesMark = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <summary>Books the time since the last mark to <paramref name="phase"/> and starts the next one.</summary>
     public void End(Phase phase)
@@ -23,16 +32,31 @@ public sealed class FramePhases
         long now = Stopwatch.GetTimestamp();
         _ticks[(int)phase] += now - _mark;
         _mark = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _frameBytes[(int)phase] += bytes - _bytesMark;
+        _bytesMark = bytes;
     }
 
     public long Ticks(Phase phase) => _ticks[(int)phase];
     public void FrameDone() => Frames++;
+
+    /// <summary>Books the bytes of the frame's phases, or drops them (the host leaves out a scene's warm-up).</summary>
+    public void KeepFrameBytes(bool keep)
+    {
+        for (int i = 0; i < _frameBytes.Length; i++)
+        {
+            if (keep) _bytes[i] += _frameBytes[i];
+            _frameBytes[i] = 0;
+        }
+    }
 
     public double MillisecondsPerFrame(Phase phase) => Frames == 0 ? 0 : _ticks[(int)phase] * 1000.0 / Stopwatch.Frequency / Frames;
 
     public void Reset()
     {
         Array.Clear(_ticks);
+        Array.Clear(_bytes);
+        Array.Clear(_frameBytes);
         Frames = 0;
     }
 
@@ -44,6 +68,15 @@ public sealed class FramePhases
             if (i > 0) sb.Append(", ");
             sb.Append(Names[i]).Append(' ').Append(MillisecondsPerFrame((Phase)i).ToString("0.00", CultureInfo.InvariantCulture));
         }
-        return sb.Append(" ms per frame").ToString();
+        sb.Append(" ms per frame");
+        // Where the bytes went, when any did, to find what allocates.
+        bool any = false;
+        for (int i = 0; i < Names.Length; i++)
+        {
+            if (_bytes[i] == 0) continue;
+            sb.Append(any ? ", " : "; allocated: ").Append(Names[i]).Append(' ').Append((_bytes[i] / 1024).ToString(CultureInfo.InvariantCulture)).Append(" kB");
+            any = true;
+        }
+        return sb.ToString();
     }
 }

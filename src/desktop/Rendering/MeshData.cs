@@ -61,6 +61,8 @@ public sealed class MeshPacker
     int[] _remapStamp = new int[256];
     int _stamp = 1;
     MeshData? _current;
+    // Room a new part starts with: a city's batches fill big parts; a single small mesh needs only its own size.
+    int _partVertices = 4096, _partIndices = 8192;
 
     public IReadOnlyList<MeshData> Parts => _parts;
 
@@ -114,7 +116,7 @@ public sealed class MeshPacker
             if ((uint)a >= (uint)pos.Length || (uint)b2 >= (uint)pos.Length || (uint)c >= (uint)pos.Length) continue;
             if (_current == null || _current.VertexCount + 3 > MeshData.MaxVertices)
             {
-                _current = new MeshData(4096, 8192);
+                _current = new MeshData(_partVertices, _partIndices);
                 _parts.Add(_current);
                 ForgetRemap(pos.Length);
             }
@@ -129,7 +131,11 @@ public sealed class MeshPacker
 
     public static IReadOnlyList<MeshData> Split(Mesh mesh)
     {
-        var p = new MeshPacker();
+        var p = new MeshPacker
+        {
+            _partVertices = Math.Clamp(mesh.VertexCount, 3, MeshData.MaxVertices),
+            _partIndices = Math.Max(3, mesh.Indices.Length),
+        };
         p.Add(mesh, Matrix4x4.Identity, Rgba.White);
         return p.Parts;
     }

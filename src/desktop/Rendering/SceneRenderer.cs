@@ -225,6 +225,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         _groups.Clear();
         _activeGroups.Clear();
         MergeStatics(scene);
+        _warmFramesLeft = WarmFrames;
+    }
+
+    // A scene fills its pools of shots and effects in its first frame; their meshes are readied in the frames after.
+    const int WarmFrames = 3;
+    int _warmFramesLeft;
+    readonly List<MeshRenderer> _kept = new();
+
+    /// <summary>
+    /// Uploads now every mesh the scene holds, its kept objects waiting in pools included (shots, sparks, wrecks), and
+    /// makes their groups of instances: otherwise each is made the first time it comes into view, mid-fight, where
+    /// the copies of its vertices cost a frame's allocation and time.
+    /// </summary>
+    void WarmMeshes(Scene scene)
+    {
+        var all = scene.ComponentsOf<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++) Warm((MeshRenderer)all[i]);
+        _kept.Clear();
+        scene.CollectKept(_kept);
+        for (int i = 0; i < _kept.Count; i++) Warm(_kept[i]);
+        _kept.Clear();
+    }
+
+    void Warm(MeshRenderer r)
+    {
+        if (r.IsDestroyed || r.Mesh is not { VertexCount: > 0 } mesh || r.Material is not { } mat || _statics.IsMerged(r)) return;
+        var gpu = GpuFor(mesh);
+        if (mat.Transparent) return;
+        var key = new GroupKey(mesh.Id, mat);
+        if (!_groups.ContainsKey(key)) _groups[key] = new InstanceGroup { Gpu = gpu, Material = mat };
     }
 
     void MergeStatics(Scene scene)
@@ -263,6 +293,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, Vector2 viewport)
     {
         _frame++;
+        if (_warmFramesLeft > 0)
+        {
+            _warmFramesLeft--;
+            WarmMeshes(scene);
+        }
         DrawCalls = 0;
         var env = scene.Environment;
         var cam = scene.MainCamera;

@@ -24,14 +24,28 @@ public sealed class DroidBehaviour : ScriptComponent
     /// <summary>How far beyond <see cref="KeepDistance"/> a droid's place on the ring may lie.</summary>
     public float RingSpread = 24f;
 
+    /// <summary>
+    /// Ground each droid of a swarm has to itself on the ring, m²: a swarm too big for the ring's usual width takes a
+    /// wider one instead of stacking droids inside each other.
+    /// </summary>
+    public float RoomEach = 12f;
+
     float _phase;
     Vector3 _slot;
 
     protected override void OnStarted()
     {
         _phase = Random.Range(0f, MathF.Tau);
-        float r = KeepDistance + Random.Range(0f, RingSpread);
+        float r = KeepDistance + Random.Range(0f, SpreadFor(Scene.CountActiveWithTag(CombatTags.Droid)));
         _slot = new Vector3(MathF.Sin(_phase) * r, 0f, MathF.Cos(_phase) * r);
+    }
+
+    /// <summary>How far beyond the kept distance places lie for a swarm of this many, so that each has its room.</summary>
+    public float SpreadFor(int swarm)
+    {
+        float inner = KeepDistance, outer = KeepDistance + RingSpread;
+        float needed = inner * inner + swarm * RoomEach / MathF.PI;
+        return needed > outer * outer ? MathF.Sqrt(needed) - inner : RingSpread;
     }
 
     protected override void OnFrameTick()

@@ -154,6 +154,18 @@ public sealed class Scene
         for (int i = 0; i < count; i++) DestroyImmediate(made[i]);
     }
 
+    /// <summary>
+    /// Adds every component of type <typeparamref name="T"/> of the kept instances waiting to be handed out again
+    /// (not part of the scene until then), so that a renderer can ready what they show ahead of need.
+    /// </summary>
+    public void CollectKept<T>(List<T> into) where T : Component
+    {
+        foreach (var free in _free.Values)
+            foreach (var instance in free)
+                foreach (var c in instance.Components)
+                    if (c is T t) into.Add(t);
+    }
+
     /// <summary>Instances of a reusable template waiting to be handed out again.</summary>
     public int FreeCount(Template template) => _free.TryGetValue(template, out var free) ? free.Count : 0;
 

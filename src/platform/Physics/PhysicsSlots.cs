@@ -41,6 +41,8 @@ internal sealed class BodySlot : ListedSlot
     public Quaternion DriveRotation;
     /// <summary>Out of the simulation, far away and static, waiting for its object to be reused.</summary>
     public bool Parked;
+    /// <summary>Which parking spot is this body's own, given at its first parking; -1 before that.</summary>
+    public int ParkingIndex = -1;
 }
 
 /// <summary>The solver-side state of one collider: its shape, and either its own static body or a share of a rigid body.</summary>

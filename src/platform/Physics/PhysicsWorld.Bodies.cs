@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace IronWarden.Platform.Physics;
 
@@ -83,8 +84,16 @@ public sealed partial class PhysicsWorld
         else b.StoredVelocity += dv;
     }
 
-    // Far below the city, where nothing else ever is; parked bodies are static, so they never meet each other.
+    // Far below the city, where nothing else ever is. Each parked body has a spot of its own on a wide grid there:
+    // bodies parked on one point all overlap, and the broadphase then works through every parked body each time one
+    // more is parked or taken back (a fight with a thousand droids parks and takes back shots all the time).
     static readonly JVector ParkingSpot = new(0f, -100_000f, 0f);
+    const float ParkingPitch = 64f;
+    const int ParkingRow = 256;
+    int _nextParkingSpot;
+
+    static JVector ParkingSpotOf(int index) =>
+        new(ParkingSpot.X + (index % ParkingRow) * ParkingPitch, ParkingSpot.Y, ParkingSpot.Z + (index / ParkingRow) * ParkingPitch);
 
     /// <summary>A collider whose body belongs to the same reusable instance that is being taken apart.</summary>
     internal bool KeptWithBody(Collider c) =>
@@ -106,7 +115,8 @@ public sealed partial class PhysicsWorld
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         body.MotionType = MotionType.Static;
-        body.Position = ParkingSpot;
+        if (slot.ParkingIndex < 0) slot.ParkingIndex = _nextParkingSpot++;
+        body.Position = ParkingSpotOf(slot.ParkingIndex);
         slot.Parked = true;
         slot.Driven = false;
         RemoveSwap(_bodies, slot);
@@ -201,12 +211,21 @@ public sealed partial class PhysicsWorld
         ReserveFirstTouch(body);
     }
 
+    /// <summary>
+    /// Moves and turns a solver body with one update of the broadphase: each of the solver's own pose setters makes
+    /// one, which costs a walk of the tree around the body's old and new places.
+    /// </summary>
+    static void Place(JBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation.ToJ();
+        body.Position = position.ToJ();
+    }
+
     /// <summary>Puts the solver body at its object's pose and into the simulated list.</summary>
     void Enlist(RigidBody b, BodySlot slot)
     {
         var t = b.Transform;
-        slot.Body.Position = t.Position.ToJ();
-        slot.Body.Orientation = t.Rotation.ToJ();
+        Place(slot.Body, t.Position, t.Rotation);
         b.Slot = slot;
         slot.Index = _bodies.Count;
         _bodies.Add(slot);

@@ -126,8 +126,7 @@ public sealed partial class PhysicsWorld
         {
             var body = _world.CreateRigidBody();
             body.AddShape(raw, MassInertiaUpdateMode.Preserve);
-            body.Position = center.ToJ();
-            body.Orientation = rotation.ToJ();
+            Place(body, center, rotation);
             body.MotionType = MotionType.Static;
             ReserveFirstTouch(body);
             slot = new ColliderSlot(c, _nextColliderId++, raw, body, null);

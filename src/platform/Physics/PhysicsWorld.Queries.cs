@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || !IsFinite(center) || !(radius >= 0f) || float.IsInfinity(radius)) return;
         Sync();
+        if (_stoppedStale.Count > 0) RefreshStopped();
         radius = MathF.Max(radius, 1e-4f);
         var r = new JVector(radius);
         var box = new JBoundingBox((center.ToJ() - r), (center.ToJ() + r));
@@ -44,6 +45,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (_disposed || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
         Sync();
+        if (_stoppedStale.Count > 0) RefreshStopped();
         var dir = Vector3.Normalize(direction);
         if (float.IsInfinity(maxDistance)) maxDistance = float.MaxValue;
         _rayIgnore = ignore;

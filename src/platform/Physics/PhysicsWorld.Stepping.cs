@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -13,6 +14,8 @@ public sealed partial class PhysicsWorld
         Sync();
         PushTransforms(dt);
         _world.Step(dt, false);
+        // The step's own broadphase pass has placed what the last sweep stopped.
+        _stoppedStale.Clear();
         ReadBack();
         Sweep();
         DetectKinematicTriggers();
@@ -40,8 +43,7 @@ public sealed partial class PhysicsWorld
                     if (slot.Kinematic && DriveTo(slot, t.Position, t.Rotation, dt)) moved = true;
                     else
                     {
-                        body.Position = t.Position.ToJ();
-                        body.Orientation = t.Rotation.ToJ();
+                        Place(body, t.Position, t.Rotation);
                         body.SetActivationState(true);
                     }
                 }
@@ -83,8 +85,7 @@ public sealed partial class PhysicsWorld
             var center = t.TransformPoint(s.Collider.Center);
             var rotation = t.Rotation;
             if (!IsFinite(center) || !IsFinite(rotation)) continue;
-            s.Body.Position = center.ToJ();
-            s.Body.Orientation = rotation.ToJ();
+            Place(s.Body, center, rotation);
         }
     }
 
@@ -128,8 +129,9 @@ public sealed partial class PhysicsWorld
         slot.Driven = false;
         var body = slot.Body;
         HoldStill(body);
-        if (Vector3.DistanceSquared(body.Position.ToV(), slot.DriveTarget) > 1e-8f) body.Position = slot.DriveTarget.ToJ();
-        if (MathF.Abs(Quaternion.Dot(body.Orientation.ToQ(), slot.DriveRotation)) < 0.999999f) body.Orientation = slot.DriveRotation.ToJ();
+        if (Vector3.DistanceSquared(body.Position.ToV(), slot.DriveTarget) > 1e-8f
+            || MathF.Abs(Quaternion.Dot(body.Orientation.ToQ(), slot.DriveRotation)) < 0.999999f)
+            Place(body, slot.DriveTarget, slot.DriveRotation);
     }
 
     /// <summary>A script that writes NaN into a transform must not poison the solver; the body keeps its last pose.</summary>
@@ -177,18 +179,97 @@ public sealed partial class PhysicsWorld
             _rayIgnore = null;
             _rayHitsTriggers = false;
             // No start filter here: a body already touching the wall it was stopped at must stop there again.
-            bool found = _world.DynamicTree.RayCast(from.ToJ(), delta.ToJ(), 1f, _rayFilter, null, out var proxy, out var normal, out var lambda);
+            bool found = CastSegment(from, delta, out var proxy, out var normal, out var lambda);
             _raySelf = null;
             if (!found || SlotOf(proxy!) is not { } other) continue;
 
             var point = from + delta * lambda;
             var impact = slot.Body.Velocity.ToV();
-            slot.Body.Position = point.ToJ();
+            StopAt(slot, point);
             slot.Body.Velocity = JVector.Zero;
             slot.Body.AngularVelocity = JVector.Zero;
             WriteTransform(slot);
             if (FirstSolid(slot) is { } self) RecordContact(self, other, false, point, -normal.ToV(), impact);
         }
+    }
+
+    /// <summary>
+    /// The nearest shape that the segment from <paramref name="from"/> to <paramref name="from"/> + <paramref name="delta"/>
+    /// meets, as the solver's own ray test finds it. A swept step is short, so the walk through the broadphase tree
+    /// first drops every box that misses the segment's own bounds (a cheap test) before the exact one: in a crowd,
+    /// where boxes of droids and shots overlap all round the player, most of the boxes a walk reaches are dropped so.
+    /// </summary>
+    bool CastSegment(Vector3 from, Vector3 delta, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = 1f;
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root < 0) return false;
+        var nodes = tree.Nodes;
+        var origin = from.ToJ();
+        var direction = delta.ToJ();
+        var bounds = new TreeBox(Vector3.Min(from, from + delta).ToJ(), Vector3.Max(from, from + delta).ToJ());
+        Span<int> stack = stackalloc int[SweepStackDepth];
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (TreeBox.Disjoint(node.ExpandedBox, bounds)) continue;
+            if (!node.ExpandedBox.RayIntersect(origin, direction, out float enter) || enter > lambda) continue;
+            if (node.Proxy is { } leaf)
+            {
+                if (leaf is not IRayCastable shape || !RayAccepts(leaf)) continue;
+                if (shape.RayCast(origin, direction, out var n, out float l) && l < lambda)
+                {
+                    proxy = leaf;
+                    normal = n;
+                    lambda = l;
+                }
+                continue;
+            }
+            // A tree deeper than the stack has room for (never seen: a few dozen levels at most) takes the solver's walk.
+            if (top + 2 > stack.Length)
+                return _world.DynamicTree.RayCast(origin, direction, 1f, _rayFilter, null, out proxy, out normal, out lambda);
+            stack[top++] = node.Left;
+            stack[top++] = node.Right;
+        }
+        return proxy != null;
+    }
+
+    const int SweepStackDepth = 256;
+
+    /// <summary>
+    /// Puts a swept body back at its hit point. Moving a solver body updates the broadphase tree around its old and
+    /// new places at once, but an awake body's place in the tree follows it at the next step anyway, and most shots
+    /// that hit are put away (parked) before then. So the move is written straight into the body and the tree is
+    /// brought up to date only if a query comes first (<see cref="RefreshStopped"/>); a sleeping body is moved the
+    /// full way at once.
+    /// </summary>
+    void StopAt(BodySlot slot, Vector3 point)
+    {
+        var body = slot.Body;
+        if (!body.IsActive)
+        {
+            body.Position = point.ToJ();
+            return;
+        }
+        body.Data.Position = point.ToJ();
+        _stoppedStale.Add(slot);
+    }
+
+    /// <summary>Brings the broadphase up to date for bodies stopped by the sweep since the last step.</summary>
+    void RefreshStopped()
+    {
+        for (int i = 0; i < _stoppedStale.Count; i++)
+        {
+            var slot = _stoppedStale[i];
+            // Parked or gone since: parking moved it the full way.
+            if (slot.Owner.Slot == slot) slot.Body.Position = slot.Body.Position;
+        }
+        _stoppedStale.Clear();
     }
 
     static ColliderSlot? FirstSolid(BodySlot slot)
