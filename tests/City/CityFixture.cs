@@ -11,11 +11,12 @@ namespace IronWarden.Tests.City;
 /// <summary>The real mission scene, run headlessly at a chosen level.</summary>
 public sealed class CityFixture : IDisposable
 {
-    public CityFixture(int level, int? robot = null, float frameLength = 1f / 60f)
+    public CityFixture(int level, int? robot = null, float frameLength = 1f / 60f, Action<IronWarden.Platform.Engine>? before = null)
     {
         GlobalScripts.CurrLevelIndex = level;
         Host = new SimulationHost(GameScenes.Create(), frameLength: frameLength);
         GameScenes.Attach(Host.Engine);
+        before?.Invoke(Host.Engine);
         if (robot is { } r) Host.Settings.SetInt("Robot", r);
         Host.Start(CityScene.Name);
         Host.Step();

@@ -59,7 +59,11 @@ public class HudLayoutTests
     {
         using var f = new CityFixture(0);
         f.Host.Engine.ViewportSize = new Vector2(w, h);
-        f.Seconds(10.5f);
+        // The mission statement with its difficulty and the way to close it.
+        f.Seconds(1f);
+        Assert.True(f.Controller.missionStatement!.ActiveSelf);
+        NothingOverlaps(f, $"{w}x{h} statement");
+        f.Seconds(9.5f);
         var c = f.Controller;
         c.locktext("leopard");
         c.UnlockHeliplane_text!.SetActive(true);

@@ -38,7 +38,9 @@ public class TouchLayoutTests
         f.Host.SetStick(0, Vector2.Zero);
         Assert.False(layout.TouchMode);
         Assert.False(Drawn(f, "playerjoystick"));
-        Assert.True(Drawn(f, "MoveKeysHint") && Drawn(f, "ArrowKeysHint"));
+        Assert.True(Drawn(f, "MoveKeysHint"));
+        // The robot on the ground has no use for the arrow keys: no hint for them.
+        Assert.False(Drawn(f, "ArrowKeysHint"));
         Assert.True(Drawn(f, "FireButton"), "the action buttons stay, each with its key");
         Assert.True(Vector3.Distance(at, robot.Position) > 5f);
 
@@ -68,5 +70,29 @@ public class TouchLayoutTests
         f.Host.Step(2);
         Assert.True(f.Controller.swipetext!.ActiveSelf);
         Assert.False(Drawn(f, "SwipeText"));
+    }
+    // The arrow keys' hint shows only for the forms that use those keys, with what they do there.
+    [Fact]
+    public void The_arrow_hint_follows_the_form_in_use()
+    {
+        using var f = new CityFixture(6);
+        f.Seconds(10.5f);
+        var c = f.Controller;
+        f.Host.PressKey(Key.Q);
+        string? Caption() => Drawn(f, "ArrowKeysHint")
+            ? f.Scene.FindIncludingInactive("ArrowKeysHintCaption")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text
+            : null;
+        Assert.Null(Caption());
+        c.start_transformationto_Obj("leopard");
+        f.Seconds(4f);
+        Assert.Equal("drive · steer", Caption());
+        c.start_transformationto_Obj("bike");
+        f.Seconds(4.5f);
+        Assert.Null(Caption());
+        c.start_transformationto_Obj("helicopter");
+        f.Seconds(4.5f);
+        c.onflymode(true);
+        f.Seconds(2.5f);
+        Assert.Equal("climb · sink", Caption());
     }
 }

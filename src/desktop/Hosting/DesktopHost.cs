@@ -85,6 +85,8 @@ public sealed class DesktopHost : IDisposable
         Engine.Log.Info($"Run seed: {Seed.ToString(CultureInfo.InvariantCulture)} (--seed {Seed.ToString(CultureInfo.InvariantCulture)} plays the same draws again)");
         GameScenes.Attach(Engine);
         if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
+        // A person at the keys gets the controls card before the first mission; a script or the built-in player does not.
+        if (!_options.InputDriven) Engine.SetService(new IronWarden.Game.Mission.FirstRunHelp());
         Engine.Links.Backend = new SystemLinkOpener();
         var opts = Engine.PlayerOptions;
         ApplyCommandLine(opts);

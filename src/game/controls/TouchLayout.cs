@@ -17,8 +17,13 @@ public sealed class TouchLayout : ScriptComponent
     public SceneObject[] TouchControls { get; set; } = Array.Empty<SceneObject>();
     /// <summary>Hints that stand in the way of a dialog: hidden while one is up.</summary>
     public SceneObject[] PlayHints { get; set; } = Array.Empty<SceneObject>();
-    /// <summary>Key hints, each shown (in key mode) while the control it stands for is on screen.</summary>
-    public (SceneObject Hint, SceneObject Control)[] KeyHints { get; set; } = Array.Empty<(SceneObject, SceneObject)>();
+    /// <summary>
+    /// A key hint, shown (in key mode) while the control it stands for is on screen and the form in use has a use for
+    /// its keys: <see cref="Text"/> gives the caption for the form in use, or null to hide the hint.
+    /// </summary>
+    public sealed record KeyHint(SceneObject Hint, SceneObject Control, TextLabel? Caption = null, Func<string?>? Text = null);
+
+    public KeyHint[] KeyHints { get; set; } = Array.Empty<KeyHint>();
     public GameDialogs? Dialogs { get; set; }
 
     /// <summary>The touch controls show; false once keys or a gamepad took over.</summary>
@@ -56,10 +61,12 @@ public sealed class TouchLayout : ScriptComponent
         bool dialog = Dialogs?.IsAnyDialogUp ?? false;
         foreach (var o in TouchControls) Veil(o, !TouchMode);
         foreach (var o in PlayHints) Veil(o, !TouchMode || dialog);
-        foreach (var (hint, control) in KeyHints)
+        foreach (var k in KeyHints)
         {
-            bool show = !TouchMode && !dialog && control.ActiveInHierarchy;
-            if (hint.ActiveSelf != show) hint.SetActive(show);
+            string? text = k.Text?.Invoke();
+            bool show = !TouchMode && !dialog && k.Control.ActiveInHierarchy && (k.Text == null || text != null);
+            if (show && text != null && k.Caption != null && !ReferenceEquals(k.Caption.Text, text)) k.Caption.Text = text;
+            if (k.Hint.ActiveSelf != show) k.Hint.SetActive(show);
         }
     }
 

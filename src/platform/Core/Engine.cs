@@ -156,9 +156,11 @@ public sealed class Engine : IDisposable
     {
         Clock.BeginFrame(realDelta);
 
-        // 1. Input and UI. The game may shape the frame's input first (the view steering the form it follows).
+        // 1. Input and UI. The game may shape the frame's input first (the view steering the form it follows); keys held
+        // back since a card closed are then taken out.
         Input.PointerCaptureWanted = false;
         BeforeInputRouting?.Invoke();
+        Input.ApplyHoldBack();
         Ui.Layout(scene);
         Ui.Route(scene);
 

@@ -211,6 +211,41 @@ public sealed class Input
         Array.Clear(_steered);
     }
 
+    readonly bool[] _heldBack = new bool[(int)Key.Count];
+    readonly bool[] _deviceHeldBack = new bool[(int)Key.Count];
+
+    /// <summary>
+    /// Every key and button held now counts as not held until it is let go: the press that closed a card or a dialog
+    /// does nothing else, in this frame or while it stays down.
+    /// </summary>
+    public void HoldBack()
+    {
+        for (int k = 1; k < _keys.Length; k++)
+        {
+            if (_keys[k]) _heldBack[k] = true;
+            if (_device[k]) _deviceHeldBack[k] = true;
+        }
+        ApplyHoldBack();
+    }
+
+    /// <summary>Takes the held-back keys out of this frame's state; a key let go is free again. The engine calls it first in a frame.</summary>
+    internal void ApplyHoldBack()
+    {
+        for (int k = 1; k < _keys.Length; k++)
+        {
+            if (_heldBack[k])
+            {
+                if (_keys[k]) _keys[k] = false;
+                else _heldBack[k] = false;
+            }
+            if (_deviceHeldBack[k])
+            {
+                if (_device[k]) _device[k] = false;
+                else _deviceHeldBack[k] = false;
+            }
+        }
+    }
+
     internal void EndFrame()
     {
         Array.Copy(_keys, _prevKeys, _keys.Length);

@@ -153,6 +153,9 @@ public sealed class UiSystem
             if (b.Live && b.Interactable && input.GetKeyUp(b.Shortcut)) b.Click();
         }
         var buttons = scene.ComponentsOf<Button>();
+        int lowest = int.MinValue;
+        foreach (var c in _canvases)
+            if (c.Modal && c.SortOrder > lowest) lowest = c.SortOrder;
         for (int k = (int)Key.None + 1; k < (int)Key.Count; k++)
         {
             var key = (Key)k;
@@ -162,6 +165,7 @@ public sealed class UiSystem
             {
                 var b = (Button)buttons[i];
                 if (b.Shortcut != key || !b.Live || !b.Interactable || b.IsDestroyed) continue;
+                if ((b.Rect.Canvas?.SortOrder ?? 0) < lowest) continue;
                 if (best == null || b.Rect.DrawOrder > best.Rect.DrawOrder || (b.Rect.Canvas?.SortOrder ?? 0) > (best.Rect.Canvas?.SortOrder ?? 0)) best = b;
             }
             if (best == null) continue;

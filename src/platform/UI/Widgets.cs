@@ -8,6 +8,8 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceSize = new(1280, 720);
     public int SortOrder { get; set; }
+    /// <summary>While this canvas is up, the buttons of canvases below it take no keys (a card over the game).</summary>
+    public bool Modal { get; set; }
 
     /// <summary>Live elements in draw order (parents before children, earlier siblings first); refreshed every frame.</summary>
     internal readonly List<UiRect> DrawList = new();

@@ -133,7 +133,7 @@ public static class CityHud
         // over the robot's controls until the set-up takes it away.
         parts.CarCanvas.SetActive(false);
         parts.BikeCanvas.SetActive(false);
-        KeyHints.Build(hud, controls, parts, swipe);
+        KeyHints.Build(hud, controls, parts, swipe, c);
         return parts;
     }
 

@@ -12,10 +12,21 @@ public static class KeyHints
     static readonly Rgba Cap = new(0.06f, 0.08f, 0.12f, 0.72f);
 
     /// <summary>Builds the hints beside the sticks and the component that switches between touch and key layout.</summary>
-    public static TouchLayout Build(SceneObject hud, SceneObject controlsGroup, CityHud.Parts parts, SceneObject swipe)
+    public const string Climb = "climb · sink", Drive = "drive · steer";
+
+    /// <summary>
+    /// What the arrow keys do in the form in use: climb and sink in flight, drive the ground vehicle on the ground;
+    /// null for the robot and the bike on the ground, which have no use for them.
+    /// </summary>
+    public static string? ArrowCaption(IronWarden.Game.Robot.RoboTransformControler c) =>
+        IronWarden.Game.Robot.RoboTransformControler.flymode ? Climb
+        : c.players.Length > 1 && c.current_obj == c.players[1] ? Drive
+        : null;
+
+    public static TouchLayout Build(SceneObject hud, SceneObject controlsGroup, CityHud.Parts parts, SceneObject swipe, IronWarden.Game.Robot.RoboTransformControler c)
     {
         var main = Hint(controlsGroup, "MoveKeysHint", parts.MainStick.Rect, "W", "A", "S", "D", "move · turn");
-        var second = Hint(controlsGroup, "ArrowKeysHint", parts.SecondStick.Rect, "\u2191", "\u2190", "\u2193", "\u2192", "climb · sink");
+        var second = Hint(controlsGroup, "ArrowKeysHint", parts.SecondStick.Rect, "\u2191", "\u2190", "\u2193", "\u2192", Climb);
         var touch = new List<SceneObject> { parts.MainStick.SceneObject, parts.SecondStick.SceneObject };
         foreach (var canvas in new[] { parts.CarCanvas, parts.BikeCanvas })
             for (int i = 0; i < canvas.Transform.ChildCount; i++) touch.Add(canvas.Transform.GetChild(i).SceneObject);
@@ -23,7 +34,11 @@ public static class KeyHints
         {
             TouchControls = touch.ToArray(),
             PlayHints = new[] { swipe },
-            KeyHints = new[] { (main, parts.MainStick.SceneObject), (second, parts.SecondStick.SceneObject) },
+            KeyHints = new[]
+            {
+                new TouchLayout.KeyHint(main, parts.MainStick.SceneObject),
+                new TouchLayout.KeyHint(second, parts.SecondStick.SceneObject, second.FindChild("ArrowKeysHintCaption")!.GetComponent<TextLabel>(), () => ArrowCaption(c)),
+            },
         });
     }
 

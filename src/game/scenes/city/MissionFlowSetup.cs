@@ -64,7 +64,9 @@ public static class MissionFlowSetup
             // The success dialog has its own line for the time ("Time recorded"): kills and hit points stand either side.
             rows = new[] { Stats(dialogs.success, 265, false), Stats(dialogs.failed, 240), Stats(dialogs.timesup, 240) },
         });
-        dialogs.paused = BuildPaused(canvas, dialogs);
+        ControlsCard? controlsCard = null;
+        dialogs.paused = BuildPaused(canvas, dialogs, () => controlsCard?.ShowFromPause());
+        controlsCard = BuildControlsCard(ctx, canvas.GetComponent<Canvas>()!.SortOrder + 10);
         dialogs.DiagetHealth = BuildGetHealth(canvas, dialogs);
         dialogs.GetMoreNitros = BuildNitro(canvas, dialogs);
 
@@ -227,7 +229,7 @@ public static class MissionFlowSetup
         return o;
     }
 
-    static SceneObject BuildPaused(SceneObject canvas, GameDialogs d)
+    static SceneObject BuildPaused(SceneObject canvas, GameDialogs d, Action showControls)
     {
         var o = Dialog(canvas, "PausedDialog", "PAUSED", UiKit.Accent, GuiTextures.Pause, 400,
             new Choice("ResumeButton", "Resume", d.Btn_Resume, UiKit.Good), Restart(d, UiKit.Accent), MainMenu(d));
@@ -235,12 +237,13 @@ public static class MissionFlowSetup
         // The options open over the paused mission and come back to this dialog.
         var card = o.FindChild("Card")!;
         SceneObject? sheet = null;
-        UiKit.Button(card, "OptionsButton", "Options", UiKit.Top, new Vector2(0, 244), new Vector2(220, 50), () =>
+        UiKit.Button(card, "OptionsButton", "Options", UiKit.Top, new Vector2(-120, 244), new Vector2(220, 50), () =>
         {
             if (sheet == null) return;
             o.SetActive(false);
             sheet.SetActive(true);
         }, Key.O, Secondary, null, 22);
+        UiKit.Button(card, "ControlsButton", "Controls", UiKit.Top, new Vector2(120, 244), new Vector2(220, 50), showControls, Key.C, Secondary, null, 22);
         sheet = OptionsScene.BuildSheet(canvas, () =>
         {
             sheet!.SetActive(false);
@@ -248,6 +251,42 @@ public static class MissionFlowSetup
         }).SceneObject;
         sheet.SetActive(false);
         return o;
+    }
+
+    /// <summary>The controls card on a canvas of its own above the dialogs, whose keys it holds while it is up.</summary>
+    static ControlsCard BuildControlsCard(CityContext ctx, int sortOrder)
+    {
+        var scene = ctx.Scene;
+        var canvas = UiKit.Canvas(scene, "ControlsCardCanvas", sortOrder);
+        canvas.GetComponent<Canvas>()!.Modal = true;
+        var backdrop = UiKit.Backdrop(canvas, "ControlsBackdrop");
+        backdrop.Color = Backdrop;
+        var card = UiKit.Panel(backdrop.SceneObject, "ControlsCard", UiKit.Center, Vector2.Zero, new Vector2(1160, 480), CardColor, 20f);
+        card.Outline = UiKit.Gold;
+        var c = card.SceneObject;
+        var bar = UiKit.Panel(c, "TitleBar", UiKit.Top, Vector2.Zero, new Vector2(1160, 74), UiKit.Accent, 20f);
+        UiKit.Label(bar.SceneObject, "Title", "CONTROLS", UiKit.Center, Vector2.Zero, new Vector2(600, 60), 40);
+        TextLabel Column(string name, string title, float x)
+        {
+            UiKit.Label(c, name + "Title", title, UiKit.TopLeft, new Vector2(x, 96), new Vector2(360, 34), 26, TextAlign.Left, UiKit.Gold);
+            var text = UiKit.Label(c, name + "Text", "", UiKit.TopLeft, new Vector2(x, 138), new Vector2(360, 280), 24, TextAlign.Left);
+            text.Wrap = true;
+            return text;
+        }
+        var keys = Column("Keyboard", "KEYBOARD", 30);
+        var mouse = Column("Mouse", "MOUSE", 410);
+        var pad = Column("Gamepad", "GAMEPAD", 790);
+        UiKit.Label(c, "ControlsHint", "Press any key or click to go on.  The pause menu's Controls shows this again.", UiKit.Bottom,
+            new Vector2(0, -20), new Vector2(1100, 32), 24, TextAlign.Center, Soft);
+        canvas.SetActive(false);
+        return ctx.MainCamera.AddComponent(new ControlsCard
+        {
+            card = canvas,
+            keyboardText = keys,
+            mouseText = mouse,
+            padText = pad,
+            statement = ctx.Controls.GetComponent<StatementDismiss>(),
+        });
     }
 
     static SceneObject BuildGetHealth(SceneObject canvas, GameDialogs d)
