@@ -108,8 +108,8 @@ public static class CityBench
 
     static SimulationHost Start(int levelIndex)
     {
-        GlobalScripts.CurrLevelIndex = levelIndex;
         var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GlobalScripts.CurrLevelIndex = levelIndex;
         // Tests keep every sound event; a game does not, and neither does a measurement of one.
         host.Engine.Audio.RecordHistory = false;
         GameScenes.Attach(host.Engine);

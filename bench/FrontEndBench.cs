@@ -53,7 +53,6 @@ public static class FrontEndBench
 
     static SimulationHost Host(string scene)
     {
-        CameraController.count = 0;
         var host = new SimulationHost(GameScenes.Create());
         GameScenes.Attach(host.Engine);
         host.Engine.Log.EchoInfo = false;

@@ -42,7 +42,6 @@ public static class MissionFlowBench
 
     static SimulationHost Host(bool withFlow)
     {
-        GlobalScripts.CurrLevelIndex = 0;
         var list = new SceneList();
         for (int i = 0; i < 6; i++) list.Add("pad" + i.ToString(CultureInfo.InvariantCulture), static _ => { });
         list.Add(CityScene.Name, s => Build(s, withFlow));

@@ -62,8 +62,8 @@ static class LevelRun
 
     static LevelResult PlayOne(int level, int run, bool idle)
     {
-        GlobalScripts.CurrLevelIndex = level;
         using var host = new SimulationHost(GameScenes.Create(), seed: 12345 + 7919 * run + level, frameLength: FrameLength, persist: false);
+        GlobalScripts.CurrLevelIndex = level;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         var player = idle ? null : new AutoPlayer(host.Engine, 1);

@@ -35,8 +35,8 @@ static class MedalRun
 
     static float? PlayOne(int level, int run)
     {
-        GlobalScripts.CurrLevelIndex = level;
         using var host = new SimulationHost(GameScenes.Create(), seed: 12345 + 7919 * run + level, frameLength: 1f / 60f, persist: false);
+        GlobalScripts.CurrLevelIndex = level;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         var player = new AutoPlayer(host.Engine, 1);

@@ -306,8 +306,9 @@ def clear_the_way(lv):
             p['yaw'] = (yaw + 90) % 360 if p['kind'] == 'barrier' else yaw  # lying along the kerb
 
 # Gold time of each level (s): the built-in player's median winning time over 9 runs
-# (`dotnet run -c Release --project soak -- medals --runs 9`); silver is 1.5 times it and bronze twice it.
-GOLD = [17, 19, 38, 34, 51, 31, 76, 115, 144, 86, 26, 35, 44, 72, 85, 44, 122, 153, 144, 80]
+# (`dotnet run -c Release --project soak -- medals --runs 9`, with the mouse-aiming built-in player of 2027-01-02);
+# silver is 1.5 times it and bronze twice it.
+GOLD = [8, 7, 12, 38, 19, 15, 53, 78, 151, 43, 10, 29, 14, 72, 46, 16, 69, 61, 153, 70]
 
 def medals(n):
     g = GOLD[n - 1]

@@ -102,7 +102,7 @@ public static class Program
         if (code == 0 && scripted is { ScreenshotsFailed: > 0 }) code = 1;
         if (player == null) return code;
 
-        host.Engine.Log.Info($"Autoplay: {player.LevelsWon} level(s) won with {player.Taps} taps.");
+        host.Engine.Log.Summary($"Autoplay: {player.LevelsWon} level(s) won with {player.Taps} taps.");
         if (code == 0 && options.Levels is { } wanted && player.LevelsWon < wanted)
         {
             host.Engine.Log.Error($"Autoplay: the run ended after {player.LevelsWon} of {wanted} won levels.");

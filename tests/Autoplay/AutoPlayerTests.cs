@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 
 namespace IronWarden.Tests.Autoplay;
 
-[Collection("Game")]
 public class AutoPlayerTests
 {
     readonly ITestOutputHelper _out;
@@ -17,8 +16,8 @@ public class AutoPlayerTests
     [Fact]
     public void Wins_the_first_two_levels_from_a_fresh_start_through_the_controls()
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create());
+        GlobalScripts.CurrLevelIndex = 0;
         FrontEndHost.ExpectPushStartUp(host.Log);
         GameScenes.Attach(host.Engine);
         host.Start(0);
@@ -43,14 +42,13 @@ public class AutoPlayerTests
     }
 }
 
-[Collection("Game")]
 public class ChosenRobotTests
 {
     [Fact]
     public void The_robot_picked_in_the_menus_is_the_one_in_the_mission()
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create());
+        GlobalScripts.CurrLevelIndex = 0;
         FrontEndHost.ExpectPushStartUp(host.Log);
         GameScenes.Attach(host.Engine);
         host.Start(0);

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace IronWarden.Tests.City;
 
-[Collection("Game")]
 public sealed class AllocationGuardTests
 {
     /// <summary>
@@ -19,8 +18,8 @@ public sealed class AllocationGuardTests
     [Fact]
     public void A_fight_in_the_city_allocates_nothing_per_frame_once_it_is_under_way()
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GlobalScripts.CurrLevelIndex = 0;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         EndlessFight.Keep(host.Scene);
@@ -44,6 +43,7 @@ public sealed class AllocationGuardTests
 
         // A minute of the fight, frame by frame. Anything that allocates now and then (a text built once a second, a
         // table of the solver's first used a minute in) shows here as a frame that allocated.
+        AllocationMeter.Settle();
         var allocating = Allocating(Play, 3600);
 
         Assert.NotEqual(0f, host.Clock.TimeScale); // the mission is still on: the frames measured were real play

@@ -13,8 +13,8 @@ public sealed class CityFixture : IDisposable
 {
     public CityFixture(int level, int? robot = null, float frameLength = 1f / 60f, Action<IronWarden.Platform.Engine>? before = null)
     {
-        GlobalScripts.CurrLevelIndex = level;
         Host = new SimulationHost(GameScenes.Create(), frameLength: frameLength);
+        GlobalScripts.CurrLevelIndex = level;
         GameScenes.Attach(Host.Engine);
         before?.Invoke(Host.Engine);
         if (robot is { } r) Host.Settings.SetInt("Robot", r);

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.City;
 
-[Collection("Game")]
 public class CitySmokeTests
 {
     public static TheoryData<int> Levels()

@@ -19,8 +19,8 @@ public sealed class LintCity
 
     public LintCity()
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GlobalScripts.CurrLevelIndex = 0;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         FailZones = LevelLint.FailZonesOf(host.Scene);
@@ -33,7 +33,6 @@ public sealed class LintCity
     }
 }
 
-[Collection("Game")]
 public sealed class LevelLintTests : IClassFixture<LintCity>
 {
     readonly LintCity _city;

@@ -11,7 +11,6 @@ using Xunit;
 namespace IronWarden.Tests.Combat;
 
 /// <summary>What the fight shows on the mission HUD: weapon panel, hit marker, kill popup, damage side.</summary>
-[Collection("Game")]
 public class CombatHudTests
 {
     static CombatHud Hud(CityFixture f) => f.Scene.FindWithTag("controls")!.GetComponent<CombatHud>()!;
@@ -203,7 +202,6 @@ public class CombatHudTests
     }
 }
 
-[Collection("Game")]
 public class ShotLookTests
 {
     [Fact]
@@ -275,7 +273,6 @@ public class ShotLookTests
     }
 }
 
-[Collection("Game")]
 public class BlastFeelTests
 {
     [Fact]
@@ -313,7 +310,6 @@ public class BlastFeelTests
     }
 }
 
-[Collection("Game")]
 public class EnemyArrowTests
 {
     sealed class Painter : IGuiPainter

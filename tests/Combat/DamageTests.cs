@@ -8,7 +8,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Combat;
 
-[Collection("Game")]
 public class DamageTests
 {
     [Theory]

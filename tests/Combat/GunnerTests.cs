@@ -7,7 +7,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Combat;
 
-[Collection("Game")]
 public class GunnerTests
 {
     sealed class Rig

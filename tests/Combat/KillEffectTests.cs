@@ -6,7 +6,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Combat;
 
-[Collection("Game")]
 public class KillEffectTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Combat;
 
-[Collection("Game")]
 public class LauncherTests
 {
     static readonly Template Pellet = new("Pellet", s => s.CreateObject("Pellet"));

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Combat;
 
-[Collection("Game")]
 public class MissionLevelTests
 {
     static readonly int[] Goals = { 2, 3, 4, 5, 6, 6, 7, 8, 9, 10, 2, 3, 4, 5, 6, 6, 7, 8, 9, 10 };

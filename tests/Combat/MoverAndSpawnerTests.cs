@@ -6,7 +6,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Combat;
 
-[Collection("Game")]
 public class MoverAndSpawnerTests
 {
     static MoverMissile Missile(CombatFixture f, Action<MoverMissile> set)

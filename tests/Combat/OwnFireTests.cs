@@ -9,7 +9,6 @@ using Xunit;
 namespace IronWarden.Tests.Combat;
 
 /// <summary>The player's own shots never wear down the player's forms; enemy shots still do.</summary>
-[Collection("Game")]
 public class OwnFireTests
 {
     [Theory]
@@ -18,8 +17,8 @@ public class OwnFireTests
     [InlineData("EnemyShell", true)]
     public void A_blast_beside_the_robot_hurts_it_only_when_the_enemy_fired(string shot, bool hurts)
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GlobalScripts.CurrLevelIndex = 0;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         host.Step(2);
@@ -47,8 +46,8 @@ public class OwnFireTests
     [InlineData("Rocket", "car", true)]
     public void A_blast_beside_an_enemy_hurts_it_only_when_the_player_fired(string shot, string kind, bool hurts)
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GlobalScripts.CurrLevelIndex = 0;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         host.Step(2);

@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 namespace IronWarden.Tests.Combat;
 
 /// <summary>Whole missions played headlessly through the on-screen controls: one won, one lost by standing still.</summary>
-[Collection("Game")]
 public class PlayThroughTests
 {
     readonly ITestOutputHelper _out;
@@ -16,8 +15,8 @@ public class PlayThroughTests
 
     static SimulationHost Mission(int level)
     {
-        GlobalScripts.CurrLevelIndex = level;
         var host = new SimulationHost(GameScenes.Create());
+        GlobalScripts.CurrLevelIndex = level;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
         return host;

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Combat;
 
-[Collection("Game")]
 public class PlayerHpBarTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Combat;
 
-[Collection("Game")]
 public class WeaponMountTests
 {
     [Fact]

@@ -9,14 +9,12 @@ using Xunit;
 
 namespace IronWarden.Tests.Desktop;
 
-[Collection("Game")]
 public class ReplayTests
 {
     sealed record Run(long Frames, string Hash, List<(long frame, int kills)> Kills, List<string> Events);
 
     static Run Play(SimulationHost host, Action beforeFrame, Action? afterFrame = null)
     {
-        RoboTransformControler.carshitcount = 0; // a process-wide counter: the last run's kills are still in it
         host.Start(0);
         var kills = new List<(long, int)>();
         int last = 0;

@@ -10,14 +10,13 @@ using Xunit;
 
 namespace IronWarden.Tests.Desktop;
 
-[Collection("Game")]
 public class ScriptedInputTests
 {
     [Fact]
     public void The_pause_resume_and_time_up_script_gives_those_events_in_order_and_its_pictures()
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create());
+        GlobalScripts.CurrLevelIndex = 0;
         GameScenes.Attach(host.Engine);
         host.Engine.SetService(new LevelTimeLimit(12));
         host.Log.Expect("there is no live button 'NoSuchButton'");

@@ -11,7 +11,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Desktop;
 
-[Collection("Game")]
 public sealed class VersionAndIconTests
 {
     [Fact]

@@ -15,12 +15,7 @@ internal static class FrontEndHost
 {
     public static SimulationHost Create(string? dataDir = null, bool persist = true)
     {
-        TzPlayerPrefManager._instance = null;
-        TzCorvaneAds._instance = null;
-        CameraController.count = 0;
-        CameraController.instance = null;
-        LevelSelection_Qm.levelLoaded = null;
-        GlobalScripts.CurrLevelIndex = 0;
+        // A new engine starts its game afresh: no level chosen, no single instance found yet.
         var host = new SimulationHost(GameScenes.Create(), dataDir, persist: persist);
         GameScenes.Attach(host.Engine);
         ExpectPushStartUp(host.Log);

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace IronWarden.Tests.FrontEnd;
 
-[Collection("Game")]
 public sealed class GarageTests
 {
     static readonly Key[] BuyKeys = { Key.Num1, Key.Num2, Key.Num3, Key.Num4 };

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace IronWarden.Tests.FrontEnd;
 
-[Collection("Game")]
 public sealed class LevelScreenTests
 {
     /// <summary>The level screen of one set, with its script component's buttons and arrows.</summary>

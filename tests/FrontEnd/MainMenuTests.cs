@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.FrontEnd;
 
-[Collection("Game")]
 public sealed class MainMenuTests
 {
     [Theory]

@@ -12,7 +12,6 @@ using Xunit;
 
 namespace IronWarden.Tests.FrontEnd;
 
-[Collection("Game")]
 public sealed class OptionsTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ironwarden-options-" + Guid.NewGuid().ToString("N"));
@@ -240,8 +239,8 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void The_pause_dialog_opens_the_options_and_comes_back_to_itself()
     {
-        GlobalScripts.CurrLevelIndex = 1;
         using var host = FrontEndHost.Create(_dir);
+        GlobalScripts.CurrLevelIndex = 1;
         host.Engine.Log.EchoInfo = false;
         host.Start(CityScene.Name);
         host.Step(3);

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace IronWarden.Tests.FrontEnd;
 
-[Collection("Game")]
 public sealed class ScreenFinishTests
 {
     sealed class NoBrowser : ILinkBackend

@@ -9,7 +9,6 @@ using Xunit;
 namespace IronWarden.Tests.Mission;
 
 /// <summary>The crosshair is where the shots go, and what locks is what the player points at.</summary>
-[Collection("Game")]
 public class AimTests
 {
     const int Rocket = 4;

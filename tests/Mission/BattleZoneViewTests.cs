@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public class BattleZoneViewTests
 {
     // Where the form ends up (distance from the +x wall), its speed towards the wall and along it (m/s), its heading,

@@ -5,7 +5,6 @@ using Xunit;
 namespace IronWarden.Tests.Mission;
 
 /// <summary>The mission statement at the start of a mission: nobody fires at the player while it covers the screen.</summary>
-[Collection("Game")]
 public sealed class BriefingTests
 {
     /// <summary>Level 2 opens on a droid swarm, level 14 on gunners, both within range of the start.</summary>

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public sealed class ControlsCardTests
 {
     static CityFixture FirstRun(bool seen = false) => new(6, before: e =>

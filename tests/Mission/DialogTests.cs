@@ -4,7 +4,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public sealed class DialogTests
 {
     [Theory]

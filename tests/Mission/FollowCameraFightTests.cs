@@ -8,7 +8,6 @@ using Xunit;
 namespace IronWarden.Tests.Mission;
 
 /// <summary>The follow camera through a fight in the streets: it keeps out of buildings and off the form, and never cuts.</summary>
-[Collection("Game")]
 public class FollowCameraFightTests
 {
     [Fact]

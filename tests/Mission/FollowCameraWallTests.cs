@@ -7,7 +7,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public class FollowCameraWallTests
 {
     // The target looks along +Z, so the camera sits 20 behind it on -Z, 5 up.

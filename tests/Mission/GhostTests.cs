@@ -9,7 +9,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public sealed class GhostTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ironwarden-ghost-" + Guid.NewGuid().ToString("N"));
@@ -23,8 +22,8 @@ public sealed class GhostTests : IDisposable
 
     SimulationHost Mission(Action<SettingsStore>? settings = null)
     {
-        GlobalScripts.CurrLevelIndex = Level;
         var host = new SimulationHost(GameScenes.Create(), _dir);
+        GlobalScripts.CurrLevelIndex = Level;
         GameScenes.Attach(host.Engine);
         settings?.Invoke(host.Settings);
         host.Start(GameScenes.Mission);
@@ -163,8 +162,8 @@ public sealed class GhostTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(GhostFile.PathFor(_dir, Level))!);
         File.WriteAllBytes(GhostFile.PathFor(_dir, Level), bytes);
 
-        GlobalScripts.CurrLevelIndex = Level;
         using var h = new SimulationHost(GameScenes.Create(), _dir);
+        GlobalScripts.CurrLevelIndex = Level;
         h.Log.Expect("is damaged");
         GameScenes.Attach(h.Engine);
         h.Start(GameScenes.Mission);

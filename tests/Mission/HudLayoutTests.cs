@@ -8,7 +8,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public class HudLayoutTests
 {
     /// <summary>The pieces of the HUD drawn on their own (not parts inside a panel or a button), with their rectangles.</summary>

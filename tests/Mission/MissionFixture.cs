@@ -21,12 +21,12 @@ internal sealed class MissionFixture : IDisposable
 
     MissionFixture(int level, int cityIndex, Action<CityContext>? extra, bool persist, int? timeLimit)
     {
-        GlobalScripts.CurrLevelIndex = level;
         var list = new SceneList();
         string[] names = { GameScenes.Splash, GameScenes.MainMenu, GameScenes.PlayerSelection, GameScenes.LevelSelection, GameScenes.MissionOneLevels, GameScenes.MissionTwoLevels };
         for (int i = 0; i < cityIndex; i++) list.Add(i < names.Length ? names[i] : "Pad" + i, static _ => { });
         list.Add(CityScene.Name, s => BuildCity(s, extra));
         Host = new SimulationHost(list, persist: persist);
+        GlobalScripts.CurrLevelIndex = level;
         GameScenes.Attach(Host.Engine);
         if (timeLimit is { } seconds) Host.Engine.SetService(new LevelTimeLimit(seconds));
         Host.Start(cityIndex);

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public sealed class PauseInputTests
 {
     [Fact]

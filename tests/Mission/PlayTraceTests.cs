@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public class PlayTraceTests
 {
     static readonly string[] Keys =

@@ -9,14 +9,13 @@ using Xunit;
 namespace IronWarden.Tests.Mission;
 
 /// <summary>The mission flow inside the real "The City 1".</summary>
-[Collection("Game")]
 public sealed class RealCityTests
 {
     [Fact]
     public void The_city_opens_on_its_main_view_and_pauses_resumes_and_wins()
     {
-        GlobalScripts.CurrLevelIndex = 1;
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GlobalScripts.CurrLevelIndex = 1;
         GameScenes.Attach(host.Engine);
         host.Start(CityScene.Name);
         host.Step(3);

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public sealed class SceneHelperTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public class TouchLayoutTests
 {
     static bool Drawn(CityFixture f, string name)

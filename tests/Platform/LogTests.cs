@@ -26,7 +26,7 @@ public sealed class LogTests : IDisposable
         return log;
     }
 
-    static readonly Regex LineStart = new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (INFO|ERROR) ");
+    static readonly Regex LineStart = new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (DEBUG|INFO|WARNING|ERROR) ");
 
     [Fact]
     public void Outside_text_cannot_forge_a_line_or_make_the_file_binary()
@@ -134,6 +134,40 @@ public sealed class LogTests : IDisposable
         // Errors keep their own back-to-back count and are never folded away.
         Assert.Contains(lines, l => l.EndsWith(" ERROR A frame failed", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith("(previous line repeated 1 times)", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Warning, "Run seed 7|Ran 60 frames", "[warning] No sound device|[error] Frame 3 failed")]
+    [InlineData(LogLevel.Debug, "detail|Run seed 7|firebuttonin|Ran 60 frames", "[warning] No sound device|[error] Frame 3 failed|[error] Push messages: the client is ready.")]
+    public void The_console_shows_from_its_level_up_and_the_file_keeps_every_line_at_its_level(LogLevel console, string stdout, string stderr)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        using (var log = Open())
+        {
+            log.StdoutForTests = o;
+            log.StderrForTests = e;
+            log.ConsoleLevel = console;
+            log.Debug("detail");
+            if (console == LogLevel.Warning) log.Summary("Run seed 7"); else log.Info("Run seed 7");
+            log.Info("firebuttonin");
+            log.Diagnostic(LogLevel.Error, "Push messages: the client is ready.");
+            log.Warning("No sound device");
+            log.Error("Frame 3 failed");
+            log.Expect("an expected one");
+            log.Warning("an expected one");
+            log.Summary("Ran 60 frames");
+            Assert.Equal(2, log.WarningCount);
+            Assert.Equal(2, log.ErrorCount);
+        }
+        string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(stdout.Split('|'), Lines(o));
+        Assert.Equal(stderr.Split('|').Order(), Lines(e).Order());
+        var file = File.ReadAllLines(LogFile);
+        Assert.EndsWith(" DEBUG detail", file[0]);
+        Assert.EndsWith(" ERROR Push messages: the client is ready.", file[3]);
+        Assert.EndsWith(" WARNING No sound device", file[4]);
+        Assert.EndsWith(" INFO Ran 60 frames", file[^1]);
     }
 
     [Fact]

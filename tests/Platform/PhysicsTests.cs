@@ -632,6 +632,7 @@ public class PhysicsTests
         long bytes = 0;
         for (int i = 0; i < Tiles; i++)
         {
+            if (i == Warm) AllocationMeter.Settle();
             ball!.Transform.Position = new Vector3(3 * i, 0.9f, 0); // sunk into the tile's top
             ball.Velocity = Vector3.Zero;
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -82,21 +82,25 @@ public class TimeTests
 
 public class LongRunTimeTests
 {
-    /// <summary>Eight hours of 60 Hz frames, then a countdown, a scheduled call and a wait must still land on the right frames.</summary>
+    /// <summary>
+    /// Eight hours into a session, frames of 1/60 s, a countdown, a scheduled call and a wait must still land on the
+    /// right frames. (A float clock holds time to about 2 ms at eight hours: every check below would miss.)
+    /// </summary>
     [Fact]
-    public void Eight_hours_of_frames_keep_game_time_exact()
+    public void Eight_hours_in_game_time_stays_exact()
     {
         var (host, w) = TimeTestsHost.Make();
         using var _ = host;
-        const int frames = 8 * 3600 * 60;
+        const double eightHours = 8 * 3600;
+        host.Clock.StartAt(eightHours);
+        const int frames = 3600;
         host.Step(frames);
-        // A float sum of the same frames is off by seconds after the first hour.
-        Assert.Equal(frames * (double)host.FrameLength, host.Clock.Time, 3);
-        Assert.Equal(host.Clock.Time, host.Clock.UnscaledTime, 3);
+        Assert.Equal(eightHours + frames * (double)host.FrameLength, host.Clock.Time, 6);
+        Assert.Equal(host.Clock.Time, host.Clock.UnscaledTime, 6);
 
         double before = host.Clock.Time;
         host.Step();
-        Assert.Equal(1.0 / 60.0, host.Clock.Time - before, 5);
+        Assert.Equal(1.0 / 60.0, host.Clock.Time - before, 6);
 
         // The waiter starts its half-second wait and call on its first tick: both come due 30 frames later.
         w.Begin();
@@ -108,6 +112,8 @@ public class LongRunTimeTests
         host.Step();
         Assert.Equal(new[] { start, start + 30 }, w.SequenceFrames);
         Assert.Equal(new[] { start + 30 }, w.CallFrames);
+
+        Assert.Throws<InvalidOperationException>(() => host.Clock.StartAt(0));
     }
 }
 

@@ -7,7 +7,6 @@ using Xunit;
 namespace IronWarden.Tests.Robot;
 
 /// <summary>The bike on the road: it turns tightly when slow and in a wide, steady arc at speed.</summary>
-[Collection("Game")]
 public class BikeSteeringTests
 {
     /// <summary>Rides the bike on level 11 (a long straight road ahead) and turns at full lock for one second.</summary>

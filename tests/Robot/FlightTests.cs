@@ -9,7 +9,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Robot;
 
-[Collection("Game")]
 public class FlightTests
 {
     static void MakeCurrent(CityFixture f, int index)

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Robot;
 
-[Collection("Game")]
 public class FormChangeTests
 {
     [Theory]

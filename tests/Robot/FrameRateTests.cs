@@ -10,7 +10,6 @@ namespace IronWarden.Tests.Robot;
 /// The main stick (W, the left stick) moves every form forward, on the ground and in the air, and a form covers the
 /// same ground in the same game time whatever the frame rate.
 /// </summary>
-[Collection("Game")]
 public class FrameRateTests
 {
     static readonly string[] FormNames = { "robot", "leopard", "bike", "helicopter", "plane" };

@@ -13,7 +13,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Robot;
 
-[Collection("Game")]
 public class HitsBridgeSkinTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Robot;
 
-[Collection("Game")]
 public class LandingTests
 {
     static void MakeCurrent(CityFixture f, int index)

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Robot;
 
-[Collection("Game")]
 public class LevelSetupTests
 {
     // Written out independently of the controller: level, goal, statement number, Mode set, Mode entry, target group, spawn.

@@ -5,7 +5,6 @@ using Xunit;
 namespace IronWarden.Tests.Robot;
 
 /// <summary>The robot walking into the city's buildings with the stick held forward.</summary>
-[Collection("Game")]
 public class WallSlideTests
 {
     // A block east of the city centre: its west face stands at x 165.2, from z 16.3 to 33.0.

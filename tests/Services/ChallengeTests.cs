@@ -11,7 +11,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Services;
 
-[Collection("Game")]
 public sealed class ChallengeTests
 {
     [Theory]
@@ -121,8 +120,8 @@ public sealed class ChallengeTests
     public void Outside_the_challenge_the_garage_upgrades_are_what_the_mission_plays_with(
         int armour, int reload, int damage, int lockOn, int hp, float missileReload, float damageScale, float lockTime)
     {
-        GlobalScripts.CurrLevelIndex = 0;
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        GlobalScripts.CurrLevelIndex = 0;
         GameScenes.Attach(host.Engine);
         host.Settings.SetInts(("Robot", 2), ("UpgradeArmour2", armour), ("UpgradeReload2", reload), ("UpgradeDamage2", damage), ("UpgradeLockOn2", lockOn));
         host.Start(GameScenes.Mission);

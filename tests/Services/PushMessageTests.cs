@@ -6,7 +6,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Services;
 
-[Collection("Game")]
 public sealed class PushMessageTests
 {
     static SimulationHost Listening()

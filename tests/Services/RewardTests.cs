@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Services;
 
-[Collection("Game")]
 public sealed class RewardTests
 {
     /// <summary>Plays <paramref name="seconds"/> of countdown with <paramref name="kills"/> counted kills.</summary>
@@ -23,19 +22,19 @@ public sealed class RewardTests
     [Fact]
     public void A_win_pays_for_kills_the_win_and_the_time_left_into_the_wallet_and_shows_it()
     {
-        using var f = Fight(0, 20f, 3, s => s.SetInt("Coins", 40));
+        using var f = Fight(0, 11f, 3, s => s.SetInt("Coins", 40));
         float left = f.Timer.timeToCompleteLevel;
         f.Dialogs.Dia_Success();
 
         // 3 kills, the win, a coin for every two seconds left; this bare robot has no hit points to pay for.
         int expected = 3 * 10 + 100 + (int)left / 2;
-        Assert.InRange((int)left, 339, 340);
+        Assert.InRange((int)left, 348, 349);
         Assert.Equal(40 + expected, f.Host.Settings.GetInt("Coins"));
         Assert.Equal("+" + expected + " COINS", f.Dialogs.TotalReward!.Text);
         Assert.Equal("Wallet: " + (40 + expected), f.Dialogs.TotalCoins!.Text);
         Assert.Contains("kills 30", f.Dialogs.CurrentCoins!.Text);
-        Assert.InRange(f.Host.Settings.GetInt("BestTime01"), 19_900, 20_100);
-        // Level 1's gold is 17 s and its silver 26 s.
+        Assert.InRange(f.Host.Settings.GetInt("BestTime01"), 10_900, 11_100);
+        // Level 1's gold is 8 s and its silver 12 s.
         var rewards = f.MainCamera.GetComponent<MissionRewards>()!;
         Assert.Equal(Medal.Silver, rewards.MedalWon);
         Assert.Equal("SILVER", rewards.medalText!.Text);

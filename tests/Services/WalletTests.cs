@@ -6,7 +6,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Services;
 
-[Collection("Game")]
 public sealed class WalletTests
 {
     [Fact]
@@ -59,20 +58,12 @@ public sealed class WalletTests
     [Fact]
     public void Without_a_running_game_the_lookup_answers_with_a_detached_manager()
     {
-        TzPlayerPrefManager._instance = null;
         Assert.Null(CustomAnalytics.Engine); // between frames no game runs on this thread
-        try
-        {
-            var detached = TzPlayerPrefManager.Instance;
-            Assert.NotNull(detached);
-            Assert.Null(detached!.SceneObject);
-            detached.SetGameCoins(3); // no store to reach: harmless
-            Assert.Equal(0, detached.GetGameCoins());
-        }
-        finally
-        {
-            TzPlayerPrefManager._instance = null;
-        }
+        var detached = TzPlayerPrefManager.Instance;
+        Assert.NotNull(detached);
+        Assert.Null(detached!.SceneObject);
+        detached.SetGameCoins(3); // no store to reach: harmless
+        Assert.Equal(0, detached.GetGameCoins());
     }
 
     [Fact]

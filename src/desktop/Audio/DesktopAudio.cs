@@ -56,7 +56,7 @@ public sealed class DesktopAudio : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("No sound device found: the game runs silently.");
+            log.Warning("No sound device found: the game runs silently.");
             return;
         }
         _active = true;

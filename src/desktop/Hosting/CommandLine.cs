@@ -38,6 +38,8 @@ public static class CommandLine
             ParseWindow),
         new("--mute", null, "no sound",
             (o, _) => o.Mute = true),
+        new("--verbose", null, "show every line of the log on the console (normally only warnings, errors and the closing summary; game.log always has them all)",
+            (o, _) => o.Verbose = true),
         new("--ui-direct", null, "paint the HUD and menus straight to the window each frame, not from the layer kept of them (to compare looks and speed)",
             (o, _) => o.UiDirect = true),
         new("--autoplay", null, "the built-in player plays: menus, robot, mission set, the newest open level, and on",

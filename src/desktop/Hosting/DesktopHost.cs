@@ -81,7 +81,7 @@ public sealed class DesktopHost : IDisposable
         var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
-        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed, FirstLogLine = FirstLogLine(_options.DataDir) });
+        Engine = new Engine(Scenes, new EngineOptions { DataDir = _options.DataDir, Seed = Seed, FirstLogLine = FirstLogLine(_options.DataDir), ConsoleLevel = _options.Verbose ? LogLevel.Debug : LogLevel.Warning });
         Engine.Log.Info($"Run seed: {Seed.ToString(CultureInfo.InvariantCulture)} (--seed {Seed.ToString(CultureInfo.InvariantCulture)} plays the same draws again)");
         GameScenes.Attach(Engine);
         if (_options.TimeLimit is { } limit) Engine.SetService(new LevelTimeLimit(limit));
@@ -474,7 +474,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             SafeFile.Replace(path, png);
-            log.Info("Screenshot saved: " + path);
+            log.Summary("Screenshot saved: " + path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -503,7 +503,7 @@ public sealed class DesktopHost : IDisposable
         while (!ShouldStop) RunFrame();
         double seconds = clock.Elapsed.TotalSeconds;
         if (seconds > 0 && Frames > first)
-            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ". " + Stats + ".");
+            Engine.Log.Summary(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ". " + Stats + ".");
         _sampler?.Report("the frames after warm-up");
         if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) return 1;
         return 0;

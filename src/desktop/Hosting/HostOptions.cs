@@ -27,6 +27,8 @@ public sealed class HostOptions
     /// <summary>--window was given: its size holds for this run, whatever the options file says.</summary>
     public bool WindowGiven { get; set; }
     public bool Mute { get; set; }
+    /// <summary>The console mirrors the whole log, the scripts' diagnostic lines too (--verbose).</summary>
+    public bool Verbose { get; set; }
     /// <summary>The HUD and menus painted straight to the window every frame, not kept in a layer (for comparing).</summary>
     public bool UiDirect { get; set; }
     public bool Help { get; set; }

@@ -2,16 +2,19 @@ using IronWarden.Platform.Physics;
 
 namespace IronWarden.Game.Combat;
 
-/// <summary>Reusable lists for overlap queries, so blasts allocate nothing once warmed up.</summary>
+/// <summary>
+/// Reusable lists for overlap queries, so blasts allocate nothing once warmed up. Each thread keeps its own: games
+/// running side by side (tests, tools) never hand one list to two callers.
+/// </summary>
 internal static class ColliderLists
 {
-    static readonly Stack<List<Collider>> s_free = new();
+    [ThreadStatic] static Stack<List<Collider>>? t_free;
 
-    public static List<Collider> Rent() => s_free.Count > 0 ? s_free.Pop() : new List<Collider>(32);
+    public static List<Collider> Rent() => t_free is { Count: > 0 } free ? free.Pop() : new List<Collider>(32);
 
     public static void Return(List<Collider> list)
     {
         list.Clear();
-        s_free.Push(list);
+        (t_free ??= new Stack<List<Collider>>()).Push(list);
     }
 }

@@ -401,8 +401,11 @@ public sealed class WeaponLauncher : WeaponBase
 
     static NumberTexts LockTexts(string name)
     {
-        if (!LockLabels.TryGetValue(name, out var texts)) LockLabels[name] = texts = new NumberTexts(name + " ", "m.", 1000);
-        return texts;
+        lock (LockLabels)
+        {
+            if (!LockLabels.TryGetValue(name, out var texts)) LockLabels[name] = texts = new NumberTexts(name + " ", "m.", 1000);
+            return texts;
+        }
     }
 
     static string LockLabel(string name, int metres) => LockTexts(name)[metres];

@@ -1,4 +1,5 @@
 using System.Globalization;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.UI;
@@ -11,11 +12,11 @@ namespace IronWarden.Game.FrontEnd;
 /// </summary>
 public sealed class CameraController : ScriptComponent
 {
-    public static CameraController? instance;
+    public static CameraController? instance { get => GameSession.Current.MenuCamera; set => GameSession.Current.MenuCamera = value; }
     public Transform[] views = Array.Empty<Transform>();
     public float transitionSpeed = 3f;
     public Transform? currentView;
-    public static int count;
+    public static int count { get => GameSession.Current.MenuCameraCount; set => GameSession.Current.MenuCameraCount = value; }
     public SceneObject? Playbtn;
     public Slider? myslider;
 

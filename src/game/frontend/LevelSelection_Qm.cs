@@ -1,3 +1,4 @@
+using IronWarden.Game.Mission;
 using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
@@ -7,13 +8,13 @@ namespace IronWarden.Game.FrontEnd;
 /// <summary>The mission-set screen: opens as many set buttons as the stored count allows and loads the chosen set's level screen.</summary>
 public sealed class LevelSelection_Qm : ScriptComponent
 {
-    public static LevelSelection_Qm? instance;
+    public static LevelSelection_Qm? instance { get => GameSession.Current.LevelSelection; set => GameSession.Current.LevelSelection = value; }
     public AudioClip? buttonSound;
     public SceneObject? bg;
     public SceneObject? scroll;
     public SceneObject? btns;
     public SceneObject[] levelsContent = Array.Empty<SceneObject>();
-    public static string? levelLoaded;
+    public static string? levelLoaded { get => GameSession.Current.levelLoaded; set => GameSession.Current.levelLoaded = value; }
     public int levelOpen;
 
     protected override void OnCreated()

@@ -31,7 +31,7 @@ public sealed class GameDialogs : ScriptComponent
     public SceneObject? Cross;
     public SceneObject? levelnumber;
     public SceneObject? LeftJoyStick;
-    public static bool isGameOver;
+    public static bool isGameOver { get => GameSession.Current.isGameOver; set => GameSession.Current.isGameOver = value; }
     public SceneObject? btn_Paused;
     public AudioClip? lvlComplete;
     public AudioClip? lvlfail;
@@ -47,8 +47,8 @@ public sealed class GameDialogs : ScriptComponent
     public TextLabel? CurrentCoins;
     public float mtime;
     public int timeGame;
-    public static bool NitroControler = true;
-    public static bool zooming;
+    public static bool NitroControler { get => GameSession.Current.NitroControler; set => GameSession.Current.NitroControler = value; }
+    public static bool zooming { get => GameSession.Current.zooming; set => GameSession.Current.zooming = value; }
     public float[] ZoomFOVLists = Array.Empty<float>();
     public int IndexZoom;
     public ScrollBar? zoomScroll;
@@ -60,8 +60,8 @@ public sealed class GameDialogs : ScriptComponent
     public SceneObject? MiniMapCamera;
     public SceneObject[] enemies = Array.Empty<SceneObject>();
     public SceneObject[] enemiesCanvas = Array.Empty<SceneObject>();
-    public static int noOfbullets;
-    public static int noOfmissiles;
+    public static int noOfbullets { get => GameSession.Current.noOfbullets; set => GameSession.Current.noOfbullets = value; }
+    public static int noOfmissiles { get => GameSession.Current.noOfmissiles; set => GameSession.Current.noOfmissiles = value; }
     public int maxBullets;
     public int maxMissiles;
 

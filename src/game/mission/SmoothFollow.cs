@@ -10,13 +10,13 @@ namespace IronWarden.Game.Mission;
 /// </summary>
 public sealed class SmoothFollow : ScriptComponent
 {
-    public static SmoothFollow? instance;
+    public static SmoothFollow? instance { get => GameSession.Current.FollowCamera; set => GameSession.Current.FollowCamera = value; }
     public Transform? target;
     public float distance = 5f;
     public float height = 2f;
     public float heightDamping = 3f;
     public float rotationDamping = 50f;
-    public static int cameraSwitch;
+    public static int cameraSwitch { get => GameSession.Current.cameraSwitch; set => GameSession.Current.cameraSwitch = value; }
     public float X;
     public float Y;
     public Transform[] cameraSwitchView = System.Array.Empty<Transform>();

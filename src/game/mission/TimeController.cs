@@ -15,13 +15,13 @@ public sealed class TimeController : ScriptComponent
     public TextLabel? levelnum;
     public int[] timeToCompleteLevels = DefaultLimits();
     public float timeToCompleteLevel;
-    public static bool isTimeOver;
-    public static bool isGamePaused;
+    public static bool isTimeOver { get => GameSession.Current.isTimeOver; set => GameSession.Current.isTimeOver = value; }
+    public static bool isGamePaused { get => GameSession.Current.isGamePaused; set => GameSession.Current.isGamePaused = value; }
     public SceneObject? buttonPaused;
     public SceneObject? zoomScroll;
     public SceneObject? zoomSprite;
     public bool checkIt;
-    public static bool isAttackMode;
+    public static bool isAttackMode { get => GameSession.Current.isAttackMode; set => GameSession.Current.isAttackMode = value; }
     public SceneObject? GameControls;
 
     // The limit this run counts from, after the level index was matched to the table.

@@ -16,10 +16,10 @@ public sealed class startmission : ScriptComponent
     public SceneObject[] counter = Array.Empty<SceneObject>();
     public SceneObject? maincam;
     public SceneObject? missionDialoge;
-    public static bool again = true;
+    public static bool again { get => GameSession.Current.again; set => GameSession.Current.again = value; }
     public TextLabel? statementtxt;
     public AudioClip? btnsound;
-    public static bool isMissionStarted;
+    public static bool isMissionStarted { get => GameSession.Current.isMissionStarted; set => GameSession.Current.isMissionStarted = value; }
 
     protected override void OnStarted() => isMissionStarted = false;
 

@@ -1,3 +1,4 @@
+using IronWarden.Game.Mission;
 namespace IronWarden.Game.Robot;
 
 /// <summary>Flies the ground vehicle form while its flags are set.</summary>
@@ -6,8 +7,8 @@ public sealed class Carflycontroler : FlightMover
     public const float ForwardStep = 0.8f;
     public const float ClimbStep = 0.2f;
 
-    public static bool car_trans_check;
-    public static bool car_trans_up_check;
+    public static bool car_trans_check { get => GameSession.Current.CarFlyForward; set => GameSession.Current.CarFlyForward = value; }
+    public static bool car_trans_up_check { get => GameSession.Current.CarFlyClimb; set => GameSession.Current.CarFlyClimb = value; }
 
     protected override float Forward => ForwardStep;
     protected override float Climb => ClimbStep;

@@ -1,3 +1,4 @@
+using IronWarden.Game.Mission;
 namespace IronWarden.Game.Robot;
 
 /// <summary>Flies the plane form while its flags are set.</summary>
@@ -6,8 +7,8 @@ public sealed class PlaneControler : FlightMover
     public const float ForwardStep = 1.0f;
     public const float ClimbStep = 0.2f;
 
-    public static bool plane_trans_check;
-    public static bool plane_trans_up_check;
+    public static bool plane_trans_check { get => GameSession.Current.PlaneFlyForward; set => GameSession.Current.PlaneFlyForward = value; }
+    public static bool plane_trans_up_check { get => GameSession.Current.PlaneFlyClimb; set => GameSession.Current.PlaneFlyClimb = value; }
 
     protected override float Forward => ForwardStep;
     protected override float Climb => ClimbStep;

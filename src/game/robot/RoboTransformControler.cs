@@ -36,8 +36,8 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public SceneObject? current_obj;
     public TextLabel? statement;
     public TextLabel? completed;
-    public static bool flymode;
-    public static int carshitcount;
+    public static bool flymode { get => GameSession.Current.flymode; set => GameSession.Current.flymode = value; }
+    public static int carshitcount { get => GameSession.Current.carshitcount; set => GameSession.Current.carshitcount = value; }
     public Vector3 resetpositon;
     public Vector3 resetrotation;
     public TextLabel? TotalCarstext;

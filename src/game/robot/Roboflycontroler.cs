@@ -1,3 +1,4 @@
+using IronWarden.Game.Mission;
 namespace IronWarden.Game.Robot;
 
 /// <summary>Flies the robot form (its flags are named like the ground vehicle's but are its own) while its flags are set.</summary>
@@ -6,8 +7,8 @@ public sealed class Roboflycontroler : FlightMover
     public const float ForwardStep = 0.001f;
     public const float ClimbStep = 0.2f;
 
-    public static bool car_trans_check;
-    public static bool car_trans_up_check;
+    public static bool car_trans_check { get => GameSession.Current.RoboFlyForward; set => GameSession.Current.RoboFlyForward = value; }
+    public static bool car_trans_up_check { get => GameSession.Current.RoboFlyClimb; set => GameSession.Current.RoboFlyClimb = value; }
 
     protected override float Forward => ForwardStep;
     protected override float Climb => ClimbStep;

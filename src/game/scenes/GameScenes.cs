@@ -1,4 +1,5 @@
 using IronWarden.Game.Controls;
+using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes.City;
 using IronWarden.Game.Scenes.FrontEnd;
 using IronWarden.Game.Services;
@@ -34,6 +35,6 @@ public static class GameScenes
     public static void Attach(Engine engine)
     {
         // Reports go to whichever engine runs the frame; only the consent answer is process-wide.
-        CustomAnalytics.ConsentValue = -1;
+        GameSession.Of(engine).ConsentValue = -1;
     }
 }

@@ -1,3 +1,4 @@
+using IronWarden.Game.Mission;
 using IronWarden.Platform;
 
 namespace IronWarden.Game.Services;
@@ -8,7 +9,7 @@ namespace IronWarden.Game.Services;
 /// </summary>
 public static class CustomAnalytics
 {
-    public static int ConsentValue = -1;
+    public static int ConsentValue { get => GameSession.Current.ConsentValue; set => GameSession.Current.ConsentValue = value; }
 
     /// <summary>The engine running the caller's frame; its analytics client and log receive the reports.</summary>
     public static Engine? Engine => Platform.Engine.Running;

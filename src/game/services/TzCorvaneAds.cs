@@ -1,3 +1,4 @@
+using IronWarden.Game.Mission;
 using IronWarden.Platform;
 
 namespace IronWarden.Game.Services;
@@ -5,9 +6,9 @@ namespace IronWarden.Game.Services;
 /// <summary>Opens the two store links for any button that asks. One facade per scene at most, like the wallet.</summary>
 public sealed class TzCorvaneAds : ScriptComponent
 {
-    public static TzCorvaneAds? _instance;
+    public static TzCorvaneAds? _instance { get => GameSession.Current.Ads; set => GameSession.Current.Ads = value; }
 
-    public static TzCorvaneAds? Instance => Singletons.Lookup(ref _instance);
+    public static TzCorvaneAds? Instance => Singletons.Lookup(ref GameSession.Current.Ads);
 
     protected override void OnCreated()
     {

@@ -1,3 +1,4 @@
+using IronWarden.Game.Mission;
 using IronWarden.Platform;
 
 namespace IronWarden.Game.Services;
@@ -8,9 +9,9 @@ namespace IronWarden.Game.Services;
 /// </summary>
 public sealed class TzPlayerPrefManager : ScriptComponent
 {
-    public static TzPlayerPrefManager? _instance;
+    public static TzPlayerPrefManager? _instance { get => GameSession.Current.PrefManager; set => GameSession.Current.PrefManager = value; }
 
-    public static TzPlayerPrefManager? Instance => Singletons.Lookup(ref _instance);
+    public static TzPlayerPrefManager? Instance => Singletons.Lookup(ref GameSession.Current.PrefManager);
 
     protected override void OnCreated()
     {

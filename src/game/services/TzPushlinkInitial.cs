@@ -30,7 +30,7 @@ public sealed class TzPushlinkInitial : ScriptComponent
             _onMessage ??= OnMessageReceived;
             _client.TokenReceived += _onToken;
             _client.MessageReceived += _onMessage;
-            log.Error("Push messages: the client is ready.");
+            log.Diagnostic(LogLevel.Error, "Push messages: the client is ready.");
         }
         else
         {
@@ -40,14 +40,14 @@ public sealed class TzPushlinkInitial : ScriptComponent
     }
 
     public void OnTokenReceived(object? sender, PushTokenEventArgs token) =>
-        Log.Error("Push messages: received a registration token.");
+        Log.Diagnostic(LogLevel.Error, "Push messages: received a registration token.");
 
     public void OnMessageReceived(object? sender, PushMessageEventArgs e)
     {
         var m = e.Message;
         var log = Log;
-        log.Error("Received a new message from: " + m.From);
-        log.Error("Received a new message Data Value: " + DataText(m));
+        log.Diagnostic(LogLevel.Error, "Received a new message from: " + m.From);
+        log.Diagnostic(LogLevel.Error, "Received a new message Data Value: " + DataText(m));
         try
         {
             CustomAnalytics.logNotificationOpened(m.Opened ? "Notification_Opened" : "Notification_Received");
@@ -65,7 +65,7 @@ public sealed class TzPushlinkInitial : ScriptComponent
             for (int i = 0; i < m.Data.Count; i++)
             {
                 var v = m.Data[i].Value;
-                log.Error("Received a new message Data Value: " + v);
+                log.Diagnostic(LogLevel.Error, "Received a new message Data Value: " + v);
                 if (!m.Opened) continue;
                 if (linkOpened)
                 {

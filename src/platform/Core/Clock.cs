@@ -26,6 +26,17 @@ public sealed class Clock
         set => _timeScale = value < 0f || float.IsNaN(value) || float.IsInfinity(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// Starts the clock as if it had already run this many seconds, scaled and unscaled (tests and tools look at a
+    /// long session without playing all of it). Only before the first frame.
+    /// </summary>
+    public void StartAt(double seconds)
+    {
+        if (FrameCount != 0) throw new InvalidOperationException("The clock can be set only before the first frame.");
+        if (!double.IsFinite(seconds) || seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds), "A start time is a finite number of seconds, 0 or more.");
+        Time = UnscaledTime = seconds;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;

@@ -11,7 +11,14 @@ public sealed class EngineOptions
     public string? DataDir { get; init; }
     public int Seed { get; init; } = 12345;
     public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
-    public bool EchoInfo { get; init; } = true;
+    /// <summary>The lowest level of line the console shows (see <see cref="Log.ConsoleLevel"/>).</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Warning;
+    /// <summary>Whether the console shows information lines (the same as <see cref="ConsoleLevel"/> Info or Warning).</summary>
+    public bool EchoInfo
+    {
+        get => ConsoleLevel <= LogLevel.Info;
+        init => ConsoleLevel = value ? LogLevel.Info : LogLevel.Warning;
+    }
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
     /// <summary>Error texts a test provokes on purpose, from the very first line (see <see cref="Log.Expect"/>).</summary>
     public IReadOnlyList<string> ExpectedErrors { get; init; } = Array.Empty<string>();
@@ -50,7 +57,7 @@ public sealed class Engine : IDisposable
     {
         Options = options ?? new EngineOptions();
         DataDir = Options.DataDir;
-        Log = new Log { EchoInfo = Options.EchoInfo };
+        Log = new Log { ConsoleLevel = Options.ConsoleLevel };
         foreach (var fragment in Options.ExpectedErrors) Log.Expect(fragment);
         Log.UseClock(() => Clock.Time);
         Log.UseFoldClock(() => Clock.UnscaledTime);

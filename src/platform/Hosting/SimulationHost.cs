@@ -26,7 +26,7 @@ public sealed class SimulationHost : IDisposable
             DataDir = DataDir,
             Seed = seed,
             Platform = PlatformKind.Headless,
-            EchoInfo = false,
+            ConsoleLevel = LogLevel.Warning,
             ExpectedErrors = expectedErrors ?? Array.Empty<string>(),
         });
         Engine.Audio.RecordHistory = true;

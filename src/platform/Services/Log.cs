@@ -6,13 +6,19 @@ namespace IronWarden.Platform;
 // The log is the engine's one writer to the console.
 #pragma warning disable RS0030
 
-public enum LogLevel { Info, Error }
+/// <summary>
+/// How much a line matters: Debug for detail only a developer reads, Info for what happened, Warning for something
+/// wrong that the game got round, Error for something that failed.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, double Time);
 
 /// <summary>
-/// The game's diagnostic log: to the console, to game.log in the data folder, and to a ring kept in memory for tools
-/// and tests (the ring keeps every line as it was given).
+/// The game's diagnostic log: to game.log in the data folder, to a ring kept in memory for tools and tests (the ring
+/// keeps every line as it was given), and to the console from <see cref="ConsoleLevel"/> up (warnings and errors on
+/// a normal run; every line with --verbose). A script's diagnostic lines (<see cref="Diagnostic"/>) keep their level
+/// in the file and reach the console only when it shows every line; <see cref="Summary"/> lines always reach it.
 /// The file is one session's: opening it moves the previous sessions' logs along (game.1.log, ... game.4.log) and the
 /// oldest goes. Lines are written in batches, at least once a second and at exit or crash; a session's file stops at
 /// <see cref="MaxSessionBytes"/> with a closing line. Control characters in a message are written escaped, so text
@@ -47,6 +53,7 @@ public sealed class Log : IDisposable
 
     LogLevel _lastLevel;
     string? _lastLine;
+    bool _lastToConsole;
     int _repeats;
 
     // Information lines that come back within a few seconds (a volley of shots writes the same few lines every time)
@@ -59,10 +66,22 @@ public sealed class Log : IDisposable
     readonly int[] _foldCount = new int[FoldSlots];
     readonly char[] _foldNote = new char[MaxLineChars + 64];
 
-    /// <summary>Echo information lines to the console (errors always go to stderr).</summary>
-    public bool EchoInfo { get; set; } = true;
+    /// <summary>
+    /// The lowest level the console shows (Warning unless told otherwise; <see cref="LogLevel.Debug"/> mirrors the
+    /// whole log, diagnostic lines too). Warnings and errors go to stderr, the rest to stdout.
+    /// </summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Whether the console shows information lines: true sets <see cref="ConsoleLevel"/> to Info, false to Warning.</summary>
+    public bool EchoInfo
+    {
+        get => ConsoleLevel <= LogLevel.Info;
+        set => ConsoleLevel = value ? LogLevel.Info : LogLevel.Warning;
+    }
+
     public long TotalLines => Interlocked.Read(ref _total);
     public int ErrorCount { get; private set; }
+    public int WarningCount { get; private set; }
     public string? FilePath { get; private set; }
     /// <summary>Bytes one session may write to its file; the rest goes to the console and the ring only.</summary>
     public long MaxSessionBytes { get; set; } = 16L << 20;
@@ -168,9 +187,9 @@ public sealed class Log : IDisposable
     internal void UseFoldClock(Func<double> clock) => _foldClock = clock;
 
     /// <summary>
-    /// Errors whose text contains <paramref name="fragment"/> are expected (a test provokes them and checks them): they
-    /// are kept, counted and written to the file as ever, but not echoed to the console, where they would bury the
-    /// errors nobody expected.
+    /// Errors and warnings whose text contains <paramref name="fragment"/> are expected (a test provokes them and
+    /// checks them): they are kept, counted and written to the file as ever, but not echoed to the console, where
+    /// they would bury the ones nobody expected.
     /// </summary>
     public void Expect(string fragment)
     {
@@ -185,18 +204,38 @@ public sealed class Log : IDisposable
         return false;
     }
 
-    public void Info(string message) => Write(LogLevel.Info, message);
-    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Debug(string message) => Write(LogLevel.Debug, message, null, Shown.ByLevel);
+    public void Info(string message) => Write(LogLevel.Info, message, null, Shown.ByLevel);
+    public void Warning(string message) => Write(LogLevel.Warning, message, null, Shown.ByLevel);
+    public void Error(string message) => Write(LogLevel.Error, message, null, Shown.ByLevel);
 
     /// <summary>An error with the exception that caused it: its type and message on the line, its stack trace in the file.</summary>
-    public void Error(string message, Exception e) => Write(LogLevel.Error, message + ": " + e.GetType().Name + ": " + e.Message, e);
+    public void Error(string message, Exception e) => Write(LogLevel.Error, message + ": " + e.GetType().Name + ": " + e.Message, e, Shown.ByLevel);
 
     /// <summary>An error line exactly as given, with the stack trace of <paramref name="e"/> under it in the file.</summary>
-    public void ErrorWithTrace(string line, Exception e) => Write(LogLevel.Error, line, e);
+    public void ErrorWithTrace(string line, Exception e) => Write(LogLevel.Error, line, e, Shown.ByLevel);
 
-    public void Write(LogLevel level, string message) => Write(level, message, null);
+    public void Write(LogLevel level, string message) => Write(level, message, null, Shown.ByLevel);
 
-    void Write(LogLevel level, string message, Exception? e)
+    /// <summary>
+    /// A script's diagnostic line at the level its script gives it (an error line the game writes as a matter of
+    /// course): kept at that level in the file and the ring, on the console only when it shows every line.
+    /// </summary>
+    public void Diagnostic(LogLevel level, string message) => Write(level, message, null, Shown.Verbose);
+
+    /// <summary>An information line the console always shows (what a run did, said once at its end).</summary>
+    public void Summary(string message) => Write(LogLevel.Info, message, null, Shown.Always);
+
+    enum Shown { ByLevel, Verbose, Always }
+
+    bool ToConsole(LogLevel level, Shown shown) => shown switch
+    {
+        Shown.Always => true,
+        Shown.Verbose => ConsoleLevel == LogLevel.Debug,
+        _ => level >= ConsoleLevel,
+    };
+
+    void Write(LogLevel level, string message, Exception? e, Shown shown)
     {
         message ??= "";
         var entry = new LogEntry(level, message, _clock?.Invoke() ?? 0);
@@ -208,8 +247,9 @@ public sealed class Log : IDisposable
             _next = (_next + 1) % RingSize;
             _total++;
             if (level == LogLevel.Error) ErrorCount++;
-            echo = level == LogLevel.Error || EchoInfo;
-            if (level == LogLevel.Info && _foldClock != null && Folded(line, _foldClock()))
+            else if (level == LogLevel.Warning) WarningCount++;
+            echo = ToConsole(level, shown);
+            if (level <= LogLevel.Info && shown != Shown.Always && _foldClock != null && Folded(line, _foldClock()))
                 echo = false;
             // A failure repeated every frame is told once, trace and all, and then counted.
             else if (level == _lastLevel && line == _lastLine)
@@ -222,6 +262,7 @@ public sealed class Log : IDisposable
                 EmitRepeats();
                 _lastLevel = level;
                 _lastLine = line;
+                _lastToConsole = echo;
                 if (_file != null) Append(level, line, e);
             }
         }
@@ -291,7 +332,7 @@ public sealed class Log : IDisposable
         _lastLevel = LogLevel.Info;
         _lastLine = null;
         if (_file != null) Append(LogLevel.Info, note, null);
-        if (EchoInfo) Echo(LogLevel.Info, note.ToString());
+        if (ConsoleLevel <= LogLevel.Info) Echo(LogLevel.Info, note.ToString());
     }
 
     /// <summary>Under the gate: the counts of folded lines whose window has passed (or all of them at the end).</summary>
@@ -302,13 +343,17 @@ public sealed class Log : IDisposable
             if (_foldCount[i] > 0 && (all || now - _foldFrom[i] >= FoldWindow || now < _foldFrom[i])) EmitFold(i);
     }
 
+    /// <summary>Where console lines go instead of the process's stdout and stderr (tests read them here).</summary>
+    internal TextWriter? StdoutForTests { get; set; }
+    internal TextWriter? StderrForTests { get; set; }
+
     void Echo(LogLevel level, string line)
     {
-        if (level == LogLevel.Error)
+        if (level >= LogLevel.Warning)
         {
-            if (!IsExpected(line)) Console.Error.WriteLine("[error] " + line);
+            if (!IsExpected(line)) (StderrForTests ?? Console.Error).WriteLine((level == LogLevel.Error ? "[error] " : "[warning] ") + line);
         }
-        else Console.Out.WriteLine(line);
+        else (StdoutForTests ?? Console.Out).WriteLine(line);
     }
 
     /// <summary>Under the gate: says how often the last line came again since it was written.</summary>
@@ -325,7 +370,7 @@ public sealed class Log : IDisposable
         note = note[..(Before.Length + digits + After.Length)];
         _repeats = 0;
         if (_file != null) Append(_lastLevel, note, null);
-        if (_lastLevel == LogLevel.Error ? !IsExpected(_lastLine ?? "") : EchoInfo) Echo(_lastLevel, note.ToString());
+        if (_lastToConsole && !(_lastLevel >= LogLevel.Warning && IsExpected(_lastLine ?? ""))) Echo(_lastLevel, note.ToString());
     }
 
     /// <summary>Under the gate: adds one line (and a trace) to the batch, or counts it once the session's file is full.</summary>
@@ -338,7 +383,13 @@ public sealed class Log : IDisposable
         }
         int start = _pending.Length;
         WallClock.UtcNow.TryFormat(_stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
-        var tag = level == LogLevel.Error ? " ERROR " : " INFO ";
+        var tag = level switch
+        {
+            LogLevel.Error => " ERROR ",
+            LogLevel.Warning => " WARNING ",
+            LogLevel.Debug => " DEBUG ",
+            _ => " INFO ",
+        };
         long bytes = n + tag.Length + Encoding.UTF8.GetByteCount(line) + 1;
         _pending.Append(_stamp, 0, n).Append(tag).Append(line).Append('\n');
         if (e != null)
