@@ -106,4 +106,40 @@ public sealed class RobotSelectionTests
         host.PressKey(Key.Escape);
         Assert.Equal(GameScenes.MainMenu, host.Scene.Name);
     }
+
+    // From every robot's viewpoint, in windows of three shapes, the chosen robot stands whole in the picture between
+    // the header and the card, and no robot stands behind another.
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Each_robot_stands_clear_from_every_viewpoint(int w, int h)
+    {
+        using var host = FrontEndHost.Start(GameScenes.PlayerSelection);
+        var cam = host.Scene.MainCamera!;
+        var screen = new Vector2(w, h);
+        for (int view = 0; view < 3; view++)
+        {
+            var at = host.Scene.FindIncludingInactive("View " + view)!.Transform;
+            cam.Transform.Position = at.Position;
+            cam.Transform.Rotation = at.Rotation;
+            var spots = new Vector3[3];
+            for (int i = 0; i < 3; i++) spots[i] = host.Scene.FindIncludingInactive("Pedestal " + i)!.Transform.Position;
+            // The chosen one: feet and head inside the picture.
+            var feet = cam.WorldToScreen(spots[view], screen);
+            var head = cam.WorldToScreen(spots[view] + new Vector3(0, 6.5f, 0), screen);
+            Assert.InRange(feet.X, w * 0.3f, w * 0.7f);
+            Assert.True(head.Y > 0 && feet.Y < h, $"robot {view} is cut at {w}x{h}: head {head.Y:0}, feet {feet.Y:0}");
+            // The others: never in line with another robot as seen from here (1.6 m either side of each).
+            for (int a = 0; a < 3; a++)
+                for (int b = a + 1; b < 3; b++)
+                {
+                    var da = spots[a] - at.Position;
+                    var db = spots[b] - at.Position;
+                    float angle = MathF.Abs(MathF.Atan2(da.X, da.Z) - MathF.Atan2(db.X, db.Z));
+                    float needed = MathF.Atan(1.6f / da.Length()) + MathF.Atan(1.6f / db.Length());
+                    Assert.True(angle > needed, $"from view {view}, robots {a} and {b} stand in line ({angle * 57.3f:0.0} degrees apart)");
+                }
+        }
+    }
 }

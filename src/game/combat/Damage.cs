@@ -50,13 +50,19 @@ public sealed class Damage : DamageBase
         if (struck.Tag == CombatTags.Particle || struck.Tag == Tag || Spared(struck.Tag)) return;
         if (struck.GetComponent<DamageManager>() is { } holder)
         {
-            holder.ApplyDamage(ScaledDamage);
+            holder.ApplyDamage(DealtTo(struck));
             Report(struck, Transform.Position - Transform.Forward * 8f);
         }
         _impact = collision.Point;
         _hasImpact = true;
         Active();
     }
+
+    /// <summary>The hit on <paramref name="struck"/>: an enemy's shot on the player's form follows the difficulty.</summary>
+    int DealtTo(SceneObject struck) =>
+        struck.Tag == CombatTags.Player && Tag != CombatTags.PlayerShot
+            ? DifficultyScale.OnPlayer(ScaledDamage, Engine.PlayerOptions.Difficulty)
+            : ScaledDamage;
 
     System.Numerics.Vector3 _impact;
     bool _hasImpact;
@@ -103,7 +109,7 @@ public sealed class Damage : DamageBase
             if (c.IsDestroyed) continue;
             if (!Spared(c.SceneObject.Tag) && c.SceneObject.GetComponent<DamageManager>() is { } holder)
             {
-                holder.ApplyDamage(ScaledDamage);
+                holder.ApplyDamage(DealtTo(c.SceneObject));
                 Report(c.SceneObject, centre);
             }
             c.AttachedBody?.AddExplosionForce(ExplosionForce, centre, ExplosionRadius, 3f);

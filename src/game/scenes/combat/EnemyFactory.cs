@@ -78,7 +78,7 @@ public static class EnemyFactory
                 Part(o, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, 0.85f, 0));
                 var gun = Part(o, "Gun", M.Gun, Body, new Vector3(0, -0.3f, 0.9f));
                 var launcher = Weapon(gun, Rifle, new Vector3(0, 0, 0.9f));
-                launcher.FireRate = 0.45f;
+                launcher.FireRate = 0.45f * DifficultyScale.EnemyFireInterval(s.Engine.PlayerOptions.Difficulty);
                 o.AddComponent(new DroidBehaviour { Launcher = launcher, Hover = 3f, Speed = 7f + (o.Transform.Position.X % 3) });
                 break;
             case EnemyKind.Tank:
@@ -171,6 +171,10 @@ public static class EnemyFactory
     {
         var w = holder.AddComponent(new WeaponLauncher());
         arm(w);
+        // The difficulty chosen when the mission loads sets how often its enemies fire.
+        float every = DifficultyScale.EnemyFireInterval(holder.Scene.Engine.PlayerOptions.Difficulty);
+        w.FireRate *= every;
+        w.ReloadTime *= every;
         var muzzle = holder.Scene.CreateObject("Muzzle", holder.Transform);
         muzzle.Transform.LocalPosition = muzzleAt;
         w.MissileOuter = new[] { muzzle.Transform };

@@ -12,8 +12,9 @@ internal static class PlayerSelectionScene
 {
     // The robots stand on an arc that bulges towards the camera: each viewpoint looks straight down the arc's radius
     // at its robot, so the other two stand further back, smaller and to the sides, and the chosen one is the focus.
-    const float ArcRadius = 9f;
-    const float ArcStep = 0.87f; // radians between neighbours (50 degrees)
+    // The arc is wide enough round (67 degrees a step) that from no viewpoint does one robot stand behind another.
+    const float ArcRadius = 10.5f;
+    const float ArcStep = 1.17f; // radians between neighbours
     const float ViewDistance = 16.5f;
     static readonly Vector3 StagePosition = new(0, 0, -470);
 
