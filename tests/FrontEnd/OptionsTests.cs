@@ -289,6 +289,13 @@ public sealed class OptionsTests : IDisposable
             host.PressKeyboardKey(Key.Up);
             host.PressKeyboardKey(Key.Right);
             Assert.Equal(2, menu.Page);
+            // The view page: the mouse sensitivity first.
+            host.PressKeyboardKey(Key.Down);
+            Assert.Equal("MouseSensitivity", menu.Focused!.Name);
+            host.PressKeyboardKey(Key.Right);
+            Assert.Equal(1.1f, host.Engine.PlayerOptions.MouseSensitivity, 3);
+            host.PressKeyboardKey(Key.Tab);
+            Assert.Equal(3, menu.Page);
             host.PressKeyboardKey(Key.Down);
             host.PressKeyboardKey(Key.Right);
             host.PressKeyboardKey(Key.Right);
@@ -306,6 +313,7 @@ public sealed class OptionsTests : IDisposable
         }
         var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table);
         Assert.Equal((Difficulty.Hard, true, 1.2f, true), (again.Difficulty, again.FireToggle, again.HudScale, again.CameraShake));
+        Assert.Equal(1.1f, again.MouseSensitivity, 3);
         using var doc = JsonDocument.Parse(File.ReadAllText(OptionsFile));
         Assert.Equal("hard", doc.RootElement.GetProperty("difficulty").GetString());
     }

@@ -175,6 +175,34 @@ public class AimTests
         Assert.InRange(v.LookYaw, -5f, 5f);
     }
 
+    [Fact]
+    public void The_view_options_reach_the_camera_and_the_mouse()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(11f);
+        var options = f.Host.Engine.PlayerOptions;
+        var view = View(f);
+        var cam = f.Scene.MainCamera!;
+        float Arm() => Vector3.Distance(cam.Transform.Position, SmoothFollow.PivotOf(f.Controller.current_obj!));
+        float normal = Arm();
+        options.CameraDistance = 1.3f;
+        options.FieldOfView = 80f;
+        f.Host.StepSeconds(2f);
+        Assert.InRange(Arm(), normal * 1.3f - 0.3f, normal * 1.3f + 0.3f);
+        Assert.Equal(80f, cam.FieldOfView);
+
+        float pitch = view.LookPitch;
+        f.Host.Engine.Input.AddLook(new Vector2(0f, 50f));
+        f.Host.Step();
+        Assert.True(view.LookPitch > pitch, "moving the mouse toward the player looks down");
+        options.InvertY = true;
+        options.MouseSensitivity = 2f;
+        pitch = view.LookPitch;
+        f.Host.Engine.Input.AddLook(new Vector2(0f, 50f));
+        f.Host.Step();
+        Assert.Equal(pitch - 50f * 2f * PlayerView.DegreesPerPixel, view.LookPitch, 2);
+    }
+
     static PlayerView View(CityFixture f) => f.Scene.FindWithTag("MainCamera")!.GetComponent<PlayerView>()!;
 
     static SceneObject Dummy(CityFixture f, string name, Vector3 at)

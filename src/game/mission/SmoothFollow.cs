@@ -135,11 +135,14 @@ public sealed class SmoothFollow : ScriptComponent
     /// <summary>Length of the camera's arm for the view chosen now: the form's own values, scaled, times the player's option.</summary>
     public float ArmLength => ArmScale * MathF.Sqrt(distance * distance + height * height) * Engine.PlayerOptions.CameraDistance;
 
-    /// <summary>The point the view turns round: just above the form's top, over its middle.</summary>
+    /// <summary>
+    /// The point the view turns round: above the form's top, over its middle, higher for a bigger form, so that the
+    /// crosshair in the middle of the screen looks past the form rather than at it.
+    /// </summary>
     public static Vector3 PivotOf(SceneObject form)
     {
         var (_, half) = FormBounds.LocalBox(form);
-        return FormBounds.WorldCenter(form) + new Vector3(0f, half.Y + PivotLift, 0f);
+        return FormBounds.WorldCenter(form) + new Vector3(0f, half.Y + PivotLift + 0.1f * half.Length() * 2f, 0f);
     }
 
     void Orbit(SceneObject form)
@@ -164,13 +167,12 @@ public sealed class SmoothFollow : ScriptComponent
         float pitch = view.Pitch;
         var back = -Direction(_heading, pitch);
         float least = MinDistanceFor(form);
-        // Where even the least distance does not fit between the form and a wall, the camera rises over the form:
-        // find how far it must rise, and go there quickly but not in one frame.
-        float rise = 0f;
         float need = MathF.Min(arm, least + CameraRoom) - 0.01f;
-        for (int i = 0; i < 6 && FreeLength(pivot, -Direction(_heading, pitch + rise), arm) < need
-                        && pitch + rise < PlayerView.MaxPitch + 20f; i++)
-            rise = MathF.Min(rise + 12f, PlayerView.MaxPitch + 20f - pitch);
+        // Where even the least distance does not fit on the line behind the form, the camera rises over it, quickly
+        // but not in one frame.
+        float rise = 0f;
+        for (int i = 0; i < 6 && FreeLength(pivot, -Direction(_heading, pitch + rise), arm) < need && pitch + rise < MaxTilt; i++)
+            rise = MathF.Min(rise + 12f, MaxTilt - pitch);
         _rise = first ? rise : rise > _rise ? MathF.Min(rise, _rise + RiseSpeed * dt) : MathF.Max(rise, _rise - RiseSpeed * 0.4f * dt);
         back = -Direction(_heading, pitch + _rise);
         float free = FreeLength(pivot, back, arm);
@@ -206,9 +208,9 @@ public sealed class SmoothFollow : ScriptComponent
 
         var pos = pivot + back * _reach;
         // A wall beside the line (not on it) can still come into the near plane: come in until there is room.
-        for (int i = 0; i < 16 && _reach > 0.3f && Crowded(pos); i++)
+        for (int i = 0; i < 24 && _reach > 0.3f && Crowded(pos); i++)
         {
-            _reach *= 0.85f;
+            _reach = MathF.Max(0.3f, _reach - MathF.Max(0.4f, _reach * 0.05f));
             pos = pivot + back * _reach;
             SnappedIn = true;
         }
@@ -231,6 +233,9 @@ public sealed class SmoothFollow : ScriptComponent
         float pitch = RestPitchFor(form, distance, height);
         return PivotOf(form) - Direction(headingDegrees, pitch) * arm;
     }
+
+    /// <summary>The steepest the camera looks down over the form when it rises out of a tight spot, degrees.</summary>
+    const float MaxTilt = PlayerView.MaxPitch + 20f;
 
     /// <summary>The way the view looks at a heading and a tilt (degrees below level).</summary>
     public static Vector3 Direction(float headingDegrees, float pitchDegrees)

@@ -145,10 +145,31 @@ public sealed class Button : UiWidget
         {
             if (ShortcutText != null) return ShortcutText;
             if (Shortcut == Key.None) return null;
-            var holder = SceneObject == null ? Shortcut : Engine.Input.Bindings.HolderOf(Shortcut);
-            return holder == Key.None ? null : KeyNames.Of(holder);
+            if (SceneObject == null) return KeyNames.Of(Shortcut);
+            var bindings = Engine.Input.Bindings;
+            var holder = bindings.HolderOf(Shortcut);
+            // A mouse button or the wheel that gives the same action is shown beside the key.
+            var mouse = PointerButton.None;
+            for (var b = PointerButton.Left; b < PointerButton.Count; b++)
+                if (bindings.GameKeyOf(b) == Shortcut) { mouse = b; break; }
+            var wheel = bindings.GameKeyOf(WheelTurn.Up) == Shortcut ? WheelTurn.Up : bindings.GameKeyOf(WheelTurn.Down) == Shortcut ? WheelTurn.Down : WheelTurn.None;
+            if (holder != _shownHolder || mouse != _shownMouse || wheel != _shownWheel || _shownName == null)
+            {
+                _shownHolder = holder;
+                _shownMouse = mouse;
+                _shownWheel = wheel;
+                string? name = holder == Key.None ? null : KeyNames.Of(holder);
+                string? extra = mouse != PointerButton.None ? KeyNames.Of(mouse) : wheel != WheelTurn.None ? KeyNames.Of(wheel) : null;
+                _shownName = extra == null ? name ?? "" : name == null ? extra : name + " \u00b7 " + extra;
+            }
+            return _shownName.Length == 0 ? null : _shownName;
         }
     }
+
+    Key _shownHolder;
+    PointerButton _shownMouse;
+    WheelTurn _shownWheel;
+    string? _shownName;
 }
 
 public static class KeyNames
@@ -157,6 +178,20 @@ public static class KeyNames
     static readonly string?[] s_names = new string?[(int)Key.Count];
 
     public static string Of(Key k) => (uint)k < (uint)s_names.Length ? s_names[(int)k] ??= Name(k) : Name(k);
+
+    /// <summary>A mouse button as the hints show it.</summary>
+    public static string Of(PointerButton b) => b switch
+    {
+        PointerButton.Left => "LMB",
+        PointerButton.Right => "RMB",
+        PointerButton.Middle => "MMB",
+        PointerButton.Side => "Mouse 4",
+        PointerButton.Extra => "Mouse 5",
+        _ => "",
+    };
+
+    /// <summary>A wheel turn as the hints show it.</summary>
+    public static string Of(WheelTurn t) => t == WheelTurn.Up ? "Wheel" : t == WheelTurn.Down ? "Wheel down" : "";
 
     static string Name(Key k) => k switch
     {

@@ -45,6 +45,7 @@ public static class OptionsScene
 
     static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
     static string OnOff(bool on) => on ? "On" : "Off";
+    static string Times(float v) => v.ToString("0.0", CultureInfo.InvariantCulture) + "x";
 
     /// <summary>Builds the options sheet into a canvas (shown); <paramref name="onBack"/> runs when the player leaves it.</summary>
     public static OptionsMenu BuildSheet(SceneObject canvas, Action onBack)
@@ -82,6 +83,22 @@ public static class OptionsScene
         var store = canvas.Scene.Engine.Settings;
         game.Toggle("Ghost", "Ghost of best run", menu.ToggleGhost, _ => OnOff(store.GetInt(PlayerPrefKeys.GhostOff) == 0));
         game.Note("DifficultyNote", "Easy: enemies hit for half and fire a third slower. Hard: they hit half as hard again and fire a quarter faster.");
+
+        // How the view turns and how far and wide the camera looks; the steps are fine enough to feel, few enough to
+        // reach every value in a few presses.
+        var view = pages.Add("VIEW & AIM");
+        var o = menu.Options;
+        view.Slider("MouseSensitivity", "Mouse sensitivity", () => o.MouseSensitivity -= 0.1f, () => o.MouseSensitivity += 0.1f,
+            x => Times(x.MouseSensitivity), x => (x.MouseSensitivity - 0.1f) / 2.9f);
+        view.Slider("StickSensitivity", "Stick sensitivity", () => o.StickSensitivity -= 0.1f, () => o.StickSensitivity += 0.1f,
+            x => Times(x.StickSensitivity), x => (x.StickSensitivity - 0.1f) / 2.9f);
+        view.Toggle("InvertY", "Invert up and down", () => o.InvertY = !o.InvertY, x => OnOff(x.InvertY));
+        view.Slider("StickDeadZone", "Stick dead zone", () => o.StickDeadZone -= 0.02f, () => o.StickDeadZone += 0.02f,
+            x => Percent(x.StickDeadZone), x => x.StickDeadZone / 0.5f);
+        view.Slider("CameraDistance", "Camera distance", () => o.CameraDistance -= 0.05f, () => o.CameraDistance += 0.05f,
+            x => Percent(x.CameraDistance), x => (x.CameraDistance - 0.7f) / 0.6f);
+        view.Slider("FieldOfView", "Field of view", () => o.FieldOfView -= 5f, () => o.FieldOfView += 5f,
+            x => MathF.Round(x.FieldOfView).ToString(CultureInfo.InvariantCulture) + "\u00b0", x => (x.FieldOfView - 45f) / 45f);
 
         var access = pages.Add("ACCESSIBILITY");
         access.Choice("HudScale", "HUD scale", menu.HudScaleStep, o => Percent(o.HudScale));
@@ -208,6 +225,20 @@ public static class OptionsScene
             UiKit.Button(Root, name + "Up", "+", UiKit.TopLeft, new Vector2(ControlX + 358, y), new Vector2(54, 46), up, Key.None, FrontEndLook.SteelLight, null, 30);
             var text = UiKit.Label(Root, name + "Value", "", UiKit.TopLeft, new Vector2(ControlX + 420, y + 2), new Vector2(110, 42), 26, TextAlign.Right, FrontEndLook.Muted);
             Add(new OptionsMenu.Entry(name, row, text, o => Percent(value(o)), bar, step => (step < 0 ? down : up)(), up) { BarValue = value });
+            _y += RowH;
+        }
+
+        /// <summary>A value on a bar between minus and plus buttons, its text beside it; the bar shows the share of its range.</summary>
+        public void Slider(string name, string caption, Action down, Action up, Func<PlayerOptions, string> text, Func<PlayerOptions, float> share)
+        {
+            var row = Row(name, caption);
+            float y = _y;
+            UiKit.Button(Root, name + "Down", "-", UiKit.TopLeft, new Vector2(ControlX, y), new Vector2(54, 46), down, Key.None, FrontEndLook.SteelLight, null, 30);
+            UiKit.Panel(Root, name + "Frame", UiKit.TopLeft, new Vector2(ControlX + 64, y + 14), new Vector2(284, 18), FrontEndLook.Ink, 6f);
+            var bar = UiKit.Bar(Root, name + "Bar", UiKit.TopLeft, new Vector2(ControlX + 66, y + 16), new Vector2(280, 14), UiKit.Gold);
+            UiKit.Button(Root, name + "Up", "+", UiKit.TopLeft, new Vector2(ControlX + 358, y), new Vector2(54, 46), up, Key.None, FrontEndLook.SteelLight, null, 30);
+            var value = UiKit.Label(Root, name + "Value", "", UiKit.TopLeft, new Vector2(ControlX + 420, y + 2), new Vector2(110, 42), 26, TextAlign.Right, FrontEndLook.Muted);
+            Add(new OptionsMenu.Entry(name, row, value, text, bar, step => (step < 0 ? down : up)(), up) { BarValue = o => Math.Clamp(share(o), 0f, 1f) });
             _y += RowH;
         }
 
