@@ -318,6 +318,35 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal("hard", doc.RootElement.GetProperty("difficulty").GetString());
     }
 
+    [Fact]
+    public void Render_scale_steps_from_half_to_full_stops_at_both_ends_and_is_kept()
+    {
+        using (var host = Host(GameScenes.Options))
+        {
+            var menu = host.Component<OptionsMenu>();
+            var options = host.Engine.PlayerOptions;
+            Assert.Equal(100, options.RenderScale);
+            menu.RenderScaleStep(1);
+            Assert.Equal(100, options.RenderScale);
+            var seen = new List<int>();
+            for (int i = 0; i < 8; i++)
+            {
+                menu.RenderScaleStep(-1);
+                seen.Add(options.RenderScale);
+            }
+            Assert.Equal(new[] { 90, 80, 75, 70, 60, 50, 50, 50 }, seen);
+            menu.RenderScaleStep(1);
+            menu.RenderScaleStep(1);
+            menu.RenderScaleStep(1);
+            host.Step();
+            Assert.Equal("75%", host.Scene.FindIncludingInactive("RenderScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+        }
+        Assert.Equal(75, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).RenderScale);
+        // A share past either end in the file is brought to the nearest end.
+        File.WriteAllText(OptionsFile, "{\"renderScale\": 20}");
+        Assert.Equal(50, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).RenderScale);
+    }
+
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]

@@ -31,7 +31,7 @@ public sealed class ControlsCardTests
         Assert.Equal(0f, f.Host.Clock.TimeScale);
         Assert.True(c.missionStatement!.ActiveSelf);
         Assert.Contains("Fire rocket: Space", card.keyboardText!.Text);
-        Assert.Contains("A: Fire rocket", card.padText!.Text);
+        Assert.Contains("RB: Fire rocket", card.padText!.Text);
         Assert.False(f.Host.Engine.PlayerOptions.ControlsSeen);
 
         var form = c.current_obj;

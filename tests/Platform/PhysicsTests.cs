@@ -300,6 +300,9 @@ public class PhysicsTests
         // A query right after the stop finds the shot where it stopped, not where the step had taken it.
         Assert.True(host.Scene.Physics.Raycast(shot.Transform.Position + new Vector3(-0.02f, 0, -5f), Vector3.UnitZ, 10f, out var seen));
         Assert.Equal("shot", seen.Collider.SceneObject.Name);
+        var around = new List<Collider>();
+        host.Scene.Physics.OverlapSphere(shot.Transform.Position, 0.1f, around);
+        Assert.Single(around, c => c.SceneObject.Name == "shot");
     }
 
     /// <summary>Drives its body forward every physics tick, as a bullet's mover does.</summary>

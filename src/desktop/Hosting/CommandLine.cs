@@ -60,6 +60,8 @@ public static class CommandLine
                 "high" => GraphicsQuality.High,
                 _ => throw new UsageException($"--graphics needs off, low or high, not '{v}'"),
             }),
+        new("--render-scale", "PERCENT", "draw the world at this share of the window, " + PlayerOptions.RenderScaleMin + " to 100, scaled up (the HUD stays sharp); default: as chosen in Options",
+            (o, v) => o.RenderScale = ParseInt("--render-scale", v, PlayerOptions.RenderScaleMin, PlayerOptions.RenderScaleMax)),
         new("--record", "FILE", "write what the player does (keys, sticks, taps on buttons) to FILE as an input script that --input-script replays",
             (o, v) => o.RecordPath = Path.GetFullPath(NonEmpty("--record", v))),
         new("--seed", "N", "the run's seed for every random draw of play (default: a new one each run, named in the log)",

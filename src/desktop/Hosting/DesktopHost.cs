@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     readonly HostOptions _options;
     readonly Action<Scene> _draw;
     SceneRenderer? _renderer;
+    readonly ScaledScene _scaled = new();
     TextRenderer? _text;
     GuiPictures? _pictures;
     CanvasRenderer? _canvas;
@@ -172,6 +173,8 @@ public sealed class DesktopHost : IDisposable
             opts.OverrideForRun(o => { o.MaxFps = cap; o.Vsync = false; }, "maxFps", "vsync");
         if (_options.Graphics is { } quality)
             opts.OverrideForRun(o => o.Quality = quality, "quality");
+        if (_options.RenderScale is { } share)
+            opts.OverrideForRun(o => o.RenderScale = share, "renderScale");
     }
 
     void OnOptionChanged(string key)
@@ -405,7 +408,14 @@ public sealed class DesktopHost : IDisposable
         var vp = Engine.ViewportSize;
         _renderer!.Quality = Engine.PlayerOptions.Quality;
         _canvas!.Prepare(Engine);
-        _renderer.Draw(scene, vp);
+        if (_scaled.Begin(vp, Engine.PlayerOptions.RenderScale, out var worldSize))
+        {
+            _renderer.TargetFramebuffer = _scaled.Framebuffer;
+            _renderer.Draw(scene, worldSize);
+            _renderer.TargetFramebuffer = 0;
+            _scaled.End(vp);
+        }
+        else _renderer.Draw(scene, vp);
         Phases.End(FramePhases.Phase.Scene);
         // The GUI pass marks things in the world (lock markers, the radar): it belongs under the canvases, or it would
         // shine through the backdrop of every dialog.
@@ -522,6 +532,7 @@ public sealed class DesktopHost : IDisposable
         _pictures?.Dispose();
         _text?.Dispose();
         _renderer?.Dispose();
+        _scaled.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
     }

@@ -37,6 +37,8 @@ public sealed class HostOptions
     public bool BenchRenderCity { get; set; }
     /// <summary>Shadows and extras asked for on the command line; null leaves the renderer's setting.</summary>
     public Platform.GraphicsQuality? Graphics { get; set; }
+    /// <summary>The render scale for this run (percent), over the options.</summary>
+    public int? RenderScale { get; set; }
     /// <summary>The built-in player drives the input instead of the devices.</summary>
     public bool Autoplay { get; set; }
     public int? Levels { get; set; }

@@ -106,6 +106,9 @@ public sealed class DeviceInput
             padRight = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY), DeadZone);
         }
         foreach (var (device, button) in PadMap) input.SetPadButton(button, pad && Raylib.IsGamepadButtonDown(0, device));
+        input.SetPadConnected(pad);
+        input.SetPadStick(0, padLeft);
+        input.SetPadStick(1, padRight);
 
         // Alt+Enter switches full screen and is no Enter for the game.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

@@ -4,11 +4,11 @@ using IronWarden.Platform;
 
 namespace IronWarden.Desktop.Input;
 
-public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit, View, Seed, Mouse, Wheel, Press }
+public enum ScriptVerb { Tap, Key, Hold, Stick, Screenshot, Quit, View, Seed, Mouse, Wheel, Press, Pad, PadStick }
 
 /// <summary>One line of an input script: what to do, and when (seconds of unscaled time since start).</summary>
 public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Text = "", Key Key = Key.None,
-    int Stick = 0, float X = 0f, float Y = 0f, float Seconds = 0f);
+    int Stick = 0, float X = 0f, float Y = 0f, float Seconds = 0f, PadButton Pad = PadButton.None);
 
 /// <summary>
 /// A text file of timed input, one action a line, so a moment of play (and its picture) can be reproduced from the
@@ -28,12 +28,15 @@ public sealed record ScriptAction(int Line, float At, ScriptVerb Verb, string Te
 /// 8.5 wheel 1                 turn the mouse wheel by notches, one a frame (positive: away, the next weapon)
 /// 9   quit                    end the run
 /// 0   seed 12345              the run's seed, when the command line names none (a recording starts with it)
+/// 7   pad A                   press a gamepad button for one frame (A B X Y LB RB LT RT START BACK UP DOWN LEFT RIGHT)
+/// 7   pad RT 2                hold a gamepad button for that many seconds
+/// 8   padstick L 0 1 1.5      deflect the pad's left (L) or right (R) stick to (x, y) for that many seconds (0.25 without)
 /// </code>
 /// Parsing is strict: any line that is not exactly one of these is refused with its line number.
 /// </summary>
 public sealed class InputScript
 {
-    const string Verbs = "tap, key, hold, stick, screenshot, view, mouse, press, wheel, quit, seed";
+    const string Verbs = "tap, key, hold, stick, screenshot, view, mouse, press, wheel, quit, seed, pad, padstick";
 
     InputScript(List<ScriptAction> actions) => Actions = actions;
 
@@ -161,6 +164,27 @@ public sealed class InputScript
                         throw new FormatException($"the seed is a whole number, not '{words[2]}'");
                     return new ScriptAction(number, at, ScriptVerb.Seed, Stick: seed);
                 }
+            case "pad":
+                {
+                    if (words.Length is not (3 or 4)) throw new FormatException("expected AT pad BUTTON [SECONDS]");
+                    var button = PadButtonNamed(words[2]);
+                    return words.Length == 3
+                        ? new ScriptAction(number, at, ScriptVerb.Pad, Pad: button)
+                        : new ScriptAction(number, at, ScriptVerb.Pad, Pad: button, Seconds: Duration(words[3]));
+                }
+            case "padstick":
+                {
+                    if (words.Length is not (5 or 6)) throw new FormatException("expected AT padstick L|R X Y [SECONDS]");
+                    int stick = words[2].ToUpperInvariant() switch
+                    {
+                        "L" => 0,
+                        "R" => 1,
+                        _ => throw new FormatException($"the pad's stick is L or R, not '{words[2]}'"),
+                    };
+                    float x = Number(words[3], "x"), y = Number(words[4], "y");
+                    if (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f) throw new FormatException("x and y go from -1 to 1");
+                    return new ScriptAction(number, at, ScriptVerb.PadStick, Stick: stick, X: x, Y: y, Seconds: words.Length == 6 ? Duration(words[5]) : 0.25f);
+                }
             default:
                 throw new FormatException($"unknown action '{words[1]}' (actions: {Verbs})");
         }
@@ -195,6 +219,22 @@ public sealed class InputScript
         float s = Number(word, "the length in seconds");
         if (s <= 0f) throw new FormatException($"the length in seconds must be above 0, not '{word}'");
         return s;
+    }
+
+    static readonly (string Name, PadButton Button)[] PadNames =
+    {
+        ("A", PadButton.A), ("B", PadButton.B), ("X", PadButton.X), ("Y", PadButton.Y),
+        ("LB", PadButton.LeftShoulder), ("RB", PadButton.RightShoulder), ("LT", PadButton.LeftTrigger), ("RT", PadButton.RightTrigger),
+        ("START", PadButton.Start), ("BACK", PadButton.Back), ("LS", PadButton.LeftStick), ("RS", PadButton.RightStick),
+        ("UP", PadButton.DpadUp), ("DOWN", PadButton.DpadDown), ("LEFT", PadButton.DpadLeft), ("RIGHT", PadButton.DpadRight),
+    };
+
+    /// <summary>A gamepad button as the pad prints it: A, B, X, Y, LB, RB, LT, RT, START, BACK, LS, RS and the D-pad's UP, DOWN, LEFT, RIGHT.</summary>
+    public static PadButton PadButtonNamed(string word)
+    {
+        foreach (var (name, button) in PadNames)
+            if (string.Equals(word, name, StringComparison.OrdinalIgnoreCase)) return button;
+        throw new FormatException($"unknown gamepad button '{word}' (buttons: A B X Y LB RB LT RT START BACK LS RS UP DOWN LEFT RIGHT)");
     }
 
     /// <summary>A game key by its name (Space, Escape, W, F1, Left) or a digit 0 to 9.</summary>

@@ -19,6 +19,12 @@ public sealed class ScriptedInput
     readonly bool[] _keyHeld = new bool[(int)Key.Count];
     readonly bool[] _keyReleasedNow = new bool[(int)Key.Count];
     readonly float[] _stickUntil = { -1f, -1f };
+    readonly long[] _padPressFrame = new long[(int)PadButton.Count];
+    readonly float[] _padUntil = new float[(int)PadButton.Count];
+    readonly bool[] _padHeld = new bool[(int)PadButton.Count];
+    readonly bool[] _padReleasedNow = new bool[(int)PadButton.Count];
+    readonly float[] _padStickUntil = { -1f, -1f };
+    bool _usesPad;
     readonly List<string> _screenshots = new();
     // Mouse movements being spread over their seconds: what is left to give, and until when.
     readonly List<(ScriptAction action, float start, float given)> _looks = new();
@@ -59,12 +65,16 @@ public sealed class ScriptedInput
             if (a.Verb == ScriptVerb.Tap && (_pointerPressFrame >= 0 || _pointerReleasedNow)) break;
             if (a.Verb is ScriptVerb.Key or ScriptVerb.Hold
                 && (_keyReleasedNow[(int)a.Key] || (_keyHeld[(int)a.Key] && _keyPressFrame[(int)a.Key] == _frame))) break;
+            if (a.Verb == ScriptVerb.Pad
+                && (_padReleasedNow[(int)a.Pad] || (_padHeld[(int)a.Pad] && _padPressFrame[(int)a.Pad] == _frame))) break;
             _next++;
             Start(a, input, now);
         }
         if (_movementKeysChanged) SticksFromKeys(input);
         SpreadLooks(input, now);
         TurnWheel(input);
+        // The pad's buttons give their game keys as the bindings say (in play; a menu takes its own).
+        if (_usesPad) input.ApplyPadBindings();
     }
 
     int _wheelLeft;
@@ -143,6 +153,21 @@ public sealed class ScriptedInput
             _keyReleasedNow[k] = true;
             if (MovesAStick((Key)k)) _movementKeysChanged = true;
         }
+        for (int b = 1; b < _padHeld.Length; b++)
+        {
+            _padReleasedNow[b] = false;
+            if (!_padHeld[b] || _frame <= _padPressFrame[b] || now < _padUntil[b] - 1e-4f) continue;
+            input.SetPadButton((PadButton)b, false);
+            _padHeld[b] = false;
+            _padReleasedNow[b] = true;
+        }
+        for (int s = 0; s < _padStickUntil.Length; s++)
+        {
+            if (_padStickUntil[s] < 0f || now < _padStickUntil[s] - 1e-4f) continue;
+            input.SetPadStick(s, Vector2.Zero);
+            _padStickUntil[s] = -1f;
+            if (_stickUntil[s] < 0f) { input.SetStick(s, Vector2.Zero); _movementKeysChanged = true; }
+        }
         for (int s = 0; s < _stickUntil.Length; s++)
         {
             if (_stickUntil[s] < 0f || now < _stickUntil[s] - 1e-4f) continue;
@@ -181,6 +206,25 @@ public sealed class ScriptedInput
                 input.SetStick(a.Stick, new Vector2(a.X, a.Y));
                 _stickUntil[a.Stick] = now + a.Seconds;
                 break;
+            case ScriptVerb.Pad:
+                {
+                    int b = (int)a.Pad;
+                    float until = now + a.Seconds;
+                    PlugInPad(input);
+                    if (_padHeld[b]) { _padUntil[b] = MathF.Max(_padUntil[b], until); break; }
+                    input.SetPadButton(a.Pad, true);
+                    _padHeld[b] = true;
+                    _padPressFrame[b] = _frame;
+                    _padUntil[b] = until;
+                    break;
+                }
+            case ScriptVerb.PadStick:
+                PlugInPad(input);
+                input.SetPadStick(a.Stick, new Vector2(a.X, a.Y));
+                // The pad's sticks drive the game's two joysticks, as on the desktop.
+                input.SetStick(a.Stick, new Vector2(a.X, a.Y));
+                _padStickUntil[a.Stick] = now + a.Seconds;
+                break;
             case ScriptVerb.Screenshot:
                 _screenshots.Add(Path.GetFullPath(a.Text));
                 break;
@@ -217,6 +261,13 @@ public sealed class ScriptedInput
                 _engine.Quit();
                 break;
         }
+    }
+
+    /// <summary>A script that uses the pad plays with one plugged in from its first pad line on.</summary>
+    void PlugInPad(IronWarden.Platform.Input input)
+    {
+        _usesPad = true;
+        input.SetPadConnected(true);
     }
 
     void TapButton(ScriptAction a)

@@ -287,6 +287,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- drawing ---------------------------------------------------------------------------------
 
+    /// <summary>The framebuffer the world is being drawn into (0: the window), for the passes that draw elsewhere first.</summary>
+    public uint TargetFramebuffer { get => _shadows.TargetFramebuffer; set => _shadows.TargetFramebuffer = value; }
+
     /// <summary>When set, every drawn frame's view and moving things are copied into it (the render benchmark replays them).</summary>
     public FrameRecording? Recording { get; set; }
 

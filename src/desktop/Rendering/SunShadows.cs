@@ -69,7 +69,7 @@ public sealed unsafe class SunShadows : IDisposable
         GlNative.NoColorBuffers();
         Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
+        BackToTarget();
         if (!complete)
         {
             Rlgl.UnloadFramebuffer(fbo);
@@ -186,12 +186,21 @@ public sealed unsafe class SunShadows : IDisposable
                 if (gpu.Part(i).VertexCount > 0) Raylib.DrawMeshInstanced(gpu.Part(i), _casterMaterial, w, count);
     }
 
+    /// <summary>The framebuffer the world is drawn into (0: the window); the shadow passes go back to it.</summary>
+    public uint TargetFramebuffer { get; set; }
+
+    void BackToTarget()
+    {
+        if (TargetFramebuffer != 0) Rlgl.EnableFramebuffer(TargetFramebuffer);
+        else Rlgl.DisableFramebuffer();
+    }
+
     public void EndCasters(int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
         GlNative.DepthOffset(false);
         Rlgl.SetCullFace(1);
-        Rlgl.DisableFramebuffer();
+        BackToTarget();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 

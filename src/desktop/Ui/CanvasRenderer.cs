@@ -343,6 +343,7 @@ public sealed class CanvasRenderer : IDisposable
             h.Add(b.Icon);
             h.Add(b.CornerRadius);
             h.Add(b.ShortcutName);
+            h.Add(b.HasPadFocus);
         }
         if (e.Label is { IsActiveAndEnabled: true } l)
         {
@@ -378,6 +379,7 @@ public sealed class CanvasRenderer : IDisposable
         {
             // Pressed it sits a little lower; raised it has its drop shadow under it.
             box = Union(box, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height + 5f * k));
+            if (b.HasPadFocus) box = Union(box, Grow(rect, FocusRingGap * k + FocusRingWidth * k + 1f));
             if (!string.IsNullOrEmpty(b.Caption)) box = Union(box, _text.Extent(b.Caption, rect, b.FontSize * k, TextAlign.Center, true));
         }
         if (e.Label is { IsActiveAndEnabled: true } l && !string.IsNullOrEmpty(l.Text) && SceneRenderer.ToColor(l.Color).A > 0 && l.FontSize * k >= 1f)
@@ -479,8 +481,19 @@ public sealed class CanvasRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    const float FocusRingGap = 3f, FocusRingWidth = 3f;
+    static readonly Color FocusRing = new(255, 214, 90, 255);
+
     void DrawButton(Button b, Rectangle rect, float k)
     {
+        if (b.HasPadFocus)
+        {
+            // The gamepad's focus: a bright ring just outside the button.
+            var ring = Grow(rect, FocusRingGap * k + FocusRingWidth * k * 0.5f);
+            float radius = (b.CornerRadius + FocusRingGap) * k;
+            float roundness = MathF.Min(1f, radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height) * 0.5f));
+            Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, FocusRingWidth * k, FocusRing);
+        }
         var baseColor = b.Interactable ? b.Color : UiKitLook.Disabled(b.Color);
         if (b.IsPressed) baseColor = baseColor.Scale(0.78f);
         var r = rect;

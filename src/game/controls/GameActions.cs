@@ -6,6 +6,10 @@ namespace IronWarden.Game.Controls;
 /// Everything the player does with keys, mouse buttons, the wheel and the gamepad, in the order the options screen
 /// lists them, with the defaults of each. The game listens for an action's game key; the player's bindings decide
 /// which key or button gives it. Extend this table (never a device's own map) to give an action a new default.
+/// The gamepad in play: left stick moves, right stick turns the view, RT / LT climb and sink, X the weapon system,
+/// RB the rocket, LB the next weapon, Y take-off, A landing, the D-pad the forms (up robot, right ground vehicle, down
+/// bike, left helicopter), B the plane, Start pause, Back options. In menus and dialogs the UI takes A (confirm), B (back) and
+/// the D-pad (focus) for itself.
 /// </summary>
 public static class GameActions
 {
@@ -19,19 +23,19 @@ public static class GameActions
         new("stickDown", "Sink", Key.Down) { Pad = new[] { PadButton.LeftTrigger } },
         new("stickLeft", "Steer left", Key.Left),
         new("stickRight", "Steer right", Key.Right),
-        new("fire", "Fire rocket", Key.Space) { Mouse = new[] { PointerButton.Right }, Pad = new[] { PadButton.A } },
+        new("fire", "Fire rocket", Key.Space) { Mouse = new[] { PointerButton.Right }, Pad = new[] { PadButton.RightShoulder } },
         new("weaponSystem", "Weapon system", Key.F) { Mouse = new[] { PointerButton.Left }, Pad = new[] { PadButton.X } },
-        new("nextWeapon", "Next weapon", Key.Q) { Wheel = WheelTurn.Up, Pad = new[] { PadButton.Y } },
-        new("takeOff", "Take off", Key.T) { Pad = new[] { PadButton.LeftShoulder } },
-        new("land", "Land", Key.G) { Pad = new[] { PadButton.RightShoulder } },
-        new("formRobot", "Robot", Key.Num1),
-        new("formGround", "Ground vehicle", Key.Num2),
-        new("formBike", "Bike", Key.Num3),
-        new("formHelicopter", "Helicopter", Key.Num4),
-        new("formPlane", "Plane", Key.Num5),
+        new("nextWeapon", "Next weapon", Key.Q) { Wheel = WheelTurn.Up, Pad = new[] { PadButton.LeftShoulder } },
+        new("takeOff", "Take off", Key.T) { Pad = new[] { PadButton.Y } },
+        new("land", "Land", Key.G) { Pad = new[] { PadButton.A } },
+        new("formRobot", "Robot", Key.Num1) { Pad = new[] { PadButton.DpadUp } },
+        new("formGround", "Ground vehicle", Key.Num2) { Pad = new[] { PadButton.DpadRight } },
+        new("formBike", "Bike", Key.Num3) { Pad = new[] { PadButton.DpadDown } },
+        new("formHelicopter", "Helicopter", Key.Num4) { Pad = new[] { PadButton.DpadLeft } },
+        new("formPlane", "Plane", Key.Num5) { Pad = new[] { PadButton.B } },
         new("pause", "Pause / back", Key.Escape) { Pad = new[] { PadButton.Start } },
         new("confirm", "Confirm", Key.Enter),
-        new("options", "Options", Key.O),
+        new("options", "Options", Key.O) { Pad = new[] { PadButton.Back } },
         new("fullscreen", "Fullscreen", Key.F11),
         new("screenshot", "Screenshot", Key.F12),
     });

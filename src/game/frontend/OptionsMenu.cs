@@ -160,6 +160,16 @@ public sealed class OptionsMenu : ScriptComponent
 
     public void HudScaleStep(int step) => Options.HudScale = MathF.Round((Options.HudScale + step * 0.1f) * 10f) / 10f;
 
+    static readonly int[] RenderScales = { 50, 60, 70, 75, 80, 90, 100 };
+
+    /// <summary>The next or last share of the window the world is drawn at; it stops at either end.</summary>
+    public void RenderScaleStep(int step)
+    {
+        int i = 0;
+        while (i < RenderScales.Length - 1 && RenderScales[i] < Options.RenderScale) i++;
+        Options.RenderScale = RenderScales[Math.Clamp(i + step, 0, RenderScales.Length - 1)];
+    }
+
     public void QualityStep(int step)
     {
         int n = Enum.GetValues<GraphicsQuality>().Length;

@@ -4,11 +4,12 @@ namespace IronWarden.Game.Mission;
 
 /// <summary>
 /// Pauses the mission when the window loses focus (a player who switches away should not come back to a lost
-/// level), and lets Escape, which opens the pause dialog, also close it again. Sits on the main camera.
+/// level) or the gamepad is unplugged, and lets Escape, which opens the pause dialog, also close it again. Sits on the main camera.
 /// </summary>
 public sealed class PauseWatcher : ScriptComponent
 {
     bool _wasFocused = true;
+    bool _hadPad;
     bool _pausedLastFrame;
 
     protected override void OnFrameTick()
@@ -20,6 +21,14 @@ public sealed class PauseWatcher : ScriptComponent
         bool focused = Input.WindowFocused;
         if (_wasFocused && !focused && IsPlaying(dialogs, timer)) timer.Pasue();
         _wasFocused = focused;
+        // A gamepad pulled out mid-fight leaves the player without controls: pause until they are back.
+        bool pad = Input.PadConnected;
+        if (_hadPad && !pad && IsPlaying(dialogs, timer))
+        {
+            timer.Pasue();
+            Log.Info("The gamepad was unplugged: the mission is paused.");
+        }
+        _hadPad = pad;
 
         // The press that opened the dialog in this frame must not close it again: only a dialog that was already up
         // at the last frame's tick answers the key.

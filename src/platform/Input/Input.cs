@@ -26,6 +26,11 @@ public sealed class Input
     readonly bool[] _prevDevice = new bool[(int)Key.Count];
     readonly bool[] _mouse = new bool[(int)PointerButton.Count];
     readonly bool[] _pad = new bool[(int)PadButton.Count];
+    readonly bool[] _prevPad = new bool[(int)PadButton.Count];
+    readonly bool[] _padGave = new bool[(int)Key.Count];
+    readonly bool[] _uiGave = new bool[(int)Key.Count];
+    readonly bool[] _padWithheld = new bool[(int)PadButton.Count];
+    readonly Vector2[] _padSticks = new Vector2[2];
     readonly Vector2[] _sticks = new Vector2[2];
     float _wheel;
     bool _pointer, _prevPointer;
@@ -143,6 +148,82 @@ public sealed class Input
     }
 
     public bool GetPadButton(PadButton button) => button > PadButton.None && button < PadButton.Count && _pad[(int)button];
+    public bool GetPadButtonDown(PadButton button) => GetPadButton(button) && !_prevPad[(int)button];
+    public bool GetPadButtonUp(PadButton button) => button > PadButton.None && button < PadButton.Count && !_pad[(int)button] && _prevPad[(int)button];
+
+    /// <summary>Whether a gamepad is plugged in (the desktop reports it every frame; scripts and tests set it).</summary>
+    public bool PadConnected { get; private set; }
+    public void SetPadConnected(bool connected) => PadConnected = connected;
+
+    /// <summary>A gamepad stick (0 left, 1 right) as the device reports it, dead zone taken out, y up-positive.</summary>
+    public Vector2 GetPadStick(int index) => index >= 0 && index < _padSticks.Length ? _padSticks[index] : Vector2.Zero;
+    public void SetPadStick(int index, Vector2 axis)
+    {
+        if (index < 0 || index >= _padSticks.Length) return;
+        if (!float.IsFinite(axis.X) || !float.IsFinite(axis.Y)) axis = Vector2.Zero;
+        if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);
+        _padSticks[index] = axis;
+    }
+
+    /// <summary>
+    /// The player last used the gamepad (a button or a stick), not the keyboard or the pointer: the screens show the
+    /// pad's buttons in their hints.
+    /// </summary>
+    public bool PadInUse { get; private set; }
+
+    /// <summary>Notes which device the player used last; the UI calls it at the start of every frame.</summary>
+    internal void NoteDeviceInUse()
+    {
+        for (int b = 1; b < _pad.Length; b++)
+            if (_pad[b] && !_prevPad[b]) { PadInUse = true; return; }
+        if (_padSticks[0].LengthSquared() > 0.25f || _padSticks[1].LengthSquared() > 0.25f) { PadInUse = true; return; }
+        if (PointerDown) { PadInUse = false; return; }
+        for (int k = 1; k < _device.Length; k++)
+            if (_device[k] && !_prevDevice[k]) { PadInUse = false; return; }
+    }
+
+    /// <summary>
+    /// Gives the game keys of the held gamepad buttons through the bindings, for drivers that set game keys directly
+    /// (input scripts): what the pad gave last frame and no longer holds is let go; the buttons a menu takes for
+    /// itself give nothing.
+    /// </summary>
+    public void ApplyPadBindings()
+    {
+        for (int k = 1; k < _padGave.Length; k++)
+            if (_padGave[k]) { _keys[k] = false; _padGave[k] = false; }
+        for (int b = 1; b < _pad.Length; b++)
+        {
+            if (!_pad[b] || _padWithheld[b]) continue;
+            var k = Bindings.GameKeyOf((PadButton)b);
+            if (k == Key.None || _keys[(int)k]) continue;
+            _keys[(int)k] = true;
+            _padGave[(int)k] = true;
+        }
+    }
+
+    /// <summary>
+    /// Holds a game key for this frame on the gamepad's behalf (the menus' arrows, Enter and Escape); let go when the
+    /// UI routes the next frame, so a shortcut button under it is clicked as by a key.
+    /// </summary>
+    internal void GiveFromMenu(Key k)
+    {
+        if (k <= Key.None || k >= Key.Count || _keys[(int)k]) return;
+        _keys[(int)k] = true;
+        _uiGave[(int)k] = true;
+    }
+
+    internal void ReleaseGivenByMenu()
+    {
+        for (int k = 1; k < _uiGave.Length; k++)
+            if (_uiGave[k]) { _keys[k] = false; _uiGave[k] = false; }
+    }
+
+    /// <summary>The pad buttons a menu takes for itself from the next frame on (none while the pad plays).</summary>
+    internal void WithholdPadButtons(ReadOnlySpan<PadButton> buttons)
+    {
+        Array.Clear(_padWithheld);
+        foreach (var b in buttons) _padWithheld[(int)b] = true;
+    }
 
     /// <summary>The first keyboard key that went down in this frame, or None.</summary>
     public Key DeviceKeyPressed()
@@ -161,7 +242,8 @@ public sealed class Input
     }
 
     /// <summary>
-    /// Game keys from the keyboard keys, mouse buttons, wheel and gamepad buttons through the bindings;
+    /// Game keys from the keyboard keys, mouse buttons, wheel and gamepad buttons through the bindings (less the pad
+    /// buttons a menu takes for itself);
     /// <paramref name="extra"/> adds game keys held by other devices.
     /// </summary>
     public void ApplyBindings(ReadOnlySpan<bool> extra = default)
@@ -174,7 +256,7 @@ public sealed class Input
         for (int b = 1; b < _mouse.Length; b++)
             if (_mouse[b]) Hold(Bindings.GameKeyOf((PointerButton)b));
         for (int b = 1; b < _pad.Length; b++)
-            if (_pad[b]) Hold(Bindings.GameKeyOf((PadButton)b));
+            if (_pad[b] && !_padWithheld[b]) Hold(Bindings.GameKeyOf((PadButton)b));
         if (_wheel > 0f) Hold(Bindings.GameKeyOf(WheelTurn.Up));
         else if (_wheel < 0f) Hold(Bindings.GameKeyOf(WheelTurn.Down));
     }
@@ -202,6 +284,9 @@ public sealed class Input
         Array.Clear(_device);
         Array.Clear(_mouse);
         Array.Clear(_pad);
+        Array.Clear(_padGave);
+        Array.Clear(_uiGave);
+        Array.Clear(_padSticks);
         _wheel = 0f;
         _pointer = false;
         SecondaryHeld = false;
@@ -250,6 +335,7 @@ public sealed class Input
     {
         Array.Copy(_keys, _prevKeys, _keys.Length);
         Array.Copy(_device, _prevDevice, _device.Length);
+        Array.Copy(_pad, _prevPad, _pad.Length);
         _prevPointer = _pointer;
         PreviousPointerPosition = PointerPosition;
         LookDelta = Vector2.Zero;

@@ -12,7 +12,6 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || !IsFinite(center) || !(radius >= 0f) || float.IsInfinity(radius)) return;
         Sync();
-        if (_stoppedStale.Count > 0) RefreshStopped();
         radius = MathF.Max(radius, 1e-4f);
         var r = new JVector(radius);
         var box = new JBoundingBox((center.ToJ() - r), (center.ToJ() + r));
@@ -32,6 +31,22 @@ public sealed partial class PhysicsWorld
                 into.Add(slot.Collider);
         }
         _queryHits.Clear();
+        // Bodies the sweep stopped since the last step, where the tree does not know them yet.
+        for (int i = 0; i < _stoppedStale.Count; i++)
+        {
+            var stopped = _stoppedStale[i];
+            if (stopped.Owner.Slot != stopped) continue;
+            var orientation = stopped.Body.Orientation;
+            var bodyPosition = stopped.Body.Position;
+            for (int k = 0; k < stopped.Colliders.Count; k++)
+            {
+                var cs = stopped.Colliders[k];
+                var shape = cs.Shape;
+                if (cs.Attached && !into.Contains(cs.Collider)
+                    && NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in position, in bodyPosition))
+                    into.Add(cs.Collider);
+            }
+        }
     }
 
     /// <summary>
@@ -45,7 +60,6 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (_disposed || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
         Sync();
-        if (_stoppedStale.Count > 0) RefreshStopped();
         var dir = Vector3.Normalize(direction);
         if (float.IsInfinity(maxDistance)) maxDistance = float.MaxValue;
         _rayIgnore = ignore;
@@ -53,11 +67,39 @@ public sealed partial class PhysicsWorld
         _rayHitsTriggers = hitTriggers;
         _rayStaticOnly = staticOnly;
         bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, s_rayLeavesStart, out var proxy, out var normal, out var lambda);
+        // Bodies the sweep stopped since the last step, where the tree does not know them yet (never static).
+        if (!staticOnly && _stoppedStale.Count > 0 && NearestStopped(origin.ToJ(), dir.ToJ(), found ? lambda : maxDistance) is { } nearer)
+        {
+            (proxy, normal, lambda) = nearer;
+            found = true;
+        }
         _rayIgnore = null;
         _rayStaticOnly = false;
         if (!found || SlotOf(proxy!) is not { } slot) return false;
         hit = new RaycastHit(slot.Collider, origin + dir * lambda, normal.ToV(), lambda);
         return true;
+    }
+
+    (IDynamicTreeProxy, JVector, float)? NearestStopped(JVector origin, JVector direction, float within)
+    {
+        (IDynamicTreeProxy, JVector, float)? best = null;
+        for (int i = 0; i < _stoppedStale.Count; i++)
+        {
+            var stopped = _stoppedStale[i];
+            if (stopped.Owner.Slot != stopped) continue;
+            for (int k = 0; k < stopped.Colliders.Count; k++)
+            {
+                var shape = stopped.Colliders[k].Shape;
+                if (!stopped.Colliders[k].Attached || shape is not IRayCastable cast || !RayAccepts(shape)) continue;
+                // As the tree's walk: a ray that starts inside does not hit the shape it starts in.
+                if (cast.RayCast(origin, direction, out var n, out float l) && l < within && (l > 0f || n.LengthSquared() > 0f))
+                {
+                    best = (shape, n, l);
+                    within = l;
+                }
+            }
+        }
+        return best;
     }
 
     bool RayAccepts(IDynamicTreeProxy proxy)

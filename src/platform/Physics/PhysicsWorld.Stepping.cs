@@ -244,9 +244,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Puts a swept body back at its hit point. Moving a solver body updates the broadphase tree around its old and
     /// new places at once, but an awake body's place in the tree follows it at the next step anyway, and most shots
-    /// that hit are put away (parked) before then. So the move is written straight into the body and the tree is
-    /// brought up to date only if a query comes first (<see cref="RefreshStopped"/>); a sleeping body is moved the
-    /// full way at once.
+    /// that hit are put away (parked) before then. So the move is written straight into the body and the tree is left
+    /// as it is: queries until then test these bodies one by one. A sleeping body is moved the full way at once.
     /// </summary>
     void StopAt(BodySlot slot, Vector3 point)
     {
@@ -258,18 +257,6 @@ public sealed partial class PhysicsWorld
         }
         body.Data.Position = point.ToJ();
         _stoppedStale.Add(slot);
-    }
-
-    /// <summary>Brings the broadphase up to date for bodies stopped by the sweep since the last step.</summary>
-    void RefreshStopped()
-    {
-        for (int i = 0; i < _stoppedStale.Count; i++)
-        {
-            var slot = _stoppedStale[i];
-            // Parked or gone since: parking moved it the full way.
-            if (slot.Owner.Slot == slot) slot.Body.Position = slot.Body.Position;
-        }
-        _stoppedStale.Clear();
     }
 
     static ColliderSlot? FirstSolid(BodySlot slot)

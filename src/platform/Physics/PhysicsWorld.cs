@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly HashSet<(Collider, Collider)> _ignored = new(256);
     readonly List<Collider> _hierarchy = new();
     readonly List<IDynamicTreeProxy> _queryHits = new();
-    readonly List<BodySlot> _stoppedStale = new(64);
+    readonly List<BodySlot> _stoppedStale = new(256);
     // Room for the touching pairs of a busy fight from the start: growing these in play costs an allocation at
     // every new record of pairs.
     const int PairRoom = 64;

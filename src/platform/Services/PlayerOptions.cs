@@ -26,6 +26,7 @@ public sealed class PlayerOptions
     GraphicsQuality _quality = GraphicsQuality.High;
     Difficulty _difficulty = Difficulty.Normal;
     float _hudScale = 1f;
+    int _renderScale = 100;
     bool _markerShapes, _captions, _fireToggle, _cameraShake = true, _controlsSeen;
     float _mouseSens = 1f, _stickSens = 1f, _deadZone = DefaultDeadZone, _camDistance = 1f, _fov = DefaultFieldOfView;
     bool _invertY;
@@ -87,6 +88,13 @@ public sealed class PlayerOptions
     public bool ControlsSeen { get => _controlsSeen; set => Set(ref _controlsSeen, value, "controlsSeen"); }
 
     public const float HudScaleMin = 0.8f, HudScaleMax = 1.5f;
+
+    /// <summary>
+    /// Share of the window's size, in percent, that the world is drawn at before it is scaled up to the window
+    /// (<see cref="RenderScaleMin"/> to 100): fewer pixels for a slow machine. The HUD and menus stay at full size.
+    /// </summary>
+    public int RenderScale { get => _renderScale; set => Set(ref _renderScale, Math.Clamp(value, RenderScaleMin, RenderScaleMax), "renderScale"); }
+    public const int RenderScaleMin = 50, RenderScaleMax = 100;
 
     // The view: how fast the mouse and the view stick turn it, which way up and down goes, the sticks' dead zone, and
     // how far and how wide the camera looks (the distance as a share of each form's own).
@@ -163,6 +171,7 @@ public sealed class PlayerOptions
             Quality = GraphicsQuality.High;
             Difficulty = Difficulty.Normal;
             HudScale = 1f;
+            RenderScale = 100;
             MarkerShapes = false;
             Captions = false;
             FireToggle = false;
@@ -193,6 +202,7 @@ public sealed class PlayerOptions
         ["window"] = WindowName(_windowW, _windowH),
         ["difficulty"] = DifficultyName(_difficulty),
         ["hudScale"] = _hudScale,
+        ["renderScale"] = _renderScale,
         ["markerShapes"] = _markerShapes,
         ["captions"] = _captions,
         ["fireToggle"] = _fireToggle,
@@ -388,6 +398,11 @@ public sealed class PlayerOptions
                 if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
                     throw new InvalidDataException("'hudScale' is not a number");
                 HudScale = v.GetSingle();
+                break;
+            case "renderScale":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var share))
+                    throw new InvalidDataException("'renderScale' is not a whole number of percent");
+                RenderScale = share;
                 break;
             case "markerShapes": MarkerShapes = Flag(p); break;
             case "captions": Captions = Flag(p); break;

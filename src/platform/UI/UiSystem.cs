@@ -27,6 +27,9 @@ public sealed class UiSystem
         _keyHeld.Clear();
         _pointerButton = null;
         _canvases.Clear();
+        SetPadFocus(null);
+        _padPressed = null;
+        _focusLayer = null;
     }
 
     internal void Layout(Scene scene)
@@ -51,11 +54,11 @@ public sealed class UiSystem
         foreach (var c in _canvases)
         {
             c.DrawList.Clear();
-            LayoutChildren(c, c.Transform, root, ref order, false);
+            LayoutChildren(c, c.Transform, root, ref order, false, c.PadPlays, c.NoPadFocus);
         }
     }
 
-    static void LayoutChildren(Canvas canvas, Transform t, RectF parentRect, ref int order, bool veiled)
+    static void LayoutChildren(Canvas canvas, Transform t, RectF parentRect, ref int order, bool veiled, bool padPlays, bool noPadFocus)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -78,10 +81,14 @@ public sealed class UiSystem
                 r.Canvas = canvas;
                 r.DrawOrder = order++;
                 hidden |= r.Veiled;
+                padPlays |= r.PadPlays;
+                noPadFocus |= r.NoPadFocus;
+                r.UnderPadPlays = padPlays;
+                r.UnderNoPadFocus = noPadFocus;
                 // A veiled element keeps its place but is left out of what is drawn and touched.
                 if (!hidden) canvas.DrawList.Add(r);
             }
-            LayoutChildren(canvas, child, rect, ref order, hidden);
+            LayoutChildren(canvas, child, rect, ref order, hidden, padPlays, noPadFocus);
         }
     }
 
@@ -135,8 +142,185 @@ public sealed class UiSystem
             }
         }
 
+        RoutePad(input);
         RouteShortcuts(scene, input);
         RouteJoysticks(scene, input, p);
+    }
+
+    // ---- The gamepad in menus and dialogs ----
+
+    /// <summary>The pad buttons a menu or dialog takes for itself; in play they do what the action table says.</summary>
+    static readonly PadButton[] MenuButtons = { PadButton.A, PadButton.B, PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight };
+    const float StickPush = 0.6f, StickFirstRepeat = 0.45f, StickRepeat = 0.22f;
+
+    readonly List<Button> _candidates = new();
+    Button? _focus;
+    Button? _padPressed;
+    UiRect? _focusLayer;
+    bool _hadLayer;
+    int _stickDirection;
+    float _stickNextMove;
+
+    /// <summary>
+    /// The button the gamepad's A presses, or null. The D-pad and the left stick move it on every menu and dialog; a
+    /// new screen or dialog starts it on its way forward (a button marked <see cref="Button.FocusFirst"/>, else the
+    /// first button laid out).
+    /// </summary>
+    public Button? PadFocus => _focus;
+
+    /// <summary>
+    /// The pad works a menu or a dialog in this frame (A confirms, B backs, the D-pad moves the focus), not play: no
+    /// element marked <see cref="UiRect.PadPlays"/> is live above the topmost dialog.
+    /// </summary>
+    public bool PadInMenu { get; private set; } = true;
+
+    void SetPadFocus(Button? b)
+    {
+        if (_focus == b) return;
+        if (_focus != null) _focus.HasPadFocus = false;
+        _focus = b;
+    }
+
+    void RoutePad(Input input)
+    {
+        input.ReleaseGivenByMenu();
+        input.NoteDeviceInUse();
+        var layer = TopBlocker(out int layerOrder);
+        // A modal canvas (a card over the game) is a dialog too: only what lies on it or above takes the pad.
+        foreach (var c in _canvases)
+            if (c.Modal && c.DrawList.Count > 0 && c.DrawList[0].DrawOrder - 1 > layerOrder)
+            {
+                layerOrder = c.DrawList[0].DrawOrder - 1;
+                layer = c.DrawList[0];
+            }
+        bool playing = false;
+        _candidates.Clear();
+        foreach (var c in _canvases)
+        {
+            var list = c.DrawList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (r.DrawOrder <= layerOrder) continue;
+                if (r.UnderPadPlays) { playing = true; continue; }
+                if (r.Button is { } b && !r.UnderNoPadFocus && b.Live && b.Interactable && !b.IsDestroyed) _candidates.Add(b);
+            }
+        }
+        PadInMenu = !playing;
+        input.WithholdPadButtons(PadInMenu ? MenuButtons : ReadOnlySpan<PadButton>.Empty);
+        if (!PadInMenu)
+        {
+            SetPadFocus(null);
+            ReleasePadPress(input, click: false);
+            return;
+        }
+
+        // A dialog that opens or closes, or a focus that went away, starts the focus on the way forward again.
+        if (layer != _focusLayer || _hadLayer != (layer != null) || (_focus != null && !_candidates.Contains(_focus)))
+            SetPadFocus(FirstFocus());
+        else if (_focus == null && _candidates.Count > 0) SetPadFocus(FirstFocus());
+        _focusLayer = layer;
+        _hadLayer = layer != null;
+
+        var move = PadDirection(input);
+        if (move != Vector2.Zero)
+        {
+            var next = _focus == null ? null : Neighbour(_focus, move);
+            if (next != null) SetPadFocus(next);
+            // Nothing that way: the arrow key, as a keyboard player would press it (choosers, the options' rows).
+            else input.GiveFromMenu(move.X < 0 ? Key.Left : move.X > 0 ? Key.Right : move.Y < 0 ? Key.Up : Key.Down);
+        }
+        if (_focus != null) _focus.HasPadFocus = input.PadInUse;
+
+        if (input.GetPadButtonDown(PadButton.A))
+        {
+            if (_focus != null && _padPressed == null)
+            {
+                _padPressed = _focus;
+                _focus.IsPressed = true;
+                _focus.RaisePressed();
+            }
+            else if (_focus == null) input.GiveFromMenu(Key.Enter);
+        }
+        if (!input.GetPadButton(PadButton.A)) ReleasePadPress(input, click: true);
+        if (input.GetPadButtonDown(PadButton.B)) input.GiveFromMenu(Key.Escape);
+    }
+
+    void ReleasePadPress(Input input, bool click)
+    {
+        if (_padPressed is not { } b) return;
+        _padPressed = null;
+        b.IsPressed = false;
+        if (b.IsDestroyed) return;
+        b.RaiseReleased();
+        if (click && b.Live && b.Interactable) b.Click();
+    }
+
+    /// <summary>The topmost live element that blocks the pointer (a dialog's backdrop), and its place in drawing order.</summary>
+    UiRect? TopBlocker(out int order)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var list = _canvases[c].DrawList;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var r = list[i];
+                if (r.Image is { } img && img.Live && img.BlocksPointer && r.SceneObject.ActiveInHierarchy)
+                {
+                    order = r.DrawOrder;
+                    return r;
+                }
+            }
+        }
+        order = -1;
+        return null;
+    }
+
+    Button? FirstFocus()
+    {
+        for (int i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].FocusFirst) return _candidates[i];
+        return _candidates.Count > 0 ? _candidates[0] : null;
+    }
+
+    /// <summary>One step of the D-pad (on its press) or of the left stick (on its push, then repeating while held).</summary>
+    Vector2 PadDirection(Input input)
+    {
+        if (input.GetPadButtonDown(PadButton.DpadUp)) return new Vector2(0, -1);
+        if (input.GetPadButtonDown(PadButton.DpadDown)) return new Vector2(0, 1);
+        if (input.GetPadButtonDown(PadButton.DpadLeft)) return new Vector2(-1, 0);
+        if (input.GetPadButtonDown(PadButton.DpadRight)) return new Vector2(1, 0);
+        var s = input.GetPadStick(0);
+        int dir = 0;
+        if (MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) >= StickPush)
+            dir = MathF.Abs(s.X) >= MathF.Abs(s.Y) ? (s.X < 0 ? 1 : 2) : (s.Y > 0 ? 3 : 4);
+        float now = (float)_engine.Clock.UnscaledTime;
+        if (dir == 0) { _stickDirection = 0; return Vector2.Zero; }
+        if (dir == _stickDirection && now < _stickNextMove) return Vector2.Zero;
+        _stickNextMove = now + (dir == _stickDirection ? StickRepeat : StickFirstRepeat);
+        _stickDirection = dir;
+        // The stick's y is up-positive; the screen's grows downwards.
+        return dir switch { 1 => new Vector2(-1, 0), 2 => new Vector2(1, 0), 3 => new Vector2(0, -1), _ => new Vector2(0, 1) };
+    }
+
+    /// <summary>The candidate nearest the focus in a direction: distance along it, sideways distance counted twice.</summary>
+    Button? Neighbour(Button from, Vector2 dir)
+    {
+        var at = from.Rect.CanvasRect.Center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var b = _candidates[i];
+            if (b == from) continue;
+            var d = b.Rect.CanvasRect.Center - at;
+            float along = Vector2.Dot(d, dir);
+            if (along < 1f) continue;
+            float side = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
+            float score = along + 2f * side;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
     }
 
     void RouteShortcuts(Scene scene, Input input)

@@ -8,6 +8,10 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceSize = new(1280, 720);
     public int SortOrder { get; set; }
+    /// <summary>The whole canvas is play, not a menu (see <see cref="UiRect.PadPlays"/>).</summary>
+    public bool PadPlays { get; set; }
+    /// <summary>No button of the canvas takes the gamepad's focus (see <see cref="UiRect.NoPadFocus"/>).</summary>
+    public bool NoPadFocus { get; set; }
     /// <summary>While this canvas is up, the buttons of canvases below it take no keys (a card over the game).</summary>
     public bool Modal { get; set; }
 
@@ -32,6 +36,14 @@ public sealed class UiRect : Component
     /// holds: a control that a player on keys does not need to see.
     /// </summary>
     public bool Veiled { get; set; }
+    /// <summary>
+    /// This element and all it holds are play, not a menu: while any of it is live above the topmost dialog the
+    /// gamepad's buttons do what the action table says (the mission's HUD).
+    /// </summary>
+    public bool PadPlays { get; set; }
+    /// <summary>Buttons in this element and all it holds never take the gamepad's focus (a screen that steers itself by keys).</summary>
+    public bool NoPadFocus { get; set; }
+    internal bool UnderPadPlays, UnderNoPadFocus;
 
     /// <summary>Rectangle in canvas units, as laid out this frame.</summary>
     public RectF CanvasRect { get; internal set; }
@@ -107,6 +119,10 @@ public sealed class Button : UiWidget
     public float CornerRadius { get; set; } = 10f;
     public bool IsPressed { get; internal set; }
     public int ClickCount { get; private set; }
+    /// <summary>The screen's way forward: where the gamepad's focus starts when the screen or its dialog opens.</summary>
+    public bool FocusFirst { get; set; }
+    /// <summary>The gamepad's focus is on this button and the pad is in use (the renderer rings it).</summary>
+    public bool HasPadFocus { get; internal set; }
 
     /// <summary>Raised when a press begins and ends on the button (hold-to-fire buttons use these).</summary>
     public event Action? Pressed { add => _pressed.Add(value); remove => _pressed.Remove(value); }
@@ -138,12 +154,32 @@ public sealed class Button : UiWidget
         }
     }
 
+    /// <summary>
+    /// While the pad is in use: in a menu A on the focused button and B on the one Escape presses; in play the pad
+    /// button of the button's action, if the table gives it one.
+    /// </summary>
+    string? PadShortcutName()
+    {
+        var ui = Engine.Ui;
+        if (ui.PadInMenu)
+        {
+            if (HasPadFocus) return KeyNames.Of(PadButton.A);
+            return Shortcut == Key.Escape ? KeyNames.Of(PadButton.B) : null;
+        }
+        if (Shortcut == Key.None) return null;
+        var bindings = Engine.Input.Bindings;
+        for (var b = PadButton.None + 1; b < PadButton.Count; b++)
+            if (bindings.GameKeyOf(b) == Shortcut) return KeyNames.Of(b);
+        return null;
+    }
+
     /// <summary>The keyboard key that presses the button now (through the player's bindings), as shown on it.</summary>
     public string? ShortcutName
     {
         get
         {
             if (ShortcutText != null) return ShortcutText;
+            if (SceneObject != null && Engine.Input.PadInUse) return PadShortcutName();
             if (Shortcut == Key.None) return null;
             if (SceneObject == null) return KeyNames.Of(Shortcut);
             var bindings = Engine.Input.Bindings;
@@ -174,6 +210,14 @@ public sealed class Button : UiWidget
 
 public static class KeyNames
 {
+    static readonly string[] s_pad =
+    {
+        "", "A", "B", "X", "Y", "LB", "RB", "LT", "RT", "Back", "Start", "LS", "RS", "Up", "Down", "Left", "Right",
+    };
+
+    /// <summary>A gamepad button as the pad prints it (A, RB, LT, Start...).</summary>
+    public static string Of(PadButton b) => (uint)b < (uint)s_pad.Length ? s_pad[(int)b] : b.ToString();
+
     // Buttons show their key every frame: each name is made once.
     static readonly string?[] s_names = new string?[(int)Key.Count];
 

@@ -43,6 +43,8 @@ public static class CityHud
     {
         var parts = new Parts();
         var hud = UiKit.Canvas(scene, "MissionHud", 0);
+        // The HUD is play: the pad does what the action table says while no dialog covers it.
+        hud.GetComponent<Canvas>()!.PadPlays = true;
         ctx.Hud = hud;
 
         // Top left: goal line and level; top centre, under the timer: the hit counter.
@@ -161,6 +163,7 @@ public static class CityHud
     static SceneObject DrivingCanvas(Scene scene, string name, Rgba color)
     {
         var canvas = UiKit.Canvas(scene, name, 1);
+        canvas.GetComponent<Canvas>()!.PadPlays = true;
         UiKit.Button(canvas, "Accelerate", "GO", UiKit.BottomRight, new Vector2(-420, -40), new Vector2(110, 130), null, Key.Up, UiKit.Good, null, 26);
         UiKit.Button(canvas, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-540, -40), new Vector2(110, 100), null, Key.Down, UiKit.Danger, null, 20);
         UiKit.Button(canvas, "SteerLeft", "", UiKit.BottomLeft, new Vector2(40, -50), new Vector2(110, 110), null, Key.Left, color, GuiTextures.ArrowLeft);

@@ -86,6 +86,8 @@ internal static class LevelScreenScene
         p.ScreenObject.AddComponent<AudioSource>();
 
         var canvas = UiKit.Canvas(scene, "Level Canvas");
+        // The levels are chosen by Left / Right and taken by Enter: the pad's D-pad and A come here as those keys.
+        canvas.GetComponent<Canvas>()!.NoPadFocus = true;
         var shade = UiKit.Fill(canvas, "Background");
         shade.AddComponent(new Image { Color = FrontEndLook.Ink.WithAlpha(0.5f) });
         FrontEndLook.Header(canvas, title, "Choose a level. Levels open one by one as you win them.");

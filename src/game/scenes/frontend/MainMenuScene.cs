@@ -78,6 +78,7 @@ internal static class MainMenuScene
 
         var size = new Vector2(360, 66);
         var play = UiKit.Button(buttons, "Play", "PLAY", UiKit.TopLeft, new Vector2(55, 270), size, PlayPressed, Key.Enter, UiKit.Good, null, 30);
+        play.FocusFirst = true;
         var rate = UiKit.Button(buttons, "Rate", "RATE US", UiKit.TopLeft, new Vector2(55, 356), size, menu.FeedBack, Key.R, FrontEndLook.SteelLight, GuiTextures.Star, 24);
         var moreGames = UiKit.Button(buttons, "More Games", "MORE GAMES", UiKit.TopLeft, new Vector2(55, 442), size, menu.MoreApps, Key.M, FrontEndLook.SteelLight, null, 24);
         var exit = UiKit.Button(buttons, "Exit", "EXIT", UiKit.TopLeft, new Vector2(55, 528), size, menu.Exit, Key.Escape, UiKit.Danger, null, 24);

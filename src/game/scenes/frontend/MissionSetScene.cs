@@ -25,6 +25,8 @@ internal static class MissionSetScene
         screen.buttonSound = Clips.Click;
 
         var canvas = UiKit.Canvas(scene, "Mission Canvas");
+        // The cards are chosen by Left / Right and taken by Enter: the pad's D-pad and A come here as those keys.
+        canvas.GetComponent<Canvas>()!.NoPadFocus = true;
         var bg = UiKit.Fill(canvas, "Background");
         bg.AddComponent(new Image { Color = FrontEndLook.Ink.WithAlpha(0.55f) });
         FrontEndLook.Header(canvas, "CHOOSE A MISSION", "Ten levels in each mission. Win a level to open the next one.");

@@ -51,6 +51,8 @@ public static class OptionsScene
     public static OptionsMenu BuildSheet(SceneObject canvas, Action onBack)
     {
         var root = UiKit.Fill(canvas, "Options");
+        // The sheet steers itself by the arrow keys, Enter and Tab: the pad's D-pad and A come to it as those keys.
+        root.GetComponent<UiRect>()!.NoPadFocus = true;
         root.AddComponent(new Image { Color = new Rgba(0.02f, 0.03f, 0.05f, 0.6f), BlocksPointer = true });
         var sheet = UiKit.Panel(root, "Options Sheet", UiKit.Center, Vector2.Zero, new Vector2(SheetW, SheetH), UiKit.PanelColor.WithAlpha(0.95f), 18f);
         sheet.Outline = UiKit.Gold;
@@ -74,6 +76,7 @@ public static class OptionsScene
         sound.Toggle("Vsync", "Vsync", menu.ToggleVsync, o => OnOff(o.Vsync));
         sound.Choice("FrameCap", "Frame cap", menu.FrameCap, o => o.MaxFps == 0 ? "No cap" : o.MaxFps.ToString(CultureInfo.InvariantCulture) + " fps");
         sound.Choice("Quality", "Graphics", menu.QualityStep, o => o.Quality switch { GraphicsQuality.Off => "Off", GraphicsQuality.Low => "Low", _ => "High" });
+        sound.Choice("RenderScale", "Render scale", menu.RenderScaleStep, o => Percent(o.RenderScale / 100f));
 
         var game = pages.Add("GAME");
         game.Choice("Difficulty", "Difficulty", menu.DifficultyStep, o => OptionsMenu.DifficultyCaption(o.Difficulty));

@@ -61,6 +61,8 @@ internal static class PlayerSelectionScene
         FrontEndLook.Music(scene);
 
         var canvas = UiKit.Canvas(scene, "Selection Canvas");
+        // The robots are chosen by Left / Right and taken by Enter: the pad's D-pad and A come here as those keys.
+        canvas.GetComponent<Canvas>()!.NoPadFocus = true;
         FrontEndLook.Header(canvas, "CHOOSE YOUR ROBOT", "All three fight alike and change into the same five forms: pick the look you like.");
         // The card names the robot shown; the arrows sit at its ends, clear of the robots on the stage.
         var card = UiKit.Panel(canvas, "Robot Card", UiKit.Bottom, new Vector2(0, -24), new Vector2(660, 118), FrontEndLook.Ink.WithAlpha(0.8f), 16f).SceneObject;

@@ -1,0 +1,200 @@
+using System.Text.Json;
+using IronWarden.Game.Controls;
+using IronWarden.Game.FrontEnd;
+using IronWarden.Game.Mission;
+using IronWarden.Game.Scenes;
+using IronWarden.Platform;
+using IronWarden.Platform.Hosting;
+using IronWarden.Platform.UI;
+using IronWarden.Tests.Mission;
+using Xunit;
+
+namespace IronWarden.Tests.FrontEnd;
+
+/// <summary>The game played with the gamepad alone: every menu, its dialogs and the mission's.</summary>
+public sealed class GamepadTests
+{
+    [Fact]
+    public void From_the_title_to_the_first_mission_with_the_pad_alone()
+    {
+        using var host = FrontEndHost.Create();
+        host.Engine.Input.SetPadConnected(true);
+        host.Start(0);
+        host.StepUntilScene(GameScenes.MainMenu, 3f);
+        Pad.Step(host);
+
+        // The main menu starts on Play; the D-pad walks its buttons and the exit dialog answers the pad.
+        Assert.Equal("Play", Focus(host));
+        Pad.Press(host, PadButton.DpadDown);
+        Assert.Equal("Rate", Focus(host));
+        Assert.True(host.Engine.Input.PadInUse);
+        Assert.True(host.Engine.Ui.PadFocus!.HasPadFocus);
+        Assert.Equal("A", host.Engine.Ui.PadFocus.ShortcutName);
+        Pad.Press(host, PadButton.DpadDown, PadButton.DpadDown);
+        Assert.Equal("Exit", Focus(host));
+        Pad.Press(host, PadButton.A);
+        var exitDialog = host.Scene.Find("Exit Dialog")!;
+        Assert.True(exitDialog.ActiveInHierarchy);
+        string first = Focus(host)!;
+        Pad.Press(host, PadButton.DpadRight);
+        Assert.NotEqual(first, Focus(host));
+        // B answers as Escape does there (nothing: the dialog wants an answer); No closes it, and the menu starts on Play again.
+        Pad.Press(host, PadButton.B);
+        Assert.True(exitDialog.ActiveInHierarchy);
+        if (Focus(host) != "No") Pad.Press(host, PadButton.DpadLeft);
+        Assert.Equal("No", Focus(host));
+        Pad.Press(host, PadButton.A);
+        Pad.Step(host);
+        Assert.False(exitDialog.ActiveInHierarchy);
+        Assert.False(host.Engine.QuitRequested);
+        Assert.Equal("Play", Focus(host));
+
+        Pad.Press(host, PadButton.A);
+        Pad.StepUntilScene(host, GameScenes.PlayerSelection, 8f);
+        // The robot screen chooses with Left / Right: the D-pad comes to it as those keys, A takes the robot.
+        Pad.Press(host, PadButton.DpadRight);
+        Pad.Press(host, PadButton.A);
+        Pad.StepUntilScene(host, GameScenes.LevelSelection, 8f);
+        Pad.Step(host);
+        Pad.Press(host, PadButton.A);
+        Pad.StepUntilScene(host, GameScenes.MissionOneLevels, 3f);
+        Pad.Step(host, 120); // page one slides in
+        Pad.Press(host, PadButton.A);
+        Pad.StepUntilScene(host, GameScenes.Mission, 8f);
+        Pad.Step(host, 3);
+
+        var events = File.ReadAllLines(Path.Combine(host.DataDir!, "analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Equal(new[] { " Exit _", " Exit_No_", " Play _", " Player_1", " MissionOneLevels_", " Mission1_Select_Level_0", " Level_Started_0" }, events);
+    }
+
+    [Fact]
+    public void B_backs_out_of_every_screen_as_Escape_does()
+    {
+        using var host = FrontEndHost.Create();
+        host.Engine.Input.SetPadConnected(true);
+        host.Start(GameScenes.Options);
+        // The options sheet steers itself by keys: the D-pad comes to it as the arrows, B as Escape.
+        var options = host.Component<OptionsMenu>();
+        Pad.Step(host);
+        Pad.Press(host, PadButton.DpadDown);
+        Assert.NotNull(options.Focused);
+        Pad.Press(host, PadButton.B);
+        Pad.StepUntilScene(host, GameScenes.MainMenu, 3f);
+
+        foreach (var screen in new[] { GameScenes.PlayerSelection, GameScenes.LevelSelection, GameScenes.MissionOneLevels })
+        {
+            host.Engine.Scenes.Load(screen);
+            Pad.StepUntilScene(host, screen, 3f);
+            Pad.Step(host, 90);
+            Pad.Press(host, PadButton.B);
+            Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName != screen, 3f), $"B left {screen} open");
+        }
+    }
+
+    [Fact]
+    public void In_a_mission_the_pad_plays_by_the_table_and_answers_the_dialogs()
+    {
+        using var f = MissionFixture.Start(2, extra: ctx => ctx.Hud.GetComponent<Canvas>()!.PadPlays = true);
+        var host = f.Host;
+        var input = host.Engine.Input;
+        input.Bindings = new KeyBindings(GameActions.Table); // the bare city has no table of its own
+        input.SetPadConnected(true);
+        Pad.Step(host);
+        Assert.False(host.Engine.Ui.PadInMenu);
+
+        // In play the pad's buttons give their actions' keys, and the buttons show the pad's names.
+        input.SetPadButton(PadButton.RightShoulder, true);
+        Pad.Step(host);
+        Assert.True(input.GetKey(GameActions.Get("fire").Key));
+        input.SetPadButton(PadButton.RightShoulder, false);
+        input.SetPadButton(PadButton.DpadRight, true);
+        Pad.Step(host);
+        Assert.True(input.GetKey(GameActions.Get("formGround").Key));
+        input.SetPadButton(PadButton.DpadRight, false);
+        Pad.Step(host);
+        Assert.False(input.GetKey(GameActions.Get("formGround").Key));
+        var pauseButton = host.Scene.ComponentsOf<Button>().Cast<Button>().First(b => b.Shortcut == Key.Escape && b.Live);
+        Assert.Equal("Start", pauseButton.ShortcutName);
+
+        // Start pauses; the dialog starts on Resume, the D-pad moves along it, B resumes as Escape does.
+        Pad.Press(host, PadButton.Start);
+        Pad.Step(host);
+        Assert.True(f.Dialogs.paused!.ActiveSelf);
+        Assert.True(host.Engine.Ui.PadInMenu);
+        Assert.Equal("ResumeButton", Focus(host));
+        Pad.Press(host, PadButton.DpadRight);
+        Assert.Equal("RestartButton", Focus(host));
+        Pad.Press(host, PadButton.B);
+        Assert.False(f.Dialogs.paused.ActiveSelf);
+        Assert.Equal(1f, f.Clock.TimeScale);
+
+        // A on a dialog's button clicks it.
+        Pad.Press(host, PadButton.Start);
+        Pad.Step(host);
+        Pad.Press(host, PadButton.A);
+        Assert.False(f.Dialogs.paused.ActiveSelf);
+        Assert.Equal(2, f.Count(" GP_Resume_2"));
+
+        // Pulling the pad out mid-fight pauses, once.
+        int pauses = f.Count(" GP_Pause_2");
+        input.SetPadConnected(false);
+        Pad.Step(host, 3);
+        Assert.True(f.Dialogs.paused.ActiveSelf);
+        Assert.Equal(pauses + 1, f.Count(" GP_Pause_2"));
+        Assert.True(host.Log.Contains("The gamepad was unplugged: the mission is paused."));
+
+        // The other dialogs take the pad too: the first button has the focus, and A presses it.
+        f.Dialogs.Btn_Resume();
+        Pad.Step(host);
+        f.Dialogs.Dia_Failed();
+        Pad.Step(host, 2);
+        var failed = f.Dialogs.failed!;
+        Assert.True(failed.ActiveSelf);
+        var focused = host.Engine.Ui.PadFocus!;
+        Assert.True(Within(focused.SceneObject.Transform, failed.Transform));
+        int clicks = focused.ClickCount;
+        Pad.Press(host, PadButton.A);
+        Assert.Equal(clicks + 1, focused.ClickCount);
+    }
+
+    static string? Focus(SimulationHost host) => host.Engine.Ui.PadFocus?.Name;
+
+    static bool Within(Transform t, Transform root)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            if (at == root) return true;
+        return false;
+    }
+}
+
+/// <summary>Drives the game with the gamepad alone, as the desktop does: buttons held for a frame, the bindings applied.</summary>
+internal static class Pad
+{
+    public static void Step(SimulationHost host, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            host.Engine.Input.ApplyPadBindings();
+            host.Step();
+        }
+    }
+
+    public static void Press(SimulationHost host, params PadButton[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            host.Engine.Input.SetPadButton(b, true);
+            Step(host);
+            host.Engine.Input.SetPadButton(b, false);
+            Step(host);
+        }
+    }
+
+    public static void StepUntilScene(SimulationHost host, string name, float maxSeconds)
+    {
+        int frames = (int)(maxSeconds / host.FrameLength);
+        for (int i = 0; i < frames && host.Engine.Scenes.ActiveName != name; i++) Step(host);
+        Assert.Equal(name, host.Engine.Scenes.ActiveName);
+    }
+}
