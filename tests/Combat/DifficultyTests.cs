@@ -5,7 +5,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Combat;
 
-[Collection("Game")]
 public sealed class DifficultyTests
 {
     static CityFixture At(Difficulty d, int level) => new(level, before: e => e.PlayerOptions.Difficulty = d);

@@ -8,7 +8,6 @@ using Xunit;
 namespace IronWarden.Tests.Mission;
 
 /// <summary>The camera's arm: in front of walls, never inside a building, and steady while the form turns in place.</summary>
-[Collection("Game")]
 public class SpringArmTests
 {
     // Down the streets between the buildings of three start points: a few steps, then a full turn in place with the

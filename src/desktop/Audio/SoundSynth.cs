@@ -12,8 +12,19 @@ public static class SoundSynth
 
     public static byte[] Wav(string clipName, float lengthSeconds) => Encode(Samples(clipName, lengthSeconds));
 
-    public static float[] Samples(string clipName, float lengthSeconds)
+    public static float[] Samples(string clipName, float lengthSeconds) => Samples(clipName, lengthSeconds, out _);
+
+    /// <summary>Whether the clip of this name has a sound of its own (the catalogue's lint asks).</summary>
+    public static bool HasSound(string clipName)
     {
+        Samples(clipName, 0.01f, out bool known);
+        return known;
+    }
+
+    /// <summary>The clip's samples; a name with no sound of its own gets a plain tone and <paramref name="known"/> false.</summary>
+    public static float[] Samples(string clipName, float lengthSeconds, out bool known)
+    {
+        known = true;
         int n = Math.Max(1, (int)(Math.Clamp(lengthSeconds, 0.01f, 60f) * SampleRate));
         var s = new float[n];
         var rng = new Random(StableHash(clipName));
@@ -109,6 +120,7 @@ public static class SoundSynth
                     v = Square(660, t) * 0.22f * (t < 0.12f || (t > 0.2f && t < 0.32f) ? 1f : 0f) * Env(u, 0.02f, 0.1f);
                     break;
                 default:
+                    known = false;
                     v = Sine(440, t) * Env(u, 0.05f, 0.3f) * 0.4f;
                     break;
             }

@@ -18,13 +18,17 @@ public static class SurfaceTextures
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
-                var (r, g, b) = Texel(kind, x, y);
+                var (r, g, b) = Texel(kind, x, y) ?? (1f, 1f, 1f);
                 p.Set(x, y, r, g, b);
             }
         return p;
     }
 
-    static (float, float, float) Texel(SurfaceTexture kind, int x, int y)
+    /// <summary>Whether the surface of this name has a painter of its own (the catalogue's lint asks).</summary>
+    public static bool HasPainter(SurfaceTexture kind) => Texel(kind, 0, 0) != null;
+
+    // Null for a surface with no painter: it is painted white.
+    static (float, float, float)? Texel(SurfaceTexture kind, int x, int y)
     {
         switch (kind.Name)
         {
@@ -81,7 +85,7 @@ public static class SurfaceTextures
                     return (v, v, v);
                 }
             default:
-                return (1f, 1f, 1f);
+                return null;
         }
     }
 

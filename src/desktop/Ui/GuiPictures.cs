@@ -105,10 +105,15 @@ public sealed unsafe class GuiPictures : IDisposable
 
     static Vector2 V(float x, float y) => new(x, y);
 
-    static void Paint(string name, PictureBrush b)
+    /// <summary>Whether the picture of this name has a painter of its own (the catalogue's lint asks).</summary>
+    public static bool HasPainter(string name) => Paint(name, new PictureBrush(new Pixels(8, 8)));
+
+    /// <summary>Paints a picture; a name with no painter is painted as a white box and answers false.</summary>
+    static bool Paint(string name, PictureBrush b)
     {
         switch (name)
         {
+            case "bar": b.Rect(0, 0, 1, 1, White); break;
             case "lock-on":
                 {
                     var c = new Vector4(1f, 0.85f, 0.2f, 1);
@@ -343,8 +348,9 @@ public sealed unsafe class GuiPictures : IDisposable
                 break;
             default:
                 b.Rect(0, 0, 1, 1, White);
-                break;
+                return false;
         }
+        return true;
     }
 
     public void Dispose()

@@ -62,7 +62,7 @@ public static class LevelContentReader
 
     public static LevelContent LoadGroup(int group) => Parse(GroupFile(group), ReadResource(GroupFile(group)), "group", group);
 
-    static string ReadResource(string file)
+    internal static string ReadResource(string file)
     {
         var asm = typeof(LevelContentReader).Assembly;
         string? name = null;
@@ -136,7 +136,8 @@ public static class LevelContentReader
         }
     }
 
-    sealed class Reader
+    /// <summary>Strict reading of one content file: every problem names the file, the entry and the field.</summary>
+    internal sealed class Reader
     {
         readonly string _where;
         public Reader(string where) => _where = where;
@@ -165,6 +166,12 @@ public static class LevelContentReader
         {
             var v = Get(e, key, path);
             return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Fail(path + key, "must be a number");
+        }
+
+        public string Text(JsonElement e, string key, string path)
+        {
+            var v = Get(e, key, path);
+            return v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s ? s : throw Fail(path + key, "must be a text that is not empty");
         }
 
         public float OptFloat(JsonElement e, string key, string path, float fallback) =>

@@ -3,6 +3,7 @@ using System.Numerics;
 using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
+using IronWarden.Game.Scenes.Combat;
 using IronWarden.Platform;
 using IronWarden.Platform.Physics;
 
@@ -67,6 +68,32 @@ public static class LevelLint
         "Enemies" => true,
         _ => false,
     };
+
+    /// <summary>
+    /// Checks the enemies' presets for values a fight cannot work with: hit points from 1 to 10000, a weapon that
+    /// fires (a rate above 0, at least one shot), a reload that takes 0 to 30 s, a spread of 0 to 45 degrees, a flash
+    /// that shows at most 2 s. Each problem names the file and the entry.
+    /// </summary>
+    public static List<string> CheckPresets(EnemyPresets presets)
+    {
+        var problems = new List<string>();
+        foreach (var e in presets.Enemies)
+        {
+            var where = $"{EnemyPresets.EnemiesFile}, enemy '{e.Kind}'";
+            if (e.Hp is < 1 or > 10000) problems.Add($"{where}: hp {e.Hp} is not from 1 to 10000");
+            if (e.FireRate is { } rate && !(rate > 0f && rate <= 60f)) problems.Add($"{where}: fireRate {rate} is not above 0 (and at most 60 s)");
+        }
+        foreach (var w in presets.Weapons)
+        {
+            var where = $"{EnemyPresets.WeaponsFile}, weapon '{w.Name}'";
+            if (!(w.FireRate > 0f && w.FireRate <= 60f)) problems.Add($"{where}: fireRate {w.FireRate} is not above 0 (and at most 60 s)");
+            if (w.Ammo < 1) problems.Add($"{where}: ammo {w.Ammo} fires nothing");
+            if (!(w.Reload >= 0f && w.Reload <= 30f)) problems.Add($"{where}: reload {w.Reload} is not from 0 to 30 s");
+            if (!(w.Spread >= 0f && w.Spread <= 45f)) problems.Add($"{where}: spread {w.Spread} is not from 0 to 45 degrees");
+            if (!(w.MuzzleLife >= 0f && w.MuzzleLife <= 2f)) problems.Add($"{where}: muzzleLife {w.MuzzleLife} is not from 0 to 2 s");
+        }
+        return problems;
+    }
 
     public static List<string> Check(int level, LevelContent content, LevelContent? group, CityLayout layout, IReadOnlyList<WorldBox> failZones) =>
         Check(level, content, group, layout, failZones, RoboTransformControler.HitGoals[level], RoboTransformControler.GoalWords[level]);

@@ -27,17 +27,14 @@ public static class EnemyFactory
         _ => CombatTags.Beast,
     };
 
-    /// <summary>Hit points of the kinds whose tag lets the scene choose them.</summary>
-    public static int DefaultHp(EnemyKind kind) => kind switch
-    {
-        EnemyKind.Robot => 140,
-        EnemyKind.Tank => 300,
-        EnemyKind.Armoured => 360,
-        EnemyKind.Dino => 300,
-        EnemyKind.Horse => 180,
-        EnemyKind.Tiger => 220,
-        _ => DamageManager.EnemyHP,
-    };
+    /// <summary>The name a kind has in the content files ("car", "tank", ...).</summary>
+    public static string NameOf(EnemyKind kind) => kind.ToString().ToLowerInvariant();
+
+    /// <summary>A kind's hit points and weapon (enemies.json, weapons.json).</summary>
+    public static EnemyPreset PresetOf(EnemyKind kind) => EnemyPresets.Game.Of(NameOf(kind));
+
+    /// <summary>Hit points of a kind when its level gives none.</summary>
+    public static int DefaultHp(EnemyKind kind) => PresetOf(kind).Hp;
 
     /// <summary>What the enemies watch: [0] the marker on the player's active form, then two of the forms.</summary>
     public sealed class Watch
@@ -53,7 +50,9 @@ public static class EnemyFactory
         o.Transform.Position = position;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
         o.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
-        var holder = new DamageManager { HitSound = HitSounds, HP = hp ?? DefaultHp(kind) };
+        var preset = PresetOf(kind);
+        var holder = new DamageManager { HitSound = HitSounds, HP = hp ?? preset.Hp };
+        Action<WeaponLauncher> arm = w => preset.Weapon.Arm(w, preset.FireRate);
 
         switch (kind)
         {
@@ -66,7 +65,7 @@ public static class EnemyFactory
                 {
                     var turret = Part(o, "Turret", M.CarTurret, Body, new Vector3(0, 1.95f, -0.3f));
                     Part(turret, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, 0.65f, -0.2f));
-                    Gunner(o, s, watch, route, speed, turret, muzzleAt: new Vector3(0, 0.45f, 1.6f), Rifle, true);
+                    Gunner(o, s, watch, route, speed, turret, muzzleAt: new Vector3(0, 0.45f, 1.6f), arm, true);
                 }
                 break;
             case EnemyKind.Droid:
@@ -77,8 +76,7 @@ public static class EnemyFactory
                 Part(o, "Accent", M.DroidAccent, EnemyPaint, Vector3.Zero);
                 Part(o, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, 0.85f, 0));
                 var gun = Part(o, "Gun", M.Gun, Body, new Vector3(0, -0.3f, 0.9f));
-                var launcher = Weapon(gun, Rifle, new Vector3(0, 0, 0.9f));
-                launcher.FireRate = 0.45f * DifficultyScale.EnemyFireInterval(s.Engine.PlayerOptions.Difficulty);
+                var launcher = Weapon(gun, arm, new Vector3(0, 0, 0.9f));
                 o.AddComponent(new DroidBehaviour { Launcher = launcher, Hover = 3f, Speed = 7f + (o.Transform.Position.X % 3) });
                 break;
             case EnemyKind.Tank:
@@ -90,7 +88,7 @@ public static class EnemyFactory
                     var turret = Part(o, "Turret", M.TankTurret, Body, new Vector3(0, 1.4f, 0));
                     Part(turret, "Accent", M.TurretAccent, EnemyPaint, Vector3.Zero);
                     Part(turret, "Beacon", M.Beacon, EnemyGlow, new Vector3(-0.6f, 0.9f, -1.0f));
-                    Gunner(o, s, watch, route, speed, turret, muzzleAt: new Vector3(0, 0.5f, 3.9f), Cannon, true);
+                    Gunner(o, s, watch, route, speed, turret, muzzleAt: new Vector3(0, 0.5f, 3.9f), arm, true);
                 }
                 break;
             case EnemyKind.Robot:
@@ -103,9 +101,8 @@ public static class EnemyFactory
                     Part(o, "Eyes", M.RobotEyes, EnemyGlow, Vector3.Zero, null, new Vector3(bulk, 1, bulk));
                     Part(o, "Accent", M.RobotAccent, EnemyPaint, Vector3.Zero, null, new Vector3(bulk, 1, bulk));
                     Part(o, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, 3.58f, -0.1f));
-                    var arm = Part(o, "GunArm", M.GunArm, Body, new Vector3(1.05f * bulk, 2.85f, 0), null, new Vector3(bulk));
-                    Gunner(o, s, watch, route, speed, turret: arm, muzzleAt: new Vector3(0, -0.7f, 1.7f),
-                        kind == EnemyKind.Armoured ? MissilePod : Rifle, true);
+                    var gunArm = Part(o, "GunArm", M.GunArm, Body, new Vector3(1.05f * bulk, 2.85f, 0), null, new Vector3(bulk));
+                    Gunner(o, s, watch, route, speed, turret: gunArm, muzzleAt: new Vector3(0, -0.7f, 1.7f), arm, true);
                     break;
                 }
             default:
@@ -125,46 +122,11 @@ public static class EnemyFactory
                     Part(o, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, box.Y * 0.75f, -0.6f));
                     var mouthObj = s.CreateObject("Mouth", o.Transform);
                     mouthObj.Transform.LocalPosition = mouth;
-                    Gunner(o, s, watch, route, speed, turret: mouthObj, muzzleAt: Vector3.Zero,
-                        kind == EnemyKind.Dino ? Cannon : Rifle, false);
+                    Gunner(o, s, watch, route, speed, turret: mouthObj, muzzleAt: Vector3.Zero, arm, false);
                     break;
                 }
         }
         return o;
-    }
-
-    static void Rifle(WeaponLauncher w)
-    {
-        w.Missile = CombatTemplates.EnemyBullet;
-        w.FireRate = 0.3f;
-        w.Spread = 2.5f;
-        w.Ammo = w.AmmoMax = 6;
-        w.ReloadTime = 2f;
-        w.Muzzle = CombatTemplates.MuzzleRed;
-        w.MuzzleLifeTime = 0.1f;
-        w.SoundGun = new[] { Clips.GunShot };
-    }
-
-    static void Cannon(WeaponLauncher w)
-    {
-        w.Missile = CombatTemplates.EnemyShell;
-        w.FireRate = 1f;
-        w.Spread = 1.5f;
-        w.Ammo = w.AmmoMax = 3;
-        w.ReloadTime = 3f;
-        w.Muzzle = CombatTemplates.MuzzleRed;
-        w.MuzzleLifeTime = 0.15f;
-        w.SoundGun = new[] { Clips.CannonShot };
-    }
-
-    static void MissilePod(WeaponLauncher w)
-    {
-        w.Missile = CombatTemplates.EnemyMissile;
-        w.FireRate = 0.8f;
-        w.Spread = 4f;
-        w.Ammo = w.AmmoMax = 2;
-        w.ReloadTime = 3f;
-        w.SoundGun = new[] { Clips.MissileLaunch };
     }
 
     static WeaponLauncher Weapon(SceneObject holder, Action<WeaponLauncher> arm, Vector3 muzzleAt)
@@ -239,7 +201,8 @@ public static class EnemyFactory
         Part(model, "Accent", M.CarAccent, EnemyPaint, Vector3.Zero);
         var turret = Part(model, "Turret", M.CarTurret, Body, new Vector3(0, 1.95f, -0.3f));
         Part(turret, "Beacon", M.Beacon, EnemyGlow, new Vector3(0, 0.65f, -0.2f));
-        var w = Weapon(turret, Rifle, new Vector3(0, 0.45f, 1.6f));
+        var car = PresetOf(EnemyKind.Car);
+        var w = Weapon(turret, l => car.Weapon.Arm(l, car.FireRate), new Vector3(0, 0.45f, 1.6f));
         o.AddComponent(new DroidBehaviour { Launcher = w, Hover = 0f, Speed = 8f, KeepDistance = 14f });
         return o;
     });
