@@ -298,8 +298,7 @@ public sealed class OptionsTests : IDisposable
             Assert.Equal(3, menu.Page);
             host.PressKeyboardKey(Key.Down);
             host.PressKeyboardKey(Key.Right);
-            host.PressKeyboardKey(Key.Right);
-            Assert.Equal(1.2f, host.Engine.PlayerOptions.HudScale, 3);
+            Assert.True(host.Engine.PlayerOptions.MarkerShapes);
             // On the keys, left and right go across the columns and Enter waits for the new key.
             host.PressKeyboardKey(Key.Tab);
             host.PressKeyboardKey(Key.Down);
@@ -312,7 +311,7 @@ public sealed class OptionsTests : IDisposable
             Assert.Equal(0, host.Log.ErrorCount);
         }
         var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table);
-        Assert.Equal((Difficulty.Hard, true, 1.2f, true), (again.Difficulty, again.FireToggle, again.HudScale, again.CameraShake));
+        Assert.Equal((Difficulty.Hard, true, true, true), (again.Difficulty, again.FireToggle, again.MarkerShapes, again.CameraShake));
         Assert.Equal(1.1f, again.MouseSensitivity, 3);
         using var doc = JsonDocument.Parse(File.ReadAllText(OptionsFile));
         Assert.Equal("hard", doc.RootElement.GetProperty("difficulty").GetString());

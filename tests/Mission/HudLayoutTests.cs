@@ -67,6 +67,9 @@ public class HudLayoutTests
         c.locktext("leopard");
         c.UnlockHeliplane_text!.SetActive(true);
         c.showText2!.SetActive(true);
+        f.Host.Engine.PlayerOptions.Captions = true;
+        var captions = f.Scene.FindWithTag("controls")!.GetComponent<IronWarden.Game.Combat.SoundCaptions>()!;
+        captions.Sounded(IronWarden.Game.Combat.SoundCaptions.LeavingZone);
         f.Host.Step();
         NothingOverlaps(f, $"{w}x{h} touch");
 
@@ -77,7 +80,9 @@ public class HudLayoutTests
         c.locktext("bike");
         c.UnlockHeliplane_text!.SetActive(true);
         c.showText2!.SetActive(true);
+        captions.Sounded(IronWarden.Game.Combat.SoundCaptions.LeavingZone);
         f.Host.Step();
+        Assert.NotNull(captions.Shown);
         NothingOverlaps(f, $"{w}x{h} keys");
     }
 

@@ -60,6 +60,33 @@ public class TouchLayoutTests
     }
 
     [Fact]
+    public void A_player_on_the_gamepad_sees_no_key_caps_and_the_buttons_name_the_pads()
+    {
+        using var f = new CityFixture(3);
+        f.Seconds(10.5f);
+        f.Host.PressKey(Key.Q);
+        Assert.True(Drawn(f, "MoveKeysHint"));
+        var fire = f.Scene.Find("FireButton")!.GetComponent<Button>()!;
+        var onKeys = fire.ShortcutName;
+        Assert.StartsWith("Space", onKeys);
+
+        var input = f.Host.Engine.Input;
+        input.SetPadButton(PadButton.LeftShoulder, true);
+        f.Host.Step();
+        input.SetPadButton(PadButton.LeftShoulder, false);
+        f.Host.Step();
+        Assert.True(input.PadInUse);
+        Assert.False(Drawn(f, "MoveKeysHint"));
+        Assert.Equal("RB", fire.ShortcutName);
+
+        // Back on the keys, the caps and the keys' names come back.
+        f.Host.PressKeyboardKey(Key.Q);
+        Assert.False(input.PadInUse);
+        Assert.True(Drawn(f, "MoveKeysHint"));
+        Assert.Equal(onKeys, fire.ShortcutName);
+    }
+
+    [Fact]
     public void The_drag_hint_does_not_show_through_a_dialog()
     {
         using var f = new CityFixture(3);

@@ -116,6 +116,9 @@ public static class SoundSynth
                         + (Sine(1320, t) * 0.6f + Sine(1760, t) * 0.4f) * Exp(MathF.Max(0, t - 0.09f), 8) * (t >= 0.09f ? 1f : 0f);
                     v *= 0.5f;
                     break;
+                case "zonewarning":
+                    v = Sine(t < 0.28f ? 880 : 587, t) * 0.3f * (t < 0.25f || (t > 0.3f && t < 0.55f) ? 1f : 0f) * Env(u, 0.02f, 0.1f);
+                    break;
                 case "lowhp":
                     v = Square(660, t) * 0.22f * (t < 0.12f || (t > 0.2f && t < 0.32f) ? 1f : 0f) * Env(u, 0.02f, 0.1f);
                     break;

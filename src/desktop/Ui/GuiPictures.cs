@@ -172,6 +172,9 @@ public sealed unsafe class GuiPictures : IDisposable
                 b.Line(0.3f, 0.5f, 0.7f, 0.5f, 0.1f, White);
                 b.Polygon(White, V(0.62f, 0.28f), V(0.94f, 0.5f), V(0.62f, 0.72f));
                 break;
+            case "marker-square": b.Rect(0.1f, 0.1f, 0.8f, 0.8f, White, 0.06f); break;
+            case "marker-diamond": b.Polygon(White, V(0.5f, 0.02f), V(0.98f, 0.5f), V(0.5f, 0.98f), V(0.02f, 0.5f)); break;
+            case "marker-triangle": b.Polygon(White, V(0.5f, 0.06f), V(0.96f, 0.92f), V(0.04f, 0.92f)); break;
             case "circle": b.Circle(0.5f, 0.5f, 0.48f, White); break;
             case "ring": b.Ring(0.5f, 0.5f, 0.44f, 0.07f, White); break;
             case "dot": b.Circle(0.5f, 0.5f, 0.45f, White); break;

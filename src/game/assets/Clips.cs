@@ -29,10 +29,12 @@ public static class Clips
     public static readonly AudioClip Hurt = new("hurt", 0.3f);
     public static readonly AudioClip Kill = new("kill", 0.5f);
     public static readonly AudioClip LowHp = new("lowhp", 0.45f);
+    /// <summary>Two falling tones: the form heads out of the battle zone.</summary>
+    public static readonly AudioClip ZoneWarning = new("zonewarning", 0.6f);
 
     public static readonly AudioClip[] All =
     {
         Click, RocketLaunch, GunShot, CannonShot, Laser, MissileLaunch, Reload, Reloaded, Explosion, Hit, Transform,
-        Footsteps, Music, MenuMusic, MissionMusic, Metal, Success, Fail, MachineGun, Hurt, Kill, LowHp,
+        Footsteps, Music, MenuMusic, MissionMusic, Metal, Success, Fail, MachineGun, Hurt, Kill, LowHp, ZoneWarning,
     };
 }

@@ -47,11 +47,15 @@ public static class GuiTextures
     public static readonly GuiTexture Stopwatch = new("stopwatch", 64, 64);
     /// <summary>An arrow leaving a dashed border: out of the battle zone.</summary>
     public static readonly GuiTexture ZoneExit = new("zone-exit", 64, 64);
+    /// <summary>Enemy markers that differ by shape (painted white, tinted where shown).</summary>
+    public static readonly GuiTexture MarkerSquare = new("marker-square", 24, 24);
+    public static readonly GuiTexture MarkerDiamond = new("marker-diamond", 24, 24);
+    public static readonly GuiTexture MarkerTriangle = new("marker-triangle", 24, 24);
 
     public static readonly GuiTexture[] All =
     {
         LockOn, Locked, Circle, Ring, Dot, Padlock, Pause, ArrowLeft, ArrowRight, Rocket, MachineGun, Cannon, Missiles,
         Laser, RobotIcon, CarIcon, BikeIcon, HeliIcon, PlaneIcon, TakeOff, Land, Star, Heart, Title, Swipe, RadarBack,
-        LeopardIcon, Crosshair, HitMarker, EnemyArrow, EdgeLeft, EdgeRight, Bar, Medal, Coin, Stopwatch, ZoneExit,
+        LeopardIcon, Crosshair, HitMarker, EnemyArrow, EdgeLeft, EdgeRight, Bar, Medal, Coin, Stopwatch, ZoneExit, MarkerSquare, MarkerDiamond, MarkerTriangle,
     };
 }

@@ -33,7 +33,8 @@ public sealed class BlastFeel : ScriptComponent
         // The shake follows how near the player is; the light how near the view is.
         var player = FindWithTag(CombatTags.Player);
         float near = Vector3.Distance(at, player != null ? player.Transform.Position : Transform.Position);
-        if (near < ShakeRange) _shake = MathF.Max(_shake, strength * (1f - near / ShakeRange));
+        // The player may turn the shake off (Options); the light still says a blast went off.
+        if (near < ShakeRange && Engine.PlayerOptions.CameraShake) _shake = MathF.Max(_shake, strength * (1f - near / ShakeRange));
         float d = Vector3.Distance(at, Transform.Position);
         if (d < LightRange) _light = MathF.Max(_light, MathUtil.Clamp01(strength) * (1f - d / LightRange));
     }

@@ -45,6 +45,7 @@ public sealed class CombatHud : ScriptComponent
     public AudioClip? HurtSound;
     public AudioClip? KillSound;
     public AudioClip? LowHpSound;
+    public SoundCaptions? Captions;
 
     /// <summary>Seconds the hit marker, the kill popup and the damage flash stay.</summary>
     public const float MarkerTime = 0.3f, PopupTime = 1.4f, FlashTime = 0.45f;
@@ -153,6 +154,7 @@ public sealed class CombatHud : ScriptComponent
         LastHitSide = SideOf(from - centre, right);
         _flashFrom = Time.Time;
         if (HurtSound != null) Engine.Audio.PlayClipAtPoint(HurtSound, centre, 0.8f);
+        Captions?.Sounded(SoundCaptions.IncomingFire);
     }
 
     /// <summary>Which edge a hit from <paramref name="toSource"/> lights, seen with <paramref name="right"/> as the view's right.</summary>
@@ -212,6 +214,7 @@ public sealed class CombatHud : ScriptComponent
         if (low && (!_wasLow || now >= _nextLowBeep) && holder != null && holder.SceneObject.ActiveInHierarchy)
         {
             if (LowHpSound != null) Engine.Audio.PlayClipAtPoint(LowHpSound, Ears(), 0.7f);
+            Captions?.Sounded(SoundCaptions.LowHp);
             _nextLowBeep = now + 2.5f;
         }
         _wasLow = low;
@@ -316,17 +319,18 @@ public sealed class CombatHud : ScriptComponent
                 DrawEnemy(gui, cam, screen, k, o);
             }
         }
-        for (int i = 0; i < _arrowCount; i++) DrawArrow(gui, screen, _arrowDir[i], _arrowDist[i], i == 0);
+        for (int i = 0; i < _arrowCount; i++) DrawArrow(gui, screen, _arrowDir[i], _arrowDist[i], i == 0, _arrowTag[i]);
     }
 
     /// <summary>At most this many arrows, for the nearest enemies out of view: a crowd would line the edge.</summary>
     public const int MaxArrows = 5;
     readonly Vector2[] _arrowDir = new Vector2[MaxArrows];
+    readonly string?[] _arrowTag = new string?[MaxArrows];
     readonly float[] _arrowDist = new float[MaxArrows];
     int _arrowCount;
 
     /// <summary>Keeps the nearest few, sorted by distance, in fixed storage.</summary>
-    void OfferArrow(Vector2 dir, float dist)
+    void OfferArrow(Vector2 dir, float dist, string tag)
     {
         int at = _arrowCount;
         while (at > 0 && _arrowDist[at - 1] > dist) at--;
@@ -335,9 +339,11 @@ public sealed class CombatHud : ScriptComponent
         {
             _arrowDir[j] = _arrowDir[j - 1];
             _arrowDist[j] = _arrowDist[j - 1];
+            _arrowTag[j] = _arrowTag[j - 1];
         }
         _arrowDir[at] = dir;
         _arrowDist[at] = dist;
+        _arrowTag[at] = tag;
         if (_arrowCount < MaxArrows) _arrowCount++;
     }
 
@@ -403,7 +409,7 @@ public sealed class CombatHud : ScriptComponent
         var towards = new Vector2(p.X - mid.X, p.Y - mid.Y);
         if (p.Z <= 0.5f) towards = -towards;
         if (towards.LengthSquared() < 1e-4f) towards = new Vector2(0, 1);
-        OfferArrow(Vector2.Normalize(towards), dist);
+        OfferArrow(Vector2.Normalize(towards), dist, o.Tag);
     }
 
     /// <summary>
@@ -479,7 +485,7 @@ public sealed class CombatHud : ScriptComponent
     static float HudScaleOf(Vector2 screen) => MathF.Min(screen.Y / 720f, screen.X / 1280f);
 
     /// <summary>Out of view: an arrow on the oval round the middle, pointing the way to turn.</summary>
-    void DrawArrow(IGuiPainter gui, Vector2 screen, Vector2 d, float dist, bool nearest)
+    void DrawArrow(IGuiPainter gui, Vector2 screen, Vector2 d, float dist, bool nearest, string? tag)
     {
         if (ArrowTexture == null) return;
         float k = HudScaleOf(screen);
@@ -487,6 +493,13 @@ public sealed class CombatHud : ScriptComponent
         float size = (dist < 60f ? NearArrowSize : ArrowSize) * k;
         float angle = MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg;
         gui.DrawTextureRotated(at, new Vector2(size, size), angle, ArrowTexture, Red.WithAlpha(dist < 60f ? 0.95f : 0.8f));
+        if (tag != null && Engine.PlayerOptions.MarkerShapes)
+        {
+            // The kind's shape rides on the arrow's back.
+            float s = 16f * k;
+            var back = at - d * (size * 0.15f);
+            gui.DrawTexture(new RectF(back.X - s * 0.5f, back.Y - s * 0.5f, s, s), EnemyMarkers.Shape(tag), Rgba.White);
+        }
         if (!nearest) return;
         // The nearest one says how far it is, on the side of the arrow towards the middle of the screen.
         var label = at - d * (size * 0.5f + 40f * k);

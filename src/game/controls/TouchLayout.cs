@@ -64,7 +64,8 @@ public sealed class TouchLayout : ScriptComponent
         foreach (var k in KeyHints)
         {
             string? text = k.Text?.Invoke();
-            bool show = !TouchMode && !dialog && k.Control.ActiveInHierarchy && (k.Text == null || text != null);
+            // Key caps mean nothing to a player on the gamepad (the buttons on screen name the pad's buttons then).
+            bool show = !TouchMode && !dialog && !Input.PadInUse && k.Control.ActiveInHierarchy && (k.Text == null || text != null);
             if (show && text != null && k.Caption != null && !ReferenceEquals(k.Caption.Text, text)) k.Caption.Text = text;
             if (k.Hint.ActiveSelf != show) k.Hint.SetActive(show);
         }

@@ -27,6 +27,11 @@ public sealed class BattleZoneView : ScriptComponent
     public SceneObject? Warning { get; set; }
     public TextLabel? WayBackLabel { get; set; }
     public GameDialogs? Dialogs { get; set; }
+    /// <summary>Sounds when the warning comes up and every few seconds while it stays.</summary>
+    public IronWarden.Platform.Audio.AudioClip? WarningSound { get; set; }
+    public IronWarden.Game.Combat.SoundCaptions? Captions { get; set; }
+    public const float SoundEvery = 2.5f;
+    double _nextSound;
 
     public const float GridAlpha = 0.85f, FillAlpha = 0.22f;
     /// <summary>The grid's squares, metres; the panel keeps to them as it follows the form along the wall.</summary>
@@ -109,7 +114,15 @@ public sealed class BattleZoneView : ScriptComponent
 
         _warned = soonest < WarnSeconds + Lead + (_warned ? WarnHysteresis : 0f);
         bool warn = _warned && !(Dialogs?.IsAnyDialogUp ?? false);
+        bool wasUp = Warning != null && Warning.ActiveSelf;
         Set(Warning, warn);
+        if (warn && (!wasUp || Time.Time >= _nextSound))
+        {
+            _nextSound = Time.Time + SoundEvery;
+            var ears = Scene.MainCamera?.Transform.Position ?? p;
+            if (WarningSound != null) Engine.Audio.PlayClipAtPoint(WarningSound, ears, 0.7f);
+            Captions?.Sounded(IronWarden.Game.Combat.SoundCaptions.LeavingZone);
+        }
         if (warn && WayBackLabel != null) WayBackLabel.Text = WayBack[Quadrant(form.Transform.Forward, BattleZone.InwardOf(wall))];
     }
 

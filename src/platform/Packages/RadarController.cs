@@ -24,6 +24,8 @@ public sealed class RadarController : ScriptComponent
     /// <summary>The round backdrop and the picture of one dot; without them the radar draws plain squares.</summary>
     public GuiTexture? Background { get; set; }
     public GuiTexture? Marker { get; set; }
+    /// <summary>The picture of one object's dot, when it depends on the object (its kind); null keeps <see cref="Marker"/>.</summary>
+    public Func<SceneObject, GuiTexture?>? MarkerOf { get; set; }
 
     /// <summary>How many tracked objects were within range at the last draw.</summary>
     public int VisibleCount { get; private set; }
@@ -63,7 +65,9 @@ public sealed class RadarController : ScriptComponent
                 float reach = beyond ? Range / flat : 1f;
                 var at = c + new Vector2(rx, -rz) * reach / Range * radius;
                 float dotSize = beyond ? dot * 0.75f : dot;
-                gui.DrawTexture(new RectF(at.X - dotSize * 0.5f, at.Y - dotSize * 0.5f, dotSize, dotSize), Marker, beyond ? DotColor.WithAlpha(0.8f) : DotColor);
+                var picture = MarkerOf?.Invoke(o) ?? Marker;
+                if (picture != Marker) dotSize *= 1.3f;
+                gui.DrawTexture(new RectF(at.X - dotSize * 0.5f, at.Y - dotSize * 0.5f, dotSize, dotSize), picture, beyond ? DotColor.WithAlpha(0.8f) : DotColor);
                 if (beyond) RimCount++;
                 else VisibleCount++;
             }

@@ -58,6 +58,8 @@ public static class BattleZoneSetup
             FillMaterial = fill,
             Warning = warning,
             WayBackLabel = way,
+            WarningSound = Clips.ZoneWarning,
+            Captions = ctx.Controls.GetComponent<IronWarden.Game.Combat.SoundCaptions>(),
         });
     }
 }

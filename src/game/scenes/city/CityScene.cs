@@ -67,7 +67,17 @@ public static class CityScene
         foreach (var fx in c.transformeffects) fx.SetActive(false);
 
         var radarObject = scene.CreateObject("Mapplayer");
-        radarObject.AddComponent(new RadarController { Background = GuiTextures.RadarBack, Marker = GuiTextures.Dot, Player = forms[0], TrackedTags = EnemyTags, Size = 150f, Margin = new Vector2(110f, 16f), RimBeyondRange = true });
+        radarObject.AddComponent(new RadarController
+        {
+            Background = GuiTextures.RadarBack,
+            Marker = GuiTextures.Dot,
+            Player = forms[0],
+            TrackedTags = EnemyTags,
+            Size = 150f,
+            Margin = new Vector2(110f, 16f),
+            RimBeyondRange = true,
+            MarkerOf = o => scene.Engine.PlayerOptions.MarkerShapes ? IronWarden.Game.Combat.EnemyMarkers.Shape(o.Tag) : null
+        });
         c.Mapplayer = radarObject;
 
         var follow = cam.GetComponent<SmoothFollow>()!;

@@ -245,8 +245,12 @@ public static class CombatSetup
         var nearestPanel = UiKit.Panel(hud, "NearestEnemy", UiKit.TopRight, new Vector2(-110, 170), new Vector2(150, 30), UiKit.PanelColor, 8f).SceneObject;
         var nearest = UiKit.Label(nearestPanel, "NearestEnemyText", "", UiKit.Center, Vector2.Zero, new Vector2(146, 28), 18, TextAlign.Center, UiKit.Gold);
 
+        // Captions of the warning sounds: bottom middle, between the key hints and the action buttons.
+        var caption = UiKit.Label(hud, "SoundCaption", "", UiKit.Bottom, new Vector2(65, -18), new Vector2(330, 34), 20, TextAlign.Center, UiKit.Gold);
+        var captions = ctx.Controls.AddComponent(new SoundCaptions { label = caption });
         ctx.Controls.AddComponent(new CombatHud
         {
+            Captions = captions,
             Weapons = weapons,
             Controller = ctx.Controls.GetComponent<RoboTransformControler>(),
             WeaponNames = WeaponNames,

@@ -104,10 +104,9 @@ public static class OptionsScene
             x => MathF.Round(x.FieldOfView).ToString(CultureInfo.InvariantCulture) + "\u00b0", x => (x.FieldOfView - 45f) / 45f);
 
         var access = pages.Add("ACCESSIBILITY");
-        access.Choice("HudScale", "HUD scale", menu.HudScaleStep, o => Percent(o.HudScale));
         access.Toggle("MarkerShapes", "Enemy marker shapes", () => menu.Options.MarkerShapes = !menu.Options.MarkerShapes, o => OnOff(o.MarkerShapes));
         access.Toggle("Captions", "Sound captions", () => menu.Options.Captions = !menu.Options.Captions, o => OnOff(o.Captions));
-        access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone.");
+        access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, droids triangle, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone.");
 
         var keys = pages.Add("KEYS");
         BuildKeys(keys, menu);
