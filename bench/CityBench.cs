@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
 using IronWarden.Game.Scenes.Combat;

@@ -1,4 +1,3 @@
-using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Scenes;
 using IronWarden.Platform;
 using IronWarden.Platform.Hosting;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json.Nodes;
 using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.Combat;
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
 using Xunit;
 
 namespace IronWarden.Tests.Combat;

@@ -2,8 +2,6 @@ using System.Reflection;
 using IronWarden.Desktop.Audio;
 using IronWarden.Desktop.Rendering;
 using IronWarden.Desktop.Ui;
-using IronWarden.Game.Assets;
-using IronWarden.Platform.Audio;
 using IronWarden.Platform.Rendering;
 using Xunit;
 

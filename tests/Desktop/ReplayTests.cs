@@ -1,7 +1,6 @@
 using IronWarden.Desktop.Input;
 using IronWarden.Game.Autoplay;
 using IronWarden.Game.Robot;
-using IronWarden.Game.Scenes;
 using IronWarden.Game.Trace;
 using IronWarden.Platform.Hosting;
 using IronWarden.Tests.FrontEnd;

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using IronWarden.Desktop.Audio;
 using IronWarden.Desktop.Input;
-using IronWarden.Platform.Audio;
 using Xunit;
 
 namespace IronWarden.Tests.Desktop;

@@ -1,7 +1,4 @@
-using IronWarden.Game.FrontEnd;
-using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
-using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Hosting;
 using IronWarden.Platform.UI;

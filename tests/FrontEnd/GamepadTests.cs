@@ -1,7 +1,6 @@
 using System.Text.Json;
 using IronWarden.Game.Controls;
 using IronWarden.Game.FrontEnd;
-using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
 using IronWarden.Platform;
 using IronWarden.Platform.Hosting;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IronWarden.Game.Assets;
 using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Platform;
@@ -9,7 +8,6 @@ using Xunit;
 
 namespace IronWarden.Tests.Mission;
 
-[Collection("Game")]
 public sealed class AccessibilityTests
 {
     static CityFixture With(Action<PlayerOptions> set, int level = 6) => new(level, before: e => set(e.PlayerOptions));

@@ -1,5 +1,4 @@
 using IronWarden.Game.Mission;
-using IronWarden.Platform;
 using Xunit;
 
 namespace IronWarden.Tests.Mission;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using IronWarden.Game.Controls;
-using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 using IronWarden.Platform.UI;
 using IronWarden.Tests.City;

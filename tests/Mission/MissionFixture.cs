@@ -6,7 +6,6 @@ using IronWarden.Platform;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Hosting;
 using IronWarden.Platform.Rendering;
-using IronWarden.Platform.UI;
 
 namespace IronWarden.Tests.Mission;
 

@@ -1,4 +1,3 @@
-using IronWarden.Platform;
 using Xunit;
 
 namespace IronWarden.Tests.Mission;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using IronWarden.Game.Mission;
-using IronWarden.Platform;
 using IronWarden.Platform.Physics;
 using IronWarden.Tests.City;
 using Xunit;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.Robot;
 using IronWarden.Platform;
-using IronWarden.Platform.Animation;
 using IronWarden.Platform.Physics;
 using IronWarden.Platform.UI;
 using IronWarden.Tests.City;

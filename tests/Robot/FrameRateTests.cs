@@ -1,5 +1,4 @@
 using System.Numerics;
-using IronWarden.Game.Robot;
 using IronWarden.Platform;
 using IronWarden.Tests.City;
 using Xunit;

@@ -1,6 +1,5 @@
 using IronWarden.Game.Scenes;
 using IronWarden.Game.Services;
-using IronWarden.Platform;
 using IronWarden.Tests.FrontEnd;
 using Xunit;
 

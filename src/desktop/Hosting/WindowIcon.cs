@@ -1,4 +1,3 @@
-using System.Reflection;
 using IronWarden.Platform;
 using Raylib_cs;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using IronWarden.Platform;
-using IronWarden.Platform.UI;
 
 namespace IronWarden.Desktop.Input;
 

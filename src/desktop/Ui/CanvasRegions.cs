@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace IronWarden.Desktop.Ui;
 
 /// <summary>A rectangle of whole pixels, right and bottom edges exclusive.</summary>

@@ -1,4 +1,3 @@
-using IronWarden.Game.Assets;
 using IronWarden.Platform.Rendering;
 
 namespace IronWarden.Game.Combat;

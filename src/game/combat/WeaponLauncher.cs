@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;

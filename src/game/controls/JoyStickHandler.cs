@@ -1,5 +1,4 @@
 using IronWarden.Game.Robot;
-using IronWarden.Platform;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.UI;
 

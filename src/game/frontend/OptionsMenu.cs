@@ -1,4 +1,3 @@
-using System.Globalization;
 using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 using IronWarden.Platform.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 

@@ -1,4 +1,3 @@
-using IronWarden.Game.Mission;
 using IronWarden.Platform;
 using IronWarden.Platform.Packages;
 using IronWarden.Platform.Physics;

@@ -2,7 +2,6 @@ using IronWarden.Game.Controls;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes.City;
 using IronWarden.Game.Scenes.FrontEnd;
-using IronWarden.Game.Services;
 using IronWarden.Platform;
 
 namespace IronWarden.Game.Scenes;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Robot;
-using IronWarden.Platform;
 using IronWarden.Platform.Rendering;
 using IronWarden.Platform.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Services;
-using IronWarden.Platform;
 using IronWarden.Platform.UI;
 
 namespace IronWarden.Game.Scenes.City;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.Combat;
 using IronWarden.Platform;
-using IronWarden.Platform.Audio;
 using IronWarden.Platform.Physics;
 using IronWarden.Platform.Rendering;
 using static IronWarden.Game.Scenes.Combat.CombatLook;

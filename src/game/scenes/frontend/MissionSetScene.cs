@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Mission;
-using IronWarden.Game.Services;
 using IronWarden.Platform;
 using IronWarden.Platform.Audio;
 using IronWarden.Platform.Rendering;

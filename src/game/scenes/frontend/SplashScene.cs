@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Platform;
-using IronWarden.Platform.Rendering;
 using IronWarden.Platform.UI;
 
 namespace IronWarden.Game.Scenes.FrontEnd;

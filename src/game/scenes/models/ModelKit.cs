@@ -1,6 +1,5 @@
 using System.Numerics;
 using IronWarden.Platform;
-using IronWarden.Platform.Animation;
 using IronWarden.Platform.Rendering;
 
 namespace IronWarden.Game.Scenes.Models;
