@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronWarden.Game.Mission;
 using IronWarden.Game.Scenes;
+using IronWarden.Game.Services;
 using IronWarden.Game.Trace;
 using IronWarden.Platform;
 using IronWarden.Platform.Hosting;
@@ -22,6 +23,13 @@ public sealed class AllocationGuardTests
         GlobalScripts.CurrLevelIndex = 0;
         GameScenes.Attach(host.Engine);
         host.Start(GameScenes.Mission);
+        host.Step();
+        // The ghost of a best run races alongside, changing form now and then, while this run is recorded.
+        var ghost = new GhostTrack(3000);
+        for (int i = 0; i < ghost.Samples.Length; i++)
+            ghost.Add(i * 0.1f, new Vector3(MathF.Cos(i * 0.01f) * 20f, 0, MathF.Sin(i * 0.01f) * 20f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.01f), i / 300 % 5);
+        ghost.Seconds = 300f;
+        host.Scene.FindComponent<GhostRun>()!.Race(ghost);
         EndlessFight.Keep(host.Scene);
         host.StepSeconds(11f); // past the mission statement: both sticks are up
         host.HoldKey(Key.F);
@@ -47,6 +55,7 @@ public sealed class AllocationGuardTests
         var allocating = Allocating(Play, 3600);
 
         Assert.NotEqual(0f, host.Clock.TimeScale); // the mission is still on: the frames measured were real play
+        Assert.True(host.Scene.FindComponent<GhostRun>()!.GhostShown);
         Assert.True(shots > 50, $"only {shots} shots, hits and blasts were heard: this was no fight");
         Assert.True(allocating.Count == 0, $"{Describe(allocating)} of 3600 frames allocated");
     }

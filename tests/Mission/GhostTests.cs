@@ -146,6 +146,29 @@ public sealed class GhostTests : IDisposable
         Assert.NotEqual(first, File.ReadAllBytes(GhostFile.PathFor(_dir, Level)));
     }
 
+    [Fact]
+    public void A_second_window_on_the_folder_races_the_ghost_but_saves_no_ghost_coins_or_time()
+    {
+        PlayAndWin(6f);
+        var kept = File.ReadAllBytes(GhostFile.PathFor(_dir, Level));
+        int coins = new SettingsStore(new Log { EchoInfo = false }, Path.Combine(_dir, "settings.json")).GetInt("Coins");
+        using var owner = new SimulationHost(GameScenes.Create(), _dir);
+        using var second = new SimulationHost(GameScenes.Create(), _dir, expectedErrors: new[] { "Another IronWarden window is using the data folder" });
+        GlobalScripts.CurrLevelIndex = Level;
+        Assert.True(second.Engine.DataReadOnly);
+        GameScenes.Attach(second.Engine);
+        second.Start(GameScenes.Mission);
+        second.Step();
+        Assert.NotNull(Ghost(second).Best);
+        Timer(second).Enabled = true;
+        second.StepSeconds(2f);
+        RoboTransformControler.carshitcount = Controller(second).totalcarhit;
+        second.Scene.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!.Dia_Success();
+        Assert.True(second.Settings.GetInt("Coins") > coins);   // paid in this window's memory ...
+        Assert.Equal(kept, File.ReadAllBytes(GhostFile.PathFor(_dir, Level)));
+        Assert.Equal(coins, new SettingsStore(new Log { EchoInfo = false }, Path.Combine(_dir, "settings.json")).GetInt("Coins"));   // ... not on disk
+    }
+
     [Theory]
     [InlineData("cut short")]
     [InlineData("another level")]

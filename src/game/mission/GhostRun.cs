@@ -78,17 +78,25 @@ public sealed class GhostRun : ScriptComponent
         int capacity = Math.Min(GhostFile.MaxSamples, (int)(Math.Max(limit, 30) / Interval) + 2 * limit + 64);
         _recording = new GhostTrack(capacity);
         var best = new GhostTrack(capacity);
-        if (FilePath is { } path && GhostFile.Read(path, Level, best, Log)) _best = best;
-        if (_best != null) BuildBodies();
-        if (label != null)
-        {
-            LabelRoot?.SetActive(_best != null && Wanted);
-            if (_best != null) label.Text = "GHOST " + Records.FormatTime(_best.Seconds);
-            label.Color = aheadColor;
-        }
         _onWon ??= OnWon;
         if (rewards != null) rewards.Won += _onWon;
-        if (_best != null) Place(0f);
+        if (FilePath is { } path && GhostFile.Read(path, Level, best, Log)) Race(best);
+        else LabelRoot?.SetActive(false);
+    }
+
+    /// <summary>Races <paramref name="track"/> from now on (the kept best run, read when the level starts).</summary>
+    public void Race(GhostTrack track)
+    {
+        if (_best != null || track.Count == 0) return;
+        _best = track;
+        BuildBodies();
+        if (label != null)
+        {
+            label.Text = "GHOST " + Records.FormatTime(track.Seconds);
+            label.Color = aheadColor;
+        }
+        LabelRoot?.SetActive(Wanted);
+        Place(MissionRewards.PlayedSeconds(timer) ?? 0f);
     }
 
     protected override void OnDestroyed()

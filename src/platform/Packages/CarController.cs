@@ -19,6 +19,11 @@ public sealed class CarController : ScriptComponent
     /// joystick is hidden while driving, but the player's movement keys still drive.</summary>
     public int DeviceStick { get; set; } = -1;
     public bool AcceptPlayerInput { get; set; } = true;
+    /// <summary>
+    /// Whether the device stick drives now (false during a form change); without it, only while the driving canvas
+    /// is up. The keys must not depend on that canvas: a pause hides it and resume does not show it again.
+    /// </summary>
+    public Func<bool>? DeviceDriveAllowed { get; set; }
 
     public float MaxSpeed { get; set; } = 28f;
     public float ReverseSpeed { get; set; } = 10f;
@@ -81,7 +86,7 @@ public sealed class CarController : ScriptComponent
                 steer += Stick.Axis.X;
             }
             // Only while its driving controls are up: not during a form change or a dialog.
-            if (DeviceStick >= 0 && (DrivingCanvas == null || DrivingCanvas.ActiveInHierarchy))
+            if (DeviceStick >= 0 && (DeviceDriveAllowed?.Invoke() ?? (DrivingCanvas == null || DrivingCanvas.ActiveInHierarchy)))
             {
                 var d = Input.GetStick(DeviceStick);
                 throttle += d.Y;

@@ -171,6 +171,10 @@ public static class CityScene
         var robot = BuildRobot(scene);
         var leopard = BuildLeopard(scene, hud);
         var bike = BuildBike(scene, hud);
+        // The movement keys drive the ground vehicle and the bike whenever the form is in play, not only while their
+        // on-screen pedals show (a pause hides those, and resume leaves them hidden).
+        foreach (var vehicle in new[] { leopard, bike })
+            if (vehicle.GetComponent<CarController>() is { } drive) drive.DeviceDriveAllowed = () => !c.IsChanging && c.current_obj == vehicle;
         var heli = FormModels.Helicopter(scene, "helicopter");
         heli.AddComponent<Helicoptercontroler>();
         Physical(heli, new Vector3(4.5f, 4.5f, 12f), new Vector3(0, 2.4f, -1f), 900f);

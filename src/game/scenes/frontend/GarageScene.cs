@@ -15,6 +15,7 @@ internal static class GarageScene
 
     static readonly Vector3 Stage = new(0, 0, -470);
     const float RowH = 112f;
+    static readonly Vector3 CameraOffset = new(-7.5f, 5.6f, -15.5f);
 
     public static void Build(Scene scene)
     {
@@ -22,11 +23,14 @@ internal static class GarageScene
         int robot = Math.Clamp(scene.Engine.Settings.GetInt(PlayerPrefKeys.Robot), 0, 2);
         var pedestal = FrontEndStage.Pedestal(scene, "Garage Pedestal", Stage, MenuRobots.Colors[robot]);
         var turn = scene.CreateObject("Garage Turntable", pedestal.Transform);
-        turn.AddComponent(new MenuTurntable { degreesPerSecond = 14f });
+        // Facing the camera when the garage opens, then turning slowly to show every side.
+        var toCamera = CameraOffset;
+        turn.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toCamera.X, toCamera.Z));
+        turn.AddComponent(new MenuTurntable { degreesPerSecond = 10f });
         var body = MenuRobots.Build(scene, robot, turn.Transform);
         body.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
         // The robot stands right of the middle, clear of the upgrade panel on the left.
-        var cam = FrontEndStage.Camera(scene, Stage + new Vector3(-7.5f, 5.6f, -15.5f), Stage + new Vector3(-4.2f, 3.2f, 0), 45f);
+        var cam = FrontEndStage.Camera(scene, Stage + CameraOffset, Stage + new Vector3(-4.2f, 3.2f, 0), 45f);
         cam.AddComponent<AudioSource>();
 
         FrontEndLook.Services(scene);

@@ -23,12 +23,25 @@ public static class OptionsScene
     const float PageTop = 158, PageW = 1150;
     public const int MinFontSize = 23;
 
-    static readonly string[] PadLayout =
+    /// <summary>The gamepad as the action table and the player's bindings give it, in the table's order.</summary>
+    internal static List<string> PadLayout(KeyBindings keys)
     {
-        "Left stick: move", "Right stick: climb, sink and steer",
-        "A: fire rocket", "X: weapon system",
-        "Y: next weapon", "LB / RB: take off / land",
-        "Start: pause / back", "D-pad: menus and options",
+        var lines = new List<string> { "Left stick: move, turn", "Right stick: turn the view" };
+        foreach (var a in keys.Table.All)
+            foreach (var b in keys.PadOf(a))
+                lines.Add(PadName(b) + ": " + a.Caption);
+        lines.Add("Menus: D-pad or left stick choose");
+        lines.Add("Menus: A takes, B goes back");
+        return lines;
+    }
+
+    static string PadName(PadButton b) => b switch
+    {
+        PadButton.DpadUp => "D-pad up",
+        PadButton.DpadDown => "D-pad down",
+        PadButton.DpadLeft => "D-pad left",
+        PadButton.DpadRight => "D-pad right",
+        _ => KeyNames.Of(b),
     };
 
     internal static void Build(Scene scene)
@@ -112,9 +125,11 @@ public static class OptionsScene
         BuildKeys(keys, menu);
 
         var pad = pages.Add("GAMEPAD");
-        for (int i = 0; i < PadLayout.Length; i++)
-            UiKit.Label(pad.Root, "Pad" + i.ToString(CultureInfo.InvariantCulture), PadLayout[i], UiKit.TopLeft,
-                new Vector2(20 + (i % 2) * 570, 12 + (i / 2) * 54), new Vector2(560, 40), 26, TextAlign.Left, Rgba.White);
+        var padLines = PadLayout(canvas.Scene.Engine.PlayerOptions.Keys);
+        int padRows = (padLines.Count + 2) / 3;
+        for (int i = 0; i < padLines.Count; i++)
+            UiKit.Label(pad.Root, "Pad" + i.ToString(CultureInfo.InvariantCulture), padLines[i], UiKit.TopLeft,
+                new Vector2(4 + i / padRows * (PageW / 3), 8 + i % padRows * 44), new Vector2(PageW / 3 - 8, 40), MinFontSize, TextAlign.Left, Rgba.White);
 
         pages.Finish();
         return menu;
