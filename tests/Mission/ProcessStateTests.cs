@@ -28,4 +28,14 @@ public class ProcessStateTests
         }
         Assert.True(open.Count == 0, "static fields open to change: " + string.Join(", ", open));
     }
+
+    /// <summary>The tests run in parallel: a serial collection would hide a test that still shares state.</summary>
+    [Fact]
+    public void No_test_runs_in_a_serial_collection()
+    {
+        var serial = typeof(ProcessStateTests).Assembly.GetTypes()
+            .Where(t => t.GetCustomAttributes<CollectionAttribute>().Any())
+            .Select(t => t.FullName);
+        Assert.Empty(serial);
+    }
 }
