@@ -49,7 +49,6 @@ public sealed class PauseInputTests
 }
 
 /// <summary>Pause and resume take nothing away: every form answers the keys after resume as it did before.</summary>
-[Collection("Game")]
 public sealed class PauseResumeFormTests
 {
     // Level 7 opens every form. Each form is put on the road and driven with W for a second, paused and resumed,
