@@ -60,3 +60,46 @@ public static class FrontEndBench
         return host;
     }
 }
+
+/// <summary>What opening a menu screen costs headlessly: its build and first frame, in time and bytes (drawing left out).</summary>
+public static class MenuLoadBench
+{
+    public const string About = "opening a menu screen (build and first frame, no drawing): the median of 5 openings of each";
+
+    public static BenchResult Run()
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        using var host = new SimulationHost(GameScenes.Create(), persist: false);
+        host.Engine.Audio.RecordHistory = false;
+        GameScenes.Attach(host.Engine);
+        host.Start(GameScenes.MainMenu);
+        host.Step(10);
+        var notes = new List<string>();
+        var all = new List<double>();
+        double worstBytes = 0;
+        foreach (var name in new[] { GameScenes.MainMenu, GameScenes.PlayerSelection, GameScenes.LevelSelection, GameScenes.Options })
+        {
+            var ms = new List<double>();
+            var bytes = new List<double>();
+            for (int i = 0; i < 6; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                host.Engine.Start(name);
+                host.Step();
+                double t = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (i == 0) continue; // the first opening also compiles code
+                ms.Add(t);
+                bytes.Add(b);
+            }
+            ms.Sort();
+            bytes.Sort();
+            all.Add(ms[ms.Count / 2]);
+            worstBytes = Math.Max(worstBytes, bytes[bytes.Count / 2]);
+            notes.Add(string.Format(c, "{0} {1:0} ms {2:0.0} MB", name, ms[ms.Count / 2], bytes[bytes.Count / 2] / 1e6));
+        }
+        all.Sort();
+        return new BenchResult("menu-load", all.Count, all[all.Count / 2], all[^1], all[^1], worstBytes, all.Count, About + ": " + string.Join(", ", notes));
+    }
+}

@@ -28,6 +28,7 @@ public static class Program
         ("frontend-menu", FrontEndBench.AboutMenu, FrontEndBench.RunMenu),
         ("frontend-robots", FrontEndBench.AboutRobots, FrontEndBench.RunRobots),
         ("frontend-levels", FrontEndBench.AboutLevels, FrontEndBench.RunLevels),
+        ("menu-load", MenuLoadBench.About, MenuLoadBench.Run),
         ("mission-bare", MissionFlowBench.AboutBare, MissionFlowBench.Bare),
         ("mission-flow", MissionFlowBench.AboutFlow, MissionFlowBench.Flow),
         ("render", RenderBench.About, RenderBench.Run),

@@ -17,6 +17,40 @@ public class CityGeneratorTests
         return (host, layout!);
     }
 
+    static List<string> Describe(Scene scene)
+    {
+        var lines = new List<string>();
+        var city = scene.Find("City")!;
+        var stack = new Stack<Transform>();
+        stack.Push(city.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var r = t.SceneObject.GetComponent<MeshRenderer>();
+            var box = t.SceneObject.GetComponent<IronWarden.Platform.Physics.BoxCollider>();
+            lines.Add($"{t.SceneObject.Name} {t.Position} {t.Rotation} {r?.Mesh?.VertexCount} {r?.Material?.Name} {r?.IsStatic} {box?.Size} {box?.Center}");
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void The_city_behind_the_menus_is_made_again_from_what_was_kept_as_a_fresh_build_makes_it()
+    {
+        var (fresh, _) = BuildCity(CityGenerator.DefaultSeed);
+        using var kept = new SimulationHost(new SceneList().Add("menu", CityBackdrop.Build), persist: false);
+        kept.Start(0);
+        kept.Start(0);
+        using (fresh)
+        {
+            Assert.Equal(Describe(fresh.Scene), Describe(kept.Scene));
+            Assert.Equal(fresh.Scene.Environment.FogEnd, kept.Scene.Environment.FogEnd);
+            Assert.Equal(fresh.Scene.Environment.SunDirection, kept.Scene.Environment.SunDirection);
+            // The ground holds up what falls on it.
+            Assert.True(kept.Scene.Physics.Raycast(new System.Numerics.Vector3(3, 50, 3), -System.Numerics.Vector3.UnitY, 100f, out _, staticOnly: true));
+        }
+    }
+
     [Fact]
     public void The_outskirts_stand_between_the_city_and_the_walls_and_the_mountains_beyond()
     {

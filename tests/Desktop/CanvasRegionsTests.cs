@@ -73,9 +73,13 @@ public class CanvasRegionsTests
         Assert.Equal(new[] { barAt, moved }, regions.Dirty.ToArray());
         Assert.Contains(moved, regions.Cover.ToArray());
 
-        // An element gone, a new order, a new window size, a lost layer: everything.
+        // An element gone: only what it covered.
         Frame(regions, (panel, 1, panelAt), (label, 2, labelAt));
-        Assert.True(regions.AllDirty);
+        Assert.False(regions.AllDirty);
+        Assert.Equal(new[] { moved }, regions.Dirty.ToArray());
+        Assert.DoesNotContain(moved, regions.Cover.ToArray());
+
+        // A new order, a new window size, a lost layer: everything.
         Frame(regions, (label, 2, labelAt), (panel, 1, panelAt));
         Assert.True(regions.AllDirty);
         Frame(regions, (label, 2, labelAt), (panel, 1, panelAt));
@@ -91,6 +95,39 @@ public class CanvasRegionsTests
         regions.Add(panel, 1, panelAt);
         regions.End();
         Assert.True(regions.AllDirty);
+    }
+
+    [Fact]
+    public void An_element_that_appears_or_goes_repaints_only_its_own_pixels_wherever_it_stands_in_the_order()
+    {
+        object panel = new(), label = new(), bar = new(), notice = new(), marker = new();
+        var panelAt = new PixelRect(0, 0, 40, 20);
+        var labelAt = new PixelRect(4, 4, 30, 12);
+        var barAt = new PixelRect(4, 30, 60, 34);
+        var noticeAt = new PixelRect(20, 22, 44, 28);
+        var markerAt = new PixelRect(50, 2, 58, 10);
+        var regions = new CanvasRegions();
+        Frame(regions, (panel, 1, panelAt), (label, 1, labelAt), (bar, 1, barAt));
+        Frame(regions, (panel, 1, panelAt), (label, 1, labelAt), (bar, 1, barAt));
+
+        // A notice comes up between the label and the bar, and a marker on top of everything, in one frame.
+        Frame(regions, (panel, 1, panelAt), (label, 1, labelAt), (notice, 1, noticeAt), (bar, 1, barAt), (marker, 1, markerAt));
+        Assert.False(regions.AllDirty);
+        Assert.Equal(new[] { noticeAt, markerAt }, regions.Dirty.ToArray());
+        Assert.Contains(noticeAt, regions.Cover.ToArray());
+
+        // It stays: nothing to paint. The marker's text changes while the notice goes: those two only.
+        Frame(regions, (panel, 1, panelAt), (label, 1, labelAt), (notice, 1, noticeAt), (bar, 1, barAt), (marker, 1, markerAt));
+        Assert.Equal(0, regions.Dirty.Length);
+        Frame(regions, (panel, 1, panelAt), (label, 1, labelAt), (bar, 1, barAt), (marker, 2, markerAt));
+        Assert.False(regions.AllDirty);
+        Assert.Equal(new[] { noticeAt, markerAt }, regions.Dirty.ToArray());
+
+        // The first element of the list goes and a new one takes the lead: their pixels, nothing else.
+        var flashAt = new PixelRect(0, 40, 64, 48);
+        Frame(regions, (notice, 3, flashAt), (label, 1, labelAt), (bar, 1, barAt), (marker, 2, markerAt));
+        Assert.False(regions.AllDirty);
+        Assert.Equal(new[] { flashAt, panelAt }, regions.Dirty.ToArray());
     }
 
     [Fact]

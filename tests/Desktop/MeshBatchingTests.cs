@@ -97,6 +97,45 @@ public class MeshBatchingTests
         Assert.Equal(2, batches.Validate().Count);
     }
 
+    [Fact]
+    public void At_a_scene_change_batches_go_to_the_same_renderers_of_the_new_scene_and_only_what_differs_is_baked_again()
+    {
+        var box = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Rgba.White).ToMesh("box");
+        var windows = new Material("w", Rgba.FromHex(0x808080)) { Texture = TextureKind.BuildingWindows };
+        var road = new Material("r", Rgba.White) { Texture = TextureKind.Road };
+        bool moveOne = false;
+        var list = new SceneList().Add("city", s =>
+        {
+            for (int i = 0; i < 10; i++)
+                s.CreateObject("b" + i, new Vector3(i * 5, 0, moveOne && i == 8 ? 3 : 0))
+                    .AddComponent(new MeshRenderer { Mesh = box, Material = i < 6 ? windows : road, IsStatic = true });
+        });
+        using var host = new SimulationHost(list, persist: false);
+        host.Start("city");
+        List<MeshRenderer> Renderers() => host.Scene.ComponentsOf<MeshRenderer>().Cast<MeshRenderer>().ToList();
+        var batches = new StaticBatches();
+        batches.Merge(Renderers());
+        var windowsBatch = batches.Batches.Single(b => b.Key.Texture == TextureKind.BuildingWindows);
+
+        // The same city made again: every batch goes over, and holds while nothing changes.
+        host.Start("city");
+        var now = Renderers();
+        Assert.Empty(batches.TakeOver(now));
+        Assert.All(now, r => Assert.True(batches.IsMerged(r)));
+        Assert.Empty(batches.Validate());
+
+        // One block stands elsewhere: its batch is given back to be baked again, the other goes over.
+        moveOne = true;
+        host.Start("city");
+        now = Renderers();
+        var dropped = Assert.Single(batches.TakeOver(now));
+        Assert.Equal(TextureKind.Road, dropped.Key.Texture);
+        Assert.Same(windowsBatch, Assert.Single(batches.Batches));
+        Assert.False(batches.IsMerged(now.Single(r => r.Name == "b7")));
+        Assert.True(batches.IsMerged(now.Single(r => r.Name == "b0")));
+        Assert.Empty(batches.Validate());
+    }
+
     [Theory]
     [InlineData("hidden")]
     [InlineData("destroyed")]

@@ -210,9 +210,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Bakes the static part of a freshly loaded scene and forgets the GPU copies the last scene used alone.</summary>
     public void OnSceneLoaded(Scene scene)
     {
-        foreach (var b in _statics.Batches) (b.Gpu as GpuMesh)?.Dispose();
-        _statics.Clear();
         _sceneSerial++;
+        // The same static city as the scene before (the menus' backdrop, made again for each screen) keeps its
+        // batches and their GPU copies; anything else is baked afresh.
+        ListMergeable(scene);
+        int before = _statics.Batches.Count;
+        var dropped = _statics.TakeOver(_staticScratch);
+        foreach (var b in dropped) (b.Gpu as GpuMesh)?.Dispose();
         List<int>? stale = null;
         foreach (var (id, c) in _meshes)
             if (c.LastScene < _sceneSerial - 1) (stale ??= new List<int>()).Add(id);
@@ -224,8 +228,37 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         _groups.Clear();
         _activeGroups.Clear();
+        _cityShadowDirty = true;
+        _unmergedStatic = 0;
+        _unmergedStable = 0;
+        KeptBatches = before - dropped.Count;
         MergeStatics(scene);
         _warmFramesLeft = WarmFrames;
+    }
+
+    /// <summary>Static batches the last scene change handed over from the scene before instead of baking them again.</summary>
+    public int KeptBatches { get; private set; }
+
+    void ListMergeable(Scene scene)
+    {
+        _staticScratch.Clear();
+        var all = scene.ComponentsOf<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = (MeshRenderer)all[i];
+            if (StaticBatches.Mergeable(r) && !_statics.IsMerged(r)) _staticScratch.Add(r);
+        }
+    }
+
+    void MergeStatics(Scene scene)
+    {
+        ListMergeable(scene);
+        if (_staticScratch.Count == 0) return;
+        foreach (var b in _statics.Merge(_staticScratch)) b.Gpu = new GpuMesh(b.Parts);
+        _staticScratch.Clear();
+        _cityShadowDirty = true;
+        _unmergedStatic = 0;
+        _unmergedStable = 0;
     }
 
     // A scene fills its pools of shots and effects in its first frame; their meshes are readied in the frames after.
@@ -255,23 +288,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mat.Transparent) return;
         var key = new GroupKey(mesh.Id, mat);
         if (!_groups.ContainsKey(key)) _groups[key] = new InstanceGroup { Gpu = gpu, Material = mat };
-    }
-
-    void MergeStatics(Scene scene)
-    {
-        _staticScratch.Clear();
-        var all = scene.ComponentsOf<MeshRenderer>();
-        for (int i = 0; i < all.Count; i++)
-        {
-            var r = (MeshRenderer)all[i];
-            if (StaticBatches.Mergeable(r) && !_statics.IsMerged(r)) _staticScratch.Add(r);
-        }
-        if (_staticScratch.Count == 0) return;
-        foreach (var b in _statics.Merge(_staticScratch)) b.Gpu = new GpuMesh(b.Parts);
-        _staticScratch.Clear();
-        _cityShadowDirty = true;
-        _unmergedStatic = 0;
-        _unmergedStable = 0;
     }
 
     GpuMesh GpuFor(GameMesh mesh)

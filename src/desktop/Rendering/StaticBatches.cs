@@ -61,7 +61,7 @@ public sealed class StaticBatches
         public int MemberCount => Members.Count;
     }
 
-    internal readonly record struct Member(MeshRenderer Renderer, Mesh Mesh, int TransformVersion, int MaterialVersion, Material Material, Rgba Color, SurfaceTexture? Texture, bool Unlit, Rgba Emissive)
+    internal readonly record struct Member(MeshRenderer Renderer, Mesh Mesh, int TransformVersion, int MaterialVersion, Material Material, Rgba Color, SurfaceTexture? Texture, bool Unlit, Rgba Emissive, Matrix4x4 World)
     {
         public bool StillHolds()
         {
@@ -112,7 +112,7 @@ public sealed class StaticBatches
             {
                 var r = list[i];
                 var m = r.Material!;
-                b.Members.Add(new Member(r, r.Mesh!, r.Transform.Version, r.MaterialVersion, m, m.Color, m.Texture, m.Unlit, m.Emissive));
+                b.Members.Add(new Member(r, r.Mesh!, r.Transform.Version, r.MaterialVersion, m, m.Color, m.Texture, m.Unlit, m.Emissive, r.Transform.WorldMatrix));
                 _byRenderer[r] = b;
                 Cut(r, i, pieces);
             }
@@ -339,5 +339,60 @@ public sealed class StaticBatches
     {
         _batches.Clear();
         _byRenderer.Clear();
+    }
+
+    /// <summary>
+    /// At a scene change, hands each batch over to the new scene's renderers when they are exactly what it was baked
+    /// from (the same meshes and materials in the same places: a menu screen's city made again for the next screen),
+    /// so that it is not baked again. Returns the batches that could not be handed over (their GPU copies are the
+    /// caller's to free); the new renderers left over are merged as usual.
+    /// </summary>
+    public IReadOnlyList<Batch> TakeOver(IReadOnlyList<MeshRenderer> candidates)
+    {
+        _dissolved.Clear();
+        var waiting = new Dictionary<(Mesh, Material, Matrix4x4), Stack<MeshRenderer>>();
+        for (int i = candidates.Count - 1; i >= 0; i--)
+        {
+            var r = candidates[i];
+            if (!Mergeable(r)) continue;
+            var key = (r.Mesh!, r.Material!, r.Transform.WorldMatrix);
+            if (!waiting.TryGetValue(key, out var list)) waiting[key] = list = new Stack<MeshRenderer>();
+            list.Push(r);
+        }
+        _byRenderer.Clear();
+        var taken = new List<MeshRenderer>();
+        for (int bi = _batches.Count - 1; bi >= 0; bi--)
+        {
+            var b = _batches[bi];
+            taken.Clear();
+            bool whole = true;
+            foreach (var m in b.Members)
+            {
+                if (!waiting.TryGetValue((m.Mesh, m.Material, m.World), out var list) || list.Count == 0) { whole = false; break; }
+                var mat = list.Peek().Material!;
+                if (mat.Color != m.Color || mat.Texture != m.Texture || mat.Unlit != m.Unlit || mat.Emissive != m.Emissive) { whole = false; break; }
+                taken.Add(list.Pop());
+            }
+            if (!whole)
+            {
+                // What this batch had taken goes back, for the others or for a fresh bake.
+                for (int i = taken.Count - 1; i >= 0; i--)
+                {
+                    var r = taken[i];
+                    waiting[(r.Mesh!, r.Material!, r.Transform.WorldMatrix)].Push(r);
+                }
+                _batches.RemoveAt(bi);
+                _dissolved.Add(b);
+                continue;
+            }
+            for (int i = 0; i < b.Members.Count; i++)
+            {
+                var r = taken[i];
+                var mat = r.Material!;
+                b.Members[i] = new Member(r, r.Mesh!, r.Transform.Version, r.MaterialVersion, mat, mat.Color, mat.Texture, mat.Unlit, mat.Emissive, r.Transform.WorldMatrix);
+                _byRenderer[r] = b;
+            }
+        }
+        return _dissolved;
     }
 }

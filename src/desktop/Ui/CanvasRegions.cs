@@ -24,7 +24,8 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 /// <summary>
 /// Which parts of the canvas picture must be painted again: what each drawn element was last frame (its look, as a
 /// key, and the pixels it can touch) against what it is now. Every region an element left or entered, or where it
-/// changed its look, is dirty; a different set or order of elements, or a new window size, makes everything dirty.
+/// changed its look, is dirty, and so is what an element that appeared or went covers; elements that changed their
+/// order, or a new window size, make everything dirty.
 /// Also keeps the pixels that any element covers as a handful of disjoint rectangles, so that the kept picture is laid
 /// over the world exactly once per pixel. No allocation once its arrays have grown to the screen's element count.
 /// </summary>
@@ -93,28 +94,77 @@ public sealed class CanvasRegions
         _ids[i] = id;
         _keys[i] = key;
         _bounds[i] = bounds;
-        if (AllDirty) return;
-        if (i >= _lastCount || !ReferenceEquals(_lastIds[i], id))
-        {
-            AllDirty = true;
-            return;
-        }
-        if (_lastKeys[i] == key && _lastBounds[i] == bounds) return;
-        if (_lastBounds[i] != bounds) _coverStale = true;
-        MarkDirty(_lastBounds[i]);
-        MarkDirty(bounds);
     }
 
-    /// <summary>Ends the frame's list: what was there last frame and is gone now is dirty too.</summary>
+    /// <summary>
+    /// Ends the frame's list and works out what is dirty against the last one: an element whose look or pixels
+    /// changed dirties where it was and where it is; one that appeared or went dirties only its own pixels (the others
+    /// keep their order around it); elements that changed places with each other make everything dirty.
+    /// </summary>
     public void End()
     {
-        if (!AllDirty && _count != _lastCount) AllDirty = true;
+        if (!AllDirty) Compare();
         if (AllDirty)
         {
             _dirtyCount = 0;
             _coverStale = true;
         }
         if (_coverStale) BuildCover();
+    }
+
+    // Where each element stood in this frame's list and the last one's (cleared, not remade, every frame).
+    readonly Dictionary<object, int> _atNow = new(64, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<object, int> _atLast = new(64, ReferenceEqualityComparer.Instance);
+
+    void Compare()
+    {
+        _atNow.Clear();
+        _atLast.Clear();
+        for (int i = 0; i < _count; i++) _atNow[_ids[i]!] = i;
+        for (int i = 0; i < _lastCount; i++) _atLast[_lastIds[i]!] = i;
+        int j = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var id = _ids[i]!;
+            if (!_atLast.TryGetValue(id, out int was))
+            {
+                // New: its own pixels.
+                MarkDirty(_bounds[i]);
+                _coverStale = true;
+                continue;
+            }
+            if (was < j)
+            {
+                AllDirty = true;
+                return;
+            }
+            // What stood before it last frame and is not here now went away; one that is still here moved past it.
+            for (; j < was; j++)
+            {
+                if (_atNow.ContainsKey(_lastIds[j]!))
+                {
+                    AllDirty = true;
+                    return;
+                }
+                MarkDirty(_lastBounds[j]);
+                _coverStale = true;
+            }
+            j = was + 1;
+            if (_lastKeys[was] == _keys[i] && _lastBounds[was] == _bounds[i]) continue;
+            if (_lastBounds[was] != _bounds[i]) _coverStale = true;
+            MarkDirty(_lastBounds[was]);
+            MarkDirty(_bounds[i]);
+        }
+        for (; j < _lastCount; j++)
+        {
+            if (_atNow.ContainsKey(_lastIds[j]!))
+            {
+                AllDirty = true;
+                return;
+            }
+            MarkDirty(_lastBounds[j]);
+            _coverStale = true;
+        }
     }
 
     void MarkDirty(PixelRect r)

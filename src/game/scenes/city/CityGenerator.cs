@@ -43,7 +43,10 @@ public static class CityGenerator
     public static readonly Material LampMaterial = new("city-lamps", Rgba.White) { Emissive = new Rgba(0.9f, 0.8f, 0.5f) };
 
     /// <summary>Builds the city under one root object named "City" and returns its plan.</summary>
-    public static CityLayout Build(Scene scene, int seed = DefaultSeed)
+    public static CityLayout Build(Scene scene, int seed = DefaultSeed) => Build(scene, seed, out _);
+
+    /// <summary>Builds the city as <see cref="Build(Scene, int)"/> and gives its root object.</summary>
+    public static CityLayout Build(Scene scene, int seed, out SceneObject cityRoot)
     {
         // The city is content, the same in every run whatever the run's seed: it keeps a generator of its own.
 #pragma warning disable RS0030
@@ -53,7 +56,7 @@ public static class CityGenerator
         for (int i = 0; i < RoadCount; i++) roads[i] = -350f + BlockPitch * i;
         var layout = new CityLayout { HalfSize = HalfSize, RoadWidth = RoadWidth, RoadsX = roads, RoadsZ = (float[])roads.Clone() };
 
-        var root = scene.CreateObject("City");
+        var root = cityRoot = scene.CreateObject("City");
         var env = scene.Environment;
         env.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
         env.FogStart = 220f;

@@ -3,12 +3,12 @@ using IronWarden.Platform;
 
 namespace IronWarden.Game.Scenes.FrontEnd;
 
-/// <summary>The city seen behind the menus: the same city the missions are played in, under evening light.</summary>
+/// <summary>The city seen behind the menus: the same city the missions are played in (built once, kept), under evening light.</summary>
 internal static class MenuCity
 {
     public static void Build(Scene scene)
     {
-        CityGenerator.Build(scene);
+        CityBackdrop.Build(scene);
         FrontEndStage.Evening(scene);
     }
 }

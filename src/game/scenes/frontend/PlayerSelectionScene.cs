@@ -98,13 +98,17 @@ internal static class PlayerSelectionScene
             buttons.SetActive(false);
         }
         // The garage sells upgrades for the robot shown, which it takes as the one chosen.
-        UiKit.Button(buttons, "Garage", "GARAGE", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(220, 76), () =>
+        void GaragePressed()
         {
             if (loading == null || loading.ActiveSelf) return;
             cam.GetComponent<AudioSource>()!.PlayOneShot(Clips.Click);
             scene.Engine.Settings.SetInt(Services.PlayerPrefKeys.Robot, CameraController.count);
             scene.Engine.Scenes.Load(GameScenes.Garage);
-        }, Key.U, FrontEndLook.SteelLight, GuiTextures.Coin, 26);
+        }
+        var garage = UiKit.Button(buttons, "Garage", "GARAGE", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(220, 76), GaragePressed,
+            Key.U, FrontEndLook.SteelLight, GuiTextures.Coin, 26);
+        // The screen steers by keys, so the pad's D-pad comes as arrows: down (unused here) opens the garage.
+        garage.SceneObject.AddComponent(new PadAlias { button = garage, alias = Key.Down, onPress = GaragePressed });
         var play = UiKit.Button(buttons, "Play", "PLAY", UiKit.BottomRight, new Vector2(-40, -40), new Vector2(240, 76), PlayPressed, Key.Enter, UiKit.Good, null, 32);
         controller.Playbtn = play.SceneObject;
 

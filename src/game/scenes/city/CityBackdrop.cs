@@ -1,0 +1,94 @@
+using System.Numerics;
+using IronWarden.Platform;
+using IronWarden.Platform.Physics;
+using IronWarden.Platform.Rendering;
+
+namespace IronWarden.Game.Scenes.City;
+
+/// <summary>
+/// The city seen behind the menus, built once and kept: every menu screen is a scene of its own, and building the
+/// city afresh for each made a screen's first frame cost some 28 MB and a hitch. What the first build made (the
+/// objects under the city's root with their places, meshes, materials and colliders) is kept, and later screens
+/// make the same objects from it, sharing the meshes, which never change once built.
+/// </summary>
+public static class CityBackdrop
+{
+    sealed record Node(string Name, int Parent, Vector3 Position, Quaternion Rotation, Vector3 Scale,
+        Mesh? Mesh, Material? Material, bool Static, Vector3? BoxSize, Vector3 BoxCenter);
+
+    static readonly object s_lock = new();
+    static Node[]? s_kept;
+    static Vector3 s_sun;
+    static float s_fogStart, s_fogEnd;
+
+    public static void Build(Scene scene)
+    {
+        Node[]? kept;
+        lock (s_lock) kept = s_kept;
+        if (kept != null)
+        {
+            Make(scene, kept);
+            return;
+        }
+        CityGenerator.Build(scene, CityGenerator.DefaultSeed, out var root);
+        var captured = Capture(root);
+        if (captured == null) return;
+        lock (s_lock)
+        {
+            s_kept ??= captured;
+            s_sun = scene.Environment.SunDirection;
+            s_fogStart = scene.Environment.FogStart;
+            s_fogEnd = scene.Environment.FogEnd;
+        }
+    }
+
+    /// <summary>Null when the city holds something this record does not know how to make again (then it is built each time).</summary>
+    static Node[]? Capture(SceneObject root)
+    {
+        var nodes = new List<Node>();
+        var parents = new Stack<(Transform T, int Parent)>();
+        parents.Push((root.Transform, -1));
+        while (parents.Count > 0)
+        {
+            var (t, parent) = parents.Pop();
+            var o = t.SceneObject;
+            MeshRenderer? renderer = null;
+            BoxCollider? box = null;
+            foreach (var c in o.Components)
+            {
+                if (c is MeshRenderer r && renderer == null) renderer = r;
+                else if (c is BoxCollider b && box == null) box = b;
+                else return null;
+            }
+            int index = nodes.Count;
+            nodes.Add(new Node(o.Name, parent, t.LocalPosition, t.LocalRotation, t.LocalScale, renderer?.Mesh, renderer?.Material,
+                renderer?.IsStatic ?? false, box?.Size, box?.Center ?? Vector3.Zero));
+            for (int i = t.ChildCount - 1; i >= 0; i--) parents.Push((t.GetChild(i), index));
+        }
+        return nodes.ToArray();
+    }
+
+    static void Make(Scene scene, Node[] nodes)
+    {
+        var env = scene.Environment;
+        lock (s_lock)
+        {
+            env.SunDirection = s_sun;
+            env.FogStart = s_fogStart;
+            env.FogEnd = s_fogEnd;
+        }
+        var made = new Transform[nodes.Length];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            var n = nodes[i];
+            var o = scene.CreateObject(n.Name, n.Parent >= 0 ? made[n.Parent] : null);
+            var t = o.Transform;
+            t.LocalPosition = n.Position;
+            t.LocalRotation = n.Rotation;
+            t.LocalScale = n.Scale;
+            if (n.Mesh != null) o.AddComponent(new MeshRenderer { Mesh = n.Mesh, Material = n.Material, IsStatic = n.Static });
+            if (n.BoxSize is { } size) o.AddComponent(new BoxCollider { Size = size, Center = n.BoxCenter });
+            made[i] = t;
+        }
+    }
+}
