@@ -17,10 +17,19 @@ public sealed class ShotGlow : ScriptComponent
     /// <summary>The most it grows, as a factor of its own size.</summary>
     public float MaxGrow = 6f;
 
-    Vector3 _baseScale;
+    /// <summary>
+    /// A beam (a model one metre long behind the shot's head) stretches behind the shot to the way it has flown, up to
+    /// this length in metres; 0 keeps the model's own length.
+    /// </summary>
+    public float TrailLength;
+
+    Vector3 _baseScale, _from;
     Camera? _camera;
+    bool _fresh = true;
 
     protected override void OnStarted() => _baseScale = Transform.LocalScale;
+
+    protected override void OnEnabled() => _fresh = true;
 
     protected override void OnLateFrameTick()
     {
@@ -29,7 +38,19 @@ public sealed class ShotGlow : ScriptComponent
         float d = Vector3.Distance(_camera.Transform.Position, Transform.Position);
         float g = GrowthAt(d, _camera.FieldOfView, Width, MinScreenShare, MaxGrow);
         // Wider by the whole growth, longer by less: seen from the side a shot stays a streak, not a pole.
-        Transform.LocalScale = _baseScale * new Vector3(g, g, MathF.Sqrt(g));
+        float length = MathF.Sqrt(g);
+        if (TrailLength > 0f)
+        {
+            var at = Transform.Position;
+            if (_fresh)
+            {
+                // Where it left the gun, about: one frame of flight back along its way.
+                _from = at;
+                _fresh = false;
+            }
+            length = Math.Clamp(Vector3.Distance(_from, at), 0.5f, TrailLength);
+        }
+        Transform.LocalScale = _baseScale * new Vector3(g, g, length);
     }
 
     /// <summary>How much a shot <paramref name="width"/> wide grows at <paramref name="distance"/> to stay readable.</summary>

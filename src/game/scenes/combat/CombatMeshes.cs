@@ -303,6 +303,14 @@ public static class CombatMeshes
         .Box(Vector3.Zero, new Vector3(0.14f, 0.14f, 7f), Rgba.White)
         .Box(Vector3.Zero, new Vector3(0.32f, 0.32f, 5.5f), new Rgba(0.55f, 0.9f, 1f))
         .ToMesh("beam");
+    /// <summary>
+    /// The laser's beam: a white core in a cyan sheath, one metre long behind its head (along -z), stretched to the
+    /// length it has flown so that shot after shot draws one long beam from the gun.
+    /// </summary>
+    public static readonly Mesh LaserBeam = new MeshBuilder()
+        .Box(new Vector3(0, 0, -0.5f), new Vector3(0.1f, 0.1f, 1f), Rgba.White)
+        .Box(new Vector3(0, 0, -0.5f), new Vector3(0.26f, 0.26f, 1f), new Rgba(0.45f, 0.9f, 1f))
+        .ToMesh("laser-beam");
     public static readonly Mesh ShellBall = new MeshBuilder()
         .Sphere(Vector3.Zero, 0.45f, Rgba.White, 5, 8)
         .Cone(Matrix4x4.CreateRotationX(-MathF.PI / 2) * At(0, 0, -0.7f), 0.3f, 1.2f, new Rgba(1f, 0.7f, 0.3f), 6)

@@ -132,7 +132,7 @@ public static class CombatTemplates
     static string? SparedBy(string shotTag) => shotTag == CombatTags.PlayerShot ? CombatTags.Player : null;
 
     static SceneObject Bullet(Scene s, string name, string tag, Mesh mesh, Material mat, float width, float speed, int life, int damage,
-        Template effect, bool explosive = false, float radius = 0f)
+        Template effect, bool explosive = false, float radius = 0f, float trail = 0f)
     {
         var o = Projectile(s, name, tag, 0.25f);
         o.AddComponent(new MoverBullet { Speed = speed, SpeedMax = speed, Lifetime = life });
@@ -148,7 +148,7 @@ public static class CombatTemplates
             SparesCounted = tag == CombatTags.EnemyShot,
         });
         // Thin shots widen with distance, so that they read from the follow camera far behind.
-        Part(o, "Glow", mesh, mat, Vector3.Zero).AddComponent(new ShotGlow { Width = width });
+        Part(o, "Glow", mesh, mat, Vector3.Zero).AddComponent(new ShotGlow { Width = width, TrailLength = trail });
         return o;
     }
 
@@ -193,7 +193,7 @@ public static class CombatTemplates
     public static readonly Template CannonShell = new("CannonShell", s =>
         Bullet(s, "CannonShell", CombatTags.PlayerShot, M.ShellBall, ShotOrange, 0.9f, 95f, 3, 60, SmallExplosion, explosive: true, radius: 5f), reusable: true);
     public static readonly Template LaserBolt = new("LaserBolt", s =>
-        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.Beam, ShotCyan, 0.32f, 230f, 2, 35, LaserSpark), reusable: true);
+        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.LaserBeam, ShotCyan, 0.26f, 230f, 2, 35, LaserSpark, trail: 22f), reusable: true);
     public static readonly Template HomingMissile = new("HomingMissile", s =>
         Missile(s, "HomingMissile", CombatTags.PlayerShot, 75f, 80, true, CombatTags.Counted, 120), reusable: true);
 
