@@ -90,7 +90,7 @@ for rid in "${targets[@]}"; do
     pack=
   fi
   dotnet publish src/desktop/IronWarden.Desktop.csproj -c Release -r "$rid" --self-contained true "${compile[@]}" \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -p:IronWardenVersion="$version" \
+    -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false -p:IronWardenVersion="$version" \
     -o "$stage" -v q -nologo
   find "$stage" -maxdepth 1 -type f \( -name '*.dbg' -o -name '*.pdb' \) -delete
   # What the runtime brings and the game never uses: the QUIC library (the game has no network of its own; links

@@ -157,6 +157,65 @@ public sealed class GamepadTests
         Assert.Equal(clicks + 1, focused.ClickCount);
     }
 
+    [Fact]
+    public void A_pad_button_is_rebound_on_the_options_gamepad_page_and_kept()
+    {
+        using var host = FrontEndHost.Create();
+        host.Engine.Input.SetPadConnected(true);
+        host.Start(GameScenes.Options);
+        Pad.Step(host);
+        var menu = host.Component<OptionsMenu>();
+        var keys = host.Engine.PlayerOptions.Keys;
+        var fire = keys.Find("fire")!;
+        int index = keys.Table.IndexOf(fire);
+
+        // A button another action holds is refused and the screen names that action.
+        menu.StartPadBinding(index);
+        Pad.Press(host, PadButton.LeftShoulder);
+        Assert.Equal(new[] { PadButton.RightShoulder }, keys.PadOf(fire));
+        Assert.Contains("Next weapon", host.Scene.Find("OptionsStatus")?.GetComponent<TextLabel>()?.Text ?? StatusText(host));
+
+        // A free one is taken, shown on the page and written to the options file.
+        menu.StartPadBinding(index);
+        Pad.Press(host, PadButton.LeftStick);
+        Assert.Equal(new[] { PadButton.LeftStick }, keys.PadOf(fire));
+        Assert.Equal(PadButton.LeftStick.ToString(), keys.PadToNames()["fire"]);
+        Pad.Step(host);
+        Assert.Equal("LS", menu.padButtons[index]!.Caption);
+        var again = new PlayerOptions(new Log { EchoInfo = false }, Path.Combine(host.DataDir!, PlayerOptions.FileName), GameActions.Table);
+        Assert.Equal(new[] { PadButton.LeftStick }, again.Keys.PadOf(again.Keys.Find("fire")!));
+        Assert.Equal(new[] { PadButton.LeftShoulder }, again.Keys.PadOf(again.Keys.Find("nextWeapon")!));
+    }
+
+    [Fact]
+    public void Bad_gamepad_entries_in_the_options_file_cost_only_themselves()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ironwarden-pad-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, PlayerOptions.FileName);
+            File.WriteAllText(file, "{ \"pad\": { \"fire\": \"Nope\", \"land\": \"LeftStick\", \"jump\": \"A\", \"takeOff\": 3 } }");
+            var log = new Log { EchoInfo = false };
+            log.Expect("unknown gamepad button 'Nope'");
+            log.Expect("unknown action 'jump'");
+            log.Expect("'takeOff' is not a text");
+            var keys = new PlayerOptions(log, file, GameActions.Table).Keys;
+            Assert.Equal(3, log.ErrorCount);
+            Assert.Equal(new[] { PadButton.RightShoulder }, keys.PadOf(keys.Find("fire")!));
+            Assert.Equal(new[] { PadButton.LeftStick }, keys.PadOf(keys.Find("land")!));
+            Assert.Equal(new[] { PadButton.Y }, keys.PadOf(keys.Find("takeOff")!));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    static string StatusText(SimulationHost host)
+    {
+        foreach (var l in host.Scene.ComponentsOf<TextLabel>())
+            if (((TextLabel)l).Text.Contains("already used", StringComparison.Ordinal)) return ((TextLabel)l).Text;
+        return "";
+    }
+
     static string? Focus(SimulationHost host) => host.Engine.Ui.PadFocus?.Name;
 
     static bool Within(Transform t, Transform root)

@@ -37,6 +37,10 @@ public sealed class OptionsMenu : ScriptComponent
     public Button[] tabButtons = Array.Empty<Button>();
     /// <summary>The button of each action, in the order of the game's action table.</summary>
     public Button?[] keyButtons = Array.Empty<Button?>();
+    /// <summary>The gamepad button of each action, in the table's order (the gamepad page).</summary>
+    public Button?[] padButtons = Array.Empty<Button?>();
+    GameAction? _waitingPad;
+    long _waitingPadFrom;
     /// <summary>Buttons that must not answer their keys while a key is being chosen (the back button).</summary>
     public Button?[] shortcutButtons = Array.Empty<Button?>();
     public Action? onBack;
@@ -185,6 +189,37 @@ public sealed class OptionsMenu : ScriptComponent
         _dirty = true;
     }
 
+    /// <summary>Starts waiting for the gamepad button of an action (its button on the gamepad page was pressed).</summary>
+    public void StartPadBinding(int actionIndex)
+    {
+        if ((uint)actionIndex >= (uint)Options.Keys.Table.Count) return;
+        CancelWaiting(null);
+        _waitingPad = Options.Keys.Table[actionIndex];
+        // The press that chose the row is not the answer.
+        _waitingPadFrom = Engine.Clock.FrameCount;
+        SetShortcutsEnabled(false);
+        SetStatus($"Press the gamepad button for {_waitingPad.Caption} (Esc keeps {PadNames(_waitingPad)}).", StatusKind.Info);
+        _dirty = true;
+    }
+
+    string PadNames(GameAction action)
+    {
+        var pads = Options.Keys.PadOf(action);
+        return pads.Length == 0 ? "none" : KeyNames.Of(pads[0]);
+    }
+
+    void ChoosePad(PadButton button)
+    {
+        var action = _waitingPad!;
+        _waitingPad = null;
+        _holdShortcuts = true;
+        _dirty = true;
+        if (Options.Keys.TryBind(action, button, out var conflict))
+            SetStatus($"{action.Caption} is now on the gamepad's {KeyNames.Of(button)}.", StatusKind.Good);
+        else if (conflict != null)
+            SetStatus($"The gamepad's {KeyNames.Of(button)} is already used by {conflict.Caption}: pick another, or change {conflict.Caption} first.", StatusKind.Bad);
+    }
+
     public void ResetKeys()
     {
         CancelWaiting(null);
@@ -200,7 +235,21 @@ public sealed class OptionsMenu : ScriptComponent
 
     protected override void OnFrameTick()
     {
-        if (_waiting != null)
+        if (_waitingPad != null)
+        {
+            if (Input.GetDeviceKeyDown(Key.Escape))
+            {
+                var kept = _waitingPad;
+                _waitingPad = null;
+                _holdShortcuts = true;
+                _dirty = true;
+                SetStatus($"{kept.Caption} stays on {PadNames(kept)}.", StatusKind.Info);
+            }
+            else if (Engine.Clock.FrameCount > _waitingPadFrom)
+                for (var b = PadButton.None + 1; b < PadButton.Count; b++)
+                    if (Input.GetPadButtonDown(b)) { ChoosePad(b); break; }
+        }
+        else if (_waiting != null)
         {
             var key = Input.DeviceKeyPressed();
             if (key == Key.None)
@@ -275,6 +324,7 @@ public sealed class OptionsMenu : ScriptComponent
 
     void CancelWaiting(string? message)
     {
+        if (_waitingPad != null) { _waitingPad = null; _dirty = true; }
         if (_waiting == null) return;
         _waiting = null;
         _holdShortcuts = true;
@@ -339,6 +389,14 @@ public sealed class OptionsMenu : ScriptComponent
             var a = o.Keys.Table[i];
             b.Caption = a == _waiting ? "press a key" : KeyNames.Of(o.Keys.KeyOf(a));
             b.Color = a == _waiting ? Rgba.FromHex(0xf2b632) : Rgba.FromHex(0x2b3850);
+        }
+        for (int i = 0; i < padButtons.Length && i < o.Keys.Table.Count; i++)
+        {
+            var b = padButtons[i];
+            if (b == null) continue;
+            var a = o.Keys.Table[i];
+            b.Caption = a == _waitingPad ? "press a button" : PadNames(a) is var n && n == "none" ? "-" : n;
+            b.Color = a == _waitingPad ? Rgba.FromHex(0xf2b632) : Rgba.FromHex(0x2b3850);
         }
     }
 

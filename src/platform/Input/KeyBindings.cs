@@ -136,6 +136,62 @@ public sealed class KeyBindings
         return true;
     }
 
+    /// <summary>Action name → its first gamepad button ("" for none), for the options file.</summary>
+    public Dictionary<string, string> PadToNames()
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < Table.Count; i++)
+        {
+            string name = "";
+            for (int c = 1; c < _pad.Length; c++)
+                if (_pad[c] == i) { name = ((PadButton)c).ToString(); break; }
+            d[Table[i].Name] = name;
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// Takes the gamepad's bindings from action and button names ("" leaves an action without one). Unknown actions or
+    /// buttons, and a button named for two actions, are skipped (those actions keep their defaults); each problem is
+    /// returned as a line for the log.
+    /// </summary>
+    public List<string> PadFromNames(IReadOnlyDictionary<string, string> names)
+    {
+        var problems = new List<string>();
+        var wanted = new int[_pad.Length];
+        Array.Copy(_pad, wanted, _pad.Length);
+        var given = new Dictionary<int, PadButton>();
+        foreach (var (name, buttonName) in names)
+        {
+            var action = Find(name);
+            if (action == null) { problems.Add($"unknown action '{name}' for the gamepad"); continue; }
+            var button = PadButton.None;
+            if (buttonName.Length > 0 && (!Enum.TryParse(buttonName, ignoreCase: false, out button) || button <= PadButton.None
+                || button >= PadButton.Count || !Enum.IsDefined(button) || int.TryParse(buttonName, out _)))
+            {
+                problems.Add($"'{name}' has an unknown gamepad button '{buttonName}'");
+                continue;
+            }
+            given[IndexOf(action)] = button;
+        }
+        foreach (var (i, button) in given)
+            for (int c = 1; c < wanted.Length; c++)
+                if (wanted[c] == i) wanted[c] = -1;
+        foreach (var (i, button) in given)
+        {
+            if (button == PadButton.None) continue;
+            if (wanted[(int)button] >= 0 && given.ContainsKey(wanted[(int)button]) && given[wanted[(int)button]] == button)
+            {
+                problems.Add($"'{Table[wanted[(int)button]].Name}' and '{Table[i].Name}' both use the gamepad's {button}");
+                continue;
+            }
+            wanted[(int)button] = i; // a default holder that the file moved elsewhere, or none
+        }
+        Array.Copy(wanted, _pad, _pad.Length);
+        Changed?.Invoke();
+        return problems;
+    }
+
     public void ResetToDefaults()
     {
         DefaultButtons(_mouse, _wheel, _pad);

@@ -270,6 +270,9 @@ public sealed class PlayerOptions
             w.WriteStartObject("keys");
             foreach (var (action, key) in Keys.ToNames()) w.WriteString(action, key);
             w.WriteEndObject();
+            w.WriteStartObject("pad");
+            foreach (var (action, button) in Keys.PadToNames()) w.WriteString(action, button);
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return ms.ToArray();
@@ -445,6 +448,25 @@ public sealed class PlayerOptions
                 }
                 _adjusted += bad;
                 break;
+            case "pad":
+                {
+                    if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'pad' is not an object");
+                    var pads = new Dictionary<string, string>(StringComparer.Ordinal);
+                    int badPad = 0;
+                    foreach (var k in v.EnumerateObject())
+                    {
+                        if (k.Value.ValueKind == JsonValueKind.String) { pads[k.Name] = k.Value.GetString()!; continue; }
+                        badPad++;
+                        _log.Error($"Options file {FilePath}: the gamepad button of '{Log.Escape(k.Name)}' is not a text; that action keeps its default button.");
+                    }
+                    foreach (var problem in Keys.PadFromNames(pads))
+                    {
+                        badPad++;
+                        _log.Error($"Options file {FilePath}: {Log.Escape(problem)}; that action keeps its default button.");
+                    }
+                    _adjusted += badPad;
+                    break;
+                }
             default:
                 _log.Info($"Options file {FilePath}: '{Log.Escape(p.Name)}' is not an option; ignored.");
                 break;

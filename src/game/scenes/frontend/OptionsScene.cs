@@ -23,27 +23,6 @@ public static class OptionsScene
     const float PageTop = 158, PageW = 1150;
     public const int MinFontSize = 23;
 
-    /// <summary>The gamepad as the action table and the player's bindings give it, in the table's order.</summary>
-    internal static List<string> PadLayout(KeyBindings keys)
-    {
-        var lines = new List<string> { "Left stick: move, turn", "Right stick: turn the view" };
-        foreach (var a in keys.Table.All)
-            foreach (var b in keys.PadOf(a))
-                lines.Add(PadName(b) + ": " + a.Caption);
-        lines.Add("Menus: D-pad or left stick choose");
-        lines.Add("Menus: A takes, B goes back");
-        return lines;
-    }
-
-    static string PadName(PadButton b) => b switch
-    {
-        PadButton.DpadUp => "D-pad up",
-        PadButton.DpadDown => "D-pad down",
-        PadButton.DpadLeft => "D-pad left",
-        PadButton.DpadRight => "D-pad right",
-        _ => KeyNames.Of(b),
-    };
-
     internal static void Build(Scene scene)
     {
         MenuCity.Build(scene);
@@ -125,14 +104,38 @@ public static class OptionsScene
         BuildKeys(keys, menu);
 
         var pad = pages.Add("GAMEPAD");
-        var padLines = PadLayout(canvas.Scene.Engine.PlayerOptions.Keys);
-        int padRows = (padLines.Count + 2) / 3;
-        for (int i = 0; i < padLines.Count; i++)
-            UiKit.Label(pad.Root, "Pad" + i.ToString(CultureInfo.InvariantCulture), padLines[i], UiKit.TopLeft,
-                new Vector2(4 + i / padRows * (PageW / 3), 8 + i % padRows * 44), new Vector2(PageW / 3 - 8, 40), MinFontSize, TextAlign.Left, Rgba.White);
+        BuildPad(pad, menu);
 
         pages.Finish();
         return menu;
+    }
+
+    /// <summary>The sticks and the menus in two lines, then every action with its gamepad button to press and change.</summary>
+    static void BuildPad(Page page, OptionsMenu menu)
+    {
+        var root = page.Root;
+        UiKit.Label(root, "PadHint", "Left stick: move, turn.  Right stick: the view.  Menus: D-pad or left stick choose, A takes, B goes back.",
+            UiKit.TopLeft, Vector2.Zero, new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
+        UiKit.Label(root, "PadHint2", "Press a button here (or choose it and press Enter or A), then press the new gamepad button.",
+            UiKit.TopLeft, new Vector2(0, 32), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
+        var actions = root.Scene.Engine.PlayerOptions.Keys.Table.All;
+        int perColumn = (actions.Length + 2) / 3;
+        menu.padButtons = new Button?[actions.Length];
+        const float colW = PageW / 3, rowH = 44, top = 70;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            int col = i / perColumn, row = i % perColumn;
+            float x = col * colW + 4, y = top + row * rowH;
+            var highlight = UiKit.Panel(root, "PadRow" + i.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, new Vector2(x - 6, y - 2), new Vector2(colW - 4, rowH), Rgba.Clear, 6f);
+            UiKit.Label(root, "PadCaption" + i.ToString(CultureInfo.InvariantCulture), actions[i].Caption, UiKit.TopLeft, new Vector2(x, y), new Vector2(200, 40), MinFontSize, TextAlign.Left, Rgba.White);
+            int index = i;
+            var b = UiKit.Button(root, "Pad_" + actions[i].Name, "", UiKit.TopLeft, new Vector2(x + 204, y + 2), new Vector2(166, 36),
+                () => menu.StartPadBinding(index), Key.None, FrontEndLook.SteelLight, null, MinFontSize);
+            b.CornerRadius = 6f;
+            menu.padButtons[i] = b;
+            page.Add(new OptionsMenu.Entry(b.Name, highlight, null, null, null, _ => menu.StartPadBinding(index), () => menu.StartPadBinding(index))
+            { Column = col, ColumnSize = perColumn });
+        }
     }
 
     static void BuildKeys(Page page, OptionsMenu menu)
