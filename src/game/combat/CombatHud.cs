@@ -409,7 +409,10 @@ public sealed class CombatHud : ScriptComponent
         var towards = new Vector2(p.X - mid.X, p.Y - mid.Y);
         if (p.Z <= 0.5f) towards = -towards;
         if (towards.LengthSquared() < 1e-4f) towards = new Vector2(0, 1);
-        OfferArrow(Vector2.Normalize(towards), dist, o.Tag);
+        // The arrows say how far the enemy is from the form in play, as the radar does, not from the camera.
+        var form = Controller?.getcurrent_objplayer();
+        float fromForm = form != null && !form.IsDestroyed ? Vector3.Distance(o.Transform.Position, form.Transform.Position) : dist;
+        OfferArrow(Vector2.Normalize(towards), fromForm, o.Tag);
     }
 
     /// <summary>

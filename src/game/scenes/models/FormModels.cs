@@ -51,6 +51,12 @@ public static class FormModels
         m.Cylinder(ModelKit.AlongZ(-0.72f, 0.95f, 1.9f), 0.13f, 1.6f, Dark, 8);
         // The neck.
         m.Box(new Vector3(0, 0.45f, 2.6f), new Vector3(0.8f, 0.7f, 0.9f), Gun);
+        // A cat's build from behind too: round, muscled haunches either side of a narrow rump, and shoulder blades.
+        m.Sphere(new Vector3(0.7f, -0.05f, -1.65f), 0.66f, Steel, 6, 10);
+        m.Sphere(new Vector3(-0.7f, -0.05f, -1.65f), 0.66f, Steel, 6, 10);
+        m.Sphere(new Vector3(0.66f, 0.2f, 1.65f), 0.56f, Steel, 6, 10);
+        m.Sphere(new Vector3(-0.66f, 0.2f, 1.65f), 0.56f, Steel, 6, 10);
+        m.Box(new Vector3(0, 0.05f, -2.2f), new Vector3(0.7f, 0.55f, 0.5f), Gun);
     }));
     static readonly Lazy<Mesh> LeopardHead = new(() => ModelKit.Make("leopard-head", m =>
     {
@@ -89,7 +95,8 @@ public static class FormModels
         // Nine segments tapering away, curving up towards the tip.
         for (int i = 0; i < 9; i++)
         {
-            float z = -0.3f - i * 0.42f, y = i * i * 0.018f;
+            // High enough at the tip to stand out over the back, seen from the follow camera.
+            float z = -0.3f - i * 0.4f, y = i * i * 0.032f;
             float w = 0.34f - i * 0.025f;
             m.Box(new Vector3(0, y, z), new Vector3(w, w * 0.9f, 0.36f), i % 2 == 0 ? Gun : Steel);
         }
