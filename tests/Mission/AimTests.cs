@@ -107,6 +107,44 @@ public class AimTests
         Assert.NotSame(ahead, launcher.target);
     }
 
+    // Two droids down the street, both in the cone: the far one under the crosshair locks, not the nearer one.
+    [Fact]
+    public void The_enemy_under_the_crosshair_locks_before_a_nearer_one_in_the_cone()
+    {
+        using var f = new CityFixture(6);
+        f.Seconds(11f);
+        var view = View(f);
+        var form = f.Controller.current_obj!;
+        var weapons = f.Controller.SceneObject.GetComponent<WeaponController>()!;
+        weapons.CurrentWeapon = 2;
+        var launcher = weapons.WeaponLists[2]!.GetComponent<WeaponLauncher>()!;
+        foreach (var tag in CombatTags.Counted)
+            foreach (var o in f.Scene.Tagged(tag).ToList()) o.SetActive(false);
+        var fwd = form.Transform.Forward;
+        var side = Vector3.Cross(Vector3.UnitY, fwd);
+        var far = Dummy(f, "Far", form.Transform.Position + fwd * 60f + side * 4f);
+        var near = Dummy(f, "Near", form.Transform.Position + fwd * 24f - side * 4f);
+        for (int i = 0; i < 40; i++)
+        {
+            PointAt(view, far.Transform.Position + new Vector3(0, 0.6f, 0));
+            f.Host.Step();
+        }
+        Assert.Same(far, view.AimedEnemy);
+        launcher.Unlock();
+        f.Host.StepSeconds(launcher.TimeToLock + 0.5f);
+        Assert.Same(far, launcher.target);
+        Assert.NotSame(near, launcher.target);
+    }
+
+    static void PointAt(PlayerView view, Vector3 point)
+    {
+        var (o, r) = view.AimRay;
+        var want = Vector3.Normalize(point - o);
+        float yaw = IronWarden.Platform.MathUtil.DeltaAngle(MathF.Atan2(r.X, r.Z) * IronWarden.Platform.MathUtil.Rad2Deg, MathF.Atan2(want.X, want.Z) * IronWarden.Platform.MathUtil.Rad2Deg);
+        float pitch = (MathF.Asin(-want.Y) - MathF.Asin(-r.Y)) * IronWarden.Platform.MathUtil.Rad2Deg;
+        view.Turn(yaw * 0.5f, pitch * 0.5f);
+    }
+
     [Fact]
     public void The_pointer_is_captured_in_play_and_released_by_pause_dialogs_and_focus_loss()
     {

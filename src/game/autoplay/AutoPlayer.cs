@@ -296,6 +296,8 @@ public sealed class AutoPlayer
         float yawNow = MathF.Atan2(ray.X, ray.Z) * MathUtil.Rad2Deg, yawWant = MathF.Atan2(want.X, want.Z) * MathUtil.Rad2Deg;
         float pitchNow = MathF.Asin(Math.Clamp(-ray.Y, -1f, 1f)) * MathUtil.Rad2Deg;
         float pitchWant = MathF.Asin(Math.Clamp(-want.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        // A player looks down at a target close by, not straight down past the form's own shoulders.
+        pitchWant = Math.Clamp(pitchWant, -25f, 20f);
         float dYaw = MathUtil.DeltaAngle(yawNow, yawWant), dPitch = pitchWant - pitchNow;
         float perPixel = PlayerView.DegreesPerPixel * _engine.PlayerOptions.MouseSensitivity;
         float share = MathUtil.Clamp01(_engine.Clock.UnscaledDeltaTime * 12f);

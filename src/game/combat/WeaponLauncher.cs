@@ -128,6 +128,9 @@ public sealed class WeaponLauncher : WeaponBase
         SceneObject? best = null;
         float nearest = FarAway;
         bool bestSeen = false;
+        // The enemy under the player's crosshair locks before any other in the cone: what the player points at is what
+        // the missiles go for. Otherwise the nearest, one in plain sight first.
+        var aimed = AimView is { InPlay: true } view ? view.AimedEnemy : null;
         for (int k = 0; k < TargetTag.Length; k++)
         {
             var tagged = Scene.Tagged(TargetTag[k]);
@@ -137,6 +140,11 @@ public sealed class WeaponLauncher : WeaponBase
                 if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
                 Measure(o, out float dot, out float dist);
                 if (!(dot >= AimDirection && dist < DistanceLock)) continue;
+                if (o == aimed)
+                {
+                    target = o;
+                    return;
+                }
                 // Farther than a best one in sight, it cannot win: no sight line is needed for it.
                 if (best != null && bestSeen && dist >= nearest) continue;
                 bool seen = InSight(o);

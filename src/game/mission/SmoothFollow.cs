@@ -170,9 +170,12 @@ public sealed class SmoothFollow : ScriptComponent
         float need = MathF.Min(arm, least + CameraRoom) - 0.01f;
         // Where even the least distance does not fit on the line behind the form, the camera rises over it, quickly
         // but not in one frame.
+        // A view tilted up looks past the form from low down: what stops its line is the street, and rising would only
+        // tilt it back down against the player's hand, so it comes in instead.
         float rise = 0f;
-        for (int i = 0; i < 6 && FreeLength(pivot, -Direction(_heading, pitch + rise), arm) < need && pitch + rise < MaxTilt; i++)
-            rise = MathF.Min(rise + 12f, MaxTilt - pitch);
+        float mostRise = pitch < 5f ? 0f : MathF.Min(MaxRise, MaxTilt - pitch);
+        for (int i = 0; i < 6 && rise < mostRise && FreeLength(pivot, -Direction(_heading, pitch + rise), arm) < need; i++)
+            rise = MathF.Min(rise + 12f, mostRise);
         _rise = first ? rise : rise > _rise ? MathF.Min(rise, _rise + RiseSpeed * dt) : MathF.Max(rise, _rise - RiseSpeed * 0.4f * dt);
         back = -Direction(_heading, pitch + _rise);
         float free = FreeLength(pivot, back, arm);
@@ -215,7 +218,9 @@ public sealed class SmoothFollow : ScriptComponent
             SnappedIn = true;
         }
         Transform.Position = pos;
-        Transform.LookAt(pivot);
+        // The camera looks the way the view does, risen or not: the crosshair's line stays in the player's hands (a
+        // rise only lifts the camera, it does not tilt the aim down).
+        Transform.Rotation = MathUtil.LookRotation(Direction(_heading, pitch), Vector3.UnitY);
     }
 
     /// <summary>The view's tilt at rest for a form and a view's distance and height (see <see cref="PlayerView.RestPitch"/>).</summary>
@@ -234,8 +239,13 @@ public sealed class SmoothFollow : ScriptComponent
         return PivotOf(form) - Direction(headingDegrees, pitch) * arm;
     }
 
-    /// <summary>The steepest the camera looks down over the form when it rises out of a tight spot, degrees.</summary>
-    const float MaxTilt = PlayerView.MaxPitch + 20f;
+    /// <summary>
+    /// The steepest the camera rises to out of a tight spot, degrees below level: steeper, it would only look at the
+    /// street under the form, and a view the player has already tilted further down does not rise at all.
+    /// </summary>
+    const float MaxTilt = 50f;
+    /// <summary>The most the camera rises above the view's own tilt, degrees.</summary>
+    const float MaxRise = 24f;
 
     /// <summary>The way the view looks at a heading and a tilt (degrees below level).</summary>
     public static Vector3 Direction(float headingDegrees, float pitchDegrees)
