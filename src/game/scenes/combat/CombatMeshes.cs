@@ -275,6 +275,18 @@ public static class CombatMeshes
     public static readonly Mesh Bolt = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.22f, 0.22f, 4f), Rgba.White).ToMesh("bolt");
     public static readonly Mesh Ball = new MeshBuilder().Sphere(Vector3.Zero, 0.5f, Rgba.White, 5, 8).ToMesh("ball");
     public static readonly Mesh Puff = new MeshBuilder().Sphere(Vector3.Zero, 0.5f, Rgba.White, 4, 7).ToMesh("puff");
+    /// <summary>
+    /// A billow of fire or smoke about a unit across: a bright heart with lobes round it, darker the further out, so a
+    /// blast reads as rolling fire, not a flat ball.
+    /// </summary>
+    public static readonly Mesh Billow = new MeshBuilder()
+        .Sphere(Vector3.Zero, 0.34f, Rgba.White, 4, 7)
+        .Sphere(new Vector3(0.28f, 0.12f, 0.05f), 0.27f, new Rgba(0.85f, 0.85f, 0.85f), 4, 7)
+        .Sphere(new Vector3(-0.26f, 0.06f, -0.12f), 0.29f, new Rgba(0.8f, 0.8f, 0.8f), 4, 7)
+        .Sphere(new Vector3(0.05f, 0.3f, -0.2f), 0.25f, new Rgba(0.72f, 0.72f, 0.72f), 4, 7)
+        .Sphere(new Vector3(-0.08f, -0.2f, 0.26f), 0.24f, new Rgba(0.65f, 0.65f, 0.65f), 4, 7)
+        .Sphere(new Vector3(0.12f, 0.42f, 0.18f), 0.2f, new Rgba(0.55f, 0.55f, 0.55f), 4, 7)
+        .ToMesh("billow");
     public static readonly Mesh MuzzleStar = new MeshBuilder()
         .Box(Vector3.Zero, new Vector3(0.5f, 0.12f, 0.12f), Rgba.White)
         .Box(Vector3.Zero, new Vector3(0.12f, 0.5f, 0.12f), Rgba.White)

@@ -91,11 +91,14 @@ public static class CombatTemplates
             c.Transform.LocalPosition = new Vector3(0, size * y, 0);
             return c;
         }
-        // A white-hot flash, a fireball that swells and climbs, a darker core of fire, sparks flung out, and a wide
-        // soft glow that lights what stands around for a moment.
+        // In layers: a white-hot flash, a billow of fire that swells and climbs, darker tongues of fire rolling out of
+        // it, a cap of dark smoke that rises from it as the fire dies, sparks flung out, and a wide soft glow that
+        // lights what stands around for a moment.
         Child(Effect(s, "Flash", M.Ball, Flash, size * 1.4f, 0.14f, 7f), 0.5f);
-        Child(Effect(s, "Fireball", M.Ball, Flame, size * 1.9f, 1.2f, 1.6f, 2.2f), 0.6f);
-        Child(Effect(s, "FireCore", M.Puff, Fire, size * 1.2f, 0.9f, 2.2f, 3.5f), 0.8f);
+        Child(Effect(s, "Fireball", M.Billow, Flame, size * 1.9f, 1.2f, 1.6f, 2.2f), 0.6f);
+        Child(Effect(s, "FireCore", M.Billow, Fire, size * 1.2f, 0.9f, 2.2f, 3.5f), 0.8f).Transform.LocalRotation =
+            Quaternion.CreateFromYawPitchRoll(1.9f, 0.4f, 0.2f);
+        Child(Effect(s, "SmokeCap", M.Billow, Smoke, size * 1.3f, 2.2f, 1.3f, 4.5f), 1.3f);
         Child(Effect(s, "Sparks", M.BlastSparks, Spark, size * 0.9f, 0.35f, 5f), 0.5f);
         Child(Effect(s, "Glow", M.Ball, BlastGlow, size * 6f, 0.3f, 1.5f), 0.3f);
         return o;
