@@ -32,15 +32,16 @@ public sealed class GamepadTests
         Pad.Press(host, PadButton.DpadDown, PadButton.DpadDown);
         Assert.Equal("Exit", Focus(host));
         Pad.Press(host, PadButton.A);
+        Pad.Step(host);
         var exitDialog = host.Scene.Find("Exit Dialog")!;
         Assert.True(exitDialog.ActiveInHierarchy);
-        string first = Focus(host)!;
-        Pad.Press(host, PadButton.DpadRight);
-        Assert.NotEqual(first, Focus(host));
+        Assert.Equal("No", Focus(host)); // the safe answer first
+        Pad.Press(host, PadButton.DpadLeft);
+        Assert.Equal("Yes", Focus(host));
         // B answers as Escape does there (nothing: the dialog wants an answer); No closes it, and the menu starts on Play again.
         Pad.Press(host, PadButton.B);
         Assert.True(exitDialog.ActiveInHierarchy);
-        if (Focus(host) != "No") Pad.Press(host, PadButton.DpadLeft);
+        Pad.Press(host, PadButton.DpadRight);
         Assert.Equal("No", Focus(host));
         Pad.Press(host, PadButton.A);
         Pad.Step(host);

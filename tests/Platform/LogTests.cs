@@ -208,4 +208,24 @@ public sealed class LogTests : IDisposable
         log.Dispose();
         Assert.Equal(2, log.Recent().Count);
     }
+
+    [Fact]
+    public void An_error_that_comes_back_every_second_is_counted_not_noted_every_second()
+    {
+        using (var log = Open())
+        {
+            // Ten seconds of the same failure once a second, with the log's once-a-second write between them.
+            for (int second = 0; second < 10; second++)
+            {
+                log.Error("A frame failed");
+                log.TimedFlush();
+            }
+            log.Info("then another line");
+        }
+        var lines = File.ReadAllLines(LogFile);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith(" ERROR A frame failed", lines[0]);
+        Assert.EndsWith("(previous line repeated 9 times)", lines[1]);
+        Assert.EndsWith(" INFO then another line", lines[2]);
+    }
 }

@@ -92,6 +92,9 @@ public sealed class SettingsStoreTests : IDisposable
         { "invalid UTF-8 in a text", Join(Bytes("""{"Tank1": 5, "Coins": 2, "name": "a"""), [0xC3, 0x28], Bytes("\"}")), true, 5, 2 },
         { "invalid UTF-8 between values", Join(Bytes("""{"Tank1": 5, """), [0xFF], Bytes("\"Coins\": 2}")), true, 1, 40 },
         { "invalid UTF-8, no backup", Join(Bytes("""{"Tank1": 5, """), [0xFF], Bytes("\"Coins\": 2}")), false, 0, 0 },
+        { "beyond a float", Bytes("""{"Tank1": 5, "Coins": 1e39}"""), false, 5, 0 },
+        { "nested 1,000 deep", Bytes("{\"Tank1\": 5, \"Coins\": " + new string('[', 1000) + new string(']', 1000) + "}"), true, 5, 40 },
+        { "a 10 MB text", Bytes("{\"Tank1\": 5, \"Coins\": \"" + new string('x', 10 << 20) + "\"}"), true, 5, 40 },
     };
 
     [Theory]
@@ -110,6 +113,13 @@ public sealed class SettingsStoreTests : IDisposable
             // What the file held is kept beside it, byte for byte.
             var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
             Assert.Equal(file, File.ReadAllBytes(aside));
+            // What was repaired is on disk at once, before any change: a crash now loses nothing.
+            if (tank1 != 0)
+            {
+                using var now = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(SettingsFile));
+                Assert.Equal(tank1, now.RootElement.GetProperty("Tank1").GetInt32());
+                Assert.Equal(coins != 0, now.RootElement.TryGetProperty("Coins", out _));
+            }
             host.Settings.SetInt("Robot", 2);
         }
         using var again = Host();
@@ -238,5 +248,98 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(later.Engine.DataReadOnly);
         Assert.Equal(6, later.Settings.GetInt("Tank1"));
         Assert.Equal(0, later.Settings.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_good_backup_starts_from_the_backup_and_writes_it_back()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(SettingsFile + ".bak", """{"Tank1": 4, "volume": 0.5, "name": "Warden"}""");
+        using (var host = Host())
+        {
+            Assert.Equal(4, host.Settings.GetInt("Tank1"));
+            Assert.True(File.Exists(SettingsFile));
+            // A value of another type reads as the caller's default, not as 0.
+            Assert.Equal(7f, host.Settings.GetFloat("name", 7f));
+            Assert.Equal(9, host.Settings.GetInt("name", 9));
+        }
+        File.Delete(SettingsFile + ".bak");
+        using var again = Host();
+        Assert.Equal(4, again.Settings.GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void Flush_at_shutdown_writes_what_a_failed_save_left_and_broken_text_is_never_stored()
+    {
+        using (var host = Host())
+        {
+            host.Settings.SetInt("Tank1", 1);
+            SafeFile.SimulateFullDisk.Value = true;
+            host.Settings.SetInt("Tank1", 5);
+            SafeFile.SimulateFullDisk.Value = false;
+            host.Settings.SetString("name", "a\ud800b");
+            Assert.Equal("", host.Settings.GetString("name"));
+            host.Settings.Flush();
+            Assert.False(host.Settings.SaveFailing);
+        }
+        using var again = Host();
+        Assert.Equal(5, again.Settings.GetInt("Tank1"));
+        Assert.False(again.Settings.HasKey("name"));
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_log_says_no_copy_was_kept_rather_than_naming_an_empty_one()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(SettingsFile, """{"Tank1": 5, "Coins": true}""");
+        SafeFile.SimulateFullDisk.Value = true;
+        using var host = Host();
+        SafeFile.SimulateFullDisk.Value = false;
+        Assert.Equal(5, host.Settings.GetInt("Tank1"));
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        Assert.Contains(host.Log.Recent(), e => e.Message.Contains("No copy of the file as it was could be kept"));
+        Assert.DoesNotContain(host.Log.Recent(), e => e.Message.Contains("is kept as"));
+    }
+
+    [Fact]
+    public void A_second_window_changes_nothing_on_disk_even_for_damaged_files()
+    {
+        using var first = Host();
+        File.WriteAllText(SettingsFile, """{"Tank1": 5, "Coins": true}""");
+        File.WriteAllText(Path.Combine(_dir, PlayerOptions.FileName), "{ broken");
+        var before = Directory.GetFiles(_dir).Order().ToArray();
+        using (var second = Host("Options file"))
+        {
+            Assert.True(second.Engine.DataReadOnly);
+            Assert.Equal(5, second.Settings.GetInt("Tank1"));
+        }
+        Assert.Equal(before, Directory.GetFiles(_dir).Order().ToArray());
+        Assert.Equal("""{"Tank1": 5, "Coins": true}""", File.ReadAllText(SettingsFile));
+        Assert.Equal("{ broken", File.ReadAllText(Path.Combine(_dir, PlayerOptions.FileName)));
+    }
+
+    [Fact]
+    public void A_directory_where_the_settings_go_is_moved_aside_and_one_that_appears_later_is_told_to_the_player()
+    {
+        Directory.CreateDirectory(SettingsFile);
+        using var host = Host();
+        host.Settings.SetInt("Tank1", 2);
+        Assert.False(host.Settings.SaveFailing);
+        Assert.Single(Directory.GetDirectories(_dir, "settings.json.damaged-*"));
+
+        File.Delete(SettingsFile);
+        Directory.CreateDirectory(SettingsFile);
+        host.Settings.SetInt("Tank1", 3);
+        host.Step();
+        Assert.True(host.Settings.SaveFailing);
+        Assert.Equal(SaveProblemNotice.Prefix + "settings.json is a directory, not a file", host.Scene.FindComponent<SaveProblemNotice>()!.Shown);
+        Assert.True(host.Scene.FindIncludingInactive("Save Problem Line")!.ActiveInHierarchy);
+        Assert.Contains(host.Log.Recent(), e => e.Message.Contains("Progress is not being saved until it is moved away"));
+
+        Directory.Delete(SettingsFile);
+        host.Settings.SetInt("Tank1", 4);
+        host.Step();
+        Assert.Null(host.Scene.FindComponent<SaveProblemNotice>()!.Shown);
+        Assert.False(host.Scene.FindIncludingInactive("Save Problem Line")!.ActiveInHierarchy);
     }
 }

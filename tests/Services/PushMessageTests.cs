@@ -222,4 +222,67 @@ public sealed class PushMessageTests
         Assert.Contains(lines, l => l.Contains("Received a new message from: a\\u0000b", StringComparison.Ordinal));
         Assert.DoesNotContain(File.ReadAllText(Path.Combine(host.DataDir!, "game.log")), c => c == '\0' || c == '\u001b' || c == '\r');
     }
+
+    [Fact]
+    public void One_message_full_of_links_logs_and_reports_a_bounded_amount()
+    {
+        using var host = Listening();
+        host.Log.Expect("Refused to open");
+        var many = new System.Text.StringBuilder("{\"from\": \"spam\", \"data\": {");
+        for (int i = 0; i < 2400; i++) many.Append(i == 0 ? "" : ", ").Append("\"k").Append(i).Append("\": \"nope:").Append(i).Append('"');
+        Deliver(host, "links.json", many.Append("}}").ToString());
+        long before = host.Log.TotalLines;
+        Assert.True(host.ClickButton("Push Toast Open"));
+
+        Assert.InRange(host.Events().Count, 2, 2 + PushClient.MaxDataValues);
+        // Per value at most: its line, the refusal, the click and its two analytics lines.
+        Assert.InRange(host.Log.TotalLines - before, 1, 8 + 5 * PushClient.MaxDataValues);
+        Assert.Empty(host.Engine.Links.Opened);
+    }
+
+    [Fact]
+    public void Handled_messages_are_kept_to_the_last_few_hundred_and_a_taken_name_costs_no_search()
+    {
+        using var host = Listening();
+        var processed = Path.Combine(Inbox(host), "processed");
+        Directory.CreateDirectory(processed);
+        for (int i = 0; i < PushClient.KeptFiles + 100; i++) File.WriteAllText(Path.Combine(processed, $"old{i:0000}.json"), "{}");
+        File.WriteAllText(Path.Combine(processed, "m.json"), "{}");
+        Deliver(host, "m.json", """{"from": "news", "data": {}}""");
+        host.Step(10);
+
+        var kept = Directory.GetFiles(processed);
+        Assert.InRange(kept.Length, PushClient.KeptFiles - 1, PushClient.KeptFiles + 1);
+        // The newest is kept under a name of its own; the oldest went first.
+        Assert.Contains(kept, f => Path.GetFileName(f).StartsWith("m-", StringComparison.Ordinal));
+        Assert.DoesNotContain(kept, f => Path.GetFileName(f) == "old0000.json");
+    }
+
+    [Fact]
+    public void An_inbox_that_is_a_link_is_not_followed()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ironwarden-push-" + Guid.NewGuid().ToString("N"));
+        var elsewhere = dir + "-elsewhere";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            Directory.CreateDirectory(elsewhere);
+            File.WriteAllText(Path.Combine(elsewhere, "m.json"), """{"from": "x", "data": {}}""");
+            Directory.CreateSymbolicLink(Path.Combine(dir, "inbox"), elsewhere);
+            using var host = FrontEndHost.Create(dir);
+            host.Log.Expect("Push messages: the client cannot be used.");
+            host.Log.Expect("Push messages: dependency status InboxUnusable");
+            host.Log.Expect("Push client: the inbox");
+            host.Start(GameScenes.MainMenu);
+            host.StepSeconds(PushClient.PollInterval + 0.5f);
+            Assert.True(host.Log.Contains("Push messages: dependency status InboxUnusable"));
+            Assert.True(File.Exists(Path.Combine(elsewhere, "m.json")));
+            Assert.False(Directory.Exists(Path.Combine(elsewhere, "processed")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
 }

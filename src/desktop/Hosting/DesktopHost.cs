@@ -469,13 +469,27 @@ public sealed class DesktopHost : IDisposable
                 Engine.Log.Error("Could not save the screenshot " + path + ": the picture could not be made");
                 return false;
             }
-            SafeFile.Replace(path, png);
-            Engine.Log.Summary("Screenshot saved: " + path);
-            return true;
+            return WriteScreenshot(Engine.Log, path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Log.Error($"Could not save the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes a picture's bytes as every file of the game is written; false (and a logged error) when that failed.</summary>
+    internal static bool WriteScreenshot(Log log, string path, ReadOnlySpan<byte> png)
+    {
+        try
+        {
+            SafeFile.Replace(path, png);
+            log.Summary("Screenshot saved: " + path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Could not save the screenshot {path}: {e.Message}");
             return false;
         }
     }

@@ -44,17 +44,20 @@ public sealed class ScreenshotNotice
         return "...";
     }
 
+    // Apart from Draw: a lambda that captures a parameter costs its method an allocation at every call.
+    void FitPath(TextRenderer text, float width)
+    {
+        _shownFor = width;
+        _shownPath = Fit(_path, width - 2 * Pad, s => text.Measure(s, PathSize));
+    }
+
     public void Draw(TextRenderer text, Vector2 screen, double now)
     {
         if (!IsShown(now)) return;
         float width = MathF.Min(screen.X - 2 * Pad, 900f);
         if (width <= 0) return;
-        if (_shownFor != width)
-        {
-            // Worked out again only when the window's width changes, not every frame.
-            _shownFor = width;
-            _shownPath = Fit(_path, width - 2 * Pad, s => text.Measure(s, PathSize));
-        }
+        // Worked out again only when the window's width changes, not every frame.
+        if (_shownFor != width) FitPath(text, width);
         var box = new Rectangle((screen.X - width) * 0.5f, Pad, width, TitleSize + PathSize + 3 * Pad);
         Raylib.DrawRectangleRounded(box, 0.25f, 6, new Color(12, 18, 30, 220));
         text.Draw(Title, new Rectangle(box.X, box.Y + Pad, box.Width, TitleSize), TitleSize, TextAlign.Center, new Color(255, 255, 255, 255), false, false);

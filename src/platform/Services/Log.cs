@@ -459,7 +459,7 @@ public sealed class Log : IDisposable
     /// The batch, every second. A count of back-to-back repeats is left to grow (a line that comes once a second would
     /// otherwise be followed by "repeated 1 times" every second) until another line comes, a minute passes, or the log closes.
     /// </summary>
-    void TimedFlush()
+    internal void TimedFlush()
     {
         lock (_gate)
         {

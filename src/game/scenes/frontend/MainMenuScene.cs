@@ -98,6 +98,8 @@ internal static class MainMenuScene
         UiKit.Label(box, "Exit Text", "Your robot and your progress are saved.", UiKit.Top, new Vector2(0, 96), new Vector2(500, 30), 20, TextAlign.Center, FrontEndLook.Muted);
         UiKit.Button(box, "Yes", "YES", UiKit.Bottom, new Vector2(-120, -40), new Vector2(200, 60), menu.ButtonYes, Key.Y, UiKit.Danger);
         var no = UiKit.Button(box, "No", "NO", UiKit.Bottom, new Vector2(120, -40), new Vector2(200, 60), menu.ButtonNo, Key.N, UiKit.Accent);
+        // A pad player who opened this by mistake (Start) must not leave with one more press of A.
+        no.FocusFirst = true;
         dialog.SetActive(false);
         // The menu hides its play, rate and exit buttons under the dialog; the others must go too, or they show
         // (and answer their keys) under the card.
