@@ -214,6 +214,23 @@ public class AimTests
     }
 
     [Fact]
+    public void Left_alone_the_view_stays_where_it_was_put_and_settles_behind_the_form_once_the_keys_turn_it()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(11f);
+        var view = View(f);
+        view.Turn(40f, 10f);
+        f.Host.StepSeconds(4f);
+        Assert.InRange(view.LookYaw, 39f, 41f);
+        // Turning with the keys and the mouse left alone: the view comes back behind the form.
+        f.Host.SetStick(0, new Vector2(1f, 0f));
+        f.Host.StepSeconds(4f);
+        f.Host.SetStick(0, Vector2.Zero);
+        Assert.InRange(view.LookYaw, -1f, 1f);
+        Assert.InRange(view.LookPitch, -1f, 1f);
+    }
+
+    [Fact]
     public void The_view_options_reach_the_camera_and_the_mouse()
     {
         using var f = new CityFixture(0);

@@ -95,6 +95,7 @@ public sealed class HostileFileTests : IDisposable
         ["input script"] = new("play.txt", h => h == Hostile.Deep ? Utf8(new string('[', 1000)) : Text("0 seed 5\n1 tap \\ud800\n2 quit\n", h),
             (t, p, h) => ReadsAScript(p), GivenOnPurpose: true, NotFor: [Hostile.FullDisk]),
         ["screenshot"] = new("shot.png", h => Text("old picture", h), (t, p, h) => t.SavesAPicture(p, h)),
+        ["ghost of the best run"] = new(Path.Combine("ghosts", "level01.ghost"), h => Text("GHST and not much else", h), (t, p, h) => KeepsAGhost(p, h)),
     };
 
     public static TheoryData<string, Hostile> Cases()
@@ -349,6 +350,28 @@ public sealed class HostileFileTests : IDisposable
         {
             // Refused with a message and exit code 2: fine, as long as nothing else comes out of it.
         }
+    }
+
+    static void KeepsAGhost(string path, Hostile h)
+    {
+        var log = new Log { EchoInfo = false };
+        log.Expect("ghost");
+        var read = new IronWarden.Game.Services.GhostTrack(8);
+        // Whatever stood there is never played.
+        Assert.False(IronWarden.Game.Services.GhostFile.Read(path, 0, read, log));
+        var best = new IronWarden.Game.Services.GhostTrack(8);
+        best.Add(0f, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, 0);
+        best.Add(0.1f, System.Numerics.Vector3.One, System.Numerics.Quaternion.Identity, 1);
+        best.Seconds = 0.1f;
+        bool saved = IronWarden.Game.Services.GhostFile.Write(path, best, 0, log);
+        if (h is Hostile.FullDisk or Hostile.Fifo or Hostile.DeviceLink or Hostile.LinkOut or Hostile.Directory)
+        {
+            Assert.False(saved);
+            return;
+        }
+        Assert.True(saved);
+        Assert.True(IronWarden.Game.Services.GhostFile.Read(path, 0, read, log));
+        Assert.Equal(2, read.Count);
     }
 
     void SavesAPicture(string path, Hostile h)

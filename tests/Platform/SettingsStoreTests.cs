@@ -94,13 +94,15 @@ public sealed class SettingsStoreTests : IDisposable
         { "invalid UTF-8, no backup", Join(Bytes("""{"Tank1": 5, """), [0xFF], Bytes("\"Coins\": 2}")), false, 0, 0 },
         { "beyond a float", Bytes("""{"Tank1": 5, "Coins": 1e39}"""), false, 5, 0 },
         { "nested 1,000 deep", Bytes("{\"Tank1\": 5, \"Coins\": " + new string('[', 1000) + new string(']', 1000) + "}"), true, 5, 40 },
-        { "a 10 MB text", Bytes("{\"Tank1\": 5, \"Coins\": \"" + new string('x', 10 << 20) + "\"}"), true, 5, 40 },
+        // The file is made in the test: ten megabytes as theory data would be copied into every test case's name.
+        { "a 10 MB text", [], true, 5, 40 },
     };
 
     [Theory]
     [MemberData(nameof(BadValues))]
     public void A_bad_value_costs_only_its_own_key_and_an_unreadable_file_falls_back_to_the_backup(string what, byte[] file, bool backup, int tank1, int coins)
     {
+        if (what == "a 10 MB text") file = Bytes("{\"Tank1\": 5, \"Coins\": \"" + new string('x', 10 << 20) + "\"}");
         Directory.CreateDirectory(_dir);
         File.WriteAllBytes(SettingsFile, file);
         if (backup) File.WriteAllText(SettingsFile + ".bak", """{"Tank1": 1, "Coins": 40}""");

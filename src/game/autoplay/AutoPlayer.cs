@@ -250,6 +250,9 @@ public sealed class AutoPlayer
                 : low
                     ? (dist > 30f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < 20f ? -0.6f : 0f)
                     : dist > 22f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < 9f ? -0.6f : 0f;
+            // Backing off only where there is room behind: a form that backs into a wall squeezes the camera
+            // against it and fights blind.
+            if (drive < 0f && scene.Physics.Raycast(pos + new Vector3(0f, 1f, 0f), -fwd, 8f, out _, staticOnly: true)) drive = 0f;
             // Holding a close target for long with nothing destroyed: the two may be shooting into a wall between them.
             // Drive round in an arc for a moment, one way and then the other, to find a clear line.
             if (drive != 0f || RoboTransformControler.carshitcount != _holdKills)

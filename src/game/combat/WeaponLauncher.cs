@@ -128,9 +128,12 @@ public sealed class WeaponLauncher : WeaponBase
         SceneObject? best = null;
         float nearest = FarAway;
         bool bestSeen = false;
-        // The enemy under the player's crosshair locks before any other in the cone: what the player points at is what
-        // the missiles go for. Otherwise the nearest, one in plain sight first.
+        // The enemy under the player's crosshair (or within a few degrees of it) locks before any other in the cone:
+        // what the player points at is what the missiles go for. Otherwise the nearest, one in plain sight first.
         var aimed = AimView is { InPlay: true } view ? view.AimedEnemy : null;
+        bool aiming = AimView is { InPlay: true };
+        SceneObject? closest = null;
+        float closestDot = CrosshairSnap;
         for (int k = 0; k < TargetTag.Length; k++)
         {
             var tagged = Scene.Tagged(TargetTag[k]);
@@ -145,6 +148,11 @@ public sealed class WeaponLauncher : WeaponBase
                     target = o;
                     return;
                 }
+                if (aiming && dot > closestDot)
+                {
+                    closestDot = dot;
+                    closest = o;
+                }
                 // Farther than a best one in sight, it cannot win: no sight line is needed for it.
                 if (best != null && bestSeen && dist >= nearest) continue;
                 bool seen = InSight(o);
@@ -156,8 +164,12 @@ public sealed class WeaponLauncher : WeaponBase
                 }
             }
         }
-        if (best != null) target = best;
+        if (closest != null) target = closest;
+        else if (best != null) target = best;
     }
+
+    /// <summary>How near the crosshair's ray (the cosine of the angle) an enemy must be to be taken for the one pointed at.</summary>
+    public const float CrosshairSnap = 0.9945f;
 
     // Sight lines worked out this frame, kept for the markers drawn after it.
     const int SightMemory = 32;

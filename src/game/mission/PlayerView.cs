@@ -34,7 +34,10 @@ public sealed class PlayerView : ScriptComponent
     public const float StickDegreesPerSecond = 150f;
     /// <summary>How far the view tilts: up to 30 degrees above level and 60 below.</summary>
     public const float MinPitch = -30f, MaxPitch = 60f;
-    /// <summary>Seconds without looking after which the view drifts back behind the form, and how fast.</summary>
+    /// <summary>
+    /// Seconds without looking after which the view drifts back behind the form while the keys drive or turn it, and
+    /// how fast. Standing still, the view stays where the mouse left it (a player waiting for a lock).
+    /// </summary>
     public const float SettleAfter = 2f, SettleRate = 2.5f;
     /// <summary>The view's lead at which the form turns at its full rate toward it; less lead, slower.</summary>
     public const float SteerFullAt = 20f;
@@ -106,7 +109,7 @@ public sealed class PlayerView : ScriptComponent
             _steered = true;
             _idle = 0f;
         }
-        else if (_idle > SettleAfter)
+        else if (_idle > SettleAfter && (keysTurn || moving))
         {
             float k = 1f - MathUtil.Clamp01(SettleRate * dt);
             LookYaw *= k;

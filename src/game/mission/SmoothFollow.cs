@@ -210,11 +210,14 @@ public sealed class SmoothFollow : ScriptComponent
         _reach = MathF.Min(_reach, arm);
 
         var pos = pivot + back * _reach;
-        // A wall beside the line (not on it) can still come into the near plane: come in until there is room.
+        // A wall beside the line (not on it), as when the form walks along it, would come into the near plane: step
+        // the camera off it sideways first, and only where that is not enough come in until there is room.
+        if (Crowded(pos)) pos = StepOffWalls(pos, back);
+        var offset = pos - (pivot + back * _reach);
         for (int i = 0; i < 24 && _reach > 0.3f && Crowded(pos); i++)
         {
             _reach = MathF.Max(0.3f, _reach - MathF.Max(0.4f, _reach * 0.05f));
-            pos = pivot + back * _reach;
+            pos = pivot + back * _reach + offset;
             SnappedIn = true;
         }
         Transform.Position = pos;
@@ -252,6 +255,21 @@ public sealed class SmoothFollow : ScriptComponent
     {
         float y = headingDegrees * MathUtil.Deg2Rad, p = pitchDegrees * MathUtil.Deg2Rad;
         return new Vector3(MathF.Sin(y) * MathF.Cos(p), -MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));
+    }
+
+    Vector3 StepOffWalls(Vector3 pos, Vector3 back)
+    {
+        var physics = Scene.Physics;
+        if (physics == null) return pos;
+        var side = Vector3.Cross(Vector3.UnitY, back);
+        if (side.LengthSquared() < 1e-6f) return pos;
+        side = Vector3.Normalize(side);
+        for (int s = 0; s < 2; s++)
+        {
+            var dir = s == 0 ? side : -side;
+            if (physics.Raycast(pos, dir, CameraRoom, out var hit, staticOnly: true)) pos -= dir * (CameraRoom - hit.Distance);
+        }
+        return pos;
     }
 
     bool Crowded(Vector3 at)

@@ -146,29 +146,21 @@ public static class GhostFile
     public static bool Read(string path, int level, GhostTrack into, Log log)
     {
         into.Clear();
-        var kind = FileKind.Of(path);
-        if (kind == FileKindResult.Missing) return false;
-        if (kind != FileKindResult.Regular)
+        var file = SafeFile.Read(path, HeaderBytes + MaxSamples * SampleBytes);
+        switch (file.Outcome)
         {
-            log.Error($"The ghost {path} is not a regular file; playing without a ghost.");
-            return false;
+            case ReadOutcome.Missing:
+                return false;
+            case ReadOutcome.NotAFile:
+                log.Error($"The ghost {path} is not a regular file; playing without a ghost.");
+                return false;
+            case ReadOutcome.TooLarge:
+                return Damaged(path, "it is larger than any run", log, into);
+            case ReadOutcome.Failed:
+                log.Error($"The ghost {path} cannot be read ({file.Why}); playing without a ghost.");
+                return false;
         }
-        byte[] bytes;
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            int limit = HeaderBytes + MaxSamples * SampleBytes;
-            var buffer = new byte[Math.Min(limit + 1, Math.Max(HeaderBytes, (int)Math.Min(fs.Length, limit + 1)))];
-            int read = 0, n;
-            while (read < buffer.Length && (n = fs.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-            if (read > limit) return Damaged(path, "it is larger than any run", log, into);
-            bytes = buffer.AsSpan(0, read).ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The ghost {path} cannot be read ({e.Message}); playing without a ghost.");
-            return false;
-        }
+        var bytes = file.Bytes;
         return Parse(bytes, path, level, into, log);
     }
 
