@@ -98,4 +98,80 @@ public class FrameRateTests
         f.Seconds(6f);
         Assert.Equal("idle", anim.CurrentState);
     }
+
+    /// <summary>
+    /// A form that took off, flew and landed again, then driven on the ground with W: where it went every half second
+    /// and the lowest it ever stood.
+    /// </summary>
+    static (Vector3[] Path, float Lowest) Landed(int form, int rate, bool fromBike)
+    {
+        using var f = new CityFixture(6, frameLength: 1f / rate);
+        f.Seconds(10.5f);
+        var c = f.Controller;
+        if (fromBike)
+        {
+            // A vehicle changing into a flying form puts it up in the air; without a take-off it comes down.
+            c.start_transformationto_Obj("bike");
+            f.Seconds(5f);
+        }
+        if (form != 0)
+        {
+            c.start_transformationto_Obj(FormNames[form]);
+            f.Seconds(8f);
+        }
+        var t = c.current_obj!.Transform;
+        float lowest = float.MaxValue;
+        void Run(float seconds)
+        {
+            int frames = (int)MathF.Round(seconds * rate);
+            for (int i = 0; i < frames; i++)
+            {
+                f.Host.Step();
+                lowest = MathF.Min(lowest, t.Position.Y);
+            }
+        }
+        if (!fromBike)
+        {
+            c.onflymode(true);
+            Run(2.5f);
+            c.onflymode(false);
+        }
+        Run(6f);
+        var path = new Vector3[6];
+        f.Host.SetStick(0, new Vector2(0, 1));
+        for (int i = 0; i < path.Length; i++)
+        {
+            Run(0.5f);
+            path[i] = t.Position;
+        }
+        f.Host.SetStick(0, Vector2.Zero);
+        Run(1f);
+        return (path, lowest);
+    }
+
+    // Forms come down from the air and drive on: at any frame rate from 20 to 240 none sinks into the ground, and the
+    // same input takes them the same way, within a few metres.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void Forms_that_came_down_from_the_air_go_the_same_way_at_every_frame_rate(int form, bool fromBike)
+    {
+        var at60 = Landed(form, 60, fromBike);
+        Assert.True(at60.Lowest > -1f, $"{FormNames[form]} sank to {at60.Lowest:0.00} m at 60 Hz");
+        Assert.True(Flat(at60.Path[^1] - at60.Path[0]) > 5f, $"{FormNames[form]} hardly moved on the ground at 60 Hz");
+        foreach (int rate in new[] { 20, 30, 144, 240 })
+        {
+            var r = Landed(form, rate, fromBike);
+            Assert.True(r.Lowest > -1f, $"{FormNames[form]} sank to {r.Lowest:0.00} m at {rate} Hz");
+            for (int i = 0; i < at60.Path.Length; i++)
+            {
+                float apart = Flat(r.Path[i] - at60.Path[i]);
+                Assert.True(apart < 4f, $"{FormNames[form]} at {rate} Hz is {apart:0.0} m from its 60 Hz path after {(i + 1) * 0.5f} s of W ({r.Path[i]} against {at60.Path[i]})");
+            }
+        }
+    }
 }

@@ -22,10 +22,14 @@ public sealed class SaveProblemNotice : ScriptComponent
 
     protected override void OnStarted()
     {
-        SceneObject.AddComponent(new Canvas { SortOrder = 1090 });
+        // Over every screen's own panels, on a backing of its own, where the read-only window's line would be.
+        SceneObject.AddComponent(new Canvas { SortOrder = 1200 });
         _line = Scene.CreateObject("Save Problem Line", Transform);
-        _line.AddComponent(new UiRect { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), AnchoredPosition = new Vector2(12, -36), Size = new Vector2(900, 26) });
-        _label = _line.AddComponent(new TextLabel { FontSize = 16, Color = Rgba.FromHex(0xf25c32), Align = TextAlign.Left });
+        _line.AddComponent(new UiRect { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), AnchoredPosition = new Vector2(8, -6), Size = new Vector2(600, 28) });
+        _line.AddComponent(new Image { Color = new Rgba(0.07f, 0.09f, 0.14f, 0.92f), CornerRadius = 6f, Outline = Rgba.FromHex(0xf25c32) });
+        var text = Scene.CreateObject("Save Problem Text", _line.Transform);
+        text.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, AnchoredPosition = new Vector2(10, 3), Size = new Vector2(584, 22) });
+        _label = text.AddComponent(new TextLabel { FontSize = 16, Color = Rgba.FromHex(0xf2905c), Align = TextAlign.Left });
         _line.SetActive(false);
         Show(Engine.Settings.SaveProblem);
     }
