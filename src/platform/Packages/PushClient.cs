@@ -171,7 +171,7 @@ public sealed class PushClient
             foreach (var dir in new[] { inbox, Path.Combine(inbox, "processed"), Path.Combine(inbox, "rejected") })
             {
                 if (FileKind.Of(dir, out var what) is FileKindResult.Link or FileKindResult.Regular)
-                    throw new NotAFileException(dir, what + ", not a folder");
+                    throw new IOException($"{dir} is {what}, not a folder");
                 Directory.CreateDirectory(dir);
             }
             var probe = Path.Combine(inbox, ".probe");
