@@ -214,10 +214,18 @@ public sealed class SmoothFollow : ScriptComponent
         // the camera off it sideways first, and only where that is not enough come in until there is room.
         if (Crowded(pos)) pos = StepOffWalls(pos, back);
         var offset = pos - (pivot + back * _reach);
-        for (int i = 0; i < 24 && _reach > 0.3f && Crowded(pos); i++)
+        // Not closer than the form's own size, though: a camera on the form's head shows nothing of the fight. Where
+        // even that is crowded (the form pressed against a building), it goes up over the form instead.
+        float floor = MathF.Min(_reach, least);
+        for (int i = 0; i < 24 && _reach > floor && Crowded(pos); i++)
         {
-            _reach = MathF.Max(0.3f, _reach - MathF.Max(0.4f, _reach * 0.05f));
+            _reach = MathF.Max(floor, _reach - MathF.Max(0.4f, _reach * 0.05f));
             pos = pivot + back * _reach + offset;
+            SnappedIn = true;
+        }
+        for (int i = 0; i < 8 && Crowded(pos); i++)
+        {
+            pos.Y += 0.75f;
             SnappedIn = true;
         }
         Transform.Position = pos;
