@@ -36,7 +36,11 @@ public sealed class SettingsStoreTests : IDisposable
             host.Settings.SetString("name", "Warden");
             host.Step();
         }
+        // The file names its layout; a file without that name (the first layout) reads the same, as every other test shows.
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(SettingsFile)))
+            Assert.Equal(SettingsStore.FormatVersion, doc.RootElement.GetProperty(SettingsStore.VersionKey).GetInt32());
         using var again = Host();
+        Assert.False(again.Settings.HasKey(SettingsStore.VersionKey));
         Assert.Equal(1500, again.Settings.GetInt("Coins"));
         Assert.Equal(7, again.Settings.GetInt("LevelOpen"));
         Assert.Equal(0.25f, again.Settings.GetFloat("volume"));

@@ -22,6 +22,13 @@ public sealed class SettingsStore
     bool _backupFailing;
     string? _saveProblem;
 
+    /// <summary>
+    /// The file's layout, written under <see cref="VersionKey"/> (a name no game key can have); a file without it, the
+    /// first layout, reads the same.
+    /// </summary>
+    public const int FormatVersion = 1;
+    public const string VersionKey = "$version";
+
     public SettingsStore(Log log, string? path, bool readOnly = false)
     {
         _log = log;
@@ -136,6 +143,11 @@ public sealed class SettingsStore
 
     void Set(string key, object value)
     {
+        if (key == VersionKey)
+        {
+            _log.Error($"Settings: refused to store '{VersionKey}': the file's own version goes by that name.");
+            return;
+        }
         // Broken text cannot be written as JSON; taking it would make every later save fail.
         if (!IsWholeText(key) || (value is string text && !IsWholeText(text)))
         {
@@ -209,6 +221,7 @@ public sealed class SettingsStore
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteNumber(VersionKey, FormatVersion);
             foreach (var key in _values.Keys.OrderBy(k => k, StringComparer.Ordinal))
             {
                 switch (_values[key])
@@ -368,6 +381,13 @@ public sealed class SettingsStore
             return;
         }
         var v = p.Value;
+        if (name == VersionKey)
+        {
+            // Read for what it says; a newer layout is read for the keys this game knows.
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version < 1)
+                r.Dropped.Add((name, "is not a version number"));
+            return;
+        }
         switch (v.ValueKind)
         {
             case JsonValueKind.String:
