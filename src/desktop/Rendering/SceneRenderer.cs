@@ -57,9 +57,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _staticScratch = new();
     readonly Dictionary<GroupKey, InstanceGroup> _groups = new();
     readonly List<InstanceGroup> _activeGroups = new();
-    DrawItem[] _opaque = new DrawItem[64], _casters = new DrawItem[64], _clear = new DrawItem[64];
+    // Room for a busy fight from the start (smoke, sparks and shots are see-through): growing these mid-fight allocates.
+    DrawItem[] _opaque = new DrawItem[64], _casters = new DrawItem[64], _clear = new DrawItem[512];
     int _opaqueCount, _casterCount, _clearCount;
-    TransparentItem[] _transparent = new TransparentItem[64];
+    TransparentItem[] _transparent = new TransparentItem[512];
     int _transparentCount;
     readonly Vector4[] _planes = new Vector4[6];
     readonly Vector4[] _nearPlanes = new Vector4[6];
@@ -80,8 +81,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public required GpuMesh Gpu;
         public required GameMaterial Material;
-        public Matrix4x4[] Worlds = new Matrix4x4[8];
-        public Matrix4x4[] Casters = new Matrix4x4[8];
+        public Matrix4x4[] Worlds = new Matrix4x4[32];
+        public Matrix4x4[] Casters = new Matrix4x4[32];
         public int Count, CasterCount;
         public int Frame = -1;
     }
@@ -663,7 +664,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void SetUniform(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     void SetUniform(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
 
-    Matrix4x4[] _clearWorlds = new Matrix4x4[64];
+    Matrix4x4[] _clearWorlds = new Matrix4x4[512];
 
     /// <summary>
     /// Gathers what moves (and statics not merged yet): in view, into one group per mesh and material; near enough to
