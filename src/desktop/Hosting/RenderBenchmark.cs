@@ -146,6 +146,8 @@ public static class RenderBenchmark
         using var host = new DesktopHost(options);
         host.Open(vsync: false);
         host.Engine.Log.EchoInfo = false;
+        // A fresh data folder would show the first-run controls card over a frozen mission.
+        host.Engine.PlayerOptions.ControlsSeen = true;
         int frame = 0;
         host.BeforeFrame += h =>
         {
