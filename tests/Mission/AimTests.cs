@@ -76,16 +76,9 @@ public class AimTests
     public void The_lock_takes_the_enemy_under_the_crosshair_not_the_one_ahead_of_the_gun()
     {
         using var f = new CityFixture(6);
-        f.Seconds(11f);
-        var view = View(f);
-        var form = f.Controller.current_obj!;
-        var weapons = f.Controller.SceneObject.GetComponent<WeaponController>()!;
-        weapons.CurrentWeapon = 2;
-        var launcher = weapons.WeaponLists[2]!.GetComponent<WeaponLauncher>()!;
-        // Every enemy of the level out of the way, then two droids: one straight ahead of the form, nearer, and one
-        // 80 degrees to its right, under the crosshair once the view is turned there.
-        foreach (var tag in CombatTags.Counted)
-            foreach (var o in f.Scene.Tagged(tag).ToList()) o.SetActive(false);
+        var (view, form, launcher) = MissilesInHand(f);
+        // Two droids: one straight ahead of the form, nearer, and one 80 degrees to its right, under the crosshair
+        // once the view is turned there.
         var fwd = form.Transform.Forward;
         var right = Vector3.Normalize(Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 80f * IronWarden.Platform.MathUtil.Deg2Rad)));
         var ahead = Dummy(f, "Ahead", form.Transform.Position + fwd * 25f);
@@ -95,11 +88,7 @@ public class AimTests
         // Point the crosshair at the droid on the right, as a player would with the mouse.
         for (int i = 0; i < 30; i++)
         {
-            var (o, r) = view.AimRay;
-            var want = Vector3.Normalize(aside.Transform.Position + new Vector3(0, 0.6f, 0) - o);
-            float yaw = IronWarden.Platform.MathUtil.DeltaAngle(MathF.Atan2(r.X, r.Z) * IronWarden.Platform.MathUtil.Rad2Deg, MathF.Atan2(want.X, want.Z) * IronWarden.Platform.MathUtil.Rad2Deg);
-            float pitch = MathF.Asin(-want.Y) * IronWarden.Platform.MathUtil.Rad2Deg - MathF.Asin(-r.Y) * IronWarden.Platform.MathUtil.Rad2Deg;
-            view.Turn(yaw * 0.5f, pitch * 0.5f);
+            PointAt(view, aside.Transform.Position + new Vector3(0, 0.6f, 0));
             f.Host.Step();
         }
         f.Host.StepSeconds(launcher.TimeToLock + 0.5f);
@@ -112,14 +101,7 @@ public class AimTests
     public void The_enemy_under_the_crosshair_locks_before_a_nearer_one_in_the_cone()
     {
         using var f = new CityFixture(6);
-        f.Seconds(11f);
-        var view = View(f);
-        var form = f.Controller.current_obj!;
-        var weapons = f.Controller.SceneObject.GetComponent<WeaponController>()!;
-        weapons.CurrentWeapon = 2;
-        var launcher = weapons.WeaponLists[2]!.GetComponent<WeaponLauncher>()!;
-        foreach (var tag in CombatTags.Counted)
-            foreach (var o in f.Scene.Tagged(tag).ToList()) o.SetActive(false);
+        var (view, form, launcher) = MissilesInHand(f);
         var fwd = form.Transform.Forward;
         var side = Vector3.Cross(Vector3.UnitY, fwd);
         var far = Dummy(f, "Far", form.Transform.Position + fwd * 60f + side * 4f);
@@ -134,6 +116,17 @@ public class AimTests
         f.Host.StepSeconds(launcher.TimeToLock + 0.5f);
         Assert.Same(far, launcher.target);
         Assert.NotSame(near, launcher.target);
+    }
+
+    // Past the statement with the missiles in hand and every enemy of the level out of the way.
+    static (PlayerView View, SceneObject Form, WeaponLauncher Launcher) MissilesInHand(CityFixture f)
+    {
+        f.Seconds(11f);
+        var weapons = f.Controller.SceneObject.GetComponent<WeaponController>()!;
+        weapons.CurrentWeapon = 2;
+        foreach (var tag in CombatTags.Counted)
+            foreach (var o in f.Scene.Tagged(tag).ToList()) o.SetActive(false);
+        return (View(f), f.Controller.current_obj!, weapons.WeaponLists[2]!.GetComponent<WeaponLauncher>()!);
     }
 
     static void PointAt(PlayerView view, Vector3 point)

@@ -243,7 +243,7 @@ public static class CombatSetup
         var low = UiKit.Label(hud, "LowHpText", "LOW HP", UiKit.TopLeft, new Vector2(20, 140), new Vector2(240, 30), 24, TextAlign.Left, UiKit.Danger);
         // Under the radar (150 wide, 110 in from the right edge, 16 down), on a panel of its own.
         var nearestPanel = UiKit.Panel(hud, "NearestEnemy", UiKit.TopRight, new Vector2(-110, 170), new Vector2(150, 30), UiKit.PanelColor, 8f).SceneObject;
-        var nearest = UiKit.Label(nearestPanel, "NearestEnemyText", "", UiKit.Center, Vector2.Zero, new Vector2(146, 28), 18, TextAlign.Center, UiKit.Gold);
+        var nearest = UiKit.Label(nearestPanel, "NearestEnemyText", "", UiKit.Center, Vector2.Zero, new Vector2(146, 28), 20, TextAlign.Center, UiKit.Gold);
 
         // Captions of the warning sounds: bottom middle, between the key hints and the action buttons.
         var caption = UiKit.Label(hud, "SoundCaption", "", UiKit.Bottom, new Vector2(65, -18), new Vector2(330, 34), 20, TextAlign.Center, UiKit.Gold);

@@ -235,18 +235,8 @@ public static class OptionsScene
         }
 
         /// <summary>A volume: minus and plus buttons around a bar, the percentage beside it.</summary>
-        public void Volume(string name, string caption, Action down, Action up, Func<PlayerOptions, float> value)
-        {
-            var row = Row(name, caption);
-            float y = _y;
-            UiKit.Button(Root, name + "Down", "-", UiKit.TopLeft, new Vector2(ControlX, y), new Vector2(54, 46), down, Key.None, FrontEndLook.SteelLight, null, 30);
-            UiKit.Panel(Root, name + "Frame", UiKit.TopLeft, new Vector2(ControlX + 64, y + 14), new Vector2(284, 18), FrontEndLook.Ink, 6f);
-            var bar = UiKit.Bar(Root, name + "Bar", UiKit.TopLeft, new Vector2(ControlX + 66, y + 16), new Vector2(280, 14), UiKit.Gold);
-            UiKit.Button(Root, name + "Up", "+", UiKit.TopLeft, new Vector2(ControlX + 358, y), new Vector2(54, 46), up, Key.None, FrontEndLook.SteelLight, null, 30);
-            var text = UiKit.Label(Root, name + "Value", "", UiKit.TopLeft, new Vector2(ControlX + 420, y + 2), new Vector2(110, 42), 26, TextAlign.Right, FrontEndLook.Muted);
-            Add(new OptionsMenu.Entry(name, row, text, o => Percent(value(o)), bar, step => (step < 0 ? down : up)(), up) { BarValue = value });
-            _y += RowH;
-        }
+        public void Volume(string name, string caption, Action down, Action up, Func<PlayerOptions, float> value) =>
+            Slider(name, caption, down, up, o => Percent(value(o)), value);
 
         /// <summary>A value on a bar between minus and plus buttons, its text beside it; the bar shows the share of its range.</summary>
         public void Slider(string name, string caption, Action down, Action up, Func<PlayerOptions, string> text, Func<PlayerOptions, float> share)
