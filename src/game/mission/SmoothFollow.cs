@@ -122,11 +122,8 @@ public sealed class SmoothFollow : ScriptComponent
     /// <summary>True in a frame in which a wall left the camera no choice but to come in at once.</summary>
     public bool SnappedIn { get; private set; }
 
-    /// <summary>How fast the camera rises over the form where it cannot fit behind it, degrees per second.</summary>
-    public const float RiseSpeed = 180f;
     /// <summary>How far the turning point may trail the form's height, metres.</summary>
     public const float MaxPivotLag = 1.5f;
-    float _rise;
 
     bool _orbitPlaced;
     float _heading, _pivotY;
@@ -167,17 +164,6 @@ public sealed class SmoothFollow : ScriptComponent
         float pitch = view.Pitch;
         var back = -Direction(_heading, pitch);
         float least = MinDistanceFor(form);
-        float need = MathF.Min(arm, least + CameraRoom) - 0.01f;
-        // Where even the least distance does not fit on the line behind the form, the camera rises over it, quickly
-        // but not in one frame.
-        // A view tilted up looks past the form from low down: what stops its line is the street, and rising would only
-        // tilt it back down against the player's hand, so it comes in instead.
-        float rise = 0f;
-        float mostRise = pitch < 5f ? 0f : MathF.Min(MaxRise, MaxTilt - pitch);
-        for (int i = 0; i < 6 && rise < mostRise && FreeLength(pivot, -Direction(_heading, pitch + rise), arm) < need; i++)
-            rise = MathF.Min(rise + 12f, mostRise);
-        _rise = first ? rise : rise > _rise ? MathF.Min(rise, _rise + RiseSpeed * dt) : MathF.Max(rise, _rise - RiseSpeed * 0.4f * dt);
-        back = -Direction(_heading, pitch + _rise);
         float free = FreeLength(pivot, back, arm);
         // A turning point in a roof or a wall (the form squeezed under or against it): turn round the form's middle.
         if (free < 1f)
@@ -229,8 +215,7 @@ public sealed class SmoothFollow : ScriptComponent
             SnappedIn = true;
         }
         Transform.Position = pos;
-        // The camera looks the way the view does, risen or not: the crosshair's line stays in the player's hands (a
-        // rise only lifts the camera, it does not tilt the aim down).
+        // The camera looks the way the view does, lifted or not: the crosshair's line stays in the player's hands.
         Transform.Rotation = MathUtil.LookRotation(Direction(_heading, pitch), Vector3.UnitY);
     }
 
@@ -250,13 +235,6 @@ public sealed class SmoothFollow : ScriptComponent
         return PivotOf(form) - Direction(headingDegrees, pitch) * arm;
     }
 
-    /// <summary>
-    /// The steepest the camera rises to out of a tight spot, degrees below level: steeper, it would only look at the
-    /// street under the form, and a view the player has already tilted further down does not rise at all.
-    /// </summary>
-    const float MaxTilt = 50f;
-    /// <summary>The most the camera rises above the view's own tilt, degrees.</summary>
-    const float MaxRise = 24f;
 
     /// <summary>The way the view looks at a heading and a tilt (degrees below level).</summary>
     public static Vector3 Direction(float headingDegrees, float pitchDegrees)
