@@ -226,7 +226,8 @@ public sealed class HostileFileTests : IDisposable
         if (h == Hostile.FullDisk) return;
         Assert.NotNull(token);
         Assert.Equal(FileKindResult.Regular, FileKind.Of(path));
-        Assert.Equal(token, File.ReadAllText(path).Trim('\uFEFF', ' ', '\n'));
+        var held = File.ReadAllText(path).Trim('\uFEFF', ' ', '\n');
+        Assert.Equal(token, held.StartsWith(PushClient.TokenFormat, StringComparison.Ordinal) ? held[PushClient.TokenFormat.Length..] : held);
     }
 
     void TakesTheInbox(string path)

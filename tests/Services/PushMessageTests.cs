@@ -108,6 +108,29 @@ public sealed class PushMessageTests
         Assert.Equal(new[] { "https://example.com/offer" }, host.Engine.Links.Opened); // ... the menu's listener gets it
     }
 
+    // The first layout held the token alone: it is read as it is and kept.
+    [Fact]
+    public void A_token_file_of_the_first_layout_is_read()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ironwarden-push-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "push-token"), "0123456789abcdef0123456789abcdef\n");
+            using var host = FrontEndHost.Create(dir);
+            string? token = null;
+            PushClient.For(host.Engine).TokenReceived += (_, e) => token = e.Token;
+            host.Start(GameScenes.MainMenu);
+            host.Step(3);
+            Assert.Equal("0123456789abcdef0123456789abcdef", token);
+            Assert.DoesNotContain(host.Log.Recent(), e => e.Message.Contains("cannot be used", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_registration_token_is_issued_once_and_kept_across_runs()
     {
@@ -120,7 +143,8 @@ public sealed class PushMessageTests
                 host.Start(GameScenes.MainMenu);
                 host.Step(3);
                 token = File.ReadAllText(Path.Combine(dir, "push-token"));
-                Assert.Equal(32, token.Length);
+                Assert.StartsWith(PushClient.TokenFormat, token);
+                Assert.Equal(32 + PushClient.TokenFormat.Length, token.Length);
                 Assert.Equal(1, host.Log.CountOf("Push messages: received a registration token."));
                 host.Engine.Scenes.Load(GameScenes.MainMenu);
                 host.Step(3);

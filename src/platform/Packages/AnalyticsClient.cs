@@ -33,7 +33,7 @@ public sealed class AnalyticsClient
         _events.Add(name);
         if (FilePath == null) return;
         var line = "{\"time\":" + Quoted(WallClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture))
-                   + ",\"event\":" + Quoted(name) + "}\n";
+                   + ",\"event\":" + Quoted(name) + ",\"v\":1}\n";
         var bytes = Encoding.UTF8.GetBytes(line);
         var fs = SafeFile.OpenAppend(FilePath);
         try

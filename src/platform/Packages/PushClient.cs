@@ -195,6 +195,9 @@ public sealed class PushClient
         catch (Exception e) { _engine.Log.Error("Push client: a token listener failed: " + e.Message); }
     }
 
+    /// <summary>The token file's layout version, written before the token.</summary>
+    public const string TokenFormat = "1:";
+
     /// <summary>Bytes the token file may hold; a token is 32 hex digits.</summary>
     const int MaxTokenBytes = 256;
 
@@ -202,7 +205,13 @@ public sealed class PushClient
     {
         var path = TokenPath!;
         var kept = SafeFile.Read(path, MaxTokenBytes);
-        if (kept.Ok && SafeFile.TryText(kept.Bytes, out var text, out _) && IsToken(text.Trim())) return text.Trim();
+        // "1:" and the token; the first layout held the token alone, and is read the same.
+        if (kept.Ok && SafeFile.TryText(kept.Bytes, out var text, out _))
+        {
+            var held = text.Trim();
+            if (held.StartsWith(TokenFormat, StringComparison.Ordinal)) held = held[TokenFormat.Length..];
+            if (IsToken(held)) return held;
+        }
         if (kept.Outcome != ReadOutcome.Missing)
         {
             var aside = SafeFile.SetAside(path, copy: false, out var why);
@@ -213,7 +222,7 @@ public sealed class PushClient
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         try
         {
-            SafeFile.Replace(path, Encoding.ASCII.GetBytes(token));
+            SafeFile.Replace(path, Encoding.ASCII.GetBytes(TokenFormat + token));
             return token;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -66,7 +66,7 @@ public sealed class DataFolder : IDisposable
     /// Whether opening the lock failed because another process holds it, and not because nothing can be written here
     /// (a read-only file system that already has the lock file fails the same call).
     /// </summary>
-    static bool HeldElsewhere(IOException e) => e.HResult switch
+    internal static bool HeldElsewhere(IOException e) => e.HResult switch
     {
         11 => OperatingSystem.IsLinux(),                     // EWOULDBLOCK
         35 => OperatingSystem.IsMacOS(),                     // EWOULDBLOCK
