@@ -136,4 +136,22 @@ public class FlightTests
         Assert.True(c.p_joystick.ActiveSelf);
         Assert.Equal((Space.Self, AxisDirection.Z), (f.MainStick.Vertical.Space, f.MainStick.Vertical.Axis));
     }
+
+    // One button for both: the take-off key (the pad's Y) lands a form that is up, and the press that takes off
+    // does not land it again in the same frame.
+    [Fact]
+    public void The_take_off_key_lands_a_form_that_is_flying()
+    {
+        using var f = new CityFixture(6);
+        f.Seconds(11f);
+        f.Host.PressKey(Key.T);
+        f.Host.StepSeconds(3f);
+        Assert.True(RoboTransformControler.flymode);
+        f.Host.PressKey(Key.T);
+        f.Host.StepSeconds(0.5f);
+        Assert.False(RoboTransformControler.flymode);
+        f.Host.PressKey(Key.T);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(RoboTransformControler.flymode);
+    }
 }

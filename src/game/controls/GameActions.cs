@@ -7,7 +7,7 @@ namespace IronWarden.Game.Controls;
 /// lists them, with the defaults of each. The game listens for an action's game key; the player's bindings decide
 /// which key or button gives it. Extend this table (never a device's own map) to give an action a new default.
 /// The gamepad in play: left stick moves, right stick turns the view, RT / LT climb and sink, X the weapon system,
-/// RB the rocket, LB the next weapon, Y take-off, A landing, the D-pad the forms (up robot, right ground vehicle, down
+/// RB the rocket, LB the next weapon, Y take-off and landing (A lands too), the D-pad the forms (up robot, right ground vehicle, down
 /// bike, left helicopter), B the plane, Start pause, Back options. In menus and dialogs the UI takes A (confirm), B (back) and
 /// the D-pad (focus) for itself.
 /// </summary>
@@ -26,7 +26,7 @@ public static class GameActions
         new("fire", "Fire rocket", Key.Space) { Mouse = new[] { PointerButton.Right }, Pad = new[] { PadButton.RightShoulder } },
         new("weaponSystem", "Weapon system", Key.F) { Mouse = new[] { PointerButton.Left }, Pad = new[] { PadButton.X } },
         new("nextWeapon", "Next weapon", Key.Q) { Wheel = WheelTurn.Up, Pad = new[] { PadButton.LeftShoulder } },
-        new("takeOff", "Take off", Key.T) { Pad = new[] { PadButton.Y } },
+        new("takeOff", "Take off / land", Key.T) { Pad = new[] { PadButton.Y } },
         new("land", "Land", Key.G) { Pad = new[] { PadButton.A } },
         new("formRobot", "Robot", Key.Num1) { Pad = new[] { PadButton.DpadUp } },
         new("formGround", "Ground vehicle", Key.Num2) { Pad = new[] { PadButton.DpadRight } },

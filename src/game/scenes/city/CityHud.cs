@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.Controls;
 using IronWarden.Game.Robot;
 using IronWarden.Platform;
 using IronWarden.Platform.Packages;
@@ -101,6 +102,7 @@ public static class CityHud
         var takeOff = UiKit.Button(controls, "TakeOffButton", "", UiKit.BottomRight, new Vector2(-310, -40), new Vector2(90, 90), () => c.onflymode(true), Key.T, UiKit.Accent, GuiTextures.TakeOff);
         var land = UiKit.Button(controls, "LandButton", "", UiKit.BottomRight, new Vector2(-310, -40), new Vector2(90, 90), () => c.onflymode(false), Key.G, UiKit.Good, GuiTextures.Land);
         c.flyuibtns = new[] { takeOff.SceneObject, land.SceneObject };
+        hud.AddComponent(new TakeOffOrLand { TakeOff = takeOff, Land = land, OnLand = () => c.onflymode(false) });
 
         // Form buttons down the right edge, each of the four vehicles with a lock overlay.
         SceneObject? heliLock = null, planeLock = null;
