@@ -84,7 +84,7 @@ public sealed class ControlsCard : ScriptComponent
     /// <summary>What the mouse does beyond the buttons the action table gives it.</summary>
     public static readonly string[] MouseLines = { "Move: turn the view", "Click: any button on screen" };
 
-    static readonly string[] PadLines = { "Left stick: move, turn", "Right stick: climb, sink, steer" };
+    static readonly string[] PadLines = { "Left stick: move, turn", "Right stick: turn the view" };
 
     void Fill()
     {
@@ -109,10 +109,20 @@ public sealed class ControlsCard : ScriptComponent
         foreach (var line in PadLines) pad.Append(line).Append('\n');
         foreach (var a in GameActions.Table.All)
         {
-            foreach (var m in a.Mouse) mouse.Append(m).Append(" button: ").Append(a.Caption).Append('\n');
+            foreach (var m in a.Mouse) mouse.Append(m == PointerButton.Left ? "Left" : m == PointerButton.Right ? "Right" : m.ToString()).Append(" button: ").Append(a.Caption).Append('\n');
             if (a.Wheel != WheelTurn.None) mouse.Append("Wheel ").Append(a.Wheel == WheelTurn.Up ? "up" : "down").Append(": ").Append(a.Caption).Append('\n');
-            foreach (var b in a.Pad) pad.Append(PadName(b)).Append(": ").Append(a.Caption).Append('\n');
+            foreach (var b in a.Pad)
+                if (b is not (PadButton.DpadUp or PadButton.DpadRight or PadButton.DpadDown or PadButton.DpadLeft))
+                    pad.Append(PadName(b)).Append(": ").Append(a.Caption).Append('\n');
         }
+        // The forms on the D-pad take one line, in the arrows' order.
+        pad.Append("D-pad:");
+        foreach (var arrow in new[] { PadButton.DpadUp, PadButton.DpadRight, PadButton.DpadDown, PadButton.DpadLeft })
+        {
+            var a = keys.ActionOn(arrow);
+            if (a != null) pad.Append(' ').Append(ArrowOf(arrow)).Append(' ').Append(a.Caption.Split(' ')[0]);
+        }
+        pad.Append('\n');
         Put(mouseText, mouse);
         Put(padText, pad);
     }
@@ -128,12 +138,26 @@ public sealed class ControlsCard : ScriptComponent
         label.Rect.Size = new System.Numerics.Vector2(label.Rect.Size.X, n * label.FontSize * 1.25f + 4f);
     }
 
+    static char ArrowOf(PadButton b) => b switch
+    {
+        PadButton.DpadUp => '\u2191',
+        PadButton.DpadRight => '\u2192',
+        PadButton.DpadDown => '\u2193',
+        _ => '\u2190',
+    };
+
     static string PadName(PadButton b) => b switch
     {
         PadButton.LeftShoulder => "LB",
         PadButton.RightShoulder => "RB",
         PadButton.LeftTrigger => "LT",
         PadButton.RightTrigger => "RT",
+        PadButton.DpadUp => "D-pad up",
+        PadButton.DpadDown => "D-pad down",
+        PadButton.DpadLeft => "D-pad left",
+        PadButton.DpadRight => "D-pad right",
+        PadButton.LeftStick => "Left stick press",
+        PadButton.RightStick => "Right stick press",
         _ => b.ToString(),
     };
 }

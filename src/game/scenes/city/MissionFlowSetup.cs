@@ -261,7 +261,7 @@ public static class MissionFlowSetup
         canvas.GetComponent<Canvas>()!.Modal = true;
         var backdrop = UiKit.Backdrop(canvas, "ControlsBackdrop");
         backdrop.Color = Backdrop;
-        var card = UiKit.Panel(backdrop.SceneObject, "ControlsCard", UiKit.Center, Vector2.Zero, new Vector2(1160, 480), CardColor, 20f);
+        var card = UiKit.Panel(backdrop.SceneObject, "ControlsCard", UiKit.Center, Vector2.Zero, new Vector2(1160, 600), CardColor, 20f);
         card.Outline = UiKit.Gold;
         var c = card.SceneObject;
         var bar = UiKit.Panel(c, "TitleBar", UiKit.Top, Vector2.Zero, new Vector2(1160, 74), UiKit.Accent, 20f);
@@ -269,7 +269,7 @@ public static class MissionFlowSetup
         TextLabel Column(string name, string title, float x)
         {
             UiKit.Label(c, name + "Title", title, UiKit.TopLeft, new Vector2(x, 96), new Vector2(360, 34), 26, TextAlign.Left, UiKit.Gold);
-            var text = UiKit.Label(c, name + "Text", "", UiKit.TopLeft, new Vector2(x, 138), new Vector2(360, 280), 24, TextAlign.Left);
+            var text = UiKit.Label(c, name + "Text", "", UiKit.TopLeft, new Vector2(x, 138), new Vector2(360, 400), 24, TextAlign.Left);
             text.Wrap = true;
             return text;
         }
