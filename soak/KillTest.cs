@@ -17,27 +17,10 @@ static class KillTest
         var sw = Stopwatch.StartNew();
         for (int run = 1; run <= runs; run++)
         {
-            var psi = WriterStart(dir);
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the writer");
-            long acked = -1;
-            var reader = Task.Run(() =>
-            {
-                string? line;
-                while ((line = p.StandardOutput.ReadLine()) != null)
-                    if (long.TryParse(line, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) Interlocked.Exchange(ref acked, v);
-            });
-            // Let it start and write for a random while, then kill it mid-write.
-            var deadline = Stopwatch.StartNew();
-            while (Interlocked.Read(ref acked) < 0 && deadline.ElapsedMilliseconds < 20_000) Thread.Sleep(5);
-            Thread.Sleep(rng.Next(5, 250));
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            p.WaitForExit();
-            reader.Wait(2000);
-
+            long seen = KillMidWrite("settings-writer", dir, rng);
             var log = new Log { EchoInfo = false };
             var store = new SettingsStore(log, Path.Combine(dir, "settings.json"));
             long got = store.GetInt("Tank1");
-            long seen = Interlocked.Read(ref acked);
             // The writer prints a value only after its write returned, so the file holds that value or the next one.
             bool ok = seen >= 0 && (got == seen || got == seen + 1) && got >= lastValue && log.ErrorCount == 0;
             if (!ok)
@@ -54,14 +37,32 @@ static class KillTest
         return failures == 0 ? 0 : 1;
     }
 
-    static ProcessStartInfo WriterStart(string dir)
+    /// <summary>
+    /// Starts this program as a writer child (its mode and the folder), lets it write for a random while after its
+    /// first acknowledged write, kills it mid-write and returns the last value it acknowledged on stdout (-1: none).
+    /// </summary>
+    public static long KillMidWrite(string mode, string dir, System.Random rng)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo { FileName = self, RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(KillTest).Assembly.Location);
-        psi.ArgumentList.Add("settings-writer");
+        psi.ArgumentList.Add(mode);
         psi.ArgumentList.Add(dir);
-        return psi;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start the {mode}");
+        long acked = -1;
+        var reader = Task.Run(() =>
+        {
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+                if (long.TryParse(line, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) Interlocked.Exchange(ref acked, v);
+        });
+        var deadline = Stopwatch.StartNew();
+        while (Interlocked.Read(ref acked) < 0 && deadline.ElapsedMilliseconds < 20_000) Thread.Sleep(5);
+        Thread.Sleep(rng.Next(5, 250));
+        try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        p.WaitForExit();
+        reader.Wait(2000);
+        return Interlocked.Read(ref acked);
     }
 
     /// <summary>Child side: writes ever-growing progress and acknowledges each finished write on stdout.</summary>

@@ -26,29 +26,10 @@ static class PurchaseKillTest
         var sw = Stopwatch.StartNew();
         for (int run = 1; run <= runs; run++)
         {
-            var psi = new ProcessStartInfo { FileName = Environment.ProcessPath ?? "dotnet", RedirectStandardOutput = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(PurchaseKillTest).Assembly.Location);
-            psi.ArgumentList.Add("purchase-writer");
-            psi.ArgumentList.Add(dir);
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the buyer");
-            long acked = -1;
-            var reader = Task.Run(() =>
-            {
-                string? line;
-                while ((line = p.StandardOutput.ReadLine()) != null)
-                    if (long.TryParse(line, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) Interlocked.Exchange(ref acked, v);
-            });
-            var deadline = Stopwatch.StartNew();
-            while (Interlocked.Read(ref acked) < 0 && deadline.ElapsedMilliseconds < 20_000) Thread.Sleep(5);
-            Thread.Sleep(rng.Next(5, 250));
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            p.WaitForExit();
-            reader.Wait(2000);
-
+            long seen = KillTest.KillMidWrite("purchase-writer", dir, rng);
             var log = new Log { EchoInfo = false };
             var store = new SettingsStore(log, Path.Combine(dir, "settings.json"));
             var (ok, steps, why) = Check(store);
-            long seen = Interlocked.Read(ref acked);
             // The buyer prints the steps bought only after the purchase's save returned.
             if (ok && (seen < 0 || steps < seen || steps < lastSteps)) (ok, why) = (false, $"read {steps} steps bought, {seen} acknowledged, {lastSteps} before");
             if (ok && log.ErrorCount > 0) (ok, why) = (false, $"{log.ErrorCount} errors reading the file");

@@ -118,49 +118,45 @@ public static class OptionsScene
             UiKit.TopLeft, Vector2.Zero, new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
         UiKit.Label(root, "PadHint2", "Press a button here (or choose it and press Enter or A), then press the new gamepad button.",
             UiKit.TopLeft, new Vector2(0, 32), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
+        menu.padButtons = ActionGrid(page, "Pad", 70, menu.StartPadBinding, out _);
+    }
+
+    /// <summary>
+    /// Every action of the table in three columns, its caption and a button that starts binding it; the buttons, by
+    /// action, and the grid's height.
+    /// </summary>
+    static Button?[] ActionGrid(Page page, string prefix, float top, Action<int> bind, out float height)
+    {
+        var root = page.Root;
         var actions = root.Scene.Engine.PlayerOptions.Keys.Table.All;
         int perColumn = (actions.Length + 2) / 3;
-        menu.padButtons = new Button?[actions.Length];
-        const float colW = PageW / 3, rowH = 44, top = 70;
+        var buttons = new Button?[actions.Length];
+        const float colW = PageW / 3, rowH = 44;
         for (int i = 0; i < actions.Length; i++)
         {
             int col = i / perColumn, row = i % perColumn;
             float x = col * colW + 4, y = top + row * rowH;
-            var highlight = UiKit.Panel(root, "PadRow" + i.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, new Vector2(x - 6, y - 2), new Vector2(colW - 4, rowH), Rgba.Clear, 6f);
-            UiKit.Label(root, "PadCaption" + i.ToString(CultureInfo.InvariantCulture), actions[i].Caption, UiKit.TopLeft, new Vector2(x, y), new Vector2(200, 40), MinFontSize, TextAlign.Left, Rgba.White);
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            var highlight = UiKit.Panel(root, prefix + "Row" + n, UiKit.TopLeft, new Vector2(x - 6, y - 2), new Vector2(colW - 4, rowH), Rgba.Clear, 6f);
+            UiKit.Label(root, prefix + "Caption" + n, actions[i].Caption, UiKit.TopLeft, new Vector2(x, y), new Vector2(200, 40), MinFontSize, TextAlign.Left, Rgba.White);
             int index = i;
-            var b = UiKit.Button(root, "Pad_" + actions[i].Name, "", UiKit.TopLeft, new Vector2(x + 204, y + 2), new Vector2(166, 36),
-                () => menu.StartPadBinding(index), Key.None, FrontEndLook.SteelLight, null, MinFontSize);
+            var b = UiKit.Button(root, prefix + "_" + actions[i].Name, "", UiKit.TopLeft, new Vector2(x + 204, y + 2), new Vector2(166, 36),
+                () => bind(index), Key.None, FrontEndLook.SteelLight, null, MinFontSize);
             b.CornerRadius = 6f;
-            menu.padButtons[i] = b;
-            page.Add(new OptionsMenu.Entry(b.Name, highlight, null, null, null, _ => menu.StartPadBinding(index), () => menu.StartPadBinding(index))
+            buttons[i] = b;
+            page.Add(new OptionsMenu.Entry(b.Name, highlight, null, null, null, _ => bind(index), () => bind(index))
             { Column = col, ColumnSize = perColumn });
         }
+        height = perColumn * rowH;
+        return buttons;
     }
 
     static void BuildKeys(Page page, OptionsMenu menu)
     {
         var right = page.Root;
         UiKit.Label(right, "KeysHint", "Click a key (or choose it and press Enter), then press the new one.", UiKit.TopLeft, new Vector2(0, 0), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
-        var actions = right.Scene.Engine.PlayerOptions.Keys.Table.All;
-        int perColumn = (actions.Length + 2) / 3;
-        menu.keyButtons = new Button?[actions.Length];
-        const float colW = PageW / 3, rowH = 44;
-        for (int i = 0; i < actions.Length; i++)
-        {
-            int col = i / perColumn, row = i % perColumn;
-            float x = col * colW + 4, y = 38 + row * rowH;
-            var highlight = UiKit.Panel(right, "KeyRow" + i.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, new Vector2(x - 6, y - 2), new Vector2(colW - 4, rowH), Rgba.Clear, 6f);
-            UiKit.Label(right, "KeyCaption" + i.ToString(CultureInfo.InvariantCulture), actions[i].Caption, UiKit.TopLeft, new Vector2(x, y), new Vector2(200, 40), MinFontSize, TextAlign.Left, Rgba.White);
-            int index = i;
-            var b = UiKit.Button(right, "Key_" + actions[i].Name, "", UiKit.TopLeft, new Vector2(x + 204, y + 2), new Vector2(166, 36),
-                () => menu.StartBinding(index), Key.None, FrontEndLook.SteelLight, null, MinFontSize);
-            b.CornerRadius = 6f;
-            menu.keyButtons[i] = b;
-            page.Add(new OptionsMenu.Entry(b.Name, highlight, null, null, null, _ => menu.StartBinding(index), () => menu.StartBinding(index))
-            { Column = col, ColumnSize = perColumn });
-        }
-        float below = 38 + perColumn * rowH + 10;
+        menu.keyButtons = ActionGrid(page, "Key", 38, menu.StartBinding, out float gridHeight);
+        float below = 38 + gridHeight + 10;
         var status = UiKit.Label(right, "KeysStatus", "", UiKit.TopLeft, new Vector2(0, below), new Vector2(PageW - 340, 64), MinFontSize, TextAlign.Left, Rgba.White);
         status.Wrap = true;
         menu.statusText = status;
