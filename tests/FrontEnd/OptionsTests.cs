@@ -242,6 +242,12 @@ public sealed class OptionsTests : IDisposable
         Assert.Null(menu.Waiting);
         Assert.Contains("LMB is already used by Weapon system", menu.Status);
         Assert.Equal(new[] { PointerButton.Right }, keys.MouseOf(fire));
+        // A click on the waiting row's own button is the left button too, and does not start waiting again.
+        Assert.True(host.ClickButton("Key_fire"));
+        Assert.Equal(fire, menu.Waiting);
+        Assert.True(host.ClickButton("Key_fire"));
+        Assert.Null(menu.Waiting);
+        Assert.Contains("LMB is already used by Weapon system", menu.Status);
 
         // A free button takes the place of the action's old one; the keyboard key stays.
         Assert.True(host.ClickButton("Key_fire"));

@@ -50,6 +50,9 @@ public sealed class OptionsMenu : ScriptComponent
     // The sheet's buttons that a click must not work while a binding waits for its key or mouse button.
     readonly List<Button> _buttons = new();
     readonly List<Button> _disabled = new();
+    // The left button bound on the waiting action's own button: its release clicks that button, which must not start
+    // waiting again.
+    bool _swallowClick;
     bool _dirty = true;
     bool _holdShortcuts;
     Action<string>? _onChanged;
@@ -187,6 +190,11 @@ public sealed class OptionsMenu : ScriptComponent
     public void StartBinding(int actionIndex)
     {
         if ((uint)actionIndex >= (uint)Options.Keys.Table.Count) return;
+        if (_swallowClick)
+        {
+            _swallowClick = false;
+            return;
+        }
         CancelWaiting(null);
         _waiting = Options.Keys.Table[actionIndex];
         // The click that chose the row is not the answer.
@@ -242,6 +250,7 @@ public sealed class OptionsMenu : ScriptComponent
 
     protected override void OnFrameTick()
     {
+        if (_swallowClick && !Input.GetDeviceMouseButton(PointerButton.Left)) _swallowClick = false;
         if (_waitingPad != null)
         {
             if (Input.GetDeviceKeyDown(Key.Escape))
@@ -343,6 +352,7 @@ public sealed class OptionsMenu : ScriptComponent
         _holdShortcuts = true;
         _dirty = true;
         string name = button != PointerButton.None ? KeyNames.Of(button) : KeyNames.Of(turn);
+        _swallowClick = button == PointerButton.Left;
         if (Options.Keys.TryBindMouse(action, button, turn, out var conflict))
             SetStatus($"{action.Caption} is now on {KeyNames.Of(Options.Keys.KeyOf(action))} and {name}.", StatusKind.Good);
         else if (conflict != null)
@@ -396,8 +406,11 @@ public sealed class OptionsMenu : ScriptComponent
         }
         _buttons.Clear();
         SceneObject.GetComponentsInChildren(_buttons);
+        // The waiting action's own button stays lit; a click on it binds the left button like any other click.
+        int waiting = _waiting != null ? Options.Keys.Table.IndexOf(_waiting) : -1;
+        var own = waiting >= 0 && waiting < keyButtons.Length ? keyButtons[waiting] : null;
         foreach (var b in _buttons)
-            if (b.Interactable && Array.IndexOf(shortcutButtons, b) < 0) { b.Interactable = false; _disabled.Add(b); }
+            if (b.Interactable && b != own && Array.IndexOf(shortcutButtons, b) < 0) { b.Interactable = false; _disabled.Add(b); }
     }
 
     enum StatusKind { Info, Good, Bad }
