@@ -110,7 +110,7 @@ public static class CityHud
         {
             var (form, caption, key, icon) = FormButtons[i];
             var b = UiKit.Button(controls, caption + "Button", caption, UiKit.Right, new Vector2(-16, -190 + i * 80), new Vector2(92, 72),
-                () => c.start_transformationto_Obj(form), key, Steel, icon, 16);
+                () => c.start_transformationto_Obj(form), key, Steel, icon, 20);
             if (form == "leopard") c.Snakebtn = LockOverlay(b, "Snakebtn", form, key, c);
             if (form == "bike") c.Carbtn = LockOverlay(b, "Carbtn", form, key, c);
             // The helicopter and the jet open at level 6: their padlock says so, and pressing it shows the notice.
@@ -138,6 +138,10 @@ public static class CityHud
         parts.CarCanvas.SetActive(false);
         parts.BikeCanvas.SetActive(false);
         KeyHints.Build(hud, controls, parts, swipe, c);
+        hud.AddComponent(new IronWarden.Game.Mission.HudZoom
+        {
+            Canvases = new[] { hud.GetComponent<Canvas>()!, parts.CarCanvas.GetComponent<Canvas>()!, parts.BikeCanvas.GetComponent<Canvas>()! },
+        });
         return parts;
     }
 
