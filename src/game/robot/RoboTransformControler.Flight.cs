@@ -16,7 +16,7 @@ public sealed partial class RoboTransformControler
             QueuedTakeOff = flybool;
             return;
         }
-        var name = current_obj?.Name ?? "";
+        var form = FormTable.Of(current_obj);
         var body = current_obj?.GetComponent<RigidBody>();
         if (flybool)
         {
@@ -36,40 +36,14 @@ public sealed partial class RoboTransformControler
                 body.Velocity = System.Numerics.Vector3.Zero;
             }
             if (Follow is { } follow) follow.Enabled = true;
-            switch (name)
-            {
-                case "bike":
-                    playercanvas[1].SetActive(false);
-                    Log.Info("abc");
-                    BikeflyContrloler.bike_trans_check = true;
-                    BikeflyContrloler.bike_trans_up_check = true;
-                    Schedule(_offUpTranslate!, 2f);
-                    CameraSwitch(players[2], 27f, 8f);
-                    break;
-                case "plane":
-                    PlaneControler.plane_trans_check = true;
-                    PlaneControler.plane_trans_up_check = true;
-                    Schedule(_offUpTranslate!, 2f);
-                    break;
-                case "robot":
-                    Roboflycontroler.car_trans_check = true;
-                    Roboflycontroler.car_trans_up_check = true;
-                    Schedule(_offUpTranslate!, 2f);
-                    break;
-                case "helicopter":
-                    Helicoptercontroler.heli_trans_check = true;
-                    Helicoptercontroler.heli_trans_up_check = true;
-                    Schedule(_offUpTranslate!, 2f);
-                    break;
-                case "car" or "truck" or "leopard":
-                    playercanvas[0].SetActive(false);
-                    if (current_obj!.GetComponent<CarController>() is { } drive) drive.Enabled = false;
-                    Carflycontroler.car_trans_check = true;
-                    Carflycontroler.car_trans_up_check = true;
-                    Schedule(_offUpTranslate!, 2f);
-                    CameraSwitch(players[1], 27f, 6f);
-                    break;
-            }
+            if (form == null) return;
+            if (form.Kind == FormKind.Bike) Log.Info("abc");
+            if (form.Canvas >= 0) playercanvas[form.Canvas].SetActive(false);
+            if (form.DrivingOffInFlight && current_obj!.GetComponent<CarController>() is { } airDrive) airDrive.Enabled = false;
+            FlightMover.SetFlying(form, true);
+            FlightMover.SetClimbing(form, true);
+            Schedule(_offUpTranslate!, 2f);
+            if (form.TakeOffCamera is { } up) CameraSwitch(players[form.Index], up.Distance, up.Height);
             return;
         }
 
@@ -88,32 +62,20 @@ public sealed partial class RoboTransformControler
         // The climb stick was lent for the flight; the ground form keeps it only if it had it.
         if (wasFlying) p_jJoystick2?.SetActive(_secondStickOnGround);
         if (wasFlying && current_obj != null) BeginDescent(current_obj, body);
-        switch (name)
+        if (form == null) return;
+        if (form.StickDriven)
         {
-            case "bike":
-                playercanvas[1].SetActive(true);
-                p_joystick?.SetActive(false);
-                CameraSwitch(players[2], 9f, 4f);
-                break;
-            case "plane" or "robot" or "helicopter":
-                SetStickVertical(Space.Self, AxisDirection.Z);
-                break;
-            case "car" or "truck" or "leopard":
-                playercanvas[0].SetActive(true);
-                if (current_obj!.GetComponent<CarController>() is { } drive) drive.Enabled = true;
-                p_joystick?.SetActive(false);
-                CameraSwitch(players[1], 15.8f, 7.56f);
-                break;
+            SetStickVertical(Space.Self, AxisDirection.Z);
+            return;
         }
+        if (form.Canvas >= 0) playercanvas[form.Canvas].SetActive(true);
+        if (form.DrivingOffInFlight && current_obj!.GetComponent<CarController>() is { } drive) drive.Enabled = true;
+        p_joystick?.SetActive(false);
+        if (form.LandingCamera is { } down) CameraSwitch(players[form.Index], down.Distance, down.Height);
     }
 
-    /// <summary>The fastest a landing form comes down, metres per second; the jet's is its glide.</summary>
-    public const float LandingSink = 14f, JetLandingSink = 18f;
-    /// <summary>The jet glides on at this speed when it lands, slowing as it comes down.</summary>
-    public const float JetGlideSpeed = 40f, GlideSeconds = 6f;
-
     SceneObject? _descending;
-    float _descentTime, _glide;
+    float _descentTime, _glide, _sink;
 
     /// <summary>
     /// A form that lands in the air comes down at a steady rate, levelled out, the jet still gliding forward, instead
@@ -125,7 +87,8 @@ public sealed partial class RoboTransformControler
         form.Transform.EulerAngles = new System.Numerics.Vector3(0f, e.Y, 0f);
         _descending = body != null ? form : null;
         _descentTime = 0f;
-        _glide = form.Name == "plane" ? JetGlideSpeed : 0f;
+        _sink = FormTable.Of(form)?.LandingSink ?? FormTable.LandingSink;
+        _glide = FormTable.Of(form)?.GlideSpeed ?? 0f;
         if (body == null) return;
         var ahead = form.Transform.Forward;
         ahead.Y = 0f;
@@ -151,13 +114,12 @@ public sealed partial class RoboTransformControler
             _descending = null;
             return;
         }
-        float sink = form.Name == "plane" ? JetLandingSink : LandingSink;
-        if (v.Y < -sink) v.Y = -sink;
+        if (v.Y < -_sink) v.Y = -_sink;
         if (_glide > 0f)
         {
             // The glide dies away over some seconds; what the stick or a wall did to it stays.
             float h = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-            float slower = MathF.Max(0f, h - _glide * dt / GlideSeconds);
+            float slower = MathF.Max(0f, h - _glide * dt / FormTable.GlideSeconds);
             if (h > 1e-3f)
             {
                 v.X *= slower / h;
@@ -169,14 +131,7 @@ public sealed partial class RoboTransformControler
 
     public void off_playeruptranslate()
     {
-        switch (current_obj?.Name)
-        {
-            case "bike": BikeflyContrloler.bike_trans_up_check = false; break;
-            case "car" or "truck" or "leopard": Carflycontroler.car_trans_up_check = false; break;
-            case "plane": PlaneControler.plane_trans_up_check = false; break;
-            case "robot": Roboflycontroler.car_trans_up_check = false; break;
-            case "helicopter": Helicoptercontroler.heli_trans_up_check = false; break;
-        }
+        if (FormTable.Of(current_obj) is { } form) FlightMover.SetClimbing(form, false);
         p_joystick?.SetActive(true);
         // One scheme in every form, flying or not: the main stick flies forward and back along the heading (it still
         // tilts the form), and the second stick (the arrow keys) climbs and sinks.
@@ -187,29 +142,10 @@ public sealed partial class RoboTransformControler
 
     public void off_playertranslate()
     {
-        switch (current_obj?.Name)
-        {
-            case "bike": BikeflyContrloler.bike_trans_check = false; break;
-            case "car" or "truck" or "leopard": Carflycontroler.car_trans_check = false; break;
-            case "plane": PlaneControler.plane_trans_check = false; break;
-            case "robot": Roboflycontroler.car_trans_check = false; break;
-            case "helicopter": Helicoptercontroler.heli_trans_check = false; break;
-        }
+        if (FormTable.Of(current_obj) is { } form) FlightMover.SetFlying(form, false);
     }
 
-    public void off_alltranslate()
-    {
-        BikeflyContrloler.bike_trans_check = false;
-        BikeflyContrloler.bike_trans_up_check = false;
-        Carflycontroler.car_trans_check = false;
-        Carflycontroler.car_trans_up_check = false;
-        Roboflycontroler.car_trans_check = false;
-        Roboflycontroler.car_trans_up_check = false;
-        PlaneControler.plane_trans_check = false;
-        PlaneControler.plane_trans_up_check = false;
-        Helicoptercontroler.heli_trans_check = false;
-        Helicoptercontroler.heli_trans_up_check = false;
-    }
+    public void off_alltranslate() => FlightMover.StopAll();
 
     public void curr_P_flysetting()
     {

@@ -11,19 +11,18 @@ namespace IronWarden.Game.Robot;
 // Form changes: robot to vehicle with the transformation robot, and vehicle to any other form in place.
 public sealed partial class RoboTransformControler
 {
-    static bool IsFormName(string name) => name is "robot" or "car" or "truck" or "leopard" or "bike" or "helicopter" or "plane";
-
     public void start_transformationto_Obj(string setobj)
     {
         int level = GlobalScripts.CurrLevelIndex;
-        if ((setobj == "plane" || setobj == "helicopter") && FlightFormsLocked(level))
+        var target = FormTable.Named(setobj);
+        if (target is { IsFlightForm: true } && FormTable.FlightFormsLocked(level))
         {
             UnlockHeliplane_text?.SetActive(true);
             Schedule(_offHeliPlaneText!, 2f);
             return;
         }
         // A name that is no form would leave the player with no form at all; refuse it.
-        if (!IsFormName(setobj))
+        if (target == null)
         {
             Log.Error("No form is called '" + setobj + "'");
             return;
@@ -37,7 +36,8 @@ public sealed partial class RoboTransformControler
             return;
         }
         var curr = current_obj?.Name ?? "";
-        if (curr == "robot" && curr != setobj)
+        var from = FormTable.Named(curr);
+        if (from?.Kind == FormKind.Robot && curr != setobj)
         {
             onflymode(false);
             Log.Info("next" + setobj + "curr" + curr);
@@ -47,7 +47,7 @@ public sealed partial class RoboTransformControler
             transform_robotoobj(setobj);
             return;
         }
-        if (curr is "car" or "truck" or "leopard" or "bike" or "plane" or "helicopter" && curr != setobj)
+        if (from != null && curr != setobj)
         {
             onflymode(false);
             Log.Info("next" + setobj + "curr" + curr);
@@ -70,21 +70,14 @@ public sealed partial class RoboTransformControler
             Animrobot.SetActive(true);
             Animrobot.Transform.Position = resetpositon;
         }
-        int index = setobj switch
+        var target = FormTable.Named(setobj);
+        if (target?.Kind == FormKind.GroundVehicle) Log.Info("hello");
+        if (target != null && target.Kind != FormKind.Robot)
         {
-            "car" or "truck" or "leopard" => 1,
-            "bike" => 2,
-            "helicopter" => 3,
-            "plane" => 4,
-            _ => -1,
-        };
-        if (index == 1) Log.Info("hello");
-        if (index > 0)
-        {
-            current_obj = players[index];
+            current_obj = players[target.Index];
             current_obj.Transform.Position = resetpositon;
             current_obj.SetActive(false);
-            if (setobj == "bike") playercanvas[1].SetActive(true);
+            if (target.CanvasAtPress) playercanvas[target.Canvas].SetActive(true);
         }
         SetFormHP(current_obj, _carriedHP);
         current_obj.Transform.EulerAngles = resetrotation;
@@ -104,33 +97,17 @@ public sealed partial class RoboTransformControler
         Animrobot?.SetActive(false);
         HideEffects();
         var obj = current_obj!;
-        switch (setobj)
+        // Out of the robot: the vehicle, its controls and its camera where the robot stood.
+        if (FormTable.Named(setobj) is { ArrivalCamera: { } cam } form)
         {
-            case "car" or "truck" or "leopard":
-                CameraSwitch(players[1], 15.8f, 7.58f);
-                obj.SetActive(true);
-                playercanvas[0].SetActive(true);
-                break;
-            case "bike":
-                CameraSwitch(players[2], 9f, 4f);
-                obj.SetActive(true);
-                p_jJoystick2?.SetActive(false);
-                if (obj.GetComponent<CarController>() is { } bikeDrive) bikeDrive.AcceptPlayerInput = true;
-                break;
-            case "helicopter":
-                obj.SetActive(true);
-                obj.Transform.Position = resetpositon + new Vector3(0, 24f, 0);
-                p_joystick?.SetActive(true);
-                CameraSwitch(players[3], 44f, 10f);
-                SetStickVertical(Space.Self, AxisDirection.Z);
-                break;
-            case "plane":
-                obj.SetActive(true);
-                p_joystick?.SetActive(true);
-                obj.Transform.Position = resetpositon + new Vector3(0, 34f, 0);
-                CameraSwitch(players[4], 15f, 5f);
-                SetStickVertical(Space.Self, AxisDirection.Z);
-                break;
+            obj.SetActive(true);
+            if (form.Raise != 0f) obj.Transform.Position = resetpositon + new Vector3(0, form.Raise, 0);
+            if (form.Canvas >= 0 && !form.CanvasAtPress) playercanvas[form.Canvas].SetActive(true);
+            if (form.SecondStickOnArrival is { } second) p_jJoystick2?.SetActive(second);
+            if (form.StickDriven) p_joystick?.SetActive(true);
+            CameraSwitch(players[form.Index], cam.Distance, cam.Height);
+            if (form.StickDriven) SetStickVertical(Space.Self, AxisDirection.Z);
+            if (form.TakesDrivingInput && obj.GetComponent<CarController>() is { } drive) drive.AcceptPlayerInput = true;
         }
         FinishChange(obj);
     }
@@ -164,57 +141,20 @@ public sealed partial class RoboTransformControler
         // The old form stood frozen in the fight: what it took meanwhile goes with the player.
         _carriedHP = FormHP(current_obj);
         current_obj!.SetActive(false);
-        SceneObject obj;
-        switch (setobj)
-        {
-            case "car" or "truck" or "leopard":
-                obj = current_obj = players[1];
-                obj.Transform.Position = resetpositon;
-                obj.SetActive(true);
-                playercanvas[0].SetActive(true);
-                p_jJoystick2?.SetActive(true);
-                obj.Transform.Position = resetpositon;
-                CameraSwitch(players[1], 15.8f, 7.56f);
-                break;
-            case "bike":
-                obj = current_obj = players[2];
-                Log.Info(obj.Name);
-                obj.Transform.Position = resetpositon;
-                obj.SetActive(true);
-                p_jJoystick2?.SetActive(false);
-                playercanvas[1].SetActive(true);
-                CameraSwitch(players[2], 9f, 4f);
-                if (obj.GetComponent<CarController>() is { } bikeDrive) bikeDrive.AcceptPlayerInput = true;
-                break;
-            case "helicopter":
-                obj = current_obj = players[3];
-                obj.Transform.Position = resetpositon;
-                obj.SetActive(true);
-                obj.Transform.Position = resetpositon + new Vector3(0, 24f, 0);
-                p_joystick?.SetActive(true);
-                CameraSwitch(players[3], 45.34f, 10.34f);
-                SetStickVertical(Space.Self, AxisDirection.Z, 30f);
-                break;
-            case "plane":
-                obj = current_obj = players[4];
-                obj.Transform.Position = resetpositon;
-                obj.SetActive(true);
-                p_joystick?.SetActive(true);
-                obj.Transform.Position = resetpositon + new Vector3(0, 34f, 0);
-                CameraSwitch(players[4], 15f, 5f);
-                SetStickVertical(Space.Self, AxisDirection.Z, 50f);
-                break;
-            default:
-                obj = current_obj = players[0];
-                obj.Transform.Position = resetpositon;
-                obj.SetActive(true);
-                p_jJoystick2?.SetActive(true);
-                obj.Transform.Position = resetpositon + new Vector3(0, 2f, 0);
-                p_joystick?.SetActive(true);
-                CameraSwitch(playercams[0], 44f, 10f);
-                SetStickVertical(Space.Self, AxisDirection.Z, 10f);
-                break;
-        }
+        // Any other name comes back as the robot.
+        var form = FormTable.Named(setobj) ?? FormTable.Robot;
+        var obj = current_obj = players[form.Index];
+        if (form.Kind == FormKind.Bike) Log.Info(obj.Name);
+        obj.Transform.Position = resetpositon;
+        obj.SetActive(true);
+        if (form.Canvas >= 0) playercanvas[form.Canvas].SetActive(true);
+        if (form.SecondStickOnChange is { } second) p_jJoystick2?.SetActive(second);
+        obj.Transform.Position = resetpositon + new Vector3(0, form.Raise, 0);
+        if (form.StickDriven) p_joystick?.SetActive(true);
+        var cam = form.ChangeCamera;
+        CameraSwitch(form.CameraOnAnchor ? playercams[0] : players[form.Index], cam.Distance, cam.Height);
+        if (form.StickDriven) SetStickVertical(Space.Self, AxisDirection.Z, form.ChangeStickSpeed);
+        if (form.TakesDrivingInput && obj.GetComponent<CarController>() is { } drive) drive.AcceptPlayerInput = true;
         obj.Transform.EulerAngles = resetrotation;
         FinishChange(obj);
     }

@@ -125,19 +125,16 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public void Show2()
     {
         if (GlobalScripts.CurrLevelIndex <= 1) Carbtn?.SetActive(true);
-        bool flightLocked = FlightFormsLocked(GlobalScripts.CurrLevelIndex);
+        bool flightLocked = FormTable.FlightFormsLocked(GlobalScripts.CurrLevelIndex);
         foreach (var l in FlightFormLocks) l?.SetActive(flightLocked);
     }
 
-    /// <summary>The helicopter and the jet open at the sixth level.</summary>
-    public static bool FlightFormsLocked(int level) => level >= 0 && level <= 4;
-
     /// <summary>Whether the form's button is under its padlock in this level.</summary>
-    public bool FormLocked(string form) => form switch
+    public bool FormLocked(string form) => FormTable.Named(form)?.Kind switch
     {
-        "car" or "truck" or "leopard" => Snakebtn?.ActiveSelf ?? false,
-        "bike" => Carbtn?.ActiveSelf ?? false,
-        "helicopter" or "plane" => FlightFormsLocked(GlobalScripts.CurrLevelIndex),
+        FormKind.GroundVehicle => Snakebtn?.ActiveSelf ?? false,
+        FormKind.Bike => Carbtn?.ActiveSelf ?? false,
+        FormKind.Helicopter or FormKind.Plane => FormTable.FlightFormsLocked(GlobalScripts.CurrLevelIndex),
         _ => false,
     };
 
@@ -210,9 +207,9 @@ public sealed partial class RoboTransformControler : ScriptComponent
         Briefing = false;
         // The sticks come up for the form in use: one changed to during the statement keeps its own set (the bike
         // drives with neither, the ground vehicle with the second only), or the main stick would move it as well.
-        var form = current_obj;
-        bool driven = form != null && players.Length > 2 && (form == players[1] || form == players[2]);
-        if (!driven || form == players[1]) p_jJoystick2?.SetActive(true);
+        var form = FormTable.Of(current_obj);
+        bool driven = form is { DrivenOnGround: true };
+        if (form?.SecondStickOnArrival != false) p_jJoystick2?.SetActive(true);
         swipetext?.SetActive(true);
         if (!driven) p_joystick?.SetActive(true);
         yield return Wait.ForSeconds(5f);
