@@ -20,7 +20,7 @@ public static class KeyHints
     /// </summary>
     public static string? ArrowCaption(IronWarden.Game.Robot.RoboTransformControler c) =>
         IronWarden.Game.Robot.RoboTransformControler.flymode ? Climb
-        : c.players.Length > 1 && c.current_obj == c.players[1] ? Drive
+        : IronWarden.Game.Robot.FormTable.Of(c.current_obj)?.Kind == IronWarden.Game.Robot.FormKind.GroundVehicle ? Drive
         : null;
 
     public static TouchLayout Build(SceneObject hud, SceneObject controlsGroup, CityHud.Parts parts, SceneObject swipe, IronWarden.Game.Robot.RoboTransformControler c)

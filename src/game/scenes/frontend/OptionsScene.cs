@@ -154,7 +154,7 @@ public static class OptionsScene
     static void BuildKeys(Page page, OptionsMenu menu)
     {
         var right = page.Root;
-        UiKit.Label(right, "KeysHint", "Click a key (or choose it and press Enter), then press the new one.", UiKit.TopLeft, new Vector2(0, 0), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
+        UiKit.Label(right, "KeysHint", "Click a key (or choose it and press Enter), then press the new key, mouse button or wheel.", UiKit.TopLeft, new Vector2(0, 0), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
         menu.keyButtons = ActionGrid(page, "Key", 38, menu.StartBinding, out float gridHeight);
         float below = 38 + gridHeight + 10;
         var status = UiKit.Label(right, "KeysStatus", "", UiKit.TopLeft, new Vector2(0, below), new Vector2(PageW - 340, 64), MinFontSize, TextAlign.Left, Rgba.White);
