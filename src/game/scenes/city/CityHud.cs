@@ -105,7 +105,7 @@ public static class CityHud
             string form = spec.SceneName;
             var key = KeyOf(spec);
             var b = UiKit.Button(controls, spec.Caption + "Button", spec.Caption, UiKit.Right, new Vector2(-16, -190 + spec.Index * 80), new Vector2(92, 72),
-                () => c.start_transformationto_Obj(form), key, Steel, spec.Icon, 16);
+                () => c.start_transformationto_Obj(form), key, Steel, spec.Icon, 20);
             if (spec.Kind == FormKind.GroundVehicle) c.Snakebtn = LockOverlay(b, "Snakebtn", form, key, c);
             if (spec.Kind == FormKind.Bike) c.Carbtn = LockOverlay(b, "Carbtn", form, key, c);
             // The helicopter and the jet open at level 6: their padlock says so, and pressing it shows the notice.
@@ -132,6 +132,10 @@ public static class CityHud
         parts.CarCanvas.SetActive(false);
         parts.BikeCanvas.SetActive(false);
         KeyHints.Build(hud, controls, parts, swipe, c);
+        hud.AddComponent(new IronWarden.Game.Mission.HudZoom
+        {
+            Canvases = new[] { hud.GetComponent<Canvas>()!, parts.CarCanvas.GetComponent<Canvas>()!, parts.BikeCanvas.GetComponent<Canvas>()! },
+        });
         return parts;
     }
 

@@ -53,7 +53,7 @@ public static class KeyHints
         Key(o, left, new Vector2(0, cap + gap));
         Key(o, down, new Vector2(cap + gap, cap + gap));
         Key(o, right, new Vector2(2 * (cap + gap), cap + gap));
-        UiKit.Label(o, name + "Caption", caption, UiKit.TopLeft, new Vector2(0, 2 * cap + gap + 2f), new Vector2(size.X, 28f), 18, TextAlign.Center, new Rgba(1, 1, 1, 0.8f));
+        UiKit.Label(o, name + "Caption", caption, UiKit.TopLeft, new Vector2(0, 2 * cap + gap + 2f), new Vector2(size.X, 28f), 20, TextAlign.Center, new Rgba(1, 1, 1, 0.8f));
         o.SetActive(false);
         return o;
 
