@@ -384,6 +384,15 @@ public sealed class OptionsTests : IDisposable
             host.PressKeyboardKey(Key.Down);
             host.PressKeyboardKey(Key.Right);
             Assert.True(host.Engine.PlayerOptions.MarkerShapes);
+            // The HUD scale, two rows down, in steps of 10 %; this window (1280x720) has room for a little more than 100 %.
+            host.PressKeyboardKey(Key.Down);
+            host.PressKeyboardKey(Key.Down);
+            Assert.Equal("HudScale", menu.Focused!.Name);
+            host.PressKeyboardKey(Key.Left);
+            Assert.Equal("90%", host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+            for (int i = 0; i < 8; i++) host.PressKeyboardKey(Key.Right);
+            Assert.Equal(1.5f, host.Engine.PlayerOptions.HudScale);
+            Assert.StartsWith("150% (10", host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
             // On the keys, left and right go across the columns and Enter waits for the new key.
             host.PressKeyboardKey(Key.Tab);
             host.PressKeyboardKey(Key.Down);
@@ -398,6 +407,7 @@ public sealed class OptionsTests : IDisposable
         var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table);
         Assert.Equal((Difficulty.Hard, true, true, true), (again.Difficulty, again.FireToggle, again.MarkerShapes, again.CameraShake));
         Assert.Equal(1.1f, again.MouseSensitivity, 3);
+        Assert.Equal(1.5f, again.HudScale);
         using var doc = JsonDocument.Parse(File.ReadAllText(OptionsFile));
         Assert.Equal("hard", doc.RootElement.GetProperty("difficulty").GetString());
     }

@@ -29,7 +29,7 @@ public sealed partial class RoboTransformControler
     public void onfire()
     {
         current_obj?.FindChild("rocketnozzle")?.GetComponent<Rocketbombing>()?.onfirerocket();
-        if (current_obj?.Name == "robot") current_obj.GetComponent<Animator>()?.SetTrigger("fireplay");
+        if (FormTable.Of(current_obj)?.Kind == FormKind.Robot) current_obj!.GetComponent<Animator>()?.SetTrigger("fireplay");
         Schedule(_updateHits!, 6f);
     }
 
@@ -37,18 +37,11 @@ public sealed partial class RoboTransformControler
 
     public void locktext(string setobj)
     {
-        if (setobj == "leopard")
-        {
-            lockText?.SceneObject.SetActive(true);
-            if (lockText != null) lockText.Text = "Will be unlocked at level 2";
-            Schedule(_showText1!, 2f);
-        }
-        else if (setobj == "bike")
-        {
-            if (lockText != null) lockText.Text = "Will be unlocked at level 3";
-            lockText?.SceneObject.SetActive(true);
-            Schedule(_showText1!, 2f);
-        }
+        // The padlocks of the ground vehicle and the bike; the flight forms show their own notice.
+        if (FormTable.Named(setobj)?.LockNotice is not { } notice) return;
+        if (lockText != null) lockText.Text = notice;
+        lockText?.SceneObject.SetActive(true);
+        Schedule(_showText1!, 2f);
     }
 
     public void ShowText1() => lockText?.SceneObject.SetActive(false);

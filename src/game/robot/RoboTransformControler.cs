@@ -87,15 +87,17 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public static string GoalWord(int level) => level >= 0 && level < GoalWords.Length ? GoalWords[level] : "Droids";
 
     // Scheduled calls reuse these, so a shot does not allocate a delegate.
-    Action? _updateHits, _offCarHud, _offHeliPlaneText, _playSound, _offUpTranslate, _showText1;
+    Action? _updateHits, _offCarHud, _showText1;
+
+    FormFlight _flight = null!;
+    FormSwitcher _switcher = null!;
 
     protected override void OnCreated()
     {
+        _flight = new FormFlight(this);
+        _switcher = new FormSwitcher(this);
         _updateHits = updatecarhittext;
         _offCarHud = offplayercarhudcanvas;
-        _offHeliPlaneText = off_heliplanetext;
-        _playSound = playtransformsound;
-        _offUpTranslate = off_playeruptranslate;
         _showText1 = ShowText1;
     }
 
@@ -125,19 +127,16 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public void Show2()
     {
         if (GlobalScripts.CurrLevelIndex <= 1) Carbtn?.SetActive(true);
-        bool flightLocked = FlightFormsLocked(GlobalScripts.CurrLevelIndex);
+        bool flightLocked = FormTable.FlightFormsLocked(GlobalScripts.CurrLevelIndex);
         foreach (var l in FlightFormLocks) l?.SetActive(flightLocked);
     }
 
-    /// <summary>The helicopter and the jet open at the sixth level.</summary>
-    public static bool FlightFormsLocked(int level) => level >= 0 && level <= 4;
-
     /// <summary>Whether the form's button is under its padlock in this level.</summary>
-    public bool FormLocked(string form) => form switch
+    public bool FormLocked(string form) => FormTable.Named(form)?.Kind switch
     {
-        "car" or "truck" or "leopard" => Snakebtn?.ActiveSelf ?? false,
-        "bike" => Carbtn?.ActiveSelf ?? false,
-        "helicopter" or "plane" => FlightFormsLocked(GlobalScripts.CurrLevelIndex),
+        FormKind.GroundVehicle => Snakebtn?.ActiveSelf ?? false,
+        FormKind.Bike => Carbtn?.ActiveSelf ?? false,
+        FormKind.Helicopter or FormKind.Plane => FormTable.FlightFormsLocked(GlobalScripts.CurrLevelIndex),
         _ => false,
     };
 
@@ -210,9 +209,9 @@ public sealed partial class RoboTransformControler : ScriptComponent
         Briefing = false;
         // The sticks come up for the form in use: one changed to during the statement keeps its own set (the bike
         // drives with neither, the ground vehicle with the second only), or the main stick would move it as well.
-        var form = current_obj;
-        bool driven = form != null && players.Length > 2 && (form == players[1] || form == players[2]);
-        if (!driven || form == players[1]) p_jJoystick2?.SetActive(true);
+        var form = FormTable.Of(current_obj);
+        bool driven = form is { DrivenOnGround: true };
+        if (form?.SecondStickOnArrival != false) p_jJoystick2?.SetActive(true);
         swipetext?.SetActive(true);
         if (!driven) p_joystick?.SetActive(true);
         yield return Wait.ForSeconds(5f);
@@ -223,94 +222,25 @@ public sealed partial class RoboTransformControler : ScriptComponent
 
     protected override void OnFrameTick()
     {
-        TakeOffWhenDue();
-        if (flymode && current_obj != null)
-        {
-            // The main stick rolls the form into its turns; the nose follows the climb stick, since the main stick's
-            // forward and back is speed: pitching on it sent a form that was only speeding up into a climb or a dive.
-            var axis = MainStick?.Axis ?? Vector2.Zero;
-            var e = current_obj.Transform.LocalEulerAngles;
-            current_obj.Transform.LocalEulerAngles = new Vector3(ClimbAxis() * -30f, e.Y, axis.X * -45f);
-            Climb(current_obj.Transform);
-        }
-        WatchBlocked(Time.DeltaTime);
+        _switcher.TakeOffWhenDue();
+        _flight.FrameTick();
         if (carshitcount >= totalcarhit) carshitcount = totalcarhit;
     }
 
-    protected override void OnPhysicsTick() => Descend(Time.TimeScale > 0f ? Time.FixedDeltaTime : 0f);
-
-    bool _secondStickOnGround;
-
-    /// <summary>Climbs and sinks the flying form with the second stick, once the take-off climb has handed over.</summary>
-    void Climb(Transform form)
-    {
-        var main = MainStick;
-        if (main == null || main.Vertical.Axis != AxisDirection.Z || !main.Vertical.Level) return;
-        float y = ClimbAxis();
-        float dt = Time.DeltaTime;
-        if (MathF.Abs(y) > 0.05f && dt > 0f) form.Translate(new Vector3(0, y * main.Vertical.Speed * dt, 0), Space.World);
-    }
-
-    /// <summary>How long a flying form must stand against something before the HUD says so, and how long it says so after.</summary>
-    public const float BlockedAfter = 0.3f, BlockedHold = 1f;
-
-    Vector3 _windowStart;
-    SceneObject? _windowForm;
-    float _windowTime, _windowExpected, _blockedShown;
-
-    /// <summary>
-    /// A flying form that runs into a building stops there while its mover keeps pushing: the HUD tells the player
-    /// it is blocked and how to get free, instead of leaving the form hanging at the wall without a word. Judged over
-    /// short windows, as the physics pushes back in its own steps, not every frame.
-    /// </summary>
-    void WatchBlocked(float dt)
-    {
-        if (dt <= 0f) return;
-        var form = current_obj;
-        float speed = flymode && form != null && !IsChanging ? form.GetComponent<FlightMover>()?.ForwardSpeed ?? 0f : 0f;
-        if (speed <= 5f || form != _windowForm)
-        {
-            _windowForm = speed > 5f ? form : null;
-            if (form != null) _windowStart = form.Transform.Position;
-            _windowTime = _windowExpected = 0f;
-            _blockedShown = 0f;
-        }
-        else
-        {
-            _windowTime += dt;
-            _windowExpected += speed * dt;
-            if (_windowTime >= BlockedAfter)
-            {
-                float progress = Vector3.Dot(form!.Transform.Position - _windowStart, form.Transform.Forward);
-                if (progress < 0.3f * _windowExpected) _blockedShown = BlockedHold + BlockedAfter;
-                _windowStart = form.Transform.Position;
-                _windowTime = _windowExpected = 0f;
-            }
-            _blockedShown = MathF.Max(0f, _blockedShown - dt);
-        }
-        bool show = _blockedShown > 0f;
-        if (blockedText != null && blockedText.ActiveSelf != show) blockedText.SetActive(show);
-    }
-
-    /// <summary>The climb stick's up and down: the on-screen second stick while a finger holds it, else the keys or pad.</summary>
-    float ClimbAxis()
-    {
-        var second = p_jJoystick2?.GetComponent<VirtualJoystick>();
-        return second is { IsActiveAndEnabled: true, IsHeld: true } ? second.Axis.Y : Input.GetStick(1).Y;
-    }
+    protected override void OnPhysicsTick() => _flight.PhysicsTick();
 
     // ---- partners, found when needed -----------------------------------------------------------------
 
-    VirtualJoystick? MainStick => p_joystick?.GetComponent<VirtualJoystick>();
+    internal VirtualJoystick? MainStick => p_joystick?.GetComponent<VirtualJoystick>();
 
-    GameDialogs? Dialogs => FindWithTag("MainCamera")?.GetComponent<GameDialogs>();
+    internal GameDialogs? Dialogs => FindWithTag("MainCamera")?.GetComponent<GameDialogs>();
 
-    SmoothFollow? Follow => FindWithTag("MainCamera")?.GetComponent<SmoothFollow>();
+    internal SmoothFollow? Follow => FindWithTag("MainCamera")?.GetComponent<SmoothFollow>();
 
-    void CameraSwitch(SceneObject? target, float distance, float height) => Follow?.CameraSwitch(target?.Transform, distance, height);
+    internal void CameraSwitch(SceneObject? target, float distance, float height) => Follow?.CameraSwitch(target?.Transform, distance, height);
 
     /// <summary>Sets the main joystick's vertical axis to move its target along an axis in a space, optionally at a new speed.</summary>
-    void SetStickVertical(Space space, AxisDirection axis, float? speed = null, bool level = false)
+    internal void SetStickVertical(Space space, AxisDirection axis, float? speed = null, bool level = false)
     {
         var stick = MainStick;
         if (stick == null) return;
