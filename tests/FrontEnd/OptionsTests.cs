@@ -200,7 +200,7 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(Key.Space, host.Engine.PlayerOptions.Keys.KeyOf(fire));
         Assert.Equal(Key.W, host.Engine.PlayerOptions.Keys.KeyOf(Action("moveForward")));
         Assert.Contains("W is already used by Move forward", menu.Status);
-        Assert.Equal("Space", host.FindButton("Key_fire")!.Caption);
+        Assert.Equal("Space \u00b7 RMB", host.FindButton("Key_fire")!.Caption);
 
         // Escape while waiting keeps the old key and does not leave the screen, even when it is let go.
         Assert.True(host.ClickButton("Key_fire"));
@@ -214,6 +214,91 @@ public sealed class OptionsTests : IDisposable
         host.PressKeyboardKey(Key.J);
         Assert.True(host.ClickButton("ResetKeys"));
         Assert.True(host.Engine.PlayerOptions.Keys.IsDefault());
+    }
+
+    void PressMouse(SimulationHost host, PointerButton button)
+    {
+        host.Engine.Input.SetDeviceMouseButton(button, true);
+        host.Step();
+        host.Engine.Input.SetDeviceMouseButton(button, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void Mouse_buttons_and_the_wheel_are_bound_on_the_keys_page_shown_beside_the_key_and_kept()
+    {
+        using var host = Host(GameScenes.Options);
+        var menu = host.Component<OptionsMenu>();
+        var keys = host.Engine.PlayerOptions.Keys;
+        var fire = Action("fire");
+        var weapons = Action("weaponSystem");
+        Assert.True(host.ClickButton(KeysTab(host)));
+        Assert.Equal("F \u00b7 LMB", host.FindButton("Key_weaponSystem")!.Caption);
+
+        // While a binding waits, a click is the left button being bound, not a click on another row; the left button
+        // is the weapon system's, so it is refused and named.
+        Assert.True(host.ClickButton("Key_fire"));
+        Assert.True(host.ClickButton("Key_land"));
+        Assert.Null(menu.Waiting);
+        Assert.Contains("LMB is already used by Weapon system", menu.Status);
+        Assert.Equal(new[] { PointerButton.Right }, keys.MouseOf(fire));
+        // A click on the waiting row's own button is the left button too, and does not start waiting again.
+        Assert.True(host.ClickButton("Key_fire"));
+        Assert.Equal(fire, menu.Waiting);
+        Assert.True(host.ClickButton("Key_fire"));
+        Assert.Null(menu.Waiting);
+        Assert.Contains("LMB is already used by Weapon system", menu.Status);
+
+        // A free button takes the place of the action's old one; the keyboard key stays.
+        Assert.True(host.ClickButton("Key_fire"));
+        PressMouse(host, PointerButton.Middle);
+        Assert.Equal(new[] { PointerButton.Middle }, keys.MouseOf(fire));
+        Assert.Equal(Key.Space, keys.KeyOf(fire));
+        Assert.Null(keys.ActionOn(PointerButton.Right));
+        Assert.Equal("Space \u00b7 MMB", host.FindButton("Key_fire")!.Caption);
+
+        // A wheel turn replaces a button, and the left button is free for another action.
+        Assert.True(host.ClickButton("Key_weaponSystem"));
+        host.Engine.Input.SetDeviceWheel(-1f);
+        host.Step();
+        host.Engine.Input.SetDeviceWheel(0f);
+        host.Step();
+        Assert.Equal(WheelTurn.Down, keys.WheelOf(weapons));
+        Assert.Empty(keys.MouseOf(weapons));
+        Assert.Equal("F \u00b7 Wheel down", host.FindButton("Key_weaponSystem")!.Caption);
+        Assert.True(host.ClickButton("Key_fire"));
+        Assert.True(host.ClickButton("Key_land"));
+        Assert.Equal(new[] { PointerButton.Left }, keys.MouseOf(fire));
+
+        // The sheet answers clicks again, and the file keeps the mouse beside the keys and the pad.
+        Assert.True(host.ClickButton("Key_land"));
+        Assert.Equal(Action("land"), menu.Waiting);
+        host.PressKeyboardKey(Key.Escape);
+        var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).Keys;
+        Assert.Equal(new[] { PointerButton.Left }, again.MouseOf(fire));
+        Assert.Equal(WheelTurn.Down, again.WheelOf(weapons));
+        Assert.Equal(fire.Key, again.GameKeyOf(PointerButton.Left));
+        Assert.Equal(Key.None, again.GameKeyOf(PointerButton.Right));
+        Assert.Equal(Action("nextWeapon").Key, again.GameKeyOf(WheelTurn.Up));
+    }
+
+    [Fact]
+    public void Bad_mouse_entries_in_the_options_file_cost_only_themselves()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(OptionsFile, "{ \"mouse\": { \"fire\": \"Thumb\", \"land\": \"Side\", \"takeOff\": \"Side\", \"jump\": \"Left\", \"nextWeapon\": 2, \"weaponSystem\": \"\" } }");
+        var log = new Log { EchoInfo = false };
+        log.Expect("unknown mouse button 'Thumb'");
+        log.Expect("unknown action 'jump'");
+        log.Expect("'nextWeapon' is not a text");
+        log.Expect("both use the mouse's Side");
+        var keys = new PlayerOptions(log, OptionsFile, GameActions.Table).Keys;
+        Assert.Equal(4, log.ErrorCount);
+        Assert.Equal(new[] { PointerButton.Right }, keys.MouseOf(Action("fire")));
+        Assert.Equal(new[] { PointerButton.Side }, keys.MouseOf(Action("land")));
+        Assert.Empty(keys.MouseOf(Action("takeOff")));
+        Assert.Empty(keys.MouseOf(Action("weaponSystem")));
+        Assert.Equal(WheelTurn.Up, keys.WheelOf(Action("nextWeapon")));
     }
 
     [Fact]
@@ -299,6 +384,15 @@ public sealed class OptionsTests : IDisposable
             host.PressKeyboardKey(Key.Down);
             host.PressKeyboardKey(Key.Right);
             Assert.True(host.Engine.PlayerOptions.MarkerShapes);
+            // The HUD scale, two rows down, in steps of 10 %; this window (1280x720) has room for a little more than 100 %.
+            host.PressKeyboardKey(Key.Down);
+            host.PressKeyboardKey(Key.Down);
+            Assert.Equal("HudScale", menu.Focused!.Name);
+            host.PressKeyboardKey(Key.Left);
+            Assert.Equal("90%", host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+            for (int i = 0; i < 8; i++) host.PressKeyboardKey(Key.Right);
+            Assert.Equal(1.5f, host.Engine.PlayerOptions.HudScale);
+            Assert.StartsWith("150% (10", host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
             // On the keys, left and right go across the columns and Enter waits for the new key.
             host.PressKeyboardKey(Key.Tab);
             host.PressKeyboardKey(Key.Down);
@@ -313,6 +407,7 @@ public sealed class OptionsTests : IDisposable
         var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table);
         Assert.Equal((Difficulty.Hard, true, true, true), (again.Difficulty, again.FireToggle, again.MarkerShapes, again.CameraShake));
         Assert.Equal(1.1f, again.MouseSensitivity, 3);
+        Assert.Equal(1.5f, again.HudScale);
         using var doc = JsonDocument.Parse(File.ReadAllText(OptionsFile));
         Assert.Equal("hard", doc.RootElement.GetProperty("difficulty").GetString());
     }

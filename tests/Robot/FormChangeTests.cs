@@ -10,6 +10,23 @@ namespace IronWarden.Tests.Robot;
 
 public class FormChangeTests
 {
+    // The names the scene and the buttons use find their form index, compared exactly; any other name finds none.
+    [Theory]
+    [InlineData("robot", 0)]
+    [InlineData("car", 1)]
+    [InlineData("truck", 1)]
+    [InlineData("leopard", 1)]
+    [InlineData("bike", 2)]
+    [InlineData("helicopter", 3)]
+    [InlineData("plane", 4)]
+    [InlineData("Robot", -1)]
+    [InlineData("submarine", -1)]
+    public void Form_names_find_their_form_index(string name, int index)
+    {
+        Assert.Equal(index, FormTable.Named(name)?.Index ?? -1);
+        if (index >= 0) Assert.Same(FormTable.At(index), FormTable.Named(name));
+    }
+
     [Theory]
     [InlineData(0, "helicopter", true)]
     [InlineData(4, "plane", true)]

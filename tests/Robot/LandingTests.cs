@@ -21,10 +21,11 @@ public class LandingTests
     // A form that lands high over the city comes down at its sink rate, level, the jet gliding on, and the camera
     // follows without a jump all the way to the ground.
     [Theory]
-    [InlineData(4, RoboTransformControler.JetLandingSink, true)]
-    [InlineData(3, RoboTransformControler.LandingSink, false)]
-    public void Landing_high_up_comes_down_steadily_with_the_camera(int index, float sink, bool glides)
+    [InlineData(4, true)]
+    [InlineData(3, false)]
+    public void Landing_high_up_comes_down_steadily_with_the_camera(int index, bool glides)
     {
+        float sink = FormTable.At(index)!.LandingSink;
         using var f = new CityFixture(6);
         f.Seconds(10f);
         MakeCurrent(f, index);

@@ -273,6 +273,9 @@ public sealed class PlayerOptions
             w.WriteStartObject("pad");
             foreach (var (action, button) in Keys.PadToNames()) w.WriteString(action, button);
             w.WriteEndObject();
+            w.WriteStartObject("mouse");
+            foreach (var (action, button) in Keys.MouseToNames()) w.WriteString(action, button);
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return ms.ToArray();
@@ -280,6 +283,26 @@ public sealed class PlayerOptions
 
     /// <summary>The most an options file is read to; a file holding more is not an options file.</summary>
     const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads the gamepad's or the mouse's bindings; bad entries cost only themselves, each logged.</summary>
+    void ReadButtons(JsonElement v, string entry, string device, Func<IReadOnlyDictionary<string, string>, List<string>> take)
+    {
+        if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"'{entry}' is not an object");
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        int bad = 0;
+        foreach (var k in v.EnumerateObject())
+        {
+            if (k.Value.ValueKind == JsonValueKind.String) { names[k.Name] = k.Value.GetString()!; continue; }
+            bad++;
+            _log.Error($"Options file {FilePath}: the {device} button of '{Log.Escape(k.Name)}' is not a text; that action keeps its default button.");
+        }
+        foreach (var problem in take(names))
+        {
+            bad++;
+            _log.Error($"Options file {FilePath}: {Log.Escape(problem)}; that action keeps its default button.");
+        }
+        _adjusted += bad;
+    }
 
     void Load()
     {
@@ -449,24 +472,11 @@ public sealed class PlayerOptions
                 _adjusted += bad;
                 break;
             case "pad":
-                {
-                    if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'pad' is not an object");
-                    var pads = new Dictionary<string, string>(StringComparer.Ordinal);
-                    int badPad = 0;
-                    foreach (var k in v.EnumerateObject())
-                    {
-                        if (k.Value.ValueKind == JsonValueKind.String) { pads[k.Name] = k.Value.GetString()!; continue; }
-                        badPad++;
-                        _log.Error($"Options file {FilePath}: the gamepad button of '{Log.Escape(k.Name)}' is not a text; that action keeps its default button.");
-                    }
-                    foreach (var problem in Keys.PadFromNames(pads))
-                    {
-                        badPad++;
-                        _log.Error($"Options file {FilePath}: {Log.Escape(problem)}; that action keeps its default button.");
-                    }
-                    _adjusted += badPad;
-                    break;
-                }
+                ReadButtons(v, "pad", "gamepad", Keys.PadFromNames);
+                break;
+            case "mouse":
+                ReadButtons(v, "mouse", "mouse", Keys.MouseFromNames);
+                break;
             default:
                 _log.Info($"Options file {FilePath}: '{Log.Escape(p.Name)}' is not an option; ignored.");
                 break;
