@@ -120,13 +120,14 @@ public sealed class ScriptedInput
     void SticksFromKeys(IronWarden.Platform.Input input)
     {
         _movementKeysChanged = false;
-        for (int s = 0; s < MovementKeys.StickCount && s < _stickUntil.Length; s++)
-            if (_stickUntil[s] < 0f) input.SetStick(s, MovementKeys.Stick(s, _isHeld));
+        var movement = input.Bindings.Table.Movement;
+        for (int s = 0; s < movement.StickCount && s < _stickUntil.Length; s++)
+            if (_stickUntil[s] < 0f) input.SetStick(s, movement.Stick(s, _isHeld));
     }
 
     bool IsHeld(Key k) => _keyHeld[(int)k];
 
-    static bool MovesAStick(Key k) => MovementKeys.MovesAStick(k);
+    bool MovesAStick(Key k) => _engine.Input.Bindings.Table.Movement.MovesAStick(k);
 
     public void AfterFrame()
     {

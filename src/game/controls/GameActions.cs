@@ -15,6 +15,16 @@ namespace IronWarden.Game.Controls;
 /// </summary>
 public static class GameActions
 {
+    /// <summary>
+    /// The keys that stand for the two sticks: the movement keys (W A S D) the main stick, forward, back and turn, in
+    /// every form, flying or not; the arrow keys the second stick (climb and sink in flight).
+    /// </summary>
+    static readonly StickActions[] Sticks =
+    {
+        new("turnRight", "turnLeft", "moveForward", "moveBack"),
+        new("stickRight", "stickLeft", "stickUp", "stickDown"),
+    };
+
     public static readonly ActionTable Table = new(new GameAction[]
     {
         new("moveForward", "Move forward", Key.W),
@@ -40,7 +50,7 @@ public static class GameActions
         new("options", "Options", Key.O) { Pad = new[] { PadButton.Back } },
         new("fullscreen", "Fullscreen", Key.F11),
         new("screenshot", "Screenshot", Key.F12),
-    });
+    }, Sticks);
 
     /// <summary>The actions that change form, robot first, in the order of their default keys 1 to 5.</summary>
     public static readonly string[] Forms = { "formRobot", "formGround", "formBike", "formHelicopter", "formPlane" };
