@@ -172,7 +172,7 @@ public sealed class GamepadTests
 
         // A button another action holds is refused and the screen names that action.
         menu.StartPadBinding(index);
-        Pad.Press(host, PadButton.LeftShoulder);
+        Pad.Press(host, PadButton.X);
         Assert.Equal(new[] { PadButton.RightShoulder }, keys.PadOf(fire));
         Assert.Contains("Next weapon", host.Scene.Find("OptionsStatus")?.GetComponent<TextLabel>()?.Text ?? StatusText(host));
 
@@ -185,7 +185,7 @@ public sealed class GamepadTests
         Assert.Equal("LS", menu.padButtons[index]!.Caption);
         var again = new PlayerOptions(new Log { EchoInfo = false }, Path.Combine(host.DataDir!, PlayerOptions.FileName), GameActions.Table);
         Assert.Equal(new[] { PadButton.LeftStick }, again.Keys.PadOf(again.Keys.Find("fire")!));
-        Assert.Equal(new[] { PadButton.LeftShoulder }, again.Keys.PadOf(again.Keys.Find("nextWeapon")!));
+        Assert.Equal(new[] { PadButton.X }, again.Keys.PadOf(again.Keys.Find("nextWeapon")!));
     }
 
     [Fact]

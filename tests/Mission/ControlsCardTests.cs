@@ -71,9 +71,14 @@ public sealed class ControlsCardTests
         var dialogs = f.Scene.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!;
         f.Host.PressKey(Key.Escape);
         Assert.True(dialogs.paused!.ActiveSelf);
+        // The card shows the player's own bindings.
+        var keys = f.Host.Engine.PlayerOptions.Keys;
+        Assert.True(keys.TryBindMouse(keys.Find("fire")!, PointerButton.Middle, WheelTurn.None, out _));
         Assert.True(f.Host.ClickButton("ControlsButton"));
         f.Host.Step(2);
         Assert.True(card.IsShown);
+        Assert.Contains("Middle button: Fire rocket", card.mouseText!.Text);
+        Assert.DoesNotContain("Right button", card.mouseText.Text);
         Assert.False(dialogs.paused.ActiveSelf);
         // A click closes it too, back to the pause dialog, still paused; the click presses nothing under it.
         f.Host.Tap(new System.Numerics.Vector2(640, 360));

@@ -9,15 +9,6 @@ namespace IronWarden.Tests.Robot;
 
 public class LandingTests
 {
-    static void MakeCurrent(CityFixture f, int index)
-    {
-        var c = f.Controller;
-        c.current_obj!.SetActive(false);
-        c.current_obj = c.players[index];
-        c.current_obj.SetActive(true);
-        f.Host.Step();
-    }
-
     // A form that lands high over the city comes down at its sink rate, level, the jet gliding on, and the camera
     // follows without a jump all the way to the ground.
     [Theory]
@@ -28,7 +19,7 @@ public class LandingTests
         float sink = FormTable.At(index)!.LandingSink;
         using var f = new CityFixture(6);
         f.Seconds(10f);
-        MakeCurrent(f, index);
+        f.ChangeTo(index);
         var c = f.Controller;
         var form = c.players[index].Transform;
         c.onflymode(true);
@@ -74,7 +65,7 @@ public class LandingTests
     {
         using var f = new CityFixture(6);
         f.Seconds(10f);
-        MakeCurrent(f, 4);
+        f.ChangeTo(4);
         var c = f.Controller;
         var jet = c.players[4].Transform;
         c.onflymode(true);
