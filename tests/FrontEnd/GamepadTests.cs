@@ -1,4 +1,5 @@
 using System.Text.Json;
+using IronWarden.Game;
 using IronWarden.Game.Controls;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Scenes;
@@ -237,7 +238,7 @@ public sealed class GamepadTests
         Assert.Equal(PadButton.LeftStick.ToString(), keys.PadToNames()["fire"]);
         Pad.Step(host);
         Assert.Equal("LS", menu.padButtons[index]!.Caption);
-        var again = new PlayerOptions(new Log { EchoInfo = false }, Path.Combine(host.DataDir!, PlayerOptions.FileName), GameActions.Table);
+        var again = new PlayerOptions(new Log { EchoInfo = false }, Path.Combine(host.DataDir!, PlayerOptions.FileName), GameActions.Table, choices: GameOptions.Choices);
         Assert.Equal(new[] { PadButton.LeftStick }, again.Keys.PadOf(again.Keys.Find("fire")!));
         Assert.Equal(new[] { PadButton.X }, again.Keys.PadOf(again.Keys.Find("nextWeapon")!));
     }
@@ -255,7 +256,7 @@ public sealed class GamepadTests
             log.Expect("unknown gamepad button 'Nope'");
             log.Expect("unknown action 'jump'");
             log.Expect("'takeOff' is not a text");
-            var keys = new PlayerOptions(log, file, GameActions.Table).Keys;
+            var keys = new PlayerOptions(log, file, GameActions.Table, choices: GameOptions.Choices).Keys;
             Assert.Equal(3, log.ErrorCount);
             Assert.Equal(new[] { PadButton.RightShoulder }, keys.PadOf(keys.Find("fire")!));
             Assert.Equal(new[] { PadButton.LeftStick }, keys.PadOf(keys.Find("land")!));
