@@ -9,8 +9,9 @@
 # The code is precompiled so that the first frame comes quickly: ahead of time into one native program on Linux, and
 # ReadyToRun (one composite image with the runtime) for Windows and macOS, which cannot be compiled ahead of time from
 # another system; those two are trimmed to what the game uses. See docs/benchmarks.md for what was measured. The
-# macOS downloads are an IronWarden.app each (Apple silicon and Intel). Every archive's VERSION.txt, the assemblies,
-# the main menu and the log's first line carry the one version Directory.Build.targets takes from git.
+# macOS downloads are an IronWarden.app each (Apple silicon and Intel), signed ad hoc as a whole by
+# tools/release/seal-app.py. Every archive's VERSION.txt, the assemblies, the main menu and the log's first line carry
+# the one version Directory.Build.targets takes from git.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -151,13 +152,9 @@ for rid in "${targets[@]}"; do
       sed -e "s|@VERSION@|$version|g" -e "s|@NUMERIC@|$numeric|g" -e "s|@MINOS@|$minos|g" \
         tools/release/Info.plist > "$app/Contents/Info.plist"
       printf 'APPL????' > "$app/Contents/PkgInfo"
-      # Apple silicon runs only signed code: the SDK signs the program ad hoc, raylib comes signed.
-      if [ "$rid" = osx-arm64 ]; then
-        for f in "$exe" "$native"; do
-          python3 tools/release/binary-minimum.py signed "$app/Contents/MacOS/$f" >/dev/null \
-            || { echo "release: $rid: $f carries no code signature" >&2; exit 1; }
-        done
-      fi
+      # Signed ad hoc as a whole: every Mach-O file inside signed (the runtime's libraries keep their publisher's
+      # signature), the resources sealed in Contents/_CodeSignature/CodeResources, the program bound to both.
+      python3 tools/release/seal-app.py "$app"
       ;;
   esac
   case "$rid" in

@@ -30,6 +30,17 @@ public sealed class CityFixture : IDisposable
 
     public SceneObject Form(int index) => Controller.players[index];
 
+    /// <summary>Changes to the form by its button, as the player would, and waits until it stands ready.</summary>
+    public void ChangeTo(int index)
+    {
+        var c = Controller;
+        if (c.current_obj == Form(index)) return;
+        c.start_transformationto_Obj(FormTable.At(index)!.SceneName);
+        if (!Host.StepUntil(() => c.current_obj == Form(index) && !c.IsChanging && Form(index).ActiveInHierarchy, 8f))
+            throw new InvalidOperationException($"the change to form {index} did not finish");
+        Host.Step(); // the form's mover starts (and clears its flags) before anything takes off
+    }
+
     /// <summary>Runs whole frames of game time.</summary>
     public void Seconds(float s) => Host.StepSeconds(s);
 

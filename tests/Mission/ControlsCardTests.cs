@@ -57,6 +57,22 @@ public sealed class ControlsCardTests
     }
 
     [Fact]
+    public void The_card_names_the_pads_table_and_the_pads_A_closes_it()
+    {
+        using var f = FirstRun();
+        var card = Card(f);
+        f.Host.Engine.Input.SetPadConnected(true);
+        f.Seconds(8f);
+        Assert.True(card.IsShown);
+        foreach (var line in new[] { "RT: Weapon system", "RB: Fire rocket", "LT: Climb", "LB: Sink", "X: Next weapon", "Y: Take off / land" })
+            Assert.Contains(line, card.padText!.Text);
+        IronWarden.Tests.FrontEnd.Pad.Press(f.Host, PadButton.A);
+        f.Host.Step(2);
+        Assert.False(card.IsShown);
+        Assert.Equal(1f, f.Host.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Once_seen_or_in_a_scripted_run_the_card_stays_away_and_the_pause_dialog_brings_it_back()
     {
         using (var scripted = new CityFixture(6))
@@ -71,9 +87,14 @@ public sealed class ControlsCardTests
         var dialogs = f.Scene.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!;
         f.Host.PressKey(Key.Escape);
         Assert.True(dialogs.paused!.ActiveSelf);
+        // The card shows the player's own bindings.
+        var keys = f.Host.Engine.PlayerOptions.Keys;
+        Assert.True(keys.TryBindMouse(keys.Find("fire")!, PointerButton.Middle, WheelTurn.None, out _));
         Assert.True(f.Host.ClickButton("ControlsButton"));
         f.Host.Step(2);
         Assert.True(card.IsShown);
+        Assert.Contains("Middle button: Fire rocket", card.mouseText!.Text);
+        Assert.DoesNotContain("Right button", card.mouseText.Text);
         Assert.False(dialogs.paused.ActiveSelf);
         // A click closes it too, back to the pause dialog, still paused; the click presses nothing under it.
         f.Host.Tap(new System.Numerics.Vector2(640, 360));

@@ -46,21 +46,46 @@ public class HudLayoutTests
                 if (Overlap(pieces[i].Rect, pieces[j].Rect) && !Inside(pieces[i].Rect, pieces[j].Rect) && !Inside(pieces[j].Rect, pieces[i].Rect))
                     clashes.Add(pieces[i].Name + " / " + pieces[j].Name);
         Assert.True(clashes.Count == 0, when + ": " + string.Join(", ", clashes));
+        // Whatever the window and the HUD scale, no text of the HUD is drawn under 12 pixels.
+        var ui = f.Host.Engine.Ui;
+        var small = new List<string>();
+        foreach (var c in ui.Canvases)
+            foreach (var e in c.Elements)
+            {
+                int font = e.Label is { } l && l.Text.Length > 0 ? l.FontSize : e.Button is { } b && b.Caption.Length > 0 ? b.FontSize : 0;
+                if (font > 0 && font * ui.Scale * e.Zoom < 12f - 1e-3f) small.Add($"{e.SceneObject.Name} {font * ui.Scale * e.Zoom:0.0} px");
+            }
+        Assert.True(small.Count == 0, when + ": " + string.Join(", ", small));
     }
 
     // Every notice the mission can show at once, over the weapon panel, the buttons and the sticks or their key hints.
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(1920, 1080)]
-    public void Nothing_on_the_mission_hud_overlaps_in_touch_or_key_layout(int w, int h)
+    [InlineData(1280, 720, 1f)]
+    [InlineData(800, 600, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 0.8f)]
+    [InlineData(800, 600, 0.8f)]
+    [InlineData(1920, 1080, 0.8f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void Nothing_on_the_mission_hud_overlaps_in_touch_or_key_layout(int w, int h, float hudScale)
     {
         using var f = new CityFixture(0);
         f.Host.Engine.ViewportSize = new Vector2(w, h);
+        f.Host.Engine.PlayerOptions.HudScale = hudScale;
         // The mission statement with its difficulty and the way to close it.
         f.Seconds(1f);
         Assert.True(f.Controller.missionStatement!.ActiveSelf);
         NothingOverlaps(f, $"{w}x{h} statement");
+        // The HUD grows from its corners: the goal panel keeps its corner, the fire button its own.
+        var zoom = IronWarden.Game.Mission.HudZoom.ZoomFor(hudScale, new Vector2(w, h));
+        var canvas = f.Host.Engine.Ui.CanvasSize;
+        var goal = f.Scene.FindIncludingInactive("GoalPanel")!.GetComponent<UiRect>()!.CanvasRect;
+        var fire = f.Scene.FindIncludingInactive("FireButton")!.GetComponent<UiRect>()!.CanvasRect;
+        Assert.Equal((16f * zoom, 16f * zoom, 384f * zoom), (goal.X, goal.Y, goal.Width));
+        Assert.Equal(canvas.X - 40f * zoom, fire.X + fire.Width, 2);
+        Assert.Equal(canvas.Y - 40f * zoom, fire.Y + fire.Height, 2);
         f.Seconds(9.5f);
         var c = f.Controller;
         c.locktext("leopard");
@@ -88,13 +113,18 @@ public class HudLayoutTests
     // The arrows to enemies out of view and the nearest one's distance, all the way round, stay off every HUD piece,
     // with every notice and the battle-zone warning up.
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(1920, 1080)]
-    public void The_arrows_to_enemies_out_of_view_stay_off_the_hud(int w, int h)
+    [InlineData(1280, 720, 1f)]
+    [InlineData(800, 600, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(800, 600, 0.8f)]
+    [InlineData(1920, 1080, 0.8f)]
+    public void The_arrows_to_enemies_out_of_view_stay_off_the_hud(int w, int h, float hudScale)
     {
         using var f = new CityFixture(0);
         f.Host.Engine.ViewportSize = new Vector2(w, h);
+        f.Host.Engine.PlayerOptions.HudScale = hudScale;
         f.Seconds(10.5f);
         var c = f.Controller;
         f.Host.SetStick(0, new Vector2(0, 1));

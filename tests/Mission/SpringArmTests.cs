@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronWarden.Game.Mission;
+using IronWarden.Platform;
 using IronWarden.Platform.Physics;
 using IronWarden.Tests.City;
 using Xunit;
@@ -73,5 +74,49 @@ public class SpringArmTests
         }
         Assert.Equal(0, inside);
         Assert.True(roomy >= 1, $"only {roomy} of the turns had room all round: the walk tested too little");
+    }
+
+    // Backed against a building with the view looking away from it, the arm has no room behind the form: the camera
+    // comes in and goes up over it. It must still show the form (it used to look level over its head, the form
+    // under the picture's bottom edge) and never stand in the wall.
+    [Fact]
+    public void Backed_against_a_wall_the_camera_goes_up_and_still_shows_the_form()
+    {
+        using var f = new CityFixture(0);
+        f.Seconds(1f);
+        var cam = f.Scene.MainCamera!;
+        var camera = cam.GetComponent<IronWarden.Platform.Rendering.Camera>()!;
+        var form = f.Controller.current_obj!;
+        var start = form.Transform.Position;
+        // The nearest wall round the start point, and its way out.
+        RaycastHit wall = default;
+        float best = float.MaxValue;
+        for (int i = 0; i < 36; i++)
+        {
+            var dir = SmoothFollow.Direction(i * 10f, 0f);
+            if (f.Scene.Physics.Raycast(start + Vector3.UnitY * 2f, dir, 80f, out var hit, staticOnly: true) && hit.Distance < best)
+            {
+                best = hit.Distance;
+                wall = hit;
+            }
+        }
+        Assert.True(best < 80f, "no wall near the start point");
+        var outward = Vector3.Normalize(new Vector3(wall.Normal.X, 0f, wall.Normal.Z));
+        float heading = MathF.Atan2(outward.X, outward.Z) * MathUtil.Rad2Deg;
+        var viewport = f.Host.Engine.ViewportSize;
+        for (int i = 0; i < 90; i++)
+        {
+            form.Transform.Position = new Vector3(wall.Point.X, start.Y, wall.Point.Z) + outward * 1.5f;
+            form.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(heading * MathUtil.Deg2Rad, 0f, 0f);
+            f.Host.Step();
+        }
+        Assert.True(f.Follow.SnappedIn, "the arm was not pulled in: the wall is not behind the form");
+        var centre = camera.WorldToScreen(FormBounds.WorldCenter(form), viewport);
+        Assert.True(centre.Z > camera.Near, "the form is behind the camera");
+        Assert.InRange(centre.X, 0f, viewport.X);
+        Assert.InRange(centre.Y, 0f, viewport.Y);
+        var near = new List<Collider>();
+        f.Scene.Physics.OverlapSphere(cam.Transform.Position, 0.1f, near);
+        Assert.DoesNotContain(near, c => c.AttachedBody == null && !c.IsTrigger);
     }
 }

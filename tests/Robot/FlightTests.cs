@@ -11,15 +11,6 @@ namespace IronWarden.Tests.Robot;
 
 public class FlightTests
 {
-    static void MakeCurrent(CityFixture f, int index)
-    {
-        var c = f.Controller;
-        c.current_obj!.SetActive(false);
-        c.current_obj = c.players[index];
-        c.current_obj.SetActive(true);
-        f.Host.Step(); // the form's mover starts (and clears its flags) before anything takes off
-    }
-
     static bool[] Flags() => new[]
     {
         Roboflycontroler.car_trans_check, Carflycontroler.car_trans_check, BikeflyContrloler.bike_trans_check,
@@ -37,7 +28,7 @@ public class FlightTests
     {
         using var f = new CityFixture(6);
         f.Seconds(10f);
-        MakeCurrent(f, index);
+        f.ChangeTo(index);
         var c = f.Controller;
         var form = c.players[index];
         var body = form.GetComponent<RigidBody>()!;
@@ -94,7 +85,7 @@ public class FlightTests
     {
         using var f = new CityFixture(6);
         f.Seconds(10f);
-        MakeCurrent(f, 4);
+        f.ChangeTo(4);
         var c = f.Controller;
         var plane = c.players[4].Transform;
         plane.EulerAngles = new Vector3(0, 40f, 0);

@@ -10,6 +10,23 @@ namespace IronWarden.Tests.Robot;
 
 public class FormChangeTests
 {
+    // The names the scene and the buttons use find their form index, compared exactly; any other name finds none.
+    [Theory]
+    [InlineData("robot", 0)]
+    [InlineData("car", 1)]
+    [InlineData("truck", 1)]
+    [InlineData("leopard", 1)]
+    [InlineData("bike", 2)]
+    [InlineData("helicopter", 3)]
+    [InlineData("plane", 4)]
+    [InlineData("Robot", -1)]
+    [InlineData("submarine", -1)]
+    public void Form_names_find_their_form_index(string name, int index)
+    {
+        Assert.Equal(index, FormTable.Named(name)?.Index ?? -1);
+        if (index >= 0) Assert.Same(FormTable.At(index), FormTable.Named(name));
+    }
+
     [Theory]
     [InlineData(0, "helicopter", true)]
     [InlineData(4, "plane", true)]
@@ -18,14 +35,18 @@ public class FormChangeTests
     {
         using var f = new CityFixture(level);
         var c = f.Controller;
-        int sounds = f.Scene.Scheduler.Pending;
         c.start_transformationto_Obj(form);
         Assert.Equal(locked, c.UnlockHeliplane_text!.ActiveSelf);
         Assert.Equal(locked, c.players[0].ActiveSelf);
         if (!locked) return;
-        Assert.Equal(sounds + 1, f.Scene.Scheduler.Pending); // only the notice's hide, no sound
         f.Seconds(2.05f);
         Assert.False(c.UnlockHeliplane_text.ActiveSelf);
+        // Nothing else happened: no change, no transformation sound (it would come at 2, 5 and 6 s).
+        f.Seconds(5f);
+        Assert.Same(c.players[0], c.current_obj);
+        Assert.True(c.players[0].ActiveSelf);
+        Assert.Equal(0, f.Host.Engine.Audio.CountPlays("transform"));
+        Assert.False(RoboTransformControler.flymode);
     }
 
     [Fact]
@@ -125,7 +146,7 @@ public class FormChangeTests
         f.Seconds(0.5f);
         f.Host.PressKey(Key.Num4); // waits for the bike, then bike to helicopter: 3.5 s
         f.Host.PressKey(Key.T);    // and the helicopter takes off once it stands ready
-        Assert.Equal("helicopter", c.QueuedForm);
+        Assert.Same(bike, c.current_obj); // the running change goes on
         f.Seconds(2.0f);
         Assert.Same(bike, c.current_obj);
         Assert.True(bike.ActiveSelf);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronWarden.Game.Robot;
 using IronWarden.Platform;
 using IronWarden.Tests.City;
 using Xunit;
@@ -11,7 +12,7 @@ namespace IronWarden.Tests.Robot;
 /// </summary>
 public class FrameRateTests
 {
-    static readonly string[] FormNames = { "robot", "leopard", "bike", "helicopter", "plane" };
+    static string Name(int form) => FormTable.At(form)!.SceneName;
 
     /// <summary>What one form did at one frame rate: ground run, take-off climb, level flight, turn.</summary>
     sealed record Run(float Ground, float Climb, float Flight, float Turn);
@@ -23,7 +24,7 @@ public class FrameRateTests
         var c = f.Controller;
         if (form != 0)
         {
-            c.start_transformationto_Obj(FormNames[form]);
+            c.start_transformationto_Obj(Name(form));
             f.Seconds(8f);
         }
         var t = c.current_obj!.Transform;
@@ -66,10 +67,10 @@ public class FrameRateTests
     public void Every_form_moves_the_same_at_30_60_and_144_frames_per_second(int form)
     {
         var at60 = Play(form, 60);
-        Assert.True(at60.Ground > 10f, $"{FormNames[form]} moved {at60.Ground} m on the ground in 3 s of W");
-        Assert.True(at60.Climb > 5f, $"{FormNames[form]} climbed {at60.Climb} m");
-        Assert.True(at60.Flight > 10f, $"{FormNames[form]} flew {at60.Flight} m in 2 s of W");
-        Assert.True(at60.Turn > 20f, $"{FormNames[form]} turned {at60.Turn} degrees");
+        Assert.True(at60.Ground > 10f, $"{Name(form)} moved {at60.Ground} m on the ground in 3 s of W");
+        Assert.True(at60.Climb > 5f, $"{Name(form)} climbed {at60.Climb} m");
+        Assert.True(at60.Flight > 10f, $"{Name(form)} flew {at60.Flight} m in 2 s of W");
+        Assert.True(at60.Turn > 20f, $"{Name(form)} turned {at60.Turn} degrees");
         foreach (int rate in new[] { 30, 144 })
         {
             var r = Play(form, rate);
@@ -116,7 +117,7 @@ public class FrameRateTests
         }
         if (form != 0)
         {
-            c.start_transformationto_Obj(FormNames[form]);
+            c.start_transformationto_Obj(Name(form));
             f.Seconds(8f);
         }
         var t = c.current_obj!.Transform;
@@ -161,16 +162,16 @@ public class FrameRateTests
     public void Forms_that_came_down_from_the_air_go_the_same_way_at_every_frame_rate(int form, bool fromBike)
     {
         var at60 = Landed(form, 60, fromBike);
-        Assert.True(at60.Lowest > -1f, $"{FormNames[form]} sank to {at60.Lowest:0.00} m at 60 Hz");
-        Assert.True(Flat(at60.Path[^1] - at60.Path[0]) > 5f, $"{FormNames[form]} hardly moved on the ground at 60 Hz");
+        Assert.True(at60.Lowest > -1f, $"{Name(form)} sank to {at60.Lowest:0.00} m at 60 Hz");
+        Assert.True(Flat(at60.Path[^1] - at60.Path[0]) > 5f, $"{Name(form)} hardly moved on the ground at 60 Hz");
         foreach (int rate in new[] { 20, 30, 144, 240 })
         {
             var r = Landed(form, rate, fromBike);
-            Assert.True(r.Lowest > -1f, $"{FormNames[form]} sank to {r.Lowest:0.00} m at {rate} Hz");
+            Assert.True(r.Lowest > -1f, $"{Name(form)} sank to {r.Lowest:0.00} m at {rate} Hz");
             for (int i = 0; i < at60.Path.Length; i++)
             {
                 float apart = Flat(r.Path[i] - at60.Path[i]);
-                Assert.True(apart < 4f, $"{FormNames[form]} at {rate} Hz is {apart:0.0} m from its 60 Hz path after {(i + 1) * 0.5f} s of W ({r.Path[i]} against {at60.Path[i]})");
+                Assert.True(apart < 4f, $"{Name(form)} at {rate} Hz is {apart:0.0} m from its 60 Hz path after {(i + 1) * 0.5f} s of W ({r.Path[i]} against {at60.Path[i]})");
             }
         }
     }

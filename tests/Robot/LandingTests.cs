@@ -9,25 +9,17 @@ namespace IronWarden.Tests.Robot;
 
 public class LandingTests
 {
-    static void MakeCurrent(CityFixture f, int index)
-    {
-        var c = f.Controller;
-        c.current_obj!.SetActive(false);
-        c.current_obj = c.players[index];
-        c.current_obj.SetActive(true);
-        f.Host.Step();
-    }
-
     // A form that lands high over the city comes down at its sink rate, level, the jet gliding on, and the camera
     // follows without a jump all the way to the ground.
     [Theory]
-    [InlineData(4, RoboTransformControler.JetLandingSink, true)]
-    [InlineData(3, RoboTransformControler.LandingSink, false)]
-    public void Landing_high_up_comes_down_steadily_with_the_camera(int index, float sink, bool glides)
+    [InlineData(4, true)]
+    [InlineData(3, false)]
+    public void Landing_high_up_comes_down_steadily_with_the_camera(int index, bool glides)
     {
+        float sink = FormTable.At(index)!.LandingSink;
         using var f = new CityFixture(6);
         f.Seconds(10f);
-        MakeCurrent(f, index);
+        f.ChangeTo(index);
         var c = f.Controller;
         var form = c.players[index].Transform;
         c.onflymode(true);
@@ -73,7 +65,7 @@ public class LandingTests
     {
         using var f = new CityFixture(6);
         f.Seconds(10f);
-        MakeCurrent(f, 4);
+        f.ChangeTo(4);
         var c = f.Controller;
         var jet = c.players[4].Transform;
         c.onflymode(true);

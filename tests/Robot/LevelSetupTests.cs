@@ -19,9 +19,9 @@ public class LevelSetupTests
 
     static readonly string[] S =
     {
-        "", RoboTransformControler.S1, RoboTransformControler.S2, RoboTransformControler.S3, RoboTransformControler.S4,
-        RoboTransformControler.S5, RoboTransformControler.S6, RoboTransformControler.S7, RoboTransformControler.S8,
-        RoboTransformControler.S9, RoboTransformControler.S10, RoboTransformControler.S11, RoboTransformControler.S12,
+        "", MissionLevels.S1, MissionLevels.S2, MissionLevels.S3, MissionLevels.S4,
+        MissionLevels.S5, MissionLevels.S6, MissionLevels.S7, MissionLevels.S8,
+        MissionLevels.S9, MissionLevels.S10, MissionLevels.S11, MissionLevels.S12,
     };
 
     [Theory]

@@ -94,8 +94,15 @@ public sealed class DeviceInput
             input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
         }
         // Free, the pointer's buttons and wheel work the screen's buttons and lists, not the guns.
-        foreach (var (device, button) in MouseMap) input.SetMouseButton(button, captured && Raylib.IsMouseButtonDown(device));
-        input.SetWheel(captured ? Raylib.GetMouseWheelMove() : 0f);
+        foreach (var (device, button) in MouseMap)
+        {
+            bool down = Raylib.IsMouseButtonDown(device);
+            input.SetDeviceMouseButton(button, down);
+            input.SetMouseButton(button, captured && down);
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        input.SetDeviceWheel(wheel);
+        input.SetWheel(captured ? wheel : 0f);
 
         var padLeft = Vector2.Zero;
         var padRight = Vector2.Zero;
@@ -119,9 +126,10 @@ public sealed class DeviceInput
         input.ApplyBindings();
 
         _input = input;
-        input.SetStick(0, Stronger(MovementKeys.Stick(0, _keyHeld), padLeft));
+        var movement = input.Bindings.Table.Movement;
+        input.SetStick(0, Stronger(movement.Stick(0, _keyHeld), padLeft));
         // The right stick turns the view; climbing and sinking stay on the arrow keys and the pad's triggers (the table).
-        input.SetStick(1, MovementKeys.Stick(1, _keyHeld));
+        input.SetStick(1, movement.Stick(1, _keyHeld));
         input.SetViewStick(padRight);
     }
 

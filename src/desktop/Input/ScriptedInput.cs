@@ -120,13 +120,14 @@ public sealed class ScriptedInput
     void SticksFromKeys(IronWarden.Platform.Input input)
     {
         _movementKeysChanged = false;
-        for (int s = 0; s < MovementKeys.StickCount && s < _stickUntil.Length; s++)
-            if (_stickUntil[s] < 0f) input.SetStick(s, MovementKeys.Stick(s, _isHeld));
+        var movement = input.Bindings.Table.Movement;
+        for (int s = 0; s < movement.StickCount && s < _stickUntil.Length; s++)
+            if (_stickUntil[s] < 0f) input.SetStick(s, movement.Stick(s, _isHeld));
     }
 
     bool IsHeld(Key k) => _keyHeld[(int)k];
 
-    static bool MovesAStick(Key k) => MovementKeys.MovesAStick(k);
+    bool MovesAStick(Key k) => _engine.Input.Bindings.Table.Movement.MovesAStick(k);
 
     public void AfterFrame()
     {
@@ -166,7 +167,8 @@ public sealed class ScriptedInput
             if (_padStickUntil[s] < 0f || now < _padStickUntil[s] - 1e-4f) continue;
             input.SetPadStick(s, Vector2.Zero);
             _padStickUntil[s] = -1f;
-            if (_stickUntil[s] < 0f) { input.SetStick(s, Vector2.Zero); _movementKeysChanged = true; }
+            if (s == 1) input.SetViewStick(Vector2.Zero);
+            else if (_stickUntil[s] < 0f) { input.SetStick(s, Vector2.Zero); _movementKeysChanged = true; }
         }
         for (int s = 0; s < _stickUntil.Length; s++)
         {
@@ -221,8 +223,9 @@ public sealed class ScriptedInput
             case ScriptVerb.PadStick:
                 PlugInPad(input);
                 input.SetPadStick(a.Stick, new Vector2(a.X, a.Y));
-                // The pad's sticks drive the game's two joysticks, as on the desktop.
-                input.SetStick(a.Stick, new Vector2(a.X, a.Y));
+                // As on the desktop: the left stick is the main joystick, the right one turns the view.
+                if (a.Stick == 0) input.SetStick(0, new Vector2(a.X, a.Y));
+                else input.SetViewStick(new Vector2(a.X, a.Y));
                 _padStickUntil[a.Stick] = now + a.Seconds;
                 break;
             case ScriptVerb.Screenshot:

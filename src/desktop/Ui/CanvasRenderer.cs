@@ -284,6 +284,8 @@ public sealed class CanvasRenderer : IDisposable
     {
         var r = e.CanvasRect.Scaled(k);
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        // Text, corners and outlines grow with the canvas's zoom; the rectangle has it already.
+        k *= e.Zoom;
         if (e.Image is { IsActiveAndEnabled: true } img) DrawImage(img, rect, k);
         if (e.Slider is { IsActiveAndEnabled: true } s) DrawSlider(s, rect);
         if (e.ScrollBar is { IsActiveAndEnabled: true } sb) DrawScrollBar(sb, rect);
@@ -301,6 +303,7 @@ public sealed class CanvasRenderer : IDisposable
         h.Add(rect.Y);
         h.Add(rect.Width);
         h.Add(rect.Height);
+        h.Add(e.Zoom);
         if (e.Image is { IsActiveAndEnabled: true } img)
         {
             h.Add(1);
@@ -364,6 +367,7 @@ public sealed class CanvasRenderer : IDisposable
     /// </summary>
     PixelRect Bounds(UiRect e, Rectangle rect, float k)
     {
+        k *= e.Zoom;
         var box = Empty;
         if (e.Image is { IsActiveAndEnabled: true } img)
         {
@@ -541,7 +545,7 @@ public sealed class CanvasRenderer : IDisposable
         if (b.ShortcutName is { } key)
         {
             if (!_tags.TryGetValue(key, out var tagText)) _tags[key] = tagText = "[" + key + "]";
-            float size = MathF.Max(9f, 12f * k);
+            float size = MathF.Max(12f, 12f * k);
             var tag = new Rectangle(r.X + 4f * k, r.Y + 2f * k, r.Width - 8f * k, size * 1.2f);
             _text.Draw(tagText, tag, size, TextAlign.Right, new Color(255, 255, 255, b.Interactable ? 200 : 110), true, false);
         }

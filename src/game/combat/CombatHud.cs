@@ -420,17 +420,22 @@ public sealed class CombatHud : ScriptComponent
     /// the screen's: under the notices and the battle-zone warning, above the weapon panel and the key hints.
     /// </summary>
     public const float RingX = 280f, RingY = 100f, RingDrop = 10f;
+    /// <summary>The weapon panel's inner corner, in canvas units from the bottom right: the oval keeps inside it.</summary>
+    const float RingInX = 500f, RingInY = 240f;
     /// <summary>An arrow's size in canvas units (the nearest within 60 m a little larger).</summary>
     public const float ArrowSize = 32f, NearArrowSize = 40f;
 
     /// <summary>
     /// Where the arrow towards <paramref name="d"/> (a unit direction on the screen) stands: on an oval round the middle
-    /// of the screen, scaled with the HUD, so that it stays clear of the panels, buttons and hints along the edges.
+    /// of the screen, scaled with the HUD, so that it stays clear of the panels, buttons and hints along the edges. A
+    /// larger HUD scale (<paramref name="zoom"/>) brings those in from the edges, and the oval draws in with them.
     /// </summary>
-    public static Vector2 ArrowSpot(Vector2 screen, Vector2 d)
+    public static Vector2 ArrowSpot(Vector2 screen, Vector2 d, float zoom = 1f)
     {
         float k = HudScaleOf(screen);
-        float rx = RingX * k, ry = RingY * k;
+        // A HUD grown past its built size comes in from the corners by the weapon panel's inner corner's share.
+        float grow = MathF.Max(0f, zoom - 1f);
+        float rx = (RingX - grow * RingInX) * k, ry = (RingY - grow * RingInY) * k;
         float t = 1f / MathF.Sqrt(d.X * d.X / (rx * rx) + d.Y * d.Y / (ry * ry));
         return screen * 0.5f + new Vector2(0, RingDrop * k) + d * t;
     }
@@ -441,7 +446,8 @@ public sealed class CombatHud : ScriptComponent
     /// </summary>
     public Vector2 PlaceArrow(Vector2 screen, Vector2 d)
     {
-        var first = ArrowSpot(screen, d);
+        float zoom = IronWarden.Game.Mission.HudZoom.ZoomFor(Engine.PlayerOptions.HudScale, screen);
+        var first = ArrowSpot(screen, d, zoom);
         if (!AnyKeepOutUp()) return first;
         float angle = MathF.Atan2(d.Y, d.X);
         for (int step = 0; step <= 24; step++)
@@ -450,7 +456,7 @@ public sealed class CombatHud : ScriptComponent
             {
                 float a = angle + sign * step * (5f * MathUtil.Deg2Rad);
                 var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                var at = ArrowSpot(screen, dir);
+                var at = ArrowSpot(screen, dir, zoom);
                 if (IsClear(screen, at, dir)) return at;
                 if (step == 0) break;
             }

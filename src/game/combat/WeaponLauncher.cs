@@ -127,7 +127,7 @@ public sealed class WeaponLauncher : WeaponBase
         if (!(now > timetolockcount + TimeToLock)) return;
         SceneObject? best = null;
         float nearest = FarAway;
-        bool bestSeen = false;
+        bool bestSeen = false, bestSeenKnown = false;
         // The enemy under the player's crosshair (or within a few degrees of it) locks before any other in the cone:
         // what the player points at is what the missiles go for. Otherwise the nearest, one in plain sight first.
         var aimed = AimView is { InPlay: true } view ? view.AimedEnemy : null;
@@ -153,10 +153,24 @@ public sealed class WeaponLauncher : WeaponBase
                     closestDot = dot;
                     closest = o;
                 }
+                // The first one needs no sight line until another one competes with it (an enemy's launcher has the
+                // player alone to look for, and never casts one).
+                if (best == null)
+                {
+                    best = o;
+                    nearest = dist;
+                    bestSeenKnown = false;
+                    continue;
+                }
+                if (!bestSeenKnown)
+                {
+                    bestSeen = InSight(best);
+                    bestSeenKnown = true;
+                }
                 // Farther than a best one in sight, it cannot win: no sight line is needed for it.
-                if (best != null && bestSeen && dist >= nearest) continue;
+                if (bestSeen && dist >= nearest) continue;
                 bool seen = InSight(o);
-                if (best == null || (seen && !bestSeen) || (seen == bestSeen && dist < nearest))
+                if ((seen && !bestSeen) || (seen == bestSeen && dist < nearest))
                 {
                     best = o;
                     nearest = dist;

@@ -46,6 +46,13 @@ public sealed class OptionsMenu : ScriptComponent
     public Action? onBack;
 
     GameAction? _waiting;
+    long _waitingFrom;
+    // The sheet's buttons that a click must not work while a binding waits for its key or mouse button.
+    readonly List<Button> _buttons = new();
+    readonly List<Button> _disabled = new();
+    // The left button bound on the waiting action's own button: its release clicks that button, which must not start
+    // waiting again.
+    bool _swallowClick;
     bool _dirty = true;
     bool _holdShortcuts;
     Action<string>? _onChanged;
@@ -183,9 +190,17 @@ public sealed class OptionsMenu : ScriptComponent
     public void StartBinding(int actionIndex)
     {
         if ((uint)actionIndex >= (uint)Options.Keys.Table.Count) return;
+        if (_swallowClick)
+        {
+            _swallowClick = false;
+            return;
+        }
+        CancelWaiting(null);
         _waiting = Options.Keys.Table[actionIndex];
+        // The click that chose the row is not the answer.
+        _waitingFrom = Engine.Clock.FrameCount;
         SetShortcutsEnabled(false);
-        SetStatus($"Press the key for {_waiting.Caption} (Esc keeps {KeyNames.Of(Options.Keys.KeyOf(_waiting))}).", StatusKind.Info);
+        SetStatus($"Press the key, mouse button or wheel for {_waiting.Caption} (Esc keeps {KeyCaption(_waiting)}).", StatusKind.Info);
         _dirty = true;
     }
 
@@ -235,6 +250,7 @@ public sealed class OptionsMenu : ScriptComponent
 
     protected override void OnFrameTick()
     {
+        if (_swallowClick && !Input.GetDeviceMouseButton(PointerButton.Left)) _swallowClick = false;
         if (_waitingPad != null)
         {
             if (Input.GetDeviceKeyDown(Key.Escape))
@@ -260,6 +276,12 @@ public sealed class OptionsMenu : ScriptComponent
                 key = holder != Key.None ? holder : game;
             }
             if (key != Key.None) Choose(key);
+            else if (Engine.Clock.FrameCount > _waitingFrom)
+            {
+                var button = Input.DeviceMousePressed();
+                if (button != PointerButton.None) ChooseMouse(button, WheelTurn.None);
+                else if (Input.DeviceWheel != 0f) ChooseMouse(PointerButton.None, Input.DeviceWheel > 0f ? WheelTurn.Up : WheelTurn.Down);
+            }
         }
         else if (!_holdShortcuts) Navigate();
         else if (_holdShortcuts && Input.DeviceKeyPressed() == Key.None && !AnyDeviceKeyHeld())
@@ -322,9 +344,35 @@ public sealed class OptionsMenu : ScriptComponent
             SetStatus($"{KeyNames.Of(key)} cannot be bound.", StatusKind.Bad);
     }
 
+    /// <summary>A mouse button or a wheel turn for the waiting action: it takes the place of the action's mouse binding.</summary>
+    void ChooseMouse(PointerButton button, WheelTurn turn)
+    {
+        var action = _waiting!;
+        _waiting = null;
+        _holdShortcuts = true;
+        _dirty = true;
+        string name = button != PointerButton.None ? KeyNames.Of(button) : KeyNames.Of(turn);
+        _swallowClick = button == PointerButton.Left;
+        if (Options.Keys.TryBindMouse(action, button, turn, out var conflict))
+            SetStatus($"{action.Caption} is now on {KeyNames.Of(Options.Keys.KeyOf(action))} and {name}.", StatusKind.Good);
+        else if (conflict != null)
+            SetStatus($"{name} is already used by {conflict.Caption}: pick another, or change {conflict.Caption} first.", StatusKind.Bad);
+    }
+
+    /// <summary>An action's key, and its mouse button or wheel turn when it has one ("F · LMB").</summary>
+    string KeyCaption(GameAction action)
+    {
+        var keys = Options.Keys;
+        string key = KeyNames.Of(keys.KeyOf(action));
+        var mouse = keys.MouseOf(action);
+        if (mouse.Length > 0) return key + " \u00b7 " + KeyNames.Of(mouse[0]);
+        var turn = keys.WheelOf(action);
+        return turn != WheelTurn.None ? key + " \u00b7 " + KeyNames.Of(turn) : key;
+    }
+
     void CancelWaiting(string? message)
     {
-        if (_waitingPad != null) { _waitingPad = null; _dirty = true; }
+        if (_waitingPad != null) { _waitingPad = null; _holdShortcuts = true; _dirty = true; }
         if (_waiting == null) return;
         _waiting = null;
         _holdShortcuts = true;
@@ -336,13 +384,33 @@ public sealed class OptionsMenu : ScriptComponent
     {
         for (int k = 1; k < (int)Key.Count; k++)
             if (Input.GetDeviceKey((Key)k)) return true;
+        for (var b = PointerButton.None + 1; b < PointerButton.Count; b++)
+            if (Input.GetDeviceMouseButton(b)) return true;
         return false;
     }
 
+    /// <summary>
+    /// Off while a binding waits: the shortcut buttons stop answering their keys and no button of the sheet answers a
+    /// click (the click may be the mouse button being bound).
+    /// </summary>
     void SetShortcutsEnabled(bool on)
     {
         foreach (var b in shortcutButtons)
             if (b != null) b.Interactable = on;
+        if (on)
+        {
+            foreach (var b in _disabled)
+                if (!b.IsDestroyed) b.Interactable = true;
+            _disabled.Clear();
+            return;
+        }
+        _buttons.Clear();
+        SceneObject.GetComponentsInChildren(_buttons);
+        // The waiting action's own button stays lit; a click on it binds the left button like any other click.
+        int waiting = _waiting != null ? Options.Keys.Table.IndexOf(_waiting) : -1;
+        var own = waiting >= 0 && waiting < keyButtons.Length ? keyButtons[waiting] : null;
+        foreach (var b in _buttons)
+            if (b.Interactable && b != own && Array.IndexOf(shortcutButtons, b) < 0) { b.Interactable = false; _disabled.Add(b); }
     }
 
     enum StatusKind { Info, Good, Bad }
@@ -387,7 +455,7 @@ public sealed class OptionsMenu : ScriptComponent
             var b = keyButtons[i];
             if (b == null) continue;
             var a = o.Keys.Table[i];
-            b.Caption = a == _waiting ? "press a key" : KeyNames.Of(o.Keys.KeyOf(a));
+            b.Caption = a == _waiting ? "press a key" : KeyCaption(a);
             b.Color = a == _waiting ? Rgba.FromHex(0xf2b632) : Rgba.FromHex(0x2b3850);
         }
         for (int i = 0; i < padButtons.Length && i < o.Keys.Table.Count; i++)

@@ -31,7 +31,7 @@ public static class BattleZone
     public const float MinimumFlightSeconds = 20f;
 
     /// <summary>The jet's normal speed, metres per second: its forward step at the frame rate the step is tuned at.</summary>
-    public static float PlaneSpeed => PlaneControler.ForwardStep * FlightMover.TunedFrameRate;
+    public static float PlaneSpeed => FormTable.Plane.ForwardStep * FlightMover.TunedFrameRate;
 
     /// <summary>One fail volume: an axis-aligned box.</summary>
     public readonly record struct Volume(Vector3 Center, Vector3 Size)

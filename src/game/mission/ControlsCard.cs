@@ -107,11 +107,13 @@ public sealed class ControlsCard : ScriptComponent
         var pad = new System.Text.StringBuilder();
         foreach (var line in MouseLines) mouse.Append(line).Append('\n');
         foreach (var line in PadLines) pad.Append(line).Append('\n');
+        // The player's own bindings, as Options changed them.
         foreach (var a in GameActions.Table.All)
         {
-            foreach (var m in a.Mouse) mouse.Append(m == PointerButton.Left ? "Left" : m == PointerButton.Right ? "Right" : m.ToString()).Append(" button: ").Append(a.Caption).Append('\n');
-            if (a.Wheel != WheelTurn.None) mouse.Append("Wheel ").Append(a.Wheel == WheelTurn.Up ? "up" : "down").Append(": ").Append(a.Caption).Append('\n');
-            foreach (var b in a.Pad)
+            foreach (var m in keys.MouseOf(a)) mouse.Append(m == PointerButton.Left ? "Left" : m == PointerButton.Right ? "Right" : m.ToString()).Append(" button: ").Append(a.Caption).Append('\n');
+            var turn = keys.WheelOf(a);
+            if (turn != WheelTurn.None) mouse.Append("Wheel ").Append(turn == WheelTurn.Up ? "up" : "down").Append(": ").Append(a.Caption).Append('\n');
+            foreach (var b in keys.PadOf(a))
                 if (b is not (PadButton.DpadUp or PadButton.DpadRight or PadButton.DpadDown or PadButton.DpadLeft))
                     pad.Append(PadName(b)).Append(": ").Append(a.Caption).Append('\n');
         }

@@ -71,12 +71,9 @@ public sealed class GameSession
     internal bool flymode;
     internal int carshitcount;
 
-    // The flight movers' forward and climb flags, one pair per mover type.
-    internal bool CarFlyForward, CarFlyClimb;
-    internal bool RoboFlyForward, RoboFlyClimb;
-    internal bool BikeFlyForward, BikeFlyClimb;
-    internal bool HeliFlyForward, HeliFlyClimb;
-    internal bool PlaneFlyForward, PlaneFlyClimb;
+    // The flight movers' forward and climb flags, one pair per mover type, by the form index of the form it flies.
+    internal readonly bool[] FlyForward = new bool[IronWarden.Game.Robot.FormTable.Count];
+    internal readonly bool[] FlyClimb = new bool[IronWarden.Game.Robot.FormTable.Count];
 
     // CustomAnalytics
     internal int ConsentValue = -1;

@@ -209,14 +209,19 @@ public sealed class SmoothFollow : ScriptComponent
             pos = pivot + back * _reach + offset;
             SnappedIn = true;
         }
+        var unlifted = pos;
         for (int i = 0; i < 8 && Crowded(pos); i++)
         {
             pos.Y += 0.75f;
             SnappedIn = true;
         }
         Transform.Position = pos;
-        // The camera looks the way the view does, lifted or not: the crosshair's line stays in the player's hands.
-        Transform.Rotation = MathUtil.LookRotation(Direction(_heading, pitch), Vector3.UnitY);
+        // The camera looks the way the view does: the crosshair's line stays in the player's hands. Lifted over a
+        // crowded form it tilts down just enough to keep the point it would have looked over, so the form stays in
+        // the picture instead of dropping out under its bottom edge.
+        var look = Direction(_heading, pitch);
+        if (pos.Y > unlifted.Y) look = unlifted + look * (2f * MathF.Max(_reach, 1f)) - pos;
+        Transform.Rotation = MathUtil.LookRotation(look, Vector3.UnitY);
     }
 
     /// <summary>The view's tilt at rest for a form and a view's distance and height (see <see cref="PlayerView.RestPitch"/>).</summary>

@@ -1,64 +1,42 @@
-using IronWarden.Game.Combat;
-using IronWarden.Game.Mission;
 using IronWarden.Platform;
-using IronWarden.Platform.Animation;
 
 namespace IronWarden.Game.Robot;
 
-// Firing, the hit counter that decides success, and the notices of locked forms.
+// Firing and the hit counter (HitCounter's work), the mission labels, statement, padlocks and notices (MissionHud's).
 public sealed partial class RoboTransformControler
 {
-    /// <summary>Success message by level index; later levels keep the label's own text.</summary>
-    public static string? SuccessMessage(int level) => level switch
-    {
-        0 => "Congrats you have unlocked an armored snake enjoy next level.",
-        // Winning level 2 opens the bike button (the ground vehicle was opened by level 1).
-        1 => "Congrats you have unlocked an advanced armored Bike enjoy at next level.",
-        2 or 3 or 4 => "Congratulations",
-        _ => null,
-    };
+    public void updatecarhittext() => _hits.Refresh();
 
-    public void updatecarhittext()
-    {
-        RefreshHitLabel();
-        if (carshitcount < totalcarhit) return;
-        Dialogs?.Dia_Success();
-        if (SuccessMessage(GlobalScripts.CurrLevelIndex) is { } text && completed != null) completed.Text = text;
-    }
+    public void onfire() => _hits.Fire();
 
-    public void onfire()
-    {
-        current_obj?.FindChild("rocketnozzle")?.GetComponent<Rocketbombing>()?.onfirerocket();
-        if (current_obj?.Name == "robot") current_obj.GetComponent<Animator>()?.SetTrigger("fireplay");
-        Schedule(_updateHits!, 6f);
-    }
+    public void onfirewithweaponsystem() => _hits.RefreshLater();
 
-    public void onfirewithweaponsystem() => Schedule(_updateHits!, 6f);
+    public void settext() => _hud.FillLabels();
 
-    public void locktext(string setobj)
-    {
-        if (setobj == "leopard")
-        {
-            lockText?.SceneObject.SetActive(true);
-            if (lockText != null) lockText.Text = "Will be unlocked at level 2";
-            Schedule(_showText1!, 2f);
-        }
-        else if (setobj == "bike")
-        {
-            if (lockText != null) lockText.Text = "Will be unlocked at level 3";
-            lockText?.SceneObject.SetActive(true);
-            Schedule(_showText1!, 2f);
-        }
-    }
+    public IEnumerator<Wait> MissionStatement() => _hud.Statement();
 
-    public void ShowText1() => lockText?.SceneObject.SetActive(false);
+    /// <summary>True while the mission statement is up at the start of a mission; enemies hold their fire.</summary>
+    public bool Briefing => _hud.Briefing;
+
+    /// <summary>Whether enemies of this scene must hold their fire: the statement of its mission is still up.</summary>
+    public static bool HoldsEnemyFire(Scene scene) =>
+        scene.FindWithTag("controls")?.GetComponent<RoboTransformControler>() is { Briefing: true };
+
+    /// <summary>The player closed the statement early: what follows it runs now, as when its time is up.</summary>
+    public void DismissStatement() => _hud.DismissStatement();
+
+    public void Show1() => _hud.ShowSnakeLock();
+
+    public void Show2() => _hud.ShowCarLock();
+
+    /// <summary>Whether the form's button is under its padlock in this level.</summary>
+    public bool FormLocked(string form) => _hud.FormLocked(form);
+
+    public void locktext(string setobj) => _hud.ShowLockNotice(setobj);
+
+    public void ShowText1() => _hud.HideLockNotice();
 
     public void TextSnake() => ShowText1();
 
-    public IEnumerator<Wait> ShowText2()
-    {
-        showText2?.SetActive(true);
-        yield return Wait.ForSeconds(2f);
-        showText2?.SetActive(false);
-    }
+    public IEnumerator<Wait> ShowText2() => _hud.SecondNotice();
 }

@@ -11,7 +11,11 @@ namespace IronWarden.Game.Robot;
 /// <summary>
 /// The heart of the mission scene, on the object tagged "controls": sets up the chosen level (its objects, target
 /// group, spawn point, goal, statement and labels), then serves the player's buttons: form changes, flight, firing
-/// and the hit counter. Split over several files by concern; this one holds the data and the level set-up.
+/// and the hit counter. It holds the scene's references and the design's operations; the work is done by its parts,
+/// one per concern: <see cref="FormSwitcher"/> (form changes), <see cref="FormFlight"/> (flight),
+/// <see cref="MissionHud"/> (labels, statement, padlocks and notices), <see cref="HitCounter"/> (firing and the hit
+/// counter) and <see cref="FormHitPoints"/> (hit points carried between forms). What differs from form to form is in
+/// <see cref="FormTable"/>, what differs from level to level in <see cref="MissionLevels"/>.
 /// </summary>
 public sealed partial class RoboTransformControler : ScriptComponent
 {
@@ -53,50 +57,20 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public AudioSource? audio;
     public AudioClip? transformsound;
 
-    public const string S1 = "Shoot and destroy enemy cars before they cause more damage Use our Robot Technology to destroy Enemy cars ";
-    public const string S2 = "Enemy plan failed due to our robot Operation Now they are launching droids with advanced Artificial Intelligence destroy them!!! ";
-    public const string S3 = "New weapon system launched by enemy country, advanced humanoid robots have destroyed our city defenses, you have to destroy them Right Now…… ";
-    public const string S4 = "Modern armored Tanks entered in our Beautiful city. Stop the tank assault using heavy weapons.Use all three types of technologies to destroy the most advance armored tanks.";
-    public const string S5 = "Latest Snake robot technology helped a lot to defend our city, do not relax here a new type of enemy weapon is coming in your way…… ";
-    public const string S6 = "Shoot and destroy enemy Dino Robots before they cause more damage Use our Robot Technology to destroy Enemy Dino Robots ";
-    public const string S7 = "Enemy plan failed due to our robot Operation Now they are launching Horse Robots with advanced Artificial Intelligence destroy them!!! ";
-    public const string S8 = "New weapon system launched by enemy country, advanced Tiger robots have destroyed our city defenses, you have to destroy them Right Now…… ";
-    public const string S9 = "Modern armored Enemy Robots entered in our Beautiful city. Stop assault using heavy weapons.Use all three types of technologies to destroy the most advance Enemy Robots.";
-    public const string S10 = "New weapon system launched by enemy country, advanced Enemy robots have destroyed our city defenses, you have to destroy them Right Now…… ";
-    public const string S11 = "Modern armored Enemy Robots entered in our Beautiful city. Stop assault using heavy weapons.Use all three types of technologies to destroy the most advance armored Robots.";
-    public const string S12 = "Modern armored Robots entered in our Beautiful city. Stop Enemy Robots assault using heavy weapons.Use all three types of technologies to destroy the most advance armored Robots.";
+    // The parts, made with the component and living as long as it; the hooks below call them in a fixed order.
+    readonly FormFlight _flight;
+    readonly FormSwitcher _switcher;
+    readonly HitCounter _hits;
+    readonly MissionHud _hud;
+    readonly Action _offCarHud;
 
-    /// <summary>Hit goal by level index; both mission sets run 2–10 with 6 twice.</summary>
-    public static readonly int[] HitGoals = { 2, 3, 4, 5, 6, 6, 7, 8, 9, 10, 2, 3, 4, 5, 6, 6, 7, 8, 9, 10 };
-
-    /// <summary>Mission statement by level index.</summary>
-    public static readonly string[] Statements = { S1, S2, S3, S4, S5, S5, S2, S3, S4, S5, S6, S7, S8, S9, S5, S5, S10, S11, S12, S5 };
-
-    /// <summary>
-    /// What each level's goal line asks the player to shoot, in the words of its statement: the cars of the first
-    /// statement, the droids of the second, and so on; the statement that only announces "a new type of enemy weapon"
-    /// sends a mixed force and says "Enemies".
-    /// </summary>
-    public static readonly string[] GoalWords =
+    public RoboTransformControler()
     {
-        "Cars", "Droids", "Robots", "Tanks", "Enemies", "Enemies", "Droids", "Robots", "Tanks", "Enemies",
-        "Dino Robots", "Horse Robots", "Tiger Robots", "Robots", "Enemies", "Enemies", "Robots", "Robots", "Robots", "Enemies",
-    };
-
-    /// <summary>The goal line's word for a level index; an index outside the table keeps the old word.</summary>
-    public static string GoalWord(int level) => level >= 0 && level < GoalWords.Length ? GoalWords[level] : "Droids";
-
-    // Scheduled calls reuse these, so a shot does not allocate a delegate.
-    Action? _updateHits, _offCarHud, _offHeliPlaneText, _playSound, _offUpTranslate, _showText1;
-
-    protected override void OnCreated()
-    {
-        _updateHits = updatecarhittext;
+        _flight = new FormFlight(this);
+        _switcher = new FormSwitcher(this);
+        _hits = new HitCounter(this);
+        _hud = new MissionHud(this, _hits);
         _offCarHud = offplayercarhudcanvas;
-        _offHeliPlaneText = off_heliplanetext;
-        _playSound = playtransformsound;
-        _offUpTranslate = off_playeruptranslate;
-        _showText1 = ShowText1;
     }
 
     protected override void OnStarted()
@@ -106,40 +80,25 @@ public sealed partial class RoboTransformControler : ScriptComponent
         totalcarhit = 0;
         carshitcount = 0;
         flymode = false;
-        current_obj = players[0];
+        current_obj = players[FormTable.Robot.Index];
         flyuibtns[1].SetActive(false);
         int level = GlobalScripts.CurrLevelIndex;
         Log.Info("Currlevelindex" + level.ToString(CultureInfo.InvariantCulture));
         CustomAnalytics.logLevelStarted("Level_Started", level.ToString(CultureInfo.InvariantCulture));
         levelselection();
         settext();
-        _statement = StartSequence(MissionStatement());
-        Schedule(_offCarHud!, 1f);
+        _hud.StartStatement();
+        Schedule(_offCarHud, 1f);
     }
 
-    public void Show1()
+    protected override void OnFrameTick()
     {
-        if (GlobalScripts.CurrLevelIndex == 0) Snakebtn?.SetActive(true);
+        _switcher.TakeOffWhenDue();
+        _flight.FrameTick();
+        _hits.Clamp();
     }
 
-    public void Show2()
-    {
-        if (GlobalScripts.CurrLevelIndex <= 1) Carbtn?.SetActive(true);
-        bool flightLocked = FlightFormsLocked(GlobalScripts.CurrLevelIndex);
-        foreach (var l in FlightFormLocks) l?.SetActive(flightLocked);
-    }
-
-    /// <summary>The helicopter and the jet open at the sixth level.</summary>
-    public static bool FlightFormsLocked(int level) => level >= 0 && level <= 4;
-
-    /// <summary>Whether the form's button is under its padlock in this level.</summary>
-    public bool FormLocked(string form) => form switch
-    {
-        "car" or "truck" or "leopard" => Snakebtn?.ActiveSelf ?? false,
-        "bike" => Carbtn?.ActiveSelf ?? false,
-        "helicopter" or "plane" => FlightFormsLocked(GlobalScripts.CurrLevelIndex),
-        _ => false,
-    };
+    protected override void OnPhysicsTick() => _flight.PhysicsTick();
 
     public SceneObject? getcurrent_objplayer() => current_obj;
 
@@ -147,9 +106,9 @@ public sealed partial class RoboTransformControler : ScriptComponent
     public void levelselection()
     {
         int l = GlobalScripts.CurrLevelIndex;
-        if (l < 0 || l >= HitGoals.Length) return;
-        totalcarhit = HitGoals[l];
-        if (statement != null) statement.Text = Statements[l];
+        if (l < 0 || l >= MissionLevels.HitGoals.Length) return;
+        totalcarhit = MissionLevels.HitGoals[l];
+        if (statement != null) statement.Text = MissionLevels.Statements[l];
         var levelObject = l < 10 ? Mode1[l] : Mode2[l - 10];
         var targetGroup = l < 10 ? targets[l % 5] : targets[5];
         levelObject.SetActive(true);
@@ -162,155 +121,20 @@ public sealed partial class RoboTransformControler : ScriptComponent
         }
     }
 
-    public void settext()
-    {
-        if (totalstatementtext != null) totalstatementtext.Text = "Shoot " + totalcarhit.ToString(CultureInfo.InvariantCulture) + " " + GoalWord(GlobalScripts.CurrLevelIndex);
-        if (leveltext != null) leveltext.Text = "Level " + (GlobalScripts.CurrLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
-        RefreshHitLabel();
-    }
-
-    void RefreshHitLabel()
-    {
-        if (TotalCarstext != null)
-            TotalCarstext.Text = HitText(carshitcount, totalcarhit);
-    }
-
-    // The hit counter is refreshed after every shot: its texts are made once each, a row per goal.
-    static readonly NumberTexts?[] HitTexts = new NumberTexts?[256];
-
-    static string HitText(int hits, int goal) =>
-        (uint)goal < (uint)HitTexts.Length
-            ? (HitTexts[goal] ??= new NumberTexts("", "/" + goal.ToString(CultureInfo.InvariantCulture), 256))[hits]
-            : hits.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// True while the mission statement covers the screen at the start of a mission: the player has no sticks yet,
-    /// so enemies hold their fire until it has gone.
-    /// </summary>
-    public bool Briefing { get; private set; }
-
-    /// <summary>Whether enemies of this scene must hold their fire: the statement of its mission is still up.</summary>
-    public static bool HoldsEnemyFire(Scene scene) =>
-        scene.FindWithTag("controls")?.GetComponent<RoboTransformControler>() is { Briefing: true };
-
-    Sequence? _statement;
-
-    /// <summary>The player closed the statement early: what follows it runs now, as when its time is up.</summary>
-    public void DismissStatement()
-    {
-        if (Briefing) _statement?.EndWait();
-    }
-
-    public IEnumerator<Wait> MissionStatement()
-    {
-        Briefing = true;
-        missionStatement?.SetActive(true);
-        yield return Wait.ForSeconds(5f);
-        missionStatement?.SetActive(false);
-        Briefing = false;
-        // The sticks come up for the form in use: one changed to during the statement keeps its own set (the bike
-        // drives with neither, the ground vehicle with the second only), or the main stick would move it as well.
-        var form = current_obj;
-        bool driven = form != null && players.Length > 2 && (form == players[1] || form == players[2]);
-        if (!driven || form == players[1]) p_jJoystick2?.SetActive(true);
-        swipetext?.SetActive(true);
-        if (!driven) p_joystick?.SetActive(true);
-        yield return Wait.ForSeconds(5f);
-        swipetext?.SetActive(false);
-    }
-
     public void offplayercarhudcanvas() => playercanvas[0].SetActive(false);
-
-    protected override void OnFrameTick()
-    {
-        TakeOffWhenDue();
-        if (flymode && current_obj != null)
-        {
-            // The main stick rolls the form into its turns; the nose follows the climb stick, since the main stick's
-            // forward and back is speed: pitching on it sent a form that was only speeding up into a climb or a dive.
-            var axis = MainStick?.Axis ?? Vector2.Zero;
-            var e = current_obj.Transform.LocalEulerAngles;
-            current_obj.Transform.LocalEulerAngles = new Vector3(ClimbAxis() * -30f, e.Y, axis.X * -45f);
-            Climb(current_obj.Transform);
-        }
-        WatchBlocked(Time.DeltaTime);
-        if (carshitcount >= totalcarhit) carshitcount = totalcarhit;
-    }
-
-    protected override void OnPhysicsTick() => Descend(Time.TimeScale > 0f ? Time.FixedDeltaTime : 0f);
-
-    bool _secondStickOnGround;
-
-    /// <summary>Climbs and sinks the flying form with the second stick, once the take-off climb has handed over.</summary>
-    void Climb(Transform form)
-    {
-        var main = MainStick;
-        if (main == null || main.Vertical.Axis != AxisDirection.Z || !main.Vertical.Level) return;
-        float y = ClimbAxis();
-        float dt = Time.DeltaTime;
-        if (MathF.Abs(y) > 0.05f && dt > 0f) form.Translate(new Vector3(0, y * main.Vertical.Speed * dt, 0), Space.World);
-    }
-
-    /// <summary>How long a flying form must stand against something before the HUD says so, and how long it says so after.</summary>
-    public const float BlockedAfter = 0.3f, BlockedHold = 1f;
-
-    Vector3 _windowStart;
-    SceneObject? _windowForm;
-    float _windowTime, _windowExpected, _blockedShown;
-
-    /// <summary>
-    /// A flying form that runs into a building stops there while its mover keeps pushing: the HUD tells the player
-    /// it is blocked and how to get free, instead of leaving the form hanging at the wall without a word. Judged over
-    /// short windows, as the physics pushes back in its own steps, not every frame.
-    /// </summary>
-    void WatchBlocked(float dt)
-    {
-        if (dt <= 0f) return;
-        var form = current_obj;
-        float speed = flymode && form != null && !IsChanging ? form.GetComponent<FlightMover>()?.ForwardSpeed ?? 0f : 0f;
-        if (speed <= 5f || form != _windowForm)
-        {
-            _windowForm = speed > 5f ? form : null;
-            if (form != null) _windowStart = form.Transform.Position;
-            _windowTime = _windowExpected = 0f;
-            _blockedShown = 0f;
-        }
-        else
-        {
-            _windowTime += dt;
-            _windowExpected += speed * dt;
-            if (_windowTime >= BlockedAfter)
-            {
-                float progress = Vector3.Dot(form!.Transform.Position - _windowStart, form.Transform.Forward);
-                if (progress < 0.3f * _windowExpected) _blockedShown = BlockedHold + BlockedAfter;
-                _windowStart = form.Transform.Position;
-                _windowTime = _windowExpected = 0f;
-            }
-            _blockedShown = MathF.Max(0f, _blockedShown - dt);
-        }
-        bool show = _blockedShown > 0f;
-        if (blockedText != null && blockedText.ActiveSelf != show) blockedText.SetActive(show);
-    }
-
-    /// <summary>The climb stick's up and down: the on-screen second stick while a finger holds it, else the keys or pad.</summary>
-    float ClimbAxis()
-    {
-        var second = p_jJoystick2?.GetComponent<VirtualJoystick>();
-        return second is { IsActiveAndEnabled: true, IsHeld: true } ? second.Axis.Y : Input.GetStick(1).Y;
-    }
 
     // ---- partners, found when needed -----------------------------------------------------------------
 
-    VirtualJoystick? MainStick => p_joystick?.GetComponent<VirtualJoystick>();
+    internal VirtualJoystick? MainStick => p_joystick?.GetComponent<VirtualJoystick>();
 
-    GameDialogs? Dialogs => FindWithTag("MainCamera")?.GetComponent<GameDialogs>();
+    internal GameDialogs? Dialogs => FindWithTag("MainCamera")?.GetComponent<GameDialogs>();
 
-    SmoothFollow? Follow => FindWithTag("MainCamera")?.GetComponent<SmoothFollow>();
+    internal SmoothFollow? Follow => FindWithTag("MainCamera")?.GetComponent<SmoothFollow>();
 
-    void CameraSwitch(SceneObject? target, float distance, float height) => Follow?.CameraSwitch(target?.Transform, distance, height);
+    internal void CameraSwitch(SceneObject? target, float distance, float height) => Follow?.CameraSwitch(target?.Transform, distance, height);
 
     /// <summary>Sets the main joystick's vertical axis to move its target along an axis in a space, optionally at a new speed.</summary>
-    void SetStickVertical(Space space, AxisDirection axis, float? speed = null, bool level = false)
+    internal void SetStickVertical(Space space, AxisDirection axis, float? speed = null, bool level = false)
     {
         var stick = MainStick;
         if (stick == null) return;

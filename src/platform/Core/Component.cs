@@ -16,6 +16,8 @@ public abstract class Component
     internal bool Started;
     internal bool Live;
     internal bool StartQueued;
+    /// <summary>When the scene last listed it: its lists stay in this order, so a compaction can start where the first destroyed one stands.</summary>
+    internal int RegisterOrder;
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Disabled components get no ticks. Re-enabling runs the enabled hook again, never the started hook twice.</summary>

@@ -8,7 +8,7 @@ namespace IronWarden.Platform;
 public sealed class Scene
 {
     readonly List<SceneObject> _objects = new();
-    readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    readonly Dictionary<string, TagList> _byTag = new(StringComparer.Ordinal);
     readonly Dictionary<Type, List<Component>> _byType = new();
     readonly List<ScriptComponent> _scripts = new();
     // The lists a fight fills and empties every frame start with room for a busy one (a blast's shots, flashes and
@@ -26,7 +26,18 @@ public sealed class Scene
     readonly HashSet<SceneObject> _builtSet = new();
     int _building;
     int _creationCounter;
+    int _registerCounter;
     bool _needsCompaction;
+    // The lists are kept in creation (or listing) order, so a compaction starts at the first destroyed entry instead
+    // of walking every object of a big scene each time a shot goes.
+    int _compactObjectsFrom = int.MaxValue;
+    int _compactComponentsFrom = int.MaxValue;
+
+    /// <summary>A tag's objects in creation order, unless a retag put one at the end out of order.</summary>
+    sealed class TagList : List<SceneObject>
+    {
+        public bool InOrder = true;
+    }
 
     internal Scene(Engine engine, string name, int buildIndex)
     {
@@ -225,7 +236,7 @@ public sealed class Scene
                 o.ActiveInHierarchy = false;
                 o.Generation++;
                 Sequences.StopAllOn(o);
-                RemoveFromTag(o, o.Tag);
+                ObjectGone(o);
             }
         }
         finally
@@ -353,8 +364,7 @@ public sealed class Scene
         obj.IsDestroyed = true;
         Sequences.StopAllOn(obj);
         t.DetachForDestroy();
-        RemoveFromTag(obj, obj.Tag);
-        _needsCompaction = true;
+        ObjectGone(obj);
     }
 
     void DestroyComponentNow(Component c)
@@ -363,6 +373,7 @@ public sealed class Scene
         bool wasLive = c.Live;
         c.Live = false;
         c.IsDestroyed = true;
+        if (c.RegisterOrder < _compactComponentsFrom) _compactComponentsFrom = c.RegisterOrder;
         if (c is ScriptComponent sc) Sequences.StopAll(sc);
         try
         {
@@ -403,12 +414,28 @@ public sealed class Scene
         if (_needsCompaction) Compact();
     }
 
+    /// <summary>A destroyed object leaves the scene's lists (and its tag's) when they are compacted, at the end of the frame.</summary>
+    void ObjectGone(SceneObject o)
+    {
+        if (o.CreationOrder < _compactObjectsFrom) _compactObjectsFrom = o.CreationOrder;
+        _needsCompaction = true;
+    }
+
     void Compact()
     {
         _needsCompaction = false;
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        _scripts.RemoveAll(static s => s.IsDestroyed);
-        foreach (var list in _byType.Values) list.RemoveAll(static c => c.IsDestroyed);
+        int objectsFrom = _compactObjectsFrom, componentsFrom = _compactComponentsFrom;
+        _compactObjectsFrom = _compactComponentsFrom = int.MaxValue;
+        if (objectsFrom != int.MaxValue)
+        {
+            RemoveDestroyed(_objects, FirstObjectFrom(_objects, objectsFrom));
+            foreach (var list in _byTag.Values) RemoveDestroyed(list, list.InOrder ? FirstObjectFrom(list, objectsFrom) : 0);
+        }
+        if (componentsFrom != int.MaxValue)
+        {
+            RemoveDestroyed(_scripts, FirstComponentFrom(_scripts, componentsFrom));
+            foreach (var list in _byType.Values) RemoveDestroyed(list, FirstComponentFrom(list, componentsFrom));
+        }
         // Only now are the taken-apart instances out of every list, so they can be handed out again.
         for (int i = 0; i < _recycled.Count; i++)
         {
@@ -424,6 +451,58 @@ public sealed class Scene
             free.Push(instance);
         }
         _recycled.Clear();
+    }
+
+    static int FirstObjectFrom(List<SceneObject> list, int creationOrder)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].CreationOrder < creationOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    static int FirstComponentFrom<T>(List<T> list, int registerOrder) where T : Component
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].RegisterOrder < registerOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Drops the destroyed objects from <paramref name="from"/> on, keeping the order of the rest.</summary>
+    static void RemoveDestroyed(List<SceneObject> list, int from)
+    {
+        int kept = from, n = list.Count;
+        for (int i = from; i < n; i++)
+        {
+            var o = list[i];
+            if (o.IsDestroyed) continue;
+            if (kept != i) list[kept] = o;
+            kept++;
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
+    }
+
+    /// <summary>Drops the destroyed components from <paramref name="from"/> on, keeping the order of the rest.</summary>
+    static void RemoveDestroyed<T>(List<T> list, int from) where T : Component
+    {
+        int kept = from, n = list.Count;
+        for (int i = from; i < n; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            if (kept != i) list[kept] = c;
+            kept++;
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
     }
 
     internal void Unload()
@@ -547,6 +626,7 @@ public sealed class Scene
 
     void Register(Component c)
     {
+        c.RegisterOrder = _registerCounter++;
         var t = c.GetType();
         while (t != null && t != typeof(object))
         {
@@ -625,7 +705,8 @@ public sealed class Scene
 
     void AddToTag(SceneObject o, string tag)
     {
-        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new TagList();
+        if (list.Count > 0 && list[^1].CreationOrder > o.CreationOrder) list.InOrder = false;
         list.Add(o);
     }
 

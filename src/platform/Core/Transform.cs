@@ -13,8 +13,11 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
 
-    // World pose cache, rebuilt lazily when this or any ancestor changed.
+    // World pose cache, rebuilt lazily when this or any ancestor changed. A change marks only this transform (no walk
+    // down the hierarchy): a child sees its parent's change by the parent's version, which it keeps with its cache.
     bool _dirty = true;
+    int _ownVersion;
+    int _parentVersionSeen;
     Vector3 _worldPosition;
     Quaternion _worldRotation = Quaternion.Identity;
     Matrix4x4 _worldMatrix = Matrix4x4.Identity;
@@ -27,8 +30,12 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets physics and rendering notice script moves.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes on every change of this transform or an ancestor and never comes back to a value it had; lets physics
+    /// and rendering notice script moves. Each transform counts its own changes, and its version is that count plus
+    /// its parent's version: moving a root costs the same however much hangs below it.
+    /// </summary>
+    public int Version => _parent == null ? _ownVersion : unchecked(_ownVersion + _parent.Version);
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
@@ -75,6 +82,13 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+            MarkDirty();
+            return;
+        }
         Position = position;
         Rotation = rotation;
     }
@@ -123,9 +137,12 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        int version = Version;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // The version goes on from where it was, above every value it had under the old parent.
+        _ownVersion = unchecked(version + 1 - (parent?.Version ?? 0));
         if (keepWorldPose)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -173,20 +190,33 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
+        if (_parent == null) return;
+        // What was last seen of a destroyed object's pose stays as it was until something moves it again.
+        Refresh();
+        int version = Version;
+        _parent._children.Remove(this);
         _parent = null;
+        _ownVersion = unchecked(version + 1);
     }
 
     void MarkDirty()
     {
         _dirty = true;
-        Version++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _ownVersion++;
     }
 
     void Refresh()
     {
-        if (!_dirty) return;
+        if (_parent == null)
+        {
+            if (!_dirty) return;
+        }
+        else
+        {
+            int seen = _parent.Version;
+            if (!_dirty && seen == _parentVersionSeen) return;
+            _parentVersionSeen = seen;
+        }
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent == null)
         {

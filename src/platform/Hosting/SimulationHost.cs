@@ -72,7 +72,12 @@ public sealed class SimulationHost : IDisposable
 
     // ---- pointer -----------------------------------------------------------------------------
 
-    public void PointerTo(Vector2 canvasPoint, bool held) => Engine.Input.SetPointer(Engine.Ui.ToPixels(canvasPoint), held);
+    /// <summary>Moves the free pointer to a canvas point, its left button held or not (as a mouse does it).</summary>
+    public void PointerTo(Vector2 canvasPoint, bool held)
+    {
+        Engine.Input.SetPointer(Engine.Ui.ToPixels(canvasPoint), held);
+        Engine.Input.SetDeviceMouseButton(PointerButton.Left, held);
+    }
 
     /// <summary>Presses and releases the pointer at a canvas point over two frames.</summary>
     public void Tap(Vector2 canvasPoint)

@@ -25,6 +25,8 @@ public sealed class Input
     readonly bool[] _device = new bool[(int)Key.Count];
     readonly bool[] _prevDevice = new bool[(int)Key.Count];
     readonly bool[] _mouse = new bool[(int)PointerButton.Count];
+    readonly bool[] _deviceMouse = new bool[(int)PointerButton.Count];
+    readonly bool[] _prevDeviceMouse = new bool[(int)PointerButton.Count];
     readonly bool[] _pad = new bool[(int)PadButton.Count];
     readonly bool[] _prevPad = new bool[(int)PadButton.Count];
     readonly bool[] _padGave = new bool[(int)Key.Count];
@@ -136,6 +138,29 @@ public sealed class Input
     }
 
     public bool GetMouseButton(PointerButton button) => button > PointerButton.None && button < PointerButton.Count && _mouse[(int)button];
+
+    /// <summary>
+    /// A mouse button as the device reports it whether or not the pointer is captured (the options screen listens for
+    /// the button to bind); <see cref="SetMouseButton"/> is what the bindings see.
+    /// </summary>
+    public void SetDeviceMouseButton(PointerButton button, bool held)
+    {
+        if (button > PointerButton.None && button < PointerButton.Count) _deviceMouse[(int)button] = held;
+    }
+
+    public bool GetDeviceMouseButton(PointerButton button) => button > PointerButton.None && button < PointerButton.Count && _deviceMouse[(int)button];
+
+    /// <summary>The first mouse button that went down in this frame as the device reports it, or None.</summary>
+    public PointerButton DeviceMousePressed()
+    {
+        for (int b = 1; b < _deviceMouse.Length; b++)
+            if (_deviceMouse[b] && !_prevDeviceMouse[b]) return (PointerButton)b;
+        return PointerButton.None;
+    }
+
+    /// <summary>The wheel's turn in this frame as the device reports it whether or not the pointer is captured.</summary>
+    public float DeviceWheel { get; private set; }
+    public void SetDeviceWheel(float notches) => DeviceWheel = float.IsFinite(notches) ? notches : 0f;
 
     /// <summary>The wheel's turn in this frame, in notches (up positive), as the device reports it.</summary>
     public float Wheel => _wheel;
@@ -283,6 +308,8 @@ public sealed class Input
         Array.Clear(_keys);
         Array.Clear(_device);
         Array.Clear(_mouse);
+        Array.Clear(_deviceMouse);
+        DeviceWheel = 0f;
         Array.Clear(_pad);
         Array.Clear(_padGave);
         Array.Clear(_uiGave);
@@ -336,6 +363,7 @@ public sealed class Input
         Array.Copy(_keys, _prevKeys, _keys.Length);
         Array.Copy(_device, _prevDevice, _device.Length);
         Array.Copy(_pad, _prevPad, _pad.Length);
+        Array.Copy(_deviceMouse, _prevDeviceMouse, _deviceMouse.Length);
         _prevPointer = _pointer;
         PreviousPointerPosition = PointerPosition;
         LookDelta = Vector2.Zero;

@@ -137,18 +137,7 @@ public sealed class KeyBindings
     }
 
     /// <summary>Action name → its first gamepad button ("" for none), for the options file.</summary>
-    public Dictionary<string, string> PadToNames()
-    {
-        var d = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (int i = 0; i < Table.Count; i++)
-        {
-            string name = "";
-            for (int c = 1; c < _pad.Length; c++)
-                if (_pad[c] == i) { name = ((PadButton)c).ToString(); break; }
-            d[Table[i].Name] = name;
-        }
-        return d;
-    }
+    public Dictionary<string, string> PadToNames() => ToButtonNames(_pad, c => ((PadButton)c).ToString());
 
     /// <summary>
     /// Takes the gamepad's bindings from action and button names ("" leaves an action without one). Unknown actions or
@@ -157,38 +146,123 @@ public sealed class KeyBindings
     /// </summary>
     public List<string> PadFromNames(IReadOnlyDictionary<string, string> names)
     {
+        var problems = FromButtonNames(names, _pad, PadCode, c => ((PadButton)c).ToString(), "gamepad");
+        Changed?.Invoke();
+        return problems;
+    }
+
+    static int PadCode(string name) =>
+        Enum.TryParse<PadButton>(name, ignoreCase: false, out var b) && b > PadButton.None && b < PadButton.Count && Enum.IsDefined(b)
+        && !int.TryParse(name, out _) ? (int)b : -1;
+
+    /// <summary>
+    /// Gives an action this mouse button or this wheel turn (the other one None) in place of every mouse button and
+    /// wheel turn it had. Refused (false) like a keyboard key when another action holds it.
+    /// </summary>
+    public bool TryBindMouse(GameAction action, PointerButton button, WheelTurn turn, out GameAction? conflict)
+    {
+        conflict = null;
+        int i = IndexOf(action);
+        bool isButton = button > PointerButton.None && button < PointerButton.Count;
+        bool isTurn = turn > WheelTurn.None && turn < WheelTurn.Count;
+        if (isButton == isTurn) return false;
+        int holder = isButton ? _mouse[(int)button] : _wheel[(int)turn];
+        if (holder >= 0 && holder != i)
+        {
+            conflict = Table[holder];
+            return false;
+        }
+        Unbind(_mouse, i);
+        Unbind(_wheel, i);
+        if (isButton) _mouse[(int)button] = i;
+        else _wheel[(int)turn] = i;
+        Changed?.Invoke();
+        return true;
+    }
+
+    static void Unbind(int[] map, int action)
+    {
+        for (int c = 1; c < map.Length; c++)
+            if (map[c] == action) map[c] = -1;
+    }
+
+    // The mouse's buttons and wheel turns in one run of codes, for the options file: buttons first, then the turns.
+    const int WheelBase = (int)PointerButton.Count - 1;
+
+    static string MouseName(int code) => code <= WheelBase ? ((PointerButton)code).ToString() : "Wheel" + ((WheelTurn)(code - WheelBase)).ToString();
+
+    static int MouseCode(string name)
+    {
+        for (int c = 1; c < WheelBase + (int)WheelTurn.Count; c++)
+            if (MouseName(c) == name) return c;
+        return -1;
+    }
+
+    int[] MouseCodes()
+    {
+        var codes = new int[WheelBase + (int)WheelTurn.Count];
+        codes[0] = -1;
+        Array.Copy(_mouse, 1, codes, 1, WheelBase);
+        Array.Copy(_wheel, 1, codes, WheelBase + 1, (int)WheelTurn.Count - 1);
+        return codes;
+    }
+
+    /// <summary>Action name → its first mouse button ("Left", "Right", "Middle", "Side", "Extra") or wheel turn ("WheelUp", "WheelDown"), "" for none; for the options file.</summary>
+    public Dictionary<string, string> MouseToNames() => ToButtonNames(MouseCodes(), MouseName);
+
+    /// <summary>Takes the mouse's bindings from action and button names, as <see cref="PadFromNames"/> does the gamepad's.</summary>
+    public List<string> MouseFromNames(IReadOnlyDictionary<string, string> names)
+    {
+        var codes = MouseCodes();
+        var problems = FromButtonNames(names, codes, MouseCode, MouseName, "mouse");
+        Array.Copy(codes, 1, _mouse, 1, WheelBase);
+        Array.Copy(codes, WheelBase + 1, _wheel, 1, (int)WheelTurn.Count - 1);
+        Changed?.Invoke();
+        return problems;
+    }
+
+    Dictionary<string, string> ToButtonNames(int[] map, Func<int, string> codeName)
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < Table.Count; i++)
+        {
+            string name = "";
+            for (int c = 1; c < map.Length; c++)
+                if (map[c] == i) { name = codeName(c); break; }
+            d[Table[i].Name] = name;
+        }
+        return d;
+    }
+
+    List<string> FromButtonNames(IReadOnlyDictionary<string, string> names, int[] map, Func<string, int> parse, Func<int, string> codeName, string device)
+    {
         var problems = new List<string>();
-        var wanted = new int[_pad.Length];
-        Array.Copy(_pad, wanted, _pad.Length);
-        var given = new Dictionary<int, PadButton>();
+        var wanted = (int[])map.Clone();
+        var given = new Dictionary<int, int>();
         foreach (var (name, buttonName) in names)
         {
             var action = Find(name);
-            if (action == null) { problems.Add($"unknown action '{name}' for the gamepad"); continue; }
-            var button = PadButton.None;
-            if (buttonName.Length > 0 && (!Enum.TryParse(buttonName, ignoreCase: false, out button) || button <= PadButton.None
-                || button >= PadButton.Count || !Enum.IsDefined(button) || int.TryParse(buttonName, out _)))
+            if (action == null) { problems.Add($"unknown action '{name}' for the {device}"); continue; }
+            int code = 0;
+            if (buttonName.Length > 0 && (code = parse(buttonName)) <= 0)
             {
-                problems.Add($"'{name}' has an unknown gamepad button '{buttonName}'");
+                problems.Add($"'{name}' has an unknown {device} button '{buttonName}'");
                 continue;
             }
-            given[IndexOf(action)] = button;
+            given[IndexOf(action)] = code;
         }
-        foreach (var (i, button) in given)
-            for (int c = 1; c < wanted.Length; c++)
-                if (wanted[c] == i) wanted[c] = -1;
-        foreach (var (i, button) in given)
+        foreach (var i in given.Keys) Unbind(wanted, i);
+        foreach (var (i, code) in given)
         {
-            if (button == PadButton.None) continue;
-            if (wanted[(int)button] >= 0 && given.ContainsKey(wanted[(int)button]) && given[wanted[(int)button]] == button)
+            if (code == 0) continue;
+            if (wanted[code] >= 0 && given.TryGetValue(wanted[code], out int other) && other == code)
             {
-                problems.Add($"'{Table[wanted[(int)button]].Name}' and '{Table[i].Name}' both use the gamepad's {button}");
+                problems.Add($"'{Table[wanted[code]].Name}' and '{Table[i].Name}' both use the {device}'s {codeName(code)}");
                 continue;
             }
-            wanted[(int)button] = i; // a default holder that the file moved elsewhere, or none
+            wanted[code] = i; // a default holder that the file moved elsewhere, or none
         }
-        Array.Copy(wanted, _pad, _pad.Length);
-        Changed?.Invoke();
+        Array.Copy(wanted, map, map.Length);
         return problems;
     }
 

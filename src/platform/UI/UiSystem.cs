@@ -54,11 +54,11 @@ public sealed class UiSystem
         foreach (var c in _canvases)
         {
             c.DrawList.Clear();
-            LayoutChildren(c, c.Transform, root, ref order, false, c.PadPlays, c.NoPadFocus);
+            LayoutChildren(c, c.Transform, root, ref order, false, c.PadPlays, c.NoPadFocus, c.Zoom);
         }
     }
 
-    static void LayoutChildren(Canvas canvas, Transform t, RectF parentRect, ref int order, bool veiled, bool padPlays, bool noPadFocus)
+    static void LayoutChildren(Canvas canvas, Transform t, RectF parentRect, ref int order, bool veiled, bool padPlays, bool noPadFocus, float zoom)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -70,14 +70,16 @@ public sealed class UiSystem
             bool hidden = veiled;
             if (r != null)
             {
-                if (r.Stretch) rect = new RectF(parentRect.X + r.AnchoredPosition.X, parentRect.Y + r.AnchoredPosition.Y, parentRect.Width, parentRect.Height);
+                if (r.Stretch) rect = new RectF(parentRect.X + r.AnchoredPosition.X * zoom, parentRect.Y + r.AnchoredPosition.Y * zoom, parentRect.Width, parentRect.Height);
                 else
                 {
+                    var size = r.Size * zoom;
                     var pos = new Vector2(parentRect.X + r.Anchor.X * parentRect.Width, parentRect.Y + r.Anchor.Y * parentRect.Height)
-                              + r.AnchoredPosition - r.Pivot * r.Size;
-                    rect = new RectF(pos.X, pos.Y, r.Size.X, r.Size.Y);
+                              + r.AnchoredPosition * zoom - r.Pivot * size;
+                    rect = new RectF(pos.X, pos.Y, size.X, size.Y);
                 }
                 r.CanvasRect = rect;
+                r.Zoom = zoom;
                 r.Canvas = canvas;
                 r.DrawOrder = order++;
                 hidden |= r.Veiled;
@@ -88,7 +90,7 @@ public sealed class UiSystem
                 // A veiled element keeps its place but is left out of what is drawn and touched.
                 if (!hidden) canvas.DrawList.Add(r);
             }
-            LayoutChildren(canvas, child, rect, ref order, hidden, padPlays, noPadFocus);
+            LayoutChildren(canvas, child, rect, ref order, hidden, padPlays, noPadFocus, zoom);
         }
     }
 

@@ -14,6 +14,13 @@ public sealed class Canvas : Component
     public bool NoPadFocus { get; set; }
     /// <summary>While this canvas is up, the buttons of canvases below it take no keys (a card over the game).</summary>
     public bool Modal { get; set; }
+    /// <summary>
+    /// Size of everything on the canvas against its laid-out size (1 = as built). Each element grows or shrinks about
+    /// the point of its parent it is anchored to, so what stands in a corner stays in that corner and what is centred
+    /// stays centred; text, corners and outlines grow with it.
+    /// </summary>
+    public float Zoom { get => _zoom; set => _zoom = float.IsFinite(value) && value > 0f ? value : 1f; }
+    float _zoom = 1f;
 
     /// <summary>Live elements in draw order (parents before children, earlier siblings first); refreshed every frame.</summary>
     internal readonly List<UiRect> DrawList = new();
@@ -47,6 +54,8 @@ public sealed class UiRect : Component
 
     /// <summary>Rectangle in canvas units, as laid out this frame.</summary>
     public RectF CanvasRect { get; internal set; }
+    /// <summary>The zoom of the canvas this element was laid out on (<see cref="Canvas.Zoom"/>): its text and corners are drawn this much larger.</summary>
+    public float Zoom { get; internal set; } = 1f;
     internal Canvas? Canvas;
     internal int DrawOrder;
 

@@ -15,7 +15,6 @@ namespace IronWarden.Game.Scenes.City;
 /// </summary>
 public static class CityContract
 {
-    static readonly string[] GroundVehicleNames = { "car", "truck", "leopard" };
 
     public static List<string> Check(Scene scene)
     {
@@ -71,11 +70,8 @@ public static class CityContract
 
         if (c.players is { Length: >= 5 } p)
         {
-            Need(p[0].Name == "robot", "players[0] is named \"robot\"");
-            Need(Array.IndexOf(GroundVehicleNames, p[1].Name) >= 0, "players[1] is named \"car\", \"truck\" or \"leopard\"");
-            Need(p[2].Name == "bike", "players[2] is named \"bike\"");
-            Need(p[3].Name == "helicopter", "players[3] is named \"helicopter\"");
-            Need(p[4].Name == "plane", "players[4] is named \"plane\"");
+            foreach (var form in FormTable.All)
+                Need(FormTable.Of(p[form.Index]) == form, $"players[{form.Index}] is named {string.Join(" or ", form.Names.Select(n => "\"" + n + "\""))}");
             for (int i = 0; i < 5; i++)
             {
                 Need(p[i].Tag == "Player", $"players[{i}] is tagged \"Player\"");

@@ -29,14 +29,8 @@ public static class CityHud
         }
     }
 
-    public static readonly (string Form, string Caption, Key Key, GuiTexture Icon)[] FormButtons =
-    {
-        ("robot", "Robot", Key.Num1, GuiTextures.RobotIcon),
-        ("leopard", "Snake", Key.Num2, GuiTextures.LeopardIcon),
-        ("bike", "Bike", Key.Num3, GuiTextures.BikeIcon),
-        ("helicopter", "Heli", Key.Num4, GuiTextures.HeliIcon),
-        ("plane", "Plane", Key.Num5, GuiTextures.PlaneIcon),
-    };
+    /// <summary>The game key of a form's button: its action's.</summary>
+    public static Key KeyOf(FormSpec form) => GameActions.Get(form.Action).Key;
 
     static readonly Rgba Steel = new(0.16f, 0.2f, 0.27f, 0.85f);
 
@@ -105,19 +99,19 @@ public static class CityHud
         hud.AddComponent(new TakeOffOrLand { TakeOff = takeOff, Land = land, OnLand = () => c.onflymode(false) });
 
         // Form buttons down the right edge, each of the four vehicles with a lock overlay.
-        SceneObject? heliLock = null, planeLock = null;
-        for (int i = 0; i < FormButtons.Length; i++)
+        var flightLocks = new List<SceneObject>();
+        foreach (var spec in FormTable.All)
         {
-            var (form, caption, key, icon) = FormButtons[i];
-            var b = UiKit.Button(controls, caption + "Button", caption, UiKit.Right, new Vector2(-16, -190 + i * 80), new Vector2(92, 72),
-                () => c.start_transformationto_Obj(form), key, Steel, icon, 16);
-            if (form == "leopard") c.Snakebtn = LockOverlay(b, "Snakebtn", form, key, c);
-            if (form == "bike") c.Carbtn = LockOverlay(b, "Carbtn", form, key, c);
+            string form = spec.SceneName;
+            var key = KeyOf(spec);
+            var b = UiKit.Button(controls, spec.Caption + "Button", spec.Caption, UiKit.Right, new Vector2(-16, -190 + spec.Index * 80), new Vector2(92, 72),
+                () => c.start_transformationto_Obj(form), key, Steel, spec.Icon, 20);
+            if (spec.Kind == FormKind.GroundVehicle) c.Snakebtn = LockOverlay(b, "Snakebtn", form, key, c);
+            if (spec.Kind == FormKind.Bike) c.Carbtn = LockOverlay(b, "Carbtn", form, key, c);
             // The helicopter and the jet open at level 6: their padlock says so, and pressing it shows the notice.
-            if (form == "helicopter") heliLock = LockOverlay(b, "Helibtn", form, key, c, () => c.start_transformationto_Obj("helicopter"));
-            if (form == "plane") planeLock = LockOverlay(b, "Planebtn", form, key, c, () => c.start_transformationto_Obj("plane"));
+            if (spec.IsFlightForm) flightLocks.Add(LockOverlay(b, spec.Caption + "btn", form, key, c, () => c.start_transformationto_Obj(form)));
         }
-        c.FlightFormLocks = new[] { heliLock!, planeLock! };
+        c.FlightFormLocks = flightLocks.ToArray();
         c.SceneObject.AddComponent(new FormKeyQueue { Controller = c });
 
         // Notices, one under the other below the hit counter: clear of the weapon panel, the buttons and the sticks
@@ -138,6 +132,10 @@ public static class CityHud
         parts.CarCanvas.SetActive(false);
         parts.BikeCanvas.SetActive(false);
         KeyHints.Build(hud, controls, parts, swipe, c);
+        hud.AddComponent(new IronWarden.Game.Mission.HudZoom
+        {
+            Canvases = new[] { hud.GetComponent<Canvas>()!, parts.CarCanvas.GetComponent<Canvas>()!, parts.BikeCanvas.GetComponent<Canvas>()! },
+        });
         return parts;
     }
 

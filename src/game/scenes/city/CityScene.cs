@@ -175,11 +175,11 @@ public static class CityScene
         // on-screen pedals show (a pause hides those, and resume leaves them hidden).
         foreach (var vehicle in new[] { leopard, bike })
             if (vehicle.GetComponent<CarController>() is { } drive) drive.DeviceDriveAllowed = () => !c.IsChanging && c.current_obj == vehicle;
-        var heli = FormModels.Helicopter(scene, "helicopter");
+        var heli = FormModels.Helicopter(scene, FormTable.Helicopter.SceneName);
         heli.AddComponent<Helicoptercontroler>();
         Physical(heli, new Vector3(4.5f, 4.5f, 12f), new Vector3(0, 2.4f, -1f), 900f);
         Nozzle(scene, heli, new Vector3(0, 1.4f, 4.4f));
-        var plane = FormModels.Plane(scene, "plane");
+        var plane = FormModels.Plane(scene, FormTable.Plane.SceneName);
         plane.AddComponent<PlaneControler>();
         Physical(plane, new Vector3(12f, 3f, 10f) * FormModels.PlaneScale, new Vector3(0, 1.6f, 0) * FormModels.PlaneScale, 900f);
         Nozzle(scene, plane, new Vector3(0, 1.2f, 6.8f) * FormModels.PlaneScale);
@@ -198,7 +198,7 @@ public static class CityScene
 
     static SceneObject BuildRobot(Scene scene)
     {
-        var robot = scene.CreateObject("robot");
+        var robot = scene.CreateObject(FormTable.Robot.SceneName);
         var anim = robot.AddComponent(new Animator()).Declare(
             bools: new[] { "flymode" }, floats: new[] { "horizontal", "vertical" }, triggers: new[] { "fireplay" });
         anim.Avatar = "rig-0";
@@ -220,7 +220,7 @@ public static class CityScene
 
     static SceneObject BuildLeopard(Scene scene, CityHud.Parts hud)
     {
-        var leopard = FormModels.Leopard(scene, "leopard");
+        var leopard = FormModels.Leopard(scene, FormTable.GroundVehicle.SceneName);
         leopard.AddComponent(new Animator()).Declare(floats: new[] { "runspeed" }, states: new[] { "idle", "run" });
         leopard.AddComponent(new animationchecker { speed = 1 });
         leopard.AddComponent(new LeopardJoyStick { charac = leopard, audio = leopard.AddComponent(new AudioSource()), footstepsound = Clips.Footsteps });
@@ -243,7 +243,7 @@ public static class CityScene
 
     static SceneObject BuildBike(Scene scene, CityHud.Parts hud)
     {
-        var bike = FormModels.Bike(scene, "bike");
+        var bike = FormModels.Bike(scene, FormTable.Bike.SceneName);
         bike.AddComponent<BikeflyContrloler>();
         var body = Physical(bike, new Vector3(1.2f, 2.2f, 4.2f), new Vector3(0, 1.1f, 0), 250f);
         var drive = bike.AddComponent(new CarController { Body = body, DrivingCanvas = hud.BikeCanvas, AcceptPlayerInput = false, DeviceStick = 0, MaxSpeed = 36f, TurnRate = 95f, FullTurnSpeed = 14f });

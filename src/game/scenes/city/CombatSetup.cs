@@ -53,7 +53,7 @@ public static class CombatSetup
 
         var watch = new EnemyFactory.Watch
         {
-            Targets = new SceneObject?[] { marker, ctx.Forms.Length > 0 ? ctx.Forms[0] : null, ctx.Forms.Length > 1 ? ctx.Forms[1] : null },
+            Targets = new SceneObject?[] { marker, ctx.Form(FormTable.Robot), ctx.Form(FormTable.GroundVehicle) },
         };
         for (int level = 0; level < LevelCount; level++)
         {
@@ -139,7 +139,7 @@ public static class CombatSetup
 
         // The robot holds a model of the current weapon.
         var robotModels = new SceneObject?[WeaponController.WeaponCount];
-        var robotNozzle = ctx.Forms.Length > 0 ? ctx.Forms[0].FindChild("rocketnozzle") : null;
+        var robotNozzle = ctx.Form(FormTable.Robot)?.FindChild("rocketnozzle");
         if (robotNozzle != null)
         {
             Mesh[] meshes = { CombatMeshes.Gun, CombatMeshes.CarTurret, CombatMeshes.Rocket, CombatMeshes.Gun };
@@ -180,15 +180,15 @@ public static class CombatSetup
             if (changeButton.Caption.Length == 0)
             {
                 changeButton.Caption = "NEXT";
-                changeButton.FontSize = 14;
+                changeButton.FontSize = 20;
             }
             weapons.weaponsbuttons = change;
         }
         else ctx.Scene.Engine.Log.Error("The mission HUD has no \"WeaponSwitch\"; weapons cannot be changed.");
 
         var bar = UiKit.Bar(ctx.Hud, "PlayerHP", UiKit.TopLeft, new Vector2(20, 104), new Vector2(240, 14), UiKit.Good);
-        var label = UiKit.Label(ctx.Hud, "PlayerHPText", "HP 3000", UiKit.TopLeft, new Vector2(268, 98), new Vector2(120, 26),
-            18, TextAlign.Left);
+        var label = UiKit.Label(ctx.Hud, "PlayerHPText", "HP 3000", UiKit.TopLeft, new Vector2(268, 97), new Vector2(120, 28),
+            20, TextAlign.Left);
         ctx.Controls.AddComponent(new PlayerHpBar
         {
             Controller = ctx.Controls.GetComponent<RoboTransformControler>(),
@@ -245,8 +245,9 @@ public static class CombatSetup
         var nearestPanel = UiKit.Panel(hud, "NearestEnemy", UiKit.TopRight, new Vector2(-110, 170), new Vector2(150, 30), UiKit.PanelColor, 8f).SceneObject;
         var nearest = UiKit.Label(nearestPanel, "NearestEnemyText", "", UiKit.Center, Vector2.Zero, new Vector2(146, 28), 20, TextAlign.Center, UiKit.Gold);
 
-        // Captions of the warning sounds: bottom middle, between the key hints and the action buttons.
-        var caption = UiKit.Label(hud, "SoundCaption", "", UiKit.Bottom, new Vector2(65, -18), new Vector2(330, 34), 20, TextAlign.Center, UiKit.Gold);
+        // Captions of the warning sounds: bottom middle, over the weapon panel's line, so the bottom row of sticks and
+        // buttons has the width to grow with the HUD scale; the arrows to enemies out of view step aside from it.
+        var caption = UiKit.Label(hud, "SoundCaption", "", UiKit.Bottom, new Vector2(0, -250), new Vector2(330, 34), 20, TextAlign.Center, UiKit.Gold);
         var captions = ctx.Controls.AddComponent(new SoundCaptions { label = caption });
         ctx.Controls.AddComponent(new CombatHud
         {
@@ -265,7 +266,7 @@ public static class CombatSetup
             LowHpText = low,
             NearestText = nearest,
             NearestPanel = nearestPanel,
-            ArrowKeepOut = KeepOut(hud, "UnlockHeliplaneText", "LockText", "ShowText2", "BlockedText"),
+            ArrowKeepOut = KeepOut(hud, "UnlockHeliplaneText", "LockText", "ShowText2", "BlockedText", "SoundCaption"),
             Crosshair = GuiTextures.Crosshair,
             HitMarkerTexture = GuiTextures.HitMarker,
             ArrowTexture = GuiTextures.EnemyArrow,

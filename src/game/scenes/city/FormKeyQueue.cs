@@ -17,13 +17,12 @@ public sealed class FormKeyQueue : ScriptComponent
     {
         var c = Controller;
         if (c == null || !c.IsChanging || Time.TimeScale <= 0f) return;
-        var forms = CityHud.FormButtons;
-        for (int i = 0; i < forms.Length; i++)
+        foreach (var form in FormTable.All)
         {
-            if (!Input.GetKeyDown(forms[i].Key)) continue;
+            if (!Input.GetKeyDown(CityHud.KeyOf(form))) continue;
             // A locked form's key only shows its notice, as its padlock would.
-            if (forms[i].Form is "leopard" or "bike" && c.FormLocked(forms[i].Form)) c.locktext(forms[i].Form);
-            else c.start_transformationto_Obj(forms[i].Form);
+            if (form.LockNotice != null && c.FormLocked(form.SceneName)) c.locktext(form.SceneName);
+            else c.start_transformationto_Obj(form.SceneName);
         }
         if (Input.GetKeyDown(TakeOff)) c.onflymode(true);
         if (Input.GetKeyDown(Land)) c.onflymode(false);

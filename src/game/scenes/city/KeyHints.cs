@@ -20,7 +20,7 @@ public static class KeyHints
     /// </summary>
     public static string? ArrowCaption(IronWarden.Game.Robot.RoboTransformControler c) =>
         IronWarden.Game.Robot.RoboTransformControler.flymode ? Climb
-        : c.players.Length > 1 && c.current_obj == c.players[1] ? Drive
+        : IronWarden.Game.Robot.FormTable.Of(c.current_obj)?.Kind == IronWarden.Game.Robot.FormKind.GroundVehicle ? Drive
         : null;
 
     public static TouchLayout Build(SceneObject hud, SceneObject controlsGroup, CityHud.Parts parts, SceneObject swipe, IronWarden.Game.Robot.RoboTransformControler c)
@@ -53,7 +53,7 @@ public static class KeyHints
         Key(o, left, new Vector2(0, cap + gap));
         Key(o, down, new Vector2(cap + gap, cap + gap));
         Key(o, right, new Vector2(2 * (cap + gap), cap + gap));
-        UiKit.Label(o, name + "Caption", caption, UiKit.TopLeft, new Vector2(0, 2 * cap + gap + 2f), new Vector2(size.X, 28f), 18, TextAlign.Center, new Rgba(1, 1, 1, 0.8f));
+        UiKit.Label(o, name + "Caption", caption, UiKit.TopLeft, new Vector2(0, 2 * cap + gap + 2f), new Vector2(size.X, 28f), 20, TextAlign.Center, new Rgba(1, 1, 1, 0.8f));
         o.SetActive(false);
         return o;
 

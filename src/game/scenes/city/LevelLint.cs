@@ -96,7 +96,7 @@ public static class LevelLint
     }
 
     public static List<string> Check(int level, LevelContent content, LevelContent? group, CityLayout layout, IReadOnlyList<WorldBox> failZones) =>
-        Check(level, content, group, layout, failZones, RoboTransformControler.HitGoals[level], RoboTransformControler.GoalWords[level]);
+        Check(level, content, group, layout, failZones, MissionLevels.HitGoals[level], MissionLevels.GoalWords[level]);
 
     public static List<string> Check(int level, LevelContent content, LevelContent? group, CityLayout layout, IReadOnlyList<WorldBox> failZones,
         int goal, string goalWord)

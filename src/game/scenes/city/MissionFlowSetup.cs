@@ -71,7 +71,7 @@ public static class MissionFlowSetup
         dialogs.GetMoreNitros = BuildNitro(canvas, dialogs);
 
         // The main view is whatever the city aimed the follow camera at, or else the robot itself.
-        var mainView = main.GetComponent<SmoothFollow>()?.target?.SceneObject ?? (ctx.Forms.Length > 0 ? ctx.Forms[0] : null);
+        var mainView = main.GetComponent<SmoothFollow>()?.target?.SceneObject ?? ctx.Form(IronWarden.Game.Robot.FormTable.Robot);
         var starter = scene.CreateObject("MissionStart");
         starter.AddComponent<AudioSource>();
         var start = starter.AddComponent(new startmission
@@ -113,8 +113,8 @@ public static class MissionFlowSetup
 
         var panel = UiKit.Panel(ctx.Hud, "TimePanel", UiKit.Top, new Vector2(0, 14), new Vector2(190, 64), UiKit.PanelColor, 14f);
         panel.Outline = UiKit.Gold.WithAlpha(0.6f);
-        UiKit.Label(panel.SceneObject, "TimeCaption", "TIME LEFT", UiKit.Top, new Vector2(0, 4), new Vector2(190, 18), 14, color: UiKit.Gold);
-        var time = UiKit.Label(panel.SceneObject, "TimeLabel", "", UiKit.Top, new Vector2(0, 22), new Vector2(190, 40), 34);
+        UiKit.Label(panel.SceneObject, "TimeCaption", "TIME LEFT", UiKit.Top, new Vector2(0, 3), new Vector2(190, 22), 20, color: UiKit.Gold);
+        var time = UiKit.Label(panel.SceneObject, "TimeLabel", "", UiKit.Top, new Vector2(0, 25), new Vector2(190, 38), 32);
         panel.SceneObject.SetActive(false);
 
         dialogs.btn_Paused = pause.SceneObject;

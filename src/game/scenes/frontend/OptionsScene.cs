@@ -37,6 +37,8 @@ public static class OptionsScene
 
     static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
     static string OnOff(bool on) => on ? "On" : "Off";
+    static string HudScaleText(float chosen, float here) =>
+        MathF.Abs(chosen - here) < 0.005f ? Percent(chosen) : Percent(chosen) + " (" + Percent(here) + " here)";
     static string Times(float v) => v.ToString("0.0", CultureInfo.InvariantCulture) + "x";
 
     /// <summary>Builds the options sheet into a canvas (shown); <paramref name="onBack"/> runs when the player leaves it.</summary>
@@ -98,6 +100,10 @@ public static class OptionsScene
         var access = pages.Add("ACCESSIBILITY");
         access.Toggle("MarkerShapes", "Enemy marker shapes", () => menu.Options.MarkerShapes = !menu.Options.MarkerShapes, o => OnOff(o.MarkerShapes));
         access.Toggle("Captions", "Sound captions", () => menu.Options.Captions = !menu.Options.Captions, o => OnOff(o.Captions));
+        // The HUD grows from its corners only as far as the window has room, and never draws text under 12 pixels:
+        // where that changes the chosen size, the row says what this window gets.
+        var engine = canvas.Scene.Engine;
+        access.Choice("HudScale", "HUD scale", menu.HudScaleStep, o => HudScaleText(o.HudScale, IronWarden.Game.Mission.HudZoom.ZoomFor(o.HudScale, engine.ViewportSize)));
         access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, droids triangle, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone.");
 
         var keys = pages.Add("KEYS");
@@ -154,7 +160,7 @@ public static class OptionsScene
     static void BuildKeys(Page page, OptionsMenu menu)
     {
         var right = page.Root;
-        UiKit.Label(right, "KeysHint", "Click a key (or choose it and press Enter), then press the new one.", UiKit.TopLeft, new Vector2(0, 0), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
+        UiKit.Label(right, "KeysHint", "Click a key (or choose it and press Enter), then press the new key, mouse button or wheel.", UiKit.TopLeft, new Vector2(0, 0), new Vector2(PageW, 30), MinFontSize, TextAlign.Left, FrontEndLook.Muted);
         menu.keyButtons = ActionGrid(page, "Key", 38, menu.StartBinding, out float gridHeight);
         float below = 38 + gridHeight + 10;
         var status = UiKit.Label(right, "KeysStatus", "", UiKit.TopLeft, new Vector2(0, below), new Vector2(PageW - 340, 64), MinFontSize, TextAlign.Left, Rgba.White);
