@@ -24,6 +24,7 @@ public sealed class ScriptedInput
     readonly bool[] _padHeld = new bool[(int)PadButton.Count];
     readonly bool[] _padReleasedNow = new bool[(int)PadButton.Count];
     readonly float[] _padStickUntil = { -1f, -1f };
+    readonly Vector2[] _padStickAt = new Vector2[2];
     bool _usesPad;
     readonly List<string> _screenshots = new();
     // Mouse movements being spread over their seconds: what is left to give, and until when.
@@ -71,6 +72,7 @@ public sealed class ScriptedInput
             Start(a, input, now);
         }
         if (_movementKeysChanged) SticksFromKeys(input);
+        HoldPadSticks(input);
         SpreadLooks(input, now);
         TurnWheel(input);
         // The pad's buttons give their game keys as the bindings say (in play; a menu takes its own).
@@ -117,6 +119,20 @@ public sealed class ScriptedInput
     }
 
     // As on the keyboard, W A S D drive the main joystick and the arrow keys the second, unless a stick line holds it.
+    // A deflected pad stick is reported every frame, as the desktop reads the device every frame (a scene load or a
+    // dialog that lets go of everything does not end it): the left stick is the main joystick unless a stick line
+    // holds that, the right one turns the view.
+    void HoldPadSticks(IronWarden.Platform.Input input)
+    {
+        for (int s = 0; s < _padStickUntil.Length; s++)
+        {
+            if (_padStickUntil[s] < 0f) continue;
+            input.SetPadStick(s, _padStickAt[s]);
+            if (s == 1) input.SetViewStick(_padStickAt[s]);
+            else if (_stickUntil[s] < 0f) input.SetStick(s, _padStickAt[s]);
+        }
+    }
+
     void SticksFromKeys(IronWarden.Platform.Input input)
     {
         _movementKeysChanged = false;
@@ -222,10 +238,7 @@ public sealed class ScriptedInput
                 }
             case ScriptVerb.PadStick:
                 PlugInPad(input);
-                input.SetPadStick(a.Stick, new Vector2(a.X, a.Y));
-                // As on the desktop: the left stick is the main joystick, the right one turns the view.
-                if (a.Stick == 0) input.SetStick(0, new Vector2(a.X, a.Y));
-                else input.SetViewStick(new Vector2(a.X, a.Y));
+                _padStickAt[a.Stick] = new Vector2(a.X, a.Y);
                 _padStickUntil[a.Stick] = now + a.Seconds;
                 break;
             case ScriptVerb.Screenshot:

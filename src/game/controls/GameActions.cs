@@ -53,7 +53,7 @@ public static class GameActions
     }, Sticks);
 
     /// <summary>The actions that change form, robot first, in the order of their default keys 1 to 5.</summary>
-    public static readonly string[] Forms = { "formRobot", "formGround", "formBike", "formHelicopter", "formPlane" };
+    public static readonly string[] Forms = Array.ConvertAll(IronWarden.Game.Robot.FormTable.All, f => f.Action);
 
     /// <summary>The action of this name; throws for a name the table does not hold (a fault in the game's code).</summary>
     public static GameAction Get(string name) =>
