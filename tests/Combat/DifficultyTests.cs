@@ -1,5 +1,5 @@
+using IronWarden.Game;
 using IronWarden.Game.Combat;
-using IronWarden.Platform;
 using IronWarden.Tests.City;
 using Xunit;
 

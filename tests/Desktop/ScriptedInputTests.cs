@@ -52,7 +52,8 @@ public class ScriptedInputTests
     [Fact]
     public void A_key_is_down_for_one_frame_a_hold_for_its_length_a_repeat_press_waits_for_the_release_and_movement_keys_move_the_sticks()
     {
-        using var host = new SimulationHost(new SceneList().Add("Empty", _ => { }));
+        // The game's table says which keys move the sticks.
+        using var host = new SimulationHost(new SceneList(IronWarden.Game.Controls.GameActions.Table).Add("Empty", _ => { }));
         host.Start(0);
         var script = InputScript.Parse("0.5 key Space\n0.5 key Space\n1 hold T 0.5\n1 stick 0 1 0 0.25\n1.5 hold W 0.5\n1.5 hold Left 0.25");
         var driver = new ScriptedInput(host.Engine, script, _ => true);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using IronWarden.Game;
 using IronWarden.Game.Controls;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Scenes;
@@ -158,6 +159,60 @@ public sealed class GamepadTests
         Assert.Equal(clicks + 1, focused.ClickCount);
     }
 
+    [Theory]
+    [InlineData("success")]
+    [InlineData("timesup")]
+    [InlineData("gameover")]
+    [InlineData("health")]
+    [InlineData("nitro")]
+    public void Every_mission_dialog_takes_the_pad_from_its_first_button(string which)
+    {
+        using var f = MissionFixture.Start(2, extra: ctx => ctx.Hud.GetComponent<Canvas>()!.PadPlays = true);
+        var host = f.Host;
+        host.Engine.Input.Bindings = new KeyBindings(GameActions.Table);
+        host.Engine.Input.SetPadConnected(true);
+        Pad.Step(host);
+        var d = f.Dialogs;
+        SceneObject dialog;
+        switch (which)
+        {
+            case "success": d.Dia_Success(); dialog = d.success!; break;
+            case "timesup": d.Dia_TimesUp(); dialog = d.timesup!; break;
+            case "gameover": d.Dia_GameOver(); dialog = d.gameover!; break;
+            case "health": d.DiagetHealth!.SetActive(true); dialog = d.DiagetHealth; break;
+            default: d.GetMoreNitros!.SetActive(true); dialog = d.GetMoreNitros; break;
+        }
+        Pad.Step(host, 2);
+        Assert.True(dialog.ActiveInHierarchy);
+        Assert.True(host.Engine.Ui.PadInMenu, "the pad still plays under the " + which + " dialog");
+        var focused = host.Engine.Ui.PadFocus!;
+        Assert.True(Within(focused.SceneObject.Transform, dialog.Transform), $"the focus is on {focused.Name}, outside the dialog");
+        int clicks = focused.ClickCount;
+        Pad.Press(host, PadButton.A);
+        Assert.Equal(clicks + 1, focused.ClickCount);
+    }
+
+    [Fact]
+    public void The_garage_is_reached_bought_in_and_left_with_the_pad()
+    {
+        using var host = FrontEndHost.Create();
+        host.Engine.Input.SetPadConnected(true);
+        host.Settings.SetInt("Coins", 5000);
+        host.Start(GameScenes.PlayerSelection);
+        Pad.Step(host, 90);
+        Pad.Press(host, PadButton.DpadDown);
+        Pad.StepUntilScene(host, GameScenes.Garage, 3f);
+        Pad.Step(host, 30);
+        // The focus starts on Back (nothing is bought by a stray A); the D-pad reaches the upgrades and A buys one.
+        Assert.Equal("Back", Focus(host));
+        Pad.Press(host, PadButton.DpadRight);
+        Assert.Equal("Buy", Focus(host));
+        Pad.Press(host, PadButton.A);
+        Assert.True(host.Settings.GetInt("Coins") < 5000, "A on an upgrade bought nothing");
+        Pad.Press(host, PadButton.B);
+        Pad.StepUntilScene(host, GameScenes.PlayerSelection, 3f);
+    }
+
     [Fact]
     public void A_pad_button_is_rebound_on_the_options_gamepad_page_and_kept()
     {
@@ -172,7 +227,7 @@ public sealed class GamepadTests
 
         // A button another action holds is refused and the screen names that action.
         menu.StartPadBinding(index);
-        Pad.Press(host, PadButton.LeftShoulder);
+        Pad.Press(host, PadButton.X);
         Assert.Equal(new[] { PadButton.RightShoulder }, keys.PadOf(fire));
         Assert.Contains("Next weapon", host.Scene.Find("OptionsStatus")?.GetComponent<TextLabel>()?.Text ?? StatusText(host));
 
@@ -183,9 +238,9 @@ public sealed class GamepadTests
         Assert.Equal(PadButton.LeftStick.ToString(), keys.PadToNames()["fire"]);
         Pad.Step(host);
         Assert.Equal("LS", menu.padButtons[index]!.Caption);
-        var again = new PlayerOptions(new Log { EchoInfo = false }, Path.Combine(host.DataDir!, PlayerOptions.FileName), GameActions.Table);
+        var again = new PlayerOptions(new Log { EchoInfo = false }, Path.Combine(host.DataDir!, PlayerOptions.FileName), GameActions.Table, choices: GameOptions.Choices);
         Assert.Equal(new[] { PadButton.LeftStick }, again.Keys.PadOf(again.Keys.Find("fire")!));
-        Assert.Equal(new[] { PadButton.LeftShoulder }, again.Keys.PadOf(again.Keys.Find("nextWeapon")!));
+        Assert.Equal(new[] { PadButton.X }, again.Keys.PadOf(again.Keys.Find("nextWeapon")!));
     }
 
     [Fact]
@@ -201,7 +256,7 @@ public sealed class GamepadTests
             log.Expect("unknown gamepad button 'Nope'");
             log.Expect("unknown action 'jump'");
             log.Expect("'takeOff' is not a text");
-            var keys = new PlayerOptions(log, file, GameActions.Table).Keys;
+            var keys = new PlayerOptions(log, file, GameActions.Table, choices: GameOptions.Choices).Keys;
             Assert.Equal(3, log.ErrorCount);
             Assert.Equal(new[] { PadButton.RightShoulder }, keys.PadOf(keys.Find("fire")!));
             Assert.Equal(new[] { PadButton.LeftStick }, keys.PadOf(keys.Find("land")!));

@@ -1,7 +1,7 @@
+using IronWarden.Game;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Scenes;
 using IronWarden.Game.Services;
-using IronWarden.Platform;
 using Xunit;
 
 namespace IronWarden.Tests.FrontEnd;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using IronWarden.Desktop.Audio;
+using IronWarden.Game;
 using IronWarden.Game.Controls;
 using IronWarden.Game.FrontEnd;
 using IronWarden.Game.Mission;
@@ -29,7 +30,7 @@ public sealed class OptionsTests : IDisposable
     public void Options_round_trip_through_the_file_and_run_only_values_stay_out_of_it()
     {
         var log = new Log { EchoInfo = false };
-        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table, choices: GameOptions.Choices);
         o.MasterVolume = 0.5f;
         o.MusicVolume = 0.25f;
         o.EffectsVolume = 0f;
@@ -58,7 +59,7 @@ public sealed class OptionsTests : IDisposable
         }
 
         o.MaxFps = 60; // any later save still leaves the run's window out
-        var again = new PlayerOptions(log, OptionsFile, GameActions.Table);
+        var again = new PlayerOptions(log, OptionsFile, GameActions.Table, choices: GameOptions.Choices);
         Assert.Equal((0.5f, 0.25f, 0f), (again.MasterVolume, again.MusicVolume, again.EffectsVolume));
         Assert.Equal((true, false, 60, GraphicsQuality.Low), (again.Fullscreen, again.Vsync, again.MaxFps, again.Quality));
         Assert.Equal((1600, 900), (again.WindowWidth, again.WindowHeight));
@@ -76,7 +77,7 @@ public sealed class OptionsTests : IDisposable
         File.WriteAllText(OptionsFile, content);
         var log = new Log { EchoInfo = false };
         log.Expect("is damaged");
-        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table, choices: GameOptions.Choices);
 
         Assert.Equal(1, log.ErrorCount);
         Assert.Equal((1f, 0.7f, GraphicsQuality.High, false), (o.MasterVolume, o.MusicVolume, o.Quality, o.Fullscreen));
@@ -87,7 +88,7 @@ public sealed class OptionsTests : IDisposable
 
         // The next change writes a good file again.
         o.MusicVolume = 0.5f;
-        Assert.Equal(0.5f, new PlayerOptions(log, OptionsFile, GameActions.Table).MusicVolume);
+        Assert.Equal(0.5f, new PlayerOptions(log, OptionsFile, GameActions.Table, choices: GameOptions.Choices).MusicVolume);
     }
 
     static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
@@ -103,7 +104,36 @@ public sealed class OptionsTests : IDisposable
         { "invalid UTF-8 in a text", [.. Bytes("""{ "musicVolume": 0.2, "quality": "l"""), 0xC3, 0x28, .. Bytes("\" }")] },
         { "byte-order mark and a deep value", [0xEF, 0xBB, 0xBF, .. Bytes("{ \"musicVolume\": 0.2, \"vsync\": " + new string('[', 1000) + new string(']', 1000) + " }")] },
         { "a window no one could choose", Bytes("""{ "musicVolume": 0.2, "window": "16384x16384" }""") },
+        { "unknown difficulty", Bytes("""{ "musicVolume": 0.2, "difficulty": "brutal" }""") },
+        { "number for the difficulty", Bytes("""{ "musicVolume": 0.2, "difficulty": 2 }""") },
     };
+
+    // The game's difficulty is kept by the options as it always was: "difficulty" right after "window", one of three
+    // names; a file read and written again comes out byte for byte, and a bad name is named in the error.
+    [Fact]
+    public void The_difficulty_reads_and_writes_as_it_always_has()
+    {
+        var log = new Log { EchoInfo = false };
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table, choices: GameOptions.Choices);
+        Assert.Equal(Difficulty.Normal, o.Difficulty);
+        o.Difficulty = Difficulty.Hard;
+        o.HudScale = 1.2f;
+        var written = File.ReadAllBytes(OptionsFile);
+        var text = System.Text.Encoding.UTF8.GetString(written);
+        Assert.Contains("\"window\": \"1280x720\",\n  \"difficulty\": \"hard\",\n  \"hudScale\": 1.2,", text.ReplaceLineEndings("\n"));
+
+        var again = new PlayerOptions(log, OptionsFile, GameActions.Table, choices: GameOptions.Choices);
+        Assert.Equal(Difficulty.Hard, again.Difficulty);
+        again.Save();
+        Assert.Equal(written, File.ReadAllBytes(OptionsFile));
+        Assert.Equal(0, log.ErrorCount);
+
+        File.WriteAllText(OptionsFile, """{ "difficulty": "Hard" }""");
+        var bad = new Log { EchoInfo = false };
+        bad.Expect("'difficulty' is not \"easy\", \"normal\" or \"hard\"");
+        Assert.Equal(Difficulty.Normal, new PlayerOptions(bad, OptionsFile, GameActions.Table, choices: GameOptions.Choices).Difficulty);
+        Assert.Equal(1, bad.ErrorCount);
+    }
 
     [Theory]
     [MemberData(nameof(BadValues))]
@@ -113,7 +143,7 @@ public sealed class OptionsTests : IDisposable
         File.WriteAllBytes(OptionsFile, file);
         var log = new Log { EchoInfo = false };
         log.Expect("Options file");
-        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table, choices: GameOptions.Choices);
 
         Assert.Equal(0.2f, o.MusicVolume);
         Assert.True(log.ErrorCount >= 1, what);
@@ -123,7 +153,7 @@ public sealed class OptionsTests : IDisposable
         // The file as it was is kept byte for byte; the file itself is good again.
         Assert.Equal(file, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, PlayerOptions.FileName + ".damaged-*"))));
         var quiet = new Log { EchoInfo = false };
-        var again = new PlayerOptions(quiet, OptionsFile, GameActions.Table);
+        var again = new PlayerOptions(quiet, OptionsFile, GameActions.Table, choices: GameOptions.Choices);
         Assert.Equal(0, quiet.ErrorCount);
         Assert.Equal((0.2f, o.WindowWidth), (again.MusicVolume, again.WindowWidth));
     }
@@ -135,7 +165,7 @@ public sealed class OptionsTests : IDisposable
         File.WriteAllText(OptionsFile, "{ \"musicVolume\": 0.2, \"keys\": { \"fire\": \"Nope\", \"land\": \"K\", \"jump\": \"J\", \"takeOff\": \"5\" } }");
         var log = new Log { EchoInfo = false };
         log.Expect("that action keeps its default key");
-        var o = new PlayerOptions(log, OptionsFile, GameActions.Table);
+        var o = new PlayerOptions(log, OptionsFile, GameActions.Table, choices: GameOptions.Choices);
         Assert.Equal(0.2f, o.MusicVolume);
         Assert.Equal(Key.K, o.Keys.KeyOf(Action("land")));
         Assert.Equal(Key.Space, o.Keys.KeyOf(Action("fire")));
@@ -184,7 +214,7 @@ public sealed class OptionsTests : IDisposable
         Assert.DoesNotContain(host.Events(), e => e.Contains("Play ", StringComparison.Ordinal));
         host.PressKeyboardKey(Key.K);
         Assert.Contains(host.Events(), e => e.Contains("Play ", StringComparison.Ordinal));
-        Assert.Equal(Key.K, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).Keys.KeyOf(Action("confirm")));
+        Assert.Equal(Key.K, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table, choices: GameOptions.Choices).Keys.KeyOf(Action("confirm")));
     }
 
     [Fact]
@@ -274,7 +304,7 @@ public sealed class OptionsTests : IDisposable
         Assert.True(host.ClickButton("Key_land"));
         Assert.Equal(Action("land"), menu.Waiting);
         host.PressKeyboardKey(Key.Escape);
-        var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).Keys;
+        var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table, choices: GameOptions.Choices).Keys;
         Assert.Equal(new[] { PointerButton.Left }, again.MouseOf(fire));
         Assert.Equal(WheelTurn.Down, again.WheelOf(weapons));
         Assert.Equal(fire.Key, again.GameKeyOf(PointerButton.Left));
@@ -292,7 +322,7 @@ public sealed class OptionsTests : IDisposable
         log.Expect("unknown action 'jump'");
         log.Expect("'nextWeapon' is not a text");
         log.Expect("both use the mouse's Side");
-        var keys = new PlayerOptions(log, OptionsFile, GameActions.Table).Keys;
+        var keys = new PlayerOptions(log, OptionsFile, GameActions.Table, choices: GameOptions.Choices).Keys;
         Assert.Equal(4, log.ErrorCount);
         Assert.Equal(new[] { PointerButton.Right }, keys.MouseOf(Action("fire")));
         Assert.Equal(new[] { PointerButton.Side }, keys.MouseOf(Action("land")));
@@ -404,7 +434,7 @@ public sealed class OptionsTests : IDisposable
             Assert.Equal(Key.K, host.Engine.PlayerOptions.Keys.KeyOf(Action("fire")));
             Assert.Equal(0, host.Log.ErrorCount);
         }
-        var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table);
+        var again = new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table, choices: GameOptions.Choices);
         Assert.Equal((Difficulty.Hard, true, true, true), (again.Difficulty, again.FireToggle, again.MarkerShapes, again.CameraShake));
         Assert.Equal(1.1f, again.MouseSensitivity, 3);
         Assert.Equal(1.5f, again.HudScale);
@@ -435,10 +465,10 @@ public sealed class OptionsTests : IDisposable
             host.Step();
             Assert.Equal("75%", host.Scene.FindIncludingInactive("RenderScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
         }
-        Assert.Equal(75, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).RenderScale);
+        Assert.Equal(75, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table, choices: GameOptions.Choices).RenderScale);
         // A share past either end in the file is brought to the nearest end.
         File.WriteAllText(OptionsFile, "{\"renderScale\": 20}");
-        Assert.Equal(50, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table).RenderScale);
+        Assert.Equal(50, new PlayerOptions(new Log { EchoInfo = false }, OptionsFile, GameActions.Table, choices: GameOptions.Choices).RenderScale);
     }
 
     [Theory]

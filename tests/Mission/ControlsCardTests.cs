@@ -57,6 +57,22 @@ public sealed class ControlsCardTests
     }
 
     [Fact]
+    public void The_card_names_the_pads_table_and_the_pads_A_closes_it()
+    {
+        using var f = FirstRun();
+        var card = Card(f);
+        f.Host.Engine.Input.SetPadConnected(true);
+        f.Seconds(8f);
+        Assert.True(card.IsShown);
+        foreach (var line in new[] { "RT: Weapon system", "RB: Fire rocket", "LT: Climb", "LB: Sink", "X: Next weapon", "Y: Take off / land" })
+            Assert.Contains(line, card.padText!.Text);
+        IronWarden.Tests.FrontEnd.Pad.Press(f.Host, PadButton.A);
+        f.Host.Step(2);
+        Assert.False(card.IsShown);
+        Assert.Equal(1f, f.Host.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Once_seen_or_in_a_scripted_run_the_card_stays_away_and_the_pause_dialog_brings_it_back()
     {
         using (var scripted = new CityFixture(6))

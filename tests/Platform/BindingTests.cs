@@ -98,4 +98,33 @@ public class BindingTests
         Assert.Equal(Key.Num4, GameActions.Get("formHelicopter").Key);
         Assert.All(GameActions.Forms, f => Assert.NotNull(GameActions.Table.Find(f)));
     }
+
+    // The table says which actions move a stick; the stick follows their game keys, so a rebound action moves it from
+    // its new keyboard key. A stick moved by an action the table lacks is refused.
+    [Fact]
+    public void Sticks_move_by_their_actions_keys_wherever_those_are_bound()
+    {
+        var actions = new GameAction[]
+        {
+            new("up", "Up", Key.W), new("down", "Down", Key.S), new("left", "Left", Key.A), new("right", "Right", Key.D),
+        };
+        var table = new ActionTable(actions, new[] { new StickActions("right", "left", "up", "down") });
+        var input = Bound(table);
+        Assert.True(input.Bindings.TryBind(input.Bindings.Find("up")!, Key.I, out _));
+        input.SetDeviceKey(Key.I, true);
+        input.SetDeviceKey(Key.A, true);
+        input.ApplyBindings();
+        var movement = table.Movement;
+        Assert.Equal(new System.Numerics.Vector2(-1f, 1f), movement.Stick(0, input.GetKey));
+        Assert.Equal(System.Numerics.Vector2.Zero, movement.Stick(1, input.GetKey)); // no such stick
+        Assert.True(movement.MovesAStick(Key.W) && !movement.MovesAStick(Key.I)); // game keys, not keyboard keys
+        Assert.Equal(0, ActionTable.None.Movement.StickCount);
+        Assert.Throws<ArgumentException>(() => new ActionTable(actions, new[] { new StickActions("right", "left", "up", "jump") }));
+
+        // The game's movement keys: W A S D the main stick, the arrow keys the second.
+        var game = GameActions.Table.Movement;
+        Assert.Equal(2, game.StickCount);
+        Assert.Equal(new System.Numerics.Vector2(1f, 1f), game.Stick(0, k => k is Key.W or Key.D));
+        Assert.Equal(new System.Numerics.Vector2(-1f, -1f), game.Stick(1, k => k is Key.Left or Key.Down));
+    }
 }

@@ -313,11 +313,18 @@ public sealed class DesktopHost : IDisposable
         Frames++;
         if (Frames == 1)
         {
+            // With the first frame up, the rest of the game's code is compiled beside the menus.
+            _warmer.Start();
             var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of '{0}' drawn {1:0} ms after the process started.",
                 Engine.Scenes.ActiveName, since.TotalMilliseconds));
         }
         AfterFrame?.Invoke(this);
+        if (_warmer.Done && !_warmerReported)
+        {
+            _warmerReported = true;
+            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "The game's code compiled in the background: {0} methods in {1:0} ms.", _warmer.Compiled, _warmer.Milliseconds));
+        }
 
         if (_screenshotNow)
         {
@@ -330,6 +337,21 @@ public sealed class DesktopHost : IDisposable
         BookFrame(start, bytesBefore, dt);
     }
 
+    readonly int[] _collections = new int[3];
+
+    /// <summary>The oldest generation the garbage collector went through since the last call (-1: none).</summary>
+    int Collected()
+    {
+        int oldest = -1;
+        for (int g = 0; g < _collections.Length; g++)
+        {
+            int n = GC.CollectionCount(g);
+            if (n != _collections[g]) oldest = g;
+            _collections[g] = n;
+        }
+        return oldest;
+    }
+
     void BookFrame(long start, long bytesBefore, float dt)
     {
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -339,17 +361,38 @@ public sealed class DesktopHost : IDisposable
         if (_warmupFrames > 0) _warmupFrames--;
         _sceneSeconds += dt;
         Stats.Add(ms, bytes, warmup, first);
+        if (_sceneIsMission)
+        {
+            bool build = _warmupFrames == 1;
+            // Where the longest frames went, phase by phase: what a hitch needs first.
+            if (build && ms > Stats.Missions.LongestFirstMs) Phases.CopyFrameMilliseconds(_longestFirstPhases);
+            if (build) Collected();
+            Stats.Missions.Add(ms, first: build);
+            if (!build) _longest.Offer(ms, Stats.Missions.FrameInMission, Phases, Collected());
+            if (build || Stats.Missions.FrameInMission == 1)
+            {
+                Phases.CopyFrameMilliseconds(_framePhases);
+                Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Mission '{0}': {1} frame {2:0.0} ms ({3}).", Engine.Scenes.ActiveName,
+                    build ? "the first" : "the second", ms, FramePhases.Describe(_framePhases)));
+            }
+        }
         Phases.KeepFrameBytes(!warmup);
         _sampler?.EndFrame(!warmup);
     }
 
     /// <summary>A mission's first seconds fill its pools of shots and effects; frames after them should allocate nothing.</summary>
     public const float MissionWarmupSeconds = 5f;
+    readonly double[] _longestFirstPhases = new double[FramePhases.PhaseCount], _framePhases = new double[FramePhases.PhaseCount];
+    readonly LongestFrames _longest = new(6);
+
     bool InWarmup => _warmupFrames > 0 || (_sceneIsMission && _sceneSeconds < MissionWarmupSeconds);
     int _warmupFrames;
     float _sceneSeconds;
     readonly AllocationSampler? _sampler = AllocationSampler.StartIfAsked(byFrame: true);
     bool _sceneIsMission;
+
+    readonly CodeWarmer _warmer = new(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
+    bool _warmerReported;
 
     long _lastFrameStart;
     bool _presentPending, _drewThisFrame;
@@ -513,7 +556,9 @@ public sealed class DesktopHost : IDisposable
         while (!ShouldStop) RunFrame();
         double seconds = clock.Elapsed.TotalSeconds;
         if (seconds > 0 && Frames > first)
-            Engine.Log.Summary(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ". " + Stats + ".");
+            Engine.Log.Summary(string.Format(CultureInfo.InvariantCulture, "Ran {0} frames in {1:0.0} s ({2:0.0} fps on average; {3} draw calls in the last frame).", Frames - first, seconds, (Frames - first) / seconds, _renderer?.DrawCalls ?? 0) + " " + Phases + ". " + Stats + "; " + Stats.Missions + ".");
+        if (Stats.Missions.Missions > 0)
+            Engine.Log.Info("Longest mission frames: the longest first one " + FramePhases.Describe(_longestFirstPhases) + "; after the first " + _longest + ".");
         _sampler?.Report("the frames after warm-up");
         if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) return 1;
         return 0;
@@ -521,6 +566,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _warmer.Stop();
         if (Engine != null)
         {
             Engine.SceneLoaded -= OnSceneLoaded;

@@ -16,6 +16,7 @@ public sealed class FramePhases
     readonly long[] _ticks = new long[Names.Length];
     readonly long[] _bytes = new long[Names.Length];
     readonly long[] _frameBytes = new long[Names.Length];
+    readonly long[] _frameTicks = new long[Names.Length];
     long _mark, _bytesMark;
 
     public long Frames { get; private set; }
@@ -31,6 +32,7 @@ public sealed class FramePhases
     {
         long now = Stopwatch.GetTimestamp();
         _ticks[(int)phase] += now - _mark;
+        _frameTicks[(int)phase] += now - _mark;
         _mark = now;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         _frameBytes[(int)phase] += bytes - _bytesMark;
@@ -47,7 +49,55 @@ public sealed class FramePhases
         {
             if (keep) _bytes[i] += _frameBytes[i];
             _frameBytes[i] = 0;
+            _frameTicks[i] = 0;
         }
+    }
+
+    /// <summary>Copies the time of each phase of the frame being booked (before <see cref="KeepFrameBytes"/>) into <paramref name="ms"/>.</summary>
+    public void CopyFrameMilliseconds(double[] ms)
+    {
+        for (int i = 0; i < _frameTicks.Length && i < ms.Length; i++) ms[i] = _frameTicks[i] * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>"input 0.10, engine 2.00, ... ms" for times of each phase as <see cref="CopyFrameMilliseconds"/> gives them.</summary>
+    public static string Describe(double[] ms)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < Names.Length && i < ms.Length; i++)
+        {
+            if (i > 0) sb.Append(", ");
+            sb.Append(Names[i]).Append(' ').Append(ms[i].ToString("0.00", CultureInfo.InvariantCulture));
+        }
+        return sb.Append(" ms").ToString();
+    }
+
+    public static int PhaseCount => Names.Length;
+
+    /// <summary>A copy of what was summed so far (tools measure a stretch apart and put the sums back).</summary>
+    public FramePhases Snapshot()
+    {
+        var copy = new FramePhases();
+        copy.Restore(this);
+        return copy;
+    }
+
+    /// <summary>Takes the sums of <paramref name="from"/> as its own.</summary>
+    public void Restore(FramePhases from)
+    {
+        Array.Copy(from._ticks, _ticks, _ticks.Length);
+        Array.Copy(from._bytes, _bytes, _bytes.Length);
+        Frames = from.Frames;
+    }
+
+    /// <summary>Adds what <paramref name="now"/> summed beyond <paramref name="before"/> (two snapshots of one run).</summary>
+    public void AddDifference(FramePhases now, FramePhases before)
+    {
+        for (int i = 0; i < _ticks.Length; i++)
+        {
+            _ticks[i] += now._ticks[i] - before._ticks[i];
+            _bytes[i] += now._bytes[i] - before._bytes[i];
+        }
+        Frames += now.Frames - before.Frames;
     }
 
     public double MillisecondsPerFrame(Phase phase) => Frames == 0 ? 0 : _ticks[(int)phase] * 1000.0 / Stopwatch.Frequency / Frames;

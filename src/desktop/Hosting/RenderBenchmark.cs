@@ -120,12 +120,21 @@ public static class RenderBenchmark
         Console.WriteLine(string.Format(c, "city \"{0}\" level {1} {2}x{3}, graphics {4}: game loop {5:0.0} fps, bare raylib loop {6:0.0} fps, ratio {7:0.00}, {8} draw calls, {9:0.#} bytes allocated per frame{10}",
             CityScene, CityLevel + 1, options.WindowWidth, options.WindowHeight, r.Quality.ToString().ToLowerInvariant(), r.GameFps, r.BareFps, r.Ratio, r.DrawCalls, r.BytesPerFrame,
             r.Valid ? "" : " (INVALID: the mission ended while measured)"));
+        if (r.Scale < 100)
+            Console.WriteLine(string.Format(c, "render scale {0} %: game loop {1:0.0} fps against {2:0.0} fps at 100 % in the same rounds (x{3:0.00}); processor time of all threads {4:0.0} ms against {5:0.0} ms per frame",
+                r.Scale, r.ScaledFps, r.GameFps, r.ScaledFps / r.GameFps, r.ScaledCpuMs, r.GameCpuMs) + "; at " + r.Scale + " %: " + r.ScaledPhases);
         Console.WriteLine("game loop: " + r.Phases);
         return r.Valid ? 0 : 1;
     }
 
     public sealed record CityResult(double GameFps, double BareFps, double BytesPerFrame, int DrawCalls, int Frames, string Phases, bool Valid, GraphicsQuality Quality)
     {
+        /// <summary>The render scale measured beside 100 % (100: none), its frame rate and processor time of all threads per frame.</summary>
+        public int Scale { get; init; } = 100;
+        public double ScaledFps { get; init; }
+        public double ScaledCpuMs { get; init; }
+        public double GameCpuMs { get; init; }
+        public string ScaledPhases { get; init; } = "";
         public double Ratio => BareFps > 0 ? GameFps / BareFps : 0;
     }
 
@@ -134,7 +143,8 @@ public static class RenderBenchmark
     /// frame's view and moving things are recorded, and the bare loop draws each of them with the renderer's passes
     /// alone (the merged city culled the same way, the moving things instanced, the same shaders and shadows), with no
     /// engine frame, scene walk, HUD or GUI around it. The player holds the weapon system's trigger and walks in
-    /// circles; nobody dies and the countdown never runs out.
+    /// circles; nobody dies and the countdown never runs out. With a render scale under 100 % given, every round also
+    /// plays as many frames at that scale, so both scales see the same load (the bare loop and the phases stay at 100 %).
     /// </summary>
     public static CityResult MeasureCity(HostOptions options, int frames)
     {
@@ -143,9 +153,12 @@ public static class RenderBenchmark
         options.FixedDt = true;
         options.Mute = true;
         options.DataDir = Path.Combine(Path.GetTempPath(), "ironwarden-bench-city-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        int scale = options.RenderScale ?? 100;
+        options.RenderScale = 100;
         using var host = new DesktopHost(options);
         host.Open(vsync: false);
         host.Engine.Log.EchoInfo = false;
+        var playerOptions = host.Engine.PlayerOptions;
         // A fresh data folder would show the first-run controls card over a frozen mission.
         host.Engine.PlayerOptions.ControlsSeen = true;
         int frame = 0;
@@ -179,14 +192,17 @@ public static class RenderBenchmark
         rounds = 8;
         per = Math.Max(1, frames / rounds);
 
-        double gameSeconds = 0, bareSeconds = 0, gameCpu = 0, bareCpu = 0;
+        double gameSeconds = 0, bareSeconds = 0, gameCpu = 0, bareCpu = 0, scaledSeconds = 0, scaledCpu = 0;
         using var process = Process.GetCurrentProcess();
-        long bytes = 0;
+        long bytes = 0, scaledBytes = 0;
         int drawCalls = 0;
         long repainted = 0, covered = 0;
         int repaintFrames = 0;
+        bool counting = true;
+        var scaledPhases = new FramePhases();
         host.AfterFrame += h =>
         {
+            if (!counting) return;
             repainted += h.Canvas.RepaintedPixels;
             if (h.Canvas.RepaintedPixels > 0) repaintFrames++;
             foreach (var c in h.Canvas.Regions.Cover) covered += c.Area;
@@ -205,6 +221,21 @@ public static class RenderBenchmark
             process.Refresh();
             gameCpu += (cpu1 - cpu0).TotalMilliseconds;
             bareCpu += (process.TotalProcessorTime - cpu1).TotalMilliseconds;
+            if (scale < 100)
+            {
+                var phases = host.Phases.Snapshot();
+                counting = false;
+                playerOptions.OverrideForRun(o => o.RenderScale = scale, "renderScale");
+                process.Refresh();
+                var cpu2 = process.TotalProcessorTime;
+                scaledSeconds += GameRound(host, per, ref scaledBytes);
+                process.Refresh();
+                scaledCpu += (process.TotalProcessorTime - cpu2).TotalMilliseconds;
+                playerOptions.OverrideForRun(o => o.RenderScale = 100, "renderScale");
+                scaledPhases.AddDifference(host.Phases, phases);
+                host.Phases.Restore(phases);
+                counting = true;
+            }
         }
         bool valid = host.Engine.Clock.TimeScale != 0f;
         long measuredFrames = (long)per * rounds;
@@ -242,7 +273,14 @@ public static class RenderBenchmark
         return new CityResult(n / gameSeconds, n / bareSeconds, bytes / (double)n, drawCalls, n, host.Phases + string.Format(CultureInfo.InvariantCulture,
             "; processor time of all threads: game {0:0.0} ms, bare {1:0.0} ms per frame; city shadow drawn {2} times ({4:0.0} ms the last); {3} meshes on the GPU; HUD alone {5:0.00} ms processor time per frame over an empty window's {6:0.00} ({7:0.00} ms wall); HUD layer {8}: {9:0} pixels laid over the world and {10:0} painted again per frame, {11:0%} of frames painted",
             gameCpu / n, bareCpu / n, host.Renderer.CityShadowBakes, host.Renderer.CachedMeshCount, host.Renderer.LastCityBakeMilliseconds, hudCpu / n, emptyCpu / n, hudSeconds * 1000.0 / n,
-            host.Canvas.Layered ? "on" : "off", covered / (double)measuredFrames, repainted / (double)measuredFrames, repaintFrames / (double)measuredFrames), valid, host.Renderer.Quality);
+            host.Canvas.Layered ? "on" : "off", covered / (double)measuredFrames, repainted / (double)measuredFrames, repaintFrames / (double)measuredFrames), valid, host.Renderer.Quality)
+        {
+            Scale = scale,
+            ScaledFps = scaledSeconds > 0 ? n / scaledSeconds : 0,
+            ScaledCpuMs = scaledCpu / n,
+            GameCpuMs = gameCpu / n,
+            ScaledPhases = scaledPhases.ToString(),
+        };
     }
 
     /// <summary>Draws every recorded frame again, bare; returns the seconds it took.</summary>

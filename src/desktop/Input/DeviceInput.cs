@@ -126,9 +126,10 @@ public sealed class DeviceInput
         input.ApplyBindings();
 
         _input = input;
-        input.SetStick(0, Stronger(MovementKeys.Stick(0, _keyHeld), padLeft));
+        var movement = input.Bindings.Table.Movement;
+        input.SetStick(0, Stronger(movement.Stick(0, _keyHeld), padLeft));
         // The right stick turns the view; climbing and sinking stay on the arrow keys and the pad's triggers (the table).
-        input.SetStick(1, MovementKeys.Stick(1, _keyHeld));
+        input.SetStick(1, movement.Stick(1, _keyHeld));
         input.SetViewStick(padRight);
     }
 

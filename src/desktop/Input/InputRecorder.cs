@@ -18,8 +18,8 @@ public sealed class InputRecorder
     readonly int _seed;
     readonly List<(float at, int order, string text)> _lines = new();
     readonly float[] _keyDown = new float[(int)Key.Count];
-    readonly Vector2[] _stick = new Vector2[MovementKeys.StickCount];
-    readonly float[] _stickSince = new float[MovementKeys.StickCount];
+    readonly Vector2[] _stick;
+    readonly float[] _stickSince;
     readonly Func<Key, bool> _held;
     string? _pressedButton;
     float _previous = -1f, _now;
@@ -31,6 +31,9 @@ public sealed class InputRecorder
         _engine = engine;
         _seed = seed;
         _held = k => _engine.Input.GetKey(k);
+        int sticks = engine.Input.Bindings.Table.Movement.StickCount;
+        _stick = new Vector2[sticks];
+        _stickSince = new float[sticks];
         Array.Fill(_keyDown, -1f);
         Array.Fill(_stickSince, -1f);
     }
@@ -55,7 +58,7 @@ public sealed class InputRecorder
         {
             var v = input.GetStick(s);
             // What the replay's own movement keys give the stick needs no line.
-            var explained = MovementKeys.Stick(s, _held);
+            var explained = input.Bindings.Table.Movement.Stick(s, _held);
             var want = v == explained ? (Vector2?)null : v;
             bool running = _stickSince[s] >= 0f;
             if (running && (want == null || want.Value != _stick[s])) EndStick(s, _now);

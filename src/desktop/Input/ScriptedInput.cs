@@ -24,6 +24,7 @@ public sealed class ScriptedInput
     readonly bool[] _padHeld = new bool[(int)PadButton.Count];
     readonly bool[] _padReleasedNow = new bool[(int)PadButton.Count];
     readonly float[] _padStickUntil = { -1f, -1f };
+    readonly Vector2[] _padStickAt = new Vector2[2];
     bool _usesPad;
     readonly List<string> _screenshots = new();
     // Mouse movements being spread over their seconds: what is left to give, and until when.
@@ -41,9 +42,11 @@ public sealed class ScriptedInput
         _actions = script.Actions;
         _saveScreenshot = saveScreenshot;
         _isHeld = IsHeld;
+        _givesKey = k => _engine.Input.GetKey(k);
     }
 
     readonly Func<Key, bool> _isHeld;
+    readonly Func<Key, bool> _givesKey;
 
     /// <summary>Every action has started (held keys and sticks may still be running out).</summary>
     public bool Done => _next >= _actions.Count;
@@ -71,10 +74,24 @@ public sealed class ScriptedInput
             Start(a, input, now);
         }
         if (_movementKeysChanged) SticksFromKeys(input);
+        HoldPadSticks(input);
         SpreadLooks(input, now);
         TurnWheel(input);
         // The pad's buttons give their game keys as the bindings say (in play; a menu takes its own).
-        if (_usesPad) input.ApplyPadBindings();
+        if (_usesPad)
+        {
+            input.ApplyPadBindings();
+            PadButtonsMoveSticks(input);
+        }
+    }
+
+    // A pad button bound to a movement key (LT and LB climb and sink) moves its stick as the key does, as on the
+    // desktop; a stick line or the pad's own left stick keeps the main one.
+    void PadButtonsMoveSticks(IronWarden.Platform.Input input)
+    {
+        var movement = input.Bindings.Table.Movement;
+        for (int s = 0; s < movement.StickCount && s < _stickUntil.Length; s++)
+            if (_stickUntil[s] < 0f && !(s == 0 && _padStickUntil[0] >= 0f)) input.SetStick(s, movement.Stick(s, _givesKey));
     }
 
     int _wheelLeft;
@@ -116,17 +133,32 @@ public sealed class ScriptedInput
         }
     }
 
+    // A deflected pad stick is reported every frame, as the desktop reads the device every frame (a scene load or a
+    // dialog that lets go of everything does not end it): the left stick is the main joystick unless a stick line
+    // holds that, the right one turns the view.
+    void HoldPadSticks(IronWarden.Platform.Input input)
+    {
+        for (int s = 0; s < _padStickUntil.Length; s++)
+        {
+            if (_padStickUntil[s] < 0f) continue;
+            input.SetPadStick(s, _padStickAt[s]);
+            if (s == 1) input.SetViewStick(_padStickAt[s]);
+            else if (_stickUntil[s] < 0f) input.SetStick(s, _padStickAt[s]);
+        }
+    }
+
     // As on the keyboard, W A S D drive the main joystick and the arrow keys the second, unless a stick line holds it.
     void SticksFromKeys(IronWarden.Platform.Input input)
     {
         _movementKeysChanged = false;
-        for (int s = 0; s < MovementKeys.StickCount && s < _stickUntil.Length; s++)
-            if (_stickUntil[s] < 0f) input.SetStick(s, MovementKeys.Stick(s, _isHeld));
+        var movement = input.Bindings.Table.Movement;
+        for (int s = 0; s < movement.StickCount && s < _stickUntil.Length; s++)
+            if (_stickUntil[s] < 0f) input.SetStick(s, movement.Stick(s, _isHeld));
     }
 
     bool IsHeld(Key k) => _keyHeld[(int)k];
 
-    static bool MovesAStick(Key k) => MovementKeys.MovesAStick(k);
+    bool MovesAStick(Key k) => _engine.Input.Bindings.Table.Movement.MovesAStick(k);
 
     public void AfterFrame()
     {
@@ -166,7 +198,8 @@ public sealed class ScriptedInput
             if (_padStickUntil[s] < 0f || now < _padStickUntil[s] - 1e-4f) continue;
             input.SetPadStick(s, Vector2.Zero);
             _padStickUntil[s] = -1f;
-            if (_stickUntil[s] < 0f) { input.SetStick(s, Vector2.Zero); _movementKeysChanged = true; }
+            if (s == 1) input.SetViewStick(Vector2.Zero);
+            else if (_stickUntil[s] < 0f) { input.SetStick(s, Vector2.Zero); _movementKeysChanged = true; }
         }
         for (int s = 0; s < _stickUntil.Length; s++)
         {
@@ -220,9 +253,7 @@ public sealed class ScriptedInput
                 }
             case ScriptVerb.PadStick:
                 PlugInPad(input);
-                input.SetPadStick(a.Stick, new Vector2(a.X, a.Y));
-                // The pad's sticks drive the game's two joysticks, as on the desktop.
-                input.SetStick(a.Stick, new Vector2(a.X, a.Y));
+                _padStickAt[a.Stick] = new Vector2(a.X, a.Y);
                 _padStickUntil[a.Stick] = now + a.Seconds;
                 break;
             case ScriptVerb.Screenshot:

@@ -51,6 +51,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly SunShadows _shadows = new();
     bool _cityShadowDirty = true;
     Vector3 _cityShadowSun;
+    // Whether this scene has shown the city's shadows yet; how many indices a frame draws of a spread bake.
+    bool _cityShadowShown;
+    int _bakeBudget = int.MaxValue;
+    double _bakeMilliseconds;
+    /// <summary>Frames a scene's first city shadow map is drawn over.</summary>
+    public const int CityBakeFrames = 4;
 
     readonly Dictionary<int, CachedMesh> _meshes = new();
     readonly StaticBatches _statics = new();
@@ -230,6 +236,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _groups.Clear();
         _activeGroups.Clear();
         _cityShadowDirty = true;
+        _cityShadowShown = false;
         _unmergedStatic = 0;
         _unmergedStable = 0;
         KeptBatches = before - dropped.Count;
@@ -345,6 +352,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             near = new Vector4(center, radius);
             _shadows.PlanNear(Sun(env), center, radius, NearMapSize(quality), withCity: quality == GraphicsQuality.High, soft: quality == GraphicsQuality.High);
             ViewMath.FrustumPlanes(_shadows.NearFit.ViewProjection, _nearPlanes);
+            if (_shadows.NearHasCity) _cityShadowShown = true;
         }
         _collect = new Collect(scene, quality, level, near);
         // Shadow casters are drawn before the city that reads them, so with shadows the moving things are gathered
@@ -393,18 +401,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (quality == GraphicsQuality.Off || !_shadows.Available) return Shaders.ShadowLevel.None;
         if (quality == GraphicsQuality.Low) return Shaders.ShadowLevel.Near;
         var sun = Sun(env);
-        if (_cityShadowDirty || Vector3.DistanceSquared(sun, _cityShadowSun) > 1e-6f)
+        bool changed = _cityShadowDirty || Vector3.DistanceSquared(sun, _cityShadowSun) > 1e-6f;
+        if (!changed && !_shadows.CityBakePending) return Shaders.ShadowLevel.Near;
+        Rlgl.DrawRenderBatchActive();
+        var saved = Rlgl.GetMatrixProjection();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int w = (int)viewport.X, h = (int)viewport.Y;
+        if (changed)
         {
             _cityShadowDirty = false;
             _cityShadowSun = sun;
-            Rlgl.DrawRenderBatchActive();
-            var saved = Rlgl.GetMatrixProjection();
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            _shadows.BakeCity(_statics.Batches, sun, CityMapSize, (int)viewport.X, (int)viewport.Y);
-            LastCityBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             CityShadowBakes++;
-            Rlgl.SetMatrixProjection(saved);
+            _bakeMilliseconds = 0;
+            // A scene's first map is drawn over its first frames, a share each, so that none of them is long; until it
+            // is whole the moving things alone cast shadows (the city's appear a few frames in, under the fade-in).
+            // A map already in use is drawn again at once: the city's shadows must not go missing mid-play.
+            bool spread = !_cityShadowShown;
+            if (_shadows.BeginCityBake(_statics.Batches, sun, CityMapSize, w, h))
+                _bakeBudget = spread ? Math.Max(1, (SunShadows.CityIndices(_statics.Batches) + CityBakeFrames - 1) / CityBakeFrames) : int.MaxValue;
         }
+        _shadows.ContinueCityBake(_statics.Batches, _bakeBudget, w, h);
+        _bakeMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (!_shadows.CityBakePending) LastCityBakeMilliseconds = _bakeMilliseconds;
+        Rlgl.SetMatrixProjection(saved);
         return Shaders.ShadowLevel.Near;
     }
 

@@ -207,18 +207,48 @@ public sealed unsafe class SunShadows : IDisposable
     /// <summary>Draws everything that stands into the city map, once; false when there is no map.</summary>
     public bool BakeCity(IReadOnlyList<StaticBatches.Batch> batches, Vector3 sunDir, int size, int screenWidth, int screenHeight)
     {
+        if (!BeginCityBake(batches, sunDir, size, screenWidth, screenHeight)) return false;
+        ContinueCityBake(batches, int.MaxValue, screenWidth, screenHeight);
+        return true;
+    }
+
+    int _bakeNext = -1;
+
+    /// <summary>Whether a bake begun with <see cref="BeginCityBake"/> has batches left to draw.</summary>
+    public bool CityBakePending => _bakeNext >= 0;
+
+    /// <summary>
+    /// Starts the city map afresh (cleared, placed for these batches and this sun) without drawing into it yet:
+    /// <see cref="ContinueCityBake"/> draws it over as many frames as it is given. Until then the map is not used.
+    /// </summary>
+    public bool BeginCityBake(IReadOnlyList<StaticBatches.Batch> batches, Vector3 sunDir, int size, int screenWidth, int screenHeight)
+    {
         CityBaked = false;
+        _bakeNext = -1;
         if (!CityBox(batches, out var min, out var max)) return false;
         var map = Ensure(ref _city, size, compare: false);
         if (map == null) return false;
-        var fit = ShadowFit.AroundBox(sunDir, min, max, size, ReachTowardSun);
-        CityFit = fit;
-        Begin(map, fit);
+        CityFit = ShadowFit.AroundBox(sunDir, min, max, size, ReachTowardSun);
+        Begin(map, CityFit);
+        EndCasters(screenWidth, screenHeight);
+        _bakeNext = 0;
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the next batches of a begun bake into the city map, at least one and then while fewer than
+    /// <paramref name="indexBudget"/> indices were drawn; the map is in use once the last one is in. Returns the indices drawn.
+    /// </summary>
+    public int ContinueCityBake(IReadOnlyList<StaticBatches.Batch> batches, int indexBudget, int screenWidth, int screenHeight)
+    {
+        if (_bakeNext < 0 || _city == null) return 0;
+        Begin(_city, CityFit, clear: false);
         Rlgl.EnableShader(_casterWorld.Id);
-        Rlgl.SetUniformMatrix(_casterWorldMvp, Matrix4x4.Transpose(fit.ViewProjection));
-        for (int i = 0; i < batches.Count; i++)
+        Rlgl.SetUniformMatrix(_casterWorldMvp, Matrix4x4.Transpose(CityFit.ViewProjection));
+        int drawn = 0;
+        while (_bakeNext < batches.Count && (drawn == 0 || drawn < indexBudget))
         {
-            var b = batches[i];
+            var b = batches[_bakeNext++];
             if (SceneRenderer.IsFlat(b) || b.Gpu is not GpuMesh gpu) continue;
             for (int p = 0; p < gpu.PartCount; p++)
             {
@@ -226,13 +256,31 @@ public sealed unsafe class SunShadows : IDisposable
                 if (part.VertexCount == 0) continue;
                 Rlgl.EnableVertexArray(part.VaoId);
                 Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+                drawn += part.TriangleCount * 3;
             }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         EndCasters(screenWidth, screenHeight);
-        CityBaked = true;
-        return true;
+        if (_bakeNext >= batches.Count)
+        {
+            _bakeNext = -1;
+            CityBaked = true;
+        }
+        return drawn;
+    }
+
+    /// <summary>Indices a full bake of these batches draws.</summary>
+    public static int CityIndices(IReadOnlyList<StaticBatches.Batch> batches)
+    {
+        int n = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (SceneRenderer.IsFlat(b) || b.Gpu is not GpuMesh gpu) continue;
+            for (int p = 0; p < gpu.PartCount; p++) n += gpu.Part(p).TriangleCount * 3;
+        }
+        return n;
     }
 
     /// <summary>The box around what stands (the ground and what lies flat on it cast nothing), cut to <see cref="CityReach"/>.</summary>

@@ -1,5 +1,3 @@
-using IronWarden.Platform;
-
 namespace IronWarden.Game.Combat;
 
 /// <summary>

@@ -19,7 +19,8 @@ public sealed class ShotGlow : ScriptComponent
 
     /// <summary>
     /// A beam (a model one metre long behind the shot's head) stretches behind the shot to the way it has flown, up to
-    /// this length in metres; 0 keeps the model's own length.
+    /// this length in metres, so that while the gun fires one beam runs from the gun to the shots' heads; 0 keeps the
+    /// model's own length.
     /// </summary>
     public float TrailLength;
 
@@ -35,10 +36,7 @@ public sealed class ShotGlow : ScriptComponent
     {
         if (_camera == null || _camera.IsDestroyed || !_camera.Enabled || !_camera.SceneObject.ActiveInHierarchy) _camera = Scene.MainCamera;
         if (_camera == null) return;
-        float d = Vector3.Distance(_camera.Transform.Position, Transform.Position);
-        float g = GrowthAt(d, _camera.FieldOfView, Width, MinScreenShare, MaxGrow);
-        // Wider by the whole growth, longer by less: seen from the side a shot stays a streak, not a pole.
-        float length = MathF.Sqrt(g);
+        var eye = _camera.Transform.Position;
         if (TrailLength > 0f)
         {
             var at = Transform.Position;
@@ -48,9 +46,26 @@ public sealed class ShotGlow : ScriptComponent
                 _from = at;
                 _fresh = false;
             }
-            length = Math.Clamp(Vector3.Distance(_from, at), 0.5f, TrailLength);
+            float length = Math.Clamp(Vector3.Distance(_from, at), 0.5f, TrailLength);
+            // A beam is as wide as its nearest part needs: widened for its far head it would be a pole by the gun.
+            var tail = at - Transform.Forward * length;
+            float near = Vector3.Distance(eye, ClosestOnSegment(tail, at, eye));
+            float gb = GrowthAt(near, _camera.FieldOfView, Width, MinScreenShare, MaxGrow);
+            Transform.LocalScale = _baseScale * new Vector3(gb, gb, length);
+            return;
         }
-        Transform.LocalScale = _baseScale * new Vector3(g, g, length);
+        float d = Vector3.Distance(eye, Transform.Position);
+        float g = GrowthAt(d, _camera.FieldOfView, Width, MinScreenShare, MaxGrow);
+        // Wider by the whole growth, longer by less: seen from the side a shot stays a streak, not a pole.
+        Transform.LocalScale = _baseScale * new Vector3(g, g, MathF.Sqrt(g));
+    }
+
+    static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-8f) return a;
+        return a + ab * Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
     }
 
     /// <summary>How much a shot <paramref name="width"/> wide grows at <paramref name="distance"/> to stay readable.</summary>

@@ -166,7 +166,7 @@ internal sealed class FormSwitcher
         c.Dialogs?.ClearUI();
         c.resetpositon = c.current_obj!.Transform.Position;
         c.resetrotation = c.current_obj.Transform.EulerAngles;
-        c.players[0].Transform.Position = c.resetpositon;
+        c.players[FormTable.Robot.Index].Transform.Position = c.resetpositon;
         c.p_joystick?.SetActive(false);
         c.current_obj.SetActive(true);
         if (c.current_obj.GetComponent<RigidBody>() is { } body) body.IsKinematic = true;

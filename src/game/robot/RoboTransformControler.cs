@@ -80,7 +80,7 @@ public sealed partial class RoboTransformControler : ScriptComponent
         totalcarhit = 0;
         carshitcount = 0;
         flymode = false;
-        current_obj = players[0];
+        current_obj = players[FormTable.Robot.Index];
         flyuibtns[1].SetActive(false);
         int level = GlobalScripts.CurrLevelIndex;
         Log.Info("Currlevelindex" + level.ToString(CultureInfo.InvariantCulture));

@@ -19,7 +19,7 @@ public static class GameScenes
     public const string Options = OptionsScene.Name;
     public const string Garage = GarageScene.Name;
 
-    public static SceneList Create() => new SceneList(GameActions.Table)
+    public static SceneList Create() => new SceneList(GameActions.Table) { Choices = GameOptions.Choices }
         .Add(Splash, FrontEndScenes.BuildSplash)                    // 0
         .Add(MainMenu, FrontEndScenes.BuildMainMenu)                // 1
         .Add(PlayerSelection, FrontEndScenes.BuildPlayerSelection)  // 2

@@ -3,7 +3,7 @@ namespace IronWarden.Platform;
 /// <summary>An entry of the scene list: a name, a build index and the function that fills a fresh scene.</summary>
 public sealed record SceneDefinition(string Name, Action<Scene> Build);
 
-/// <summary>The game's scenes in build order, and the actions the game declares for the player's bindings.</summary>
+/// <summary>The game's scenes in build order, the actions the game declares for the player's bindings and the options of its own.</summary>
 public sealed class SceneList
 {
     readonly List<SceneDefinition> _scenes = new();
@@ -13,6 +13,9 @@ public sealed class SceneList
 
     /// <summary>The game's actions: an engine made for these scenes binds them for the player.</summary>
     public ActionTable Actions { get; }
+
+    /// <summary>The game's own options with named values: an engine made for these scenes keeps them in the player's options.</summary>
+    public IReadOnlyList<OptionChoice> Choices { get; init; } = Array.Empty<OptionChoice>();
 
     public SceneList Add(string name, Action<Scene> build)
     {

@@ -39,7 +39,7 @@ public sealed record GameAction(string Name, string Caption, Key Key)
 /// The actions a game declares, in the order its options screen lists them, each with its default keyboard key,
 /// mouse buttons, wheel turn and gamepad buttons. The engine knows no action by name: it binds whatever the game's
 /// table holds. A table that gives one key, button or wheel turn to two actions, or one name or game key twice, is
-/// refused when it is made.
+/// refused when it is made. The table may also say which actions' keys move the sticks (<see cref="Movement"/>).
 /// </summary>
 public sealed class ActionTable
 {
@@ -48,9 +48,12 @@ public sealed class ActionTable
 
     readonly GameAction[] _actions;
 
-    public ActionTable(IReadOnlyList<GameAction> actions)
+    /// <param name="actions">The actions, in the options screen's order.</param>
+    /// <param name="sticks">Per stick, the actions whose keys move it; none when null.</param>
+    public ActionTable(IReadOnlyList<GameAction> actions, IReadOnlyList<StickActions>? sticks = null)
     {
         _actions = actions.ToArray();
+        Movement = sticks is { Count: > 0 } ? StickKeys(sticks) : MovementKeys.None;
         var names = new HashSet<string>(StringComparer.Ordinal);
         var keys = new HashSet<Key>();
         var mouse = new HashSet<PointerButton>();
@@ -66,6 +69,22 @@ public sealed class ActionTable
             foreach (var b in a.Pad)
                 if (b <= PadButton.None || b >= PadButton.Count || !pad.Add(b)) throw new ArgumentException($"The gamepad button {b} of '{a.Name}' is no button or another action's.");
         }
+    }
+
+    /// <summary>The game keys that move the sticks.</summary>
+    public MovementKeys Movement { get; }
+
+    MovementKeys StickKeys(IReadOnlyList<StickActions> sticks)
+    {
+        var keys = new Key[sticks.Count, 4];
+        for (int s = 0; s < sticks.Count; s++)
+        {
+            var st = sticks[s];
+            var names = new[] { st.Right, st.Left, st.Up, st.Down };
+            for (int i = 0; i < 4; i++)
+                keys[s, i] = (Find(names[i]) ?? throw new ArgumentException($"Stick {s} is moved by '{names[i]}', which is not an action of the table.")).Key;
+        }
+        return new MovementKeys(keys);
     }
 
     public int Count => _actions.Length;

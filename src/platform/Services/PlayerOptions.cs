@@ -5,11 +5,9 @@ namespace IronWarden.Platform;
 
 public enum GraphicsQuality { Off, Low, High }
 
-/// <summary>How hard the enemies fight: Normal is the game as designed.</summary>
-public enum Difficulty { Easy, Normal, Hard }
-
 /// <summary>
-/// The player's options for this computer: volumes, window, frame pacing, graphics quality and key bindings, kept in
+/// The player's options for this computer: volumes, window, frame pacing, graphics quality, key bindings and the
+/// game's own choices (<see cref="OptionChoice"/>: written after the window size, in the game's order), kept in
 /// options.json in the data folder. Every change is written at once and atomically (temp file, flush, rename; the
 /// previous file kept as .bak); a damaged file is set aside with a logged error and the defaults are used.
 /// Values given on the command line for one run are applied with <see cref="OverrideForRun"/> and never written.
@@ -24,7 +22,8 @@ public sealed class PlayerOptions
     bool _fullscreen, _vsync = true;
     int _maxFps, _windowW = 1280, _windowH = 720;
     GraphicsQuality _quality = GraphicsQuality.High;
-    Difficulty _difficulty = Difficulty.Normal;
+    readonly OptionChoice[] _choices;
+    readonly int[] _chosen;
     float _hudScale = 1f;
     int _renderScale = 100;
     bool _markerShapes, _captions, _fireToggle, _cameraShake = true, _controlsSeen;
@@ -47,9 +46,14 @@ public sealed class PlayerOptions
     /// <param name="path">The options file; null keeps the options in memory.</param>
     /// <param name="actions">The game's actions, whose keys the options keep; none when null.</param>
     /// <param name="readOnly">Another window owns the data folder: the file is read and never written or moved.</param>
-    public PlayerOptions(Log log, string? path, ActionTable? actions = null, bool readOnly = false)
+    /// <param name="choices">The game's own options with named values; none when null.</param>
+    public PlayerOptions(Log log, string? path, ActionTable? actions = null, bool readOnly = false, IReadOnlyList<OptionChoice>? choices = null)
     {
         _log = log;
+        _choices = choices?.ToArray() ?? Array.Empty<OptionChoice>();
+        if (_choices.Select(c => c.Key).Distinct(StringComparer.Ordinal).Count() != _choices.Length)
+            throw new ArgumentException("An option of the game is listed twice.");
+        _chosen = _choices.Select(c => c.Default).ToArray();
         FilePath = path;
         ReadOnly = readOnly;
         Keys = new KeyBindings(actions ?? ActionTable.None);
@@ -74,7 +78,21 @@ public sealed class PlayerOptions
     public bool Vsync { get => _vsync; set => Set(ref _vsync, value, "vsync"); }
     public int MaxFps { get => _maxFps; set => Set(ref _maxFps, Math.Clamp(value, 0, 1000), "maxFps"); }
     public GraphicsQuality Quality { get => _quality; set => Set(ref _quality, value, "quality"); }
-    public Difficulty Difficulty { get => _difficulty; set => Set(ref _difficulty, value, "difficulty"); }
+
+    /// <summary>The value of one of the game's choices, as an index into its names; its default when the options do not keep it.</summary>
+    public int Choice(OptionChoice choice)
+    {
+        int i = Array.IndexOf(_choices, choice);
+        return i >= 0 ? _chosen[i] : choice.Default;
+    }
+
+    /// <summary>Sets one of the game's choices; an index outside its names, or a choice the options do not keep, changes nothing.</summary>
+    public void SetChoice(OptionChoice choice, int value)
+    {
+        int i = Array.IndexOf(_choices, choice);
+        if (i < 0 || (uint)value >= (uint)choice.Names.Count) return;
+        Set(ref _chosen[i], value, choice.Key);
+    }
     /// <summary>Size of the mission HUD against its designed size, <see cref="HudScaleMin"/> to <see cref="HudScaleMax"/>.</summary>
     public float HudScale { get => _hudScale; set => Set(ref _hudScale, Scale(value), "hudScale"); }
     /// <summary>Enemy markers differ by shape as well as by colour.</summary>
@@ -169,7 +187,7 @@ public sealed class PlayerOptions
             Vsync = true;
             MaxFps = 0;
             Quality = GraphicsQuality.High;
-            Difficulty = Difficulty.Normal;
+            for (int i = 0; i < _choices.Length; i++) _chosen[i] = _choices[i].Default;
             HudScale = 1f;
             RenderScale = 100;
             MarkerShapes = false;
@@ -190,38 +208,36 @@ public sealed class PlayerOptions
         finally { _loading = false; }
     }
 
-    Dictionary<string, object> Snapshot() => new(StringComparer.Ordinal)
+    // The file's order: the engine's options up to the window size, the game's choices, then the rest.
+    Dictionary<string, object> Snapshot()
     {
-        ["masterVolume"] = _master,
-        ["musicVolume"] = _music,
-        ["effectsVolume"] = _effects,
-        ["fullscreen"] = _fullscreen,
-        ["vsync"] = _vsync,
-        ["maxFps"] = _maxFps,
-        ["quality"] = QualityName(_quality),
-        ["window"] = WindowName(_windowW, _windowH),
-        ["difficulty"] = DifficultyName(_difficulty),
-        ["hudScale"] = _hudScale,
-        ["renderScale"] = _renderScale,
-        ["markerShapes"] = _markerShapes,
-        ["captions"] = _captions,
-        ["fireToggle"] = _fireToggle,
-        ["cameraShake"] = _cameraShake,
-        ["controlsSeen"] = _controlsSeen,
-        ["mouseSensitivity"] = _mouseSens,
-        ["stickSensitivity"] = _stickSens,
-        ["invertY"] = _invertY,
-        ["stickDeadZone"] = _deadZone,
-        ["cameraDistance"] = _camDistance,
-        ["fieldOfView"] = _fov,
-    };
-
-    public static string DifficultyName(Difficulty d) => d switch
-    {
-        Difficulty.Easy => "easy",
-        Difficulty.Hard => "hard",
-        _ => "normal",
-    };
+        var values = new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["masterVolume"] = _master,
+            ["musicVolume"] = _music,
+            ["effectsVolume"] = _effects,
+            ["fullscreen"] = _fullscreen,
+            ["vsync"] = _vsync,
+            ["maxFps"] = _maxFps,
+            ["quality"] = QualityName(_quality),
+            ["window"] = WindowName(_windowW, _windowH),
+        };
+        for (int i = 0; i < _choices.Length; i++) values[_choices[i].Key] = _choices[i].Names[_chosen[i]];
+        values["hudScale"] = _hudScale;
+        values["renderScale"] = _renderScale;
+        values["markerShapes"] = _markerShapes;
+        values["captions"] = _captions;
+        values["fireToggle"] = _fireToggle;
+        values["cameraShake"] = _cameraShake;
+        values["controlsSeen"] = _controlsSeen;
+        values["mouseSensitivity"] = _mouseSens;
+        values["stickSensitivity"] = _stickSens;
+        values["invertY"] = _invertY;
+        values["stickDeadZone"] = _deadZone;
+        values["cameraDistance"] = _camDistance;
+        values["fieldOfView"] = _fov;
+        return values;
+    }
 
     public static string QualityName(GraphicsQuality q) => q switch
     {
@@ -411,15 +427,6 @@ public sealed class PlayerOptions
                     _ => throw new InvalidDataException("'quality' is not \"off\", \"low\" or \"high\""),
                 };
                 break;
-            case "difficulty":
-                Difficulty = (v.ValueKind == JsonValueKind.String ? v.GetString() : null) switch
-                {
-                    "easy" => Difficulty.Easy,
-                    "normal" => Difficulty.Normal,
-                    "hard" => Difficulty.Hard,
-                    _ => throw new InvalidDataException("'difficulty' is not \"easy\", \"normal\" or \"hard\""),
-                };
-                break;
             case "hudScale":
                 if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
                     throw new InvalidDataException("'hudScale' is not a number");
@@ -478,9 +485,23 @@ public sealed class PlayerOptions
                 ReadButtons(v, "mouse", "mouse", Keys.MouseFromNames);
                 break;
             default:
+                if (ChoiceNamed(p.Name) is { } choice)
+                {
+                    int chosen = choice.IndexOf(v.ValueKind == JsonValueKind.String ? v.GetString() : null);
+                    if (chosen < 0) throw new InvalidDataException($"'{choice.Key}' is not {choice.Listed()}");
+                    SetChoice(choice, chosen);
+                    break;
+                }
                 _log.Info($"Options file {FilePath}: '{Log.Escape(p.Name)}' is not an option; ignored.");
                 break;
         }
+    }
+
+    OptionChoice? ChoiceNamed(string key)
+    {
+        foreach (var c in _choices)
+            if (c.Key == key) return c;
+        return null;
     }
 
     static float AnyNumber(JsonProperty p)

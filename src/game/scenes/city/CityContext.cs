@@ -32,6 +32,9 @@ public sealed class CityContext
     /// <summary>The five forms by form index: robot, ground vehicle, bike, helicopter, plane. Each armed form has a "rocketnozzle" child.</summary>
     public SceneObject[] Forms { get; set; } = System.Array.Empty<SceneObject>();
 
+    /// <summary>The scene object of a form of the table; null before the forms are built.</summary>
+    public SceneObject? Form(IronWarden.Game.Robot.FormSpec form) => form.Index < Forms.Length ? Forms[form.Index] : null;
+
     /// <summary>Level objects of mission set one and two (10 each) and the 6 target groups; all start inactive.</summary>
     public SceneObject[] Mode1 { get; set; } = System.Array.Empty<SceneObject>();
     public SceneObject[] Mode2 { get; set; } = System.Array.Empty<SceneObject>();

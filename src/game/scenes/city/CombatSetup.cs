@@ -53,7 +53,7 @@ public static class CombatSetup
 
         var watch = new EnemyFactory.Watch
         {
-            Targets = new SceneObject?[] { marker, ctx.Forms.Length > 0 ? ctx.Forms[0] : null, ctx.Forms.Length > 1 ? ctx.Forms[1] : null },
+            Targets = new SceneObject?[] { marker, ctx.Form(FormTable.Robot), ctx.Form(FormTable.GroundVehicle) },
         };
         for (int level = 0; level < LevelCount; level++)
         {
@@ -139,7 +139,7 @@ public static class CombatSetup
 
         // The robot holds a model of the current weapon.
         var robotModels = new SceneObject?[WeaponController.WeaponCount];
-        var robotNozzle = ctx.Forms.Length > 0 ? ctx.Forms[0].FindChild("rocketnozzle") : null;
+        var robotNozzle = ctx.Form(FormTable.Robot)?.FindChild("rocketnozzle");
         if (robotNozzle != null)
         {
             Mesh[] meshes = { CombatMeshes.Gun, CombatMeshes.CarTurret, CombatMeshes.Rocket, CombatMeshes.Gun };

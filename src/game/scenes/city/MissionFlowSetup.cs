@@ -71,7 +71,7 @@ public static class MissionFlowSetup
         dialogs.GetMoreNitros = BuildNitro(canvas, dialogs);
 
         // The main view is whatever the city aimed the follow camera at, or else the robot itself.
-        var mainView = main.GetComponent<SmoothFollow>()?.target?.SceneObject ?? (ctx.Forms.Length > 0 ? ctx.Forms[0] : null);
+        var mainView = main.GetComponent<SmoothFollow>()?.target?.SceneObject ?? ctx.Form(IronWarden.Game.Robot.FormTable.Robot);
         var starter = scene.CreateObject("MissionStart");
         starter.AddComponent<AudioSource>();
         var start = starter.AddComponent(new startmission

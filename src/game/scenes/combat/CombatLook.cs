@@ -26,6 +26,10 @@ public static class CombatLook
     public static readonly Material Spark = Fiery("spark", Rgba.FromHex(0xffb02a));
     public static readonly Material SparkCyan = Glow("spark-cyan", Rgba.FromHex(0x9ff8ff));
     public static readonly Material Fire = Fiery("fire", Rgba.FromHex(0xe8380a));
+    /// <summary>Fire whose colours come from its mesh (a heart to soot).</summary>
+    public static readonly Material FireLayers = Fiery("fire-layers", Rgba.White);
+    /// <summary>The paler, slower smoke that spreads over the dark cap as the fire dies.</summary>
+    public static readonly Material PaleSmoke = new("pale-smoke", Rgba.FromHex(0x8a8a8c).WithAlpha(0.75f)) { Unlit = true };
     /// <summary>The short glow a blast throws on what stands around it.</summary>
     public static readonly Material BlastGlow = new("blast-glow", new Rgba(1f, 0.55f, 0.2f, 0.16f)) { Emissive = Rgba.FromHex(0xff9a40), Unlit = true };
     /// <summary>Painted panels that every enemy carries, in one colour no building or traffic car has.</summary>

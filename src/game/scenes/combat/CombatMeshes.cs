@@ -287,6 +287,22 @@ public static class CombatMeshes
         .Sphere(new Vector3(-0.08f, -0.2f, 0.26f), 0.24f, new Rgba(0.65f, 0.65f, 0.65f), 4, 7)
         .Sphere(new Vector3(0.12f, 0.42f, 0.18f), 0.2f, new Rgba(0.55f, 0.55f, 0.55f), 4, 7)
         .ToMesh("billow");
+    /// <summary>
+    /// A billow of fire in its own colours (drawn with a white material): a pale yellow heart, orange lobes round it,
+    /// deep red ones further out and sooty ones on top, so a blast shows its layers from every side.
+    /// </summary>
+    public static readonly Mesh FireBillow = new MeshBuilder()
+        .Sphere(Vector3.Zero, 0.3f, new Rgba(1f, 0.95f, 0.62f), 4, 7)
+        .Sphere(new Vector3(0.3f, 0.06f, 0.1f), 0.24f, new Rgba(1f, 0.62f, 0.14f), 4, 7)
+        .Sphere(new Vector3(-0.3f, 0.02f, -0.08f), 0.25f, new Rgba(1f, 0.5f, 0.1f), 4, 7)
+        .Sphere(new Vector3(0.02f, -0.08f, 0.32f), 0.22f, new Rgba(1f, 0.7f, 0.2f), 4, 7)
+        .Sphere(new Vector3(-0.04f, 0.0f, -0.33f), 0.23f, new Rgba(0.92f, 0.36f, 0.07f), 4, 7)
+        .Sphere(new Vector3(0.36f, -0.16f, -0.2f), 0.18f, new Rgba(0.78f, 0.2f, 0.05f), 4, 7)
+        .Sphere(new Vector3(-0.3f, -0.14f, 0.26f), 0.19f, new Rgba(0.82f, 0.24f, 0.05f), 4, 7)
+        .Sphere(new Vector3(0.1f, 0.3f, 0.12f), 0.22f, new Rgba(0.95f, 0.42f, 0.08f), 4, 7)
+        .Sphere(new Vector3(-0.12f, 0.42f, -0.1f), 0.2f, new Rgba(0.36f, 0.17f, 0.09f), 4, 7)
+        .Sphere(new Vector3(0.2f, 0.46f, -0.16f), 0.16f, new Rgba(0.26f, 0.13f, 0.08f), 4, 7)
+        .ToMesh("fire-billow");
     public static readonly Mesh MuzzleStar = new MeshBuilder()
         .Box(Vector3.Zero, new Vector3(0.5f, 0.12f, 0.12f), Rgba.White)
         .Box(Vector3.Zero, new Vector3(0.12f, 0.5f, 0.12f), Rgba.White)

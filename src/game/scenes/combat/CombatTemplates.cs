@@ -95,10 +95,13 @@ public static class CombatTemplates
         // it, a cap of dark smoke that rises from it as the fire dies, sparks flung out, and a wide soft glow that
         // lights what stands around for a moment.
         Child(Effect(s, "Flash", M.Ball, Flash, size * 1.4f, 0.14f, 7f), 0.5f);
-        Child(Effect(s, "Fireball", M.Billow, Flame, size * 1.9f, 1.2f, 1.6f, 2.2f), 0.6f);
-        Child(Effect(s, "FireCore", M.Billow, Fire, size * 1.2f, 0.9f, 2.2f, 3.5f), 0.8f).Transform.LocalRotation =
+        Child(Effect(s, "Fireball", M.FireBillow, FireLayers, size * 1.9f, 1.2f, 1.6f, 2.2f), 0.6f);
+        Child(Effect(s, "FireCore", M.FireBillow, FireLayers, size * 1.2f, 0.9f, 2.2f, 3.5f), 0.8f).Transform.LocalRotation =
             Quaternion.CreateFromYawPitchRoll(1.9f, 0.4f, 0.2f);
+        Child(Effect(s, "HotHeart", M.Billow, Flash, size * 1.1f, 0.4f, 2.5f, 1.5f), 0.55f);
         Child(Effect(s, "SmokeCap", M.Billow, Smoke, size * 1.3f, 2.2f, 1.3f, 4.5f), 1.3f);
+        Child(Effect(s, "SmokeVeil", M.Billow, PaleSmoke, size * 1.6f, 2.6f, 1.1f, 3.2f), 1.7f).Transform.LocalRotation =
+            Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, 2.6f);
         Child(Effect(s, "Sparks", M.BlastSparks, Spark, size * 0.9f, 0.35f, 5f), 0.5f);
         Child(Effect(s, "Glow", M.Ball, BlastGlow, size * 6f, 0.3f, 1.5f), 0.3f);
         return o;
@@ -196,7 +199,7 @@ public static class CombatTemplates
     public static readonly Template CannonShell = new("CannonShell", s =>
         Bullet(s, "CannonShell", CombatTags.PlayerShot, M.ShellBall, ShotOrange, 0.9f, 95f, 3, 60, SmallExplosion, explosive: true, radius: 5f), reusable: true);
     public static readonly Template LaserBolt = new("LaserBolt", s =>
-        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.LaserBeam, ShotCyan, 0.26f, 230f, 2, 35, LaserSpark, trail: 22f), reusable: true);
+        Bullet(s, "LaserBolt", CombatTags.PlayerShot, M.LaserBeam, ShotCyan, 0.26f, 230f, 2, 35, LaserSpark, trail: 60f), reusable: true);
     public static readonly Template HomingMissile = new("HomingMissile", s =>
         Missile(s, "HomingMissile", CombatTags.PlayerShot, 75f, 80, true, CombatTags.Counted, 120), reusable: true);
 

@@ -25,26 +25,30 @@ public static class FormModels
     // with ears and a jaw, four jointed legs with paws and a long segmented tail.
     static readonly Lazy<Mesh> LeopardArmour = new(() => ModelKit.Make("leopard-armour", m =>
     {
-        // Back plates, each a little higher than the last from the hips to the shoulders, with a ridge.
+        // Back plates, each a little higher and wider than the last from the narrow rump to the shoulders, with a
+        // ridge: from behind the back narrows to the tail as a cat's does, not a box's.
         for (int i = 0; i < 5; i++)
         {
             float z = -1.9f + i * 0.95f;
-            m.Box(new Vector3(0, 0.62f + i * 0.03f, z), new Vector3(1.9f - MathF.Abs(i - 2.5f) * 0.08f, 0.32f, 0.88f), Light);
-            m.Box(new Vector3(0, 0.84f + i * 0.03f, z), new Vector3(0.28f, 0.14f, 0.6f), Light);
+            m.Box(new Vector3(0, 0.62f + i * 0.05f, z), new Vector3(0.95f + i * 0.2f, 0.32f, 0.88f), Light);
+            m.Box(new Vector3(0, 0.84f + i * 0.05f, z), new Vector3(0.28f, 0.14f, 0.6f), Light);
         }
-        // Flank plates and shoulder and hip guards.
-        m.Box(new Vector3(1.0f, 0.2f, 0), new Vector3(0.14f, 0.6f, 3.6f), Light);
-        m.Box(new Vector3(-1.0f, 0.2f, 0), new Vector3(0.14f, 0.6f, 3.6f), Light);
+        // Flank plates and shoulder guards.
+        m.Box(new Vector3(1.0f, 0.2f, 0.7f), new Vector3(0.14f, 0.6f, 2.2f), Light);
+        m.Box(new Vector3(-1.0f, 0.2f, 0.7f), new Vector3(0.14f, 0.6f, 2.2f), Light);
         m.Box(new Vector3(1.08f, 0.3f, 1.75f), new Vector3(0.22f, 0.8f, 1.0f), Light);
         m.Box(new Vector3(-1.08f, 0.3f, 1.75f), new Vector3(0.22f, 0.8f, 1.0f), Light);
-        m.Box(new Vector3(1.08f, 0.3f, -1.75f), new Vector3(0.22f, 0.8f, 1.0f), Light);
-        m.Box(new Vector3(-1.08f, 0.3f, -1.75f), new Vector3(0.22f, 0.8f, 1.0f), Light);
+        // Round armoured haunches either side of the rump, standing out past the back plates, the way a crouching
+        // cat is widest at its thighs seen from behind.
+        m.Sphere(new Vector3(0.78f, 0.3f, -1.75f), 0.68f, Light, 6, 10);
+        m.Sphere(new Vector3(-0.78f, 0.3f, -1.75f), 0.68f, Light, 6, 10);
         // Chest plate.
         m.Box(new Vector3(0, 0.0f, 2.45f), new Vector3(1.5f, 0.9f, 0.3f), Light);
     }));
     static readonly Lazy<Mesh> LeopardFrame = new(() => ModelKit.Make("leopard-frame", m =>
     {
-        m.Box(new Vector3(0, 0.1f, 0), new Vector3(1.7f, 0.8f, 4.6f), Gun);
+        m.Box(new Vector3(0, 0.1f, 0.35f), new Vector3(1.7f, 0.8f, 3.9f), Gun);
+        m.Box(new Vector3(0, 0.1f, -1.8f), new Vector3(1.0f, 0.7f, 1.0f), Gun);
         m.Box(new Vector3(0, -0.4f, 0.2f), new Vector3(1.2f, 0.4f, 3.4f), Dark);
         // Flank gun pods along the shoulders.
         m.Cylinder(ModelKit.AlongZ(0.72f, 0.95f, 1.9f), 0.13f, 1.6f, Dark, 8);
@@ -52,11 +56,10 @@ public static class FormModels
         // The neck.
         m.Box(new Vector3(0, 0.45f, 2.6f), new Vector3(0.8f, 0.7f, 0.9f), Gun);
         // A cat's build from behind too: round, muscled haunches either side of a narrow rump, and shoulder blades.
-        m.Sphere(new Vector3(0.7f, -0.05f, -1.65f), 0.66f, Steel, 6, 10);
-        m.Sphere(new Vector3(-0.7f, -0.05f, -1.65f), 0.66f, Steel, 6, 10);
         m.Sphere(new Vector3(0.66f, 0.2f, 1.65f), 0.56f, Steel, 6, 10);
         m.Sphere(new Vector3(-0.66f, 0.2f, 1.65f), 0.56f, Steel, 6, 10);
-        m.Box(new Vector3(0, 0.05f, -2.2f), new Vector3(0.7f, 0.55f, 0.5f), Gun);
+        // The rump tapers into the tail's root.
+        m.Sphere(new Vector3(0, 0.35f, -2.25f), 0.45f, Gun, 6, 10);
     }));
     static readonly Lazy<Mesh> LeopardHead = new(() => ModelKit.Make("leopard-head", m =>
     {
@@ -96,8 +99,8 @@ public static class FormModels
         for (int i = 0; i < 9; i++)
         {
             // High enough at the tip to stand out over the back, seen from the follow camera.
-            float z = -0.3f - i * 0.4f, y = i * i * 0.032f;
-            float w = 0.34f - i * 0.025f;
+            float z = -0.3f - i * 0.38f, y = 0.1f + i * 0.12f + i * i * 0.02f;
+            float w = 0.4f - i * 0.03f;
             m.Box(new Vector3(0, y, z), new Vector3(w, w * 0.9f, 0.36f), i % 2 == 0 ? Gun : Steel);
         }
     }));

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace IronWarden.Desktop.Hosting;
+
+/// <summary>
+/// Compiles the game's code on a background thread while the menus are up, so that the first mission's first frames
+/// run compiled code instead of compiling every tick, hook and drawing path they reach for the first time (which
+/// made them 50–80 ms longer). A program compiled ahead of time has nothing to compile: there it does nothing.
+/// </summary>
+public sealed class CodeWarmer
+{
+    readonly Assembly[] _assemblies;
+    Thread? _thread;
+    volatile bool _stop;
+
+    public CodeWarmer(params Assembly[] assemblies) => _assemblies = assemblies;
+
+    /// <summary>Methods compiled so far.</summary>
+    public int Compiled => _compiled;
+    int _compiled;
+
+    public bool Done { get; private set; }
+    public double Milliseconds { get; private set; }
+
+    /// <summary>Starts the work; false when there is nothing to compile (ahead-of-time code).</summary>
+    public bool Start()
+    {
+        if (!RuntimeFeature.IsDynamicCodeCompiled || _thread != null) return false;
+        _thread = new Thread(Run) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        _thread.Start();
+        return true;
+    }
+
+    public void Stop() => _stop = true;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs where code is compiled at run time, where nothing is trimmed.")]
+    void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        foreach (var assembly in _assemblies)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+            {
+                if (_stop) return;
+                if (type.ContainsGenericParameters) continue;
+                Prepare(type);
+            }
+        }
+        Milliseconds = clock.Elapsed.TotalMilliseconds;
+        Done = true;
+    }
+
+    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    [RequiresUnreferencedCode("Reflects over every method of the type.")]
+    void Prepare(Type type)
+    {
+        MethodBase[] methods;
+        try { methods = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)]; }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException) { return; }
+        foreach (var m in methods)
+        {
+            if (_stop) return;
+            if (m.IsAbstract || m.ContainsGenericParameters || m.IsConstructor && m.IsStatic || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+            if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+            try
+            {
+                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                Interlocked.Increment(ref _compiled);
+            }
+            // A method the runtime cannot prepare ahead of its first call (an odd signature, a missing reference) is
+            // compiled when it is first called, as it would have been anyway.
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or NotSupportedException or InvalidProgramException or BadImageFormatException or MissingMethodException) { }
+        }
+    }
+}
