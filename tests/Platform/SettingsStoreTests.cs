@@ -348,4 +348,32 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Null(host.Scene.FindComponent<SaveProblemNotice>()!.Shown);
         Assert.False(host.Scene.FindIncludingInactive("Save Problem Line")!.ActiveInHierarchy);
     }
+
+    /// <summary>
+    /// The game saves as it is played (a coin, a kill counted): each save lays the file out in the room the last one
+    /// used and copies the backup through a lent buffer. Before, every save took a 64 kB read buffer for the backup and
+    /// a new stream and text for the layout.
+    /// </summary>
+    [Fact]
+    public void Saving_again_and_again_reuses_its_room_and_keeps_every_value()
+    {
+        using var host = Host();
+        var settings = host.Settings;
+        settings.SetString("name", "Warden");
+        for (int i = 0; i < 5; i++) settings.SetInt("Coins", i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            settings.SetInt("Coins", 100 + i);
+            settings.SetFloat("volume", i / 4f);
+        }
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 40;
+        Assert.True(perSave < 8 * 1024, $"a save allocated {perSave} bytes");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(SettingsFile));
+        Assert.Equal(119, doc.RootElement.GetProperty("Coins").GetInt32());
+        Assert.Equal("4.75", doc.RootElement.GetProperty("volume").GetRawText());
+        Assert.Equal("Warden", doc.RootElement.GetProperty("name").GetString());
+        using var backup = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(SettingsFile + ".bak"));
+        Assert.Equal(119, backup.RootElement.GetProperty("Coins").GetInt32());
+    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -211,11 +212,13 @@ public static class SafeFile
     {
         var kind = FileKind.Of(target, out var what);
         if (kind is FileKindResult.Link or FileKindResult.Other) return $"{target} is {what}, not a file";
-        var read = Read(source, MaxCopyBytes);
-        if (!read.Ok) return $"{source} {read.Why}";
+        // Read into a lent buffer: a save every few seconds in play took a new 64 kB buffer each time for this copy.
+        byte[]? lent = null;
         try
         {
-            var tmp = WriteTemp(Path.GetFullPath(target), read.Bytes, flush: false);
+            var why = ReadLent(source, MaxCopyBytes, out lent, out int length);
+            if (why != null) return $"{source} {why}";
+            var tmp = WriteTemp(Path.GetFullPath(target), lent.AsSpan(0, length), flush: false);
             try
             {
                 File.Move(tmp, target, overwrite: true);
@@ -230,6 +233,51 @@ public static class SafeFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"{target} cannot be written: {e.Message}";
+        }
+        finally
+        {
+            if (lent != null) ArrayPool<byte>.Shared.Return(lent);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Read"/> into a buffer lent from the shared pool (the caller gives it back): null when the file was
+    /// read, else why not, in the words <see cref="Read"/> uses.
+    /// </summary>
+    static string? ReadLent(string path, int maxBytes, out byte[]? lent, out int length)
+    {
+        lent = null;
+        length = 0;
+        var kind = FileKind.Of(path, out var what);
+        if (kind == FileKindResult.Missing) return "it is missing";
+        if (kind != FileKindResult.Regular) return $"it is {what}, not a file";
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            if (!FileKind.IsRegular(fs.SafeFileHandle, path)) return "it changed into something that is not a file while it was opened";
+            lent = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1L, Math.Max(4096L, fs.Length + 1)));
+            int n;
+            while ((n = fs.Read(lent, length, lent.Length - length)) > 0)
+            {
+                length += n;
+                if (length > maxBytes) return $"it holds more than {maxBytes} bytes";
+                if (length == lent.Length)
+                {
+                    var bigger = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1L, lent.Length * 2L));
+                    lent.AsSpan(0, length).CopyTo(bigger);
+                    ArrayPool<byte>.Shared.Return(lent);
+                    lent = bigger;
+                }
+            }
+            return null;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return "it is missing";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be read: " + e.Message;
         }
     }
 

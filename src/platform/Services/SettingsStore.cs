@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -185,7 +186,7 @@ public sealed class SettingsStore
         if (FilePath == null || ReadOnly) return;
         try
         {
-            SafeFile.Replace(FilePath, Serialize(), FilePath + ".bak", out var backupProblem);
+            SafeFile.Replace(FilePath, Serialize(), _backupPath ??= FilePath + ".bak", out var backupProblem);
             WriteCount++;
             _dirty = false;
             if (backupProblem != null && !_backupFailing)
@@ -215,33 +216,48 @@ public sealed class SettingsStore
         }
     }
 
-    byte[] Serialize()
+    // What a save writes is laid out in room kept from one save to the next: the game saves while it is played.
+    readonly ArrayBufferWriter<byte> _written = new(4096);
+    readonly List<string> _sortedKeys = new();
+    Utf8JsonWriter? _writer;
+    string? _backupPath;
+
+    ReadOnlySpan<byte> Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        _written.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(_written, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_written);
+        var w = _writer;
+        w.WriteStartObject();
+        w.WriteNumber(VersionKey, FormatVersion);
+        _sortedKeys.Clear();
+        foreach (var key in _values.Keys) _sortedKeys.Add(key);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        Span<byte> number = stackalloc byte[48];
+        foreach (var key in _sortedKeys)
         {
-            w.WriteStartObject();
-            w.WriteNumber(VersionKey, FormatVersion);
-            foreach (var key in _values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+            switch (_values[key])
             {
-                switch (_values[key])
-                {
-                    case int i: w.WriteNumber(key, i); break;
-                    // Floats always carry a fraction so they read back as floats.
-                    case float f: w.WritePropertyName(key); w.WriteRawValue(FormatFloat(f)); break;
-                    case string s: w.WriteString(key, s); break;
-                }
+                case int i: w.WriteNumber(key, i); break;
+                // Floats always carry a fraction so they read back as floats.
+                case float f: w.WritePropertyName(key); w.WriteRawValue(FormatFloat(f, number)); break;
+                case string s: w.WriteString(key, s); break;
             }
-            w.WriteEndObject();
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        return _written.WrittenSpan;
     }
 
-    static string FormatFloat(float f)
+    static ReadOnlySpan<byte> FormatFloat(float f, Span<byte> into)
     {
         if (!float.IsFinite(f)) f = 0f;
-        var s = f.ToString("R", CultureInfo.InvariantCulture);
-        return s.Contains('.') || s.Contains('E') || s.Contains('e') ? s : s + ".0";
+        f.TryFormat(into, out int n, "R", CultureInfo.InvariantCulture);
+        var text = into[..n];
+        if (text.IndexOfAny((byte)'.', (byte)'E', (byte)'e') >= 0) return text;
+        into[n] = (byte)'.';
+        into[n + 1] = (byte)'0';
+        return into[..(n + 2)];
     }
 
     // ---- reading ---------------------------------------------------------------------------------
