@@ -294,6 +294,9 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndTextureMode();
             Rlgl.DisableDepthTest();
         }
+        // A menu's physics (the city behind it) is built in the frame that first draws it, after its start hooks ran,
+        // and not in whichever later frame takes the first step: that frame would allocate half a megabyte in play.
+        if (_warmupFrames == 1 && !_sceneIsMission) Engine.Scenes.Active?.Physics.Prepare();
         Phases.End(FramePhases.Phase.Engine);
         UpdatePointerCapture();
         // The frame goes to the driver now and is shown at the start of the next frame's drawing: a software renderer

@@ -114,7 +114,11 @@ public sealed class PushClient
     }
 
     /// <summary>Looks at the inbox now instead of at the next poll.</summary>
-    public void PollNow() => _sincePoll = PollInterval;
+    public void PollNow()
+    {
+        _sincePoll = PollInterval;
+        _pollsSinceListing = int.MaxValue;
+    }
 
     void AttachTo(Scene scene)
     {
@@ -257,11 +261,27 @@ public sealed class PushClient
     readonly Dictionary<string, int> _attempts = new(StringComparer.Ordinal);
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // The inbox is listed again only when its folder changed since the last look (listing it took memory every
+    // second, in every scene), and every few seconds all the same, for a folder whose time did not move.
+    DateTime _inboxStamp;
+    int _pollsSinceListing = int.MaxValue;
+    const int ListAtLeastEvery = 10;
+    readonly List<string> _listed = new();
+
     void Poll()
     {
         if (_queue.Count > 0) return;
         var inbox = InboxPath!;
-        var files = new List<string>();
+        var stamp = Directory.GetLastWriteTimeUtc(inbox);
+        if (stamp == _inboxStamp && _pollsSinceListing < ListAtLeastEvery)
+        {
+            _pollsSinceListing++;
+            return;
+        }
+        _inboxStamp = stamp;
+        _pollsSinceListing = 0;
+        var files = _listed;
+        files.Clear();
         try
         {
             foreach (var f in Directory.EnumerateFiles(inbox, "*.json"))
@@ -278,6 +298,7 @@ public sealed class PushClient
         }
         files.Sort(StringComparer.Ordinal);
         foreach (var f in files) _queue.Enqueue(f);
+        files.Clear();
     }
 
     void TakeSome()

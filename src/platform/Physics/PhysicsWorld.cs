@@ -139,6 +139,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Creates the solver side of everything added since the last step, now.</summary>
     internal void SyncNow() => Sync();
 
+    /// <summary>
+    /// Creates the solver side of everything added since the last step now, instead of at the next step or query: for
+    /// a host that wants a scene's physics built in its first frames rather than whenever the first step comes.
+    /// </summary>
+    public void Prepare() => Sync();
+
     // Order does not matter in these lists; each slot knows its place, so removal stays cheap in big scenes.
     static void RemoveSwap<T>(List<T> list, T item) where T : ListedSlot
     {
