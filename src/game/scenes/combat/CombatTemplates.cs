@@ -262,7 +262,7 @@ public static class CombatTemplates
         (MachineGunBullet, 24), (LaserBolt, 16), (CannonShell, 8), (Rocket, 8), (HomingMissile, 8),
         (EnemyBullet, 32), (EnemyShell, 12), (EnemyMissile, 8),
         (HitSpark, 24), (LaserSpark, 12), (MuzzleFlash, 16), (MuzzleRed, 16), (CannonFlash, 4), (LaserFlash, 8),
-        (MissileFlash, 6), (SmokePuff, 48), (FirePuff, 8), (TrailPuff, 160), (CarExplosion, 4), (SmallExplosion, 8),
+        (MissileFlash, 6), (SmokePuff, 48), (FirePuff, 8), (TrailPuff, 240), (CarExplosion, 4), (SmallExplosion, 8),
         (ShellCase, 24),
     };
 }
