@@ -47,9 +47,10 @@ public sealed class PadScriptTests
             0.5 pad RB 0.5
             0.5 padstick L 0 1 0.5
             0.5 padstick R 1 0 0.5
+            1.1 pad LT 0.2
             """), _ => true);
         var input = host.Engine.Input;
-        bool fired = false, moved = false, looked = false;
+        bool fired = false, moved = false, looked = false, climbed = false;
         for (int i = 0; i < 90; i++)
         {
             driver.BeforeFrame();
@@ -62,11 +63,13 @@ public sealed class PadScriptTests
                 // The right stick turns the view, as on the desktop; the second joystick (climb, sink) is the table's.
                 looked |= input.ViewStick == new Vector2(1, 0) && input.GetStick(1) == Vector2.Zero;
             }
+            // A button bound to a movement key (LT, climb) moves the second stick as the key does.
+            if (host.Clock.UnscaledTime is > 1.15 and < 1.25) climbed |= input.GetStick(1) == new Vector2(0, 1);
         }
         Assert.True(input.PadConnected);
-        Assert.True(fired && moved && looked);
+        Assert.True(fired && moved && looked && climbed);
         // Let go when their time is up.
         Assert.False(input.GetKey(GameActions.Get("fire").Key) || input.GetPadButton(PadButton.RightShoulder));
-        Assert.Equal((Vector2.Zero, Vector2.Zero), (input.GetStick(0), input.ViewStick));
+        Assert.Equal((Vector2.Zero, Vector2.Zero, Vector2.Zero), (input.GetStick(0), input.ViewStick, input.GetStick(1)));
     }
 }

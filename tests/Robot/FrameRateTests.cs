@@ -175,4 +175,51 @@ public class FrameRateTests
             }
         }
     }
+
+    /// <summary>
+    /// The hold-W run of the frame-rate check on level 7 (seed 5): W held in the robot, the ground vehicle, the bike and
+    /// the helicopter changed on the ground, which drives into a droid hovering over the street. Where the helicopter
+    /// ends and the lowest it stood.
+    /// </summary>
+    static (Vector3 End, float Lowest) HoldWEveryForm(int rate)
+    {
+        using var host = new IronWarden.Platform.Hosting.SimulationHost(IronWarden.Game.Scenes.GameScenes.Create(), seed: 5, frameLength: 1f / rate);
+        IronWarden.Game.Mission.GlobalScripts.CurrLevelIndex = 6;
+        IronWarden.Game.Scenes.GameScenes.Attach(host.Engine);
+        host.Start(IronWarden.Game.Scenes.City.CityScene.Name);
+        var c = host.Scene.FindWithTag("controls")!.GetComponent<RoboTransformControler>()!;
+        double start = host.Engine.Clock.Time;
+        float lowest = float.MaxValue;
+        void Until(double t, bool w)
+        {
+            host.SetStick(0, w ? new Vector2(0, 1) : Vector2.Zero);
+            while (host.Engine.Clock.Time - start < t - 1e-6)
+            {
+                host.Step();
+                if (c.current_obj == c.players[3]) lowest = MathF.Min(lowest, c.current_obj.Transform.Position.Y);
+            }
+        }
+        Until(11, false); Until(14, true); Until(15, false); host.PressKeyboardKey(Key.Num2);
+        Until(21, false); Until(23, true); Until(25, false); host.PressKeyboardKey(Key.Num3);
+        Until(31, false); Until(33, true); Until(35, false); host.PressKeyboardKey(Key.Num4);
+        Until(41, false); Until(43, true); Until(44, false);
+        Assert.Equal(c.players[3], c.current_obj);
+        return (c.current_obj!.Transform.Position, lowest);
+    }
+
+    // At 20 frames a second the helicopter used to be shoved under the street (-2.8 m) and on the other side of the
+    // droid (16 m from its 60 Hz path): a long frame moved it, and the droid, in one step of the solver.
+    [Fact]
+    public void A_grounded_helicopter_driven_into_a_hovering_droid_neither_sinks_nor_strays_at_any_frame_rate()
+    {
+        var at60 = HoldWEveryForm(60);
+        Assert.True(at60.Lowest > -1f, $"the helicopter sank to {at60.Lowest:0.00} m at 60 Hz");
+        foreach (int rate in new[] { 20, 30, 144, 240 })
+        {
+            var r = HoldWEveryForm(rate);
+            Assert.True(r.Lowest > -1f, $"the helicopter sank to {r.Lowest:0.00} m at {rate} Hz");
+            float apart = Flat(r.End - at60.End);
+            Assert.True(apart < 5f, $"at {rate} Hz the helicopter ended {apart:0.0} m from its 60 Hz end ({r.End} against {at60.End})");
+        }
+    }
 }

@@ -42,9 +42,11 @@ public sealed class ScriptedInput
         _actions = script.Actions;
         _saveScreenshot = saveScreenshot;
         _isHeld = IsHeld;
+        _givesKey = k => _engine.Input.GetKey(k);
     }
 
     readonly Func<Key, bool> _isHeld;
+    readonly Func<Key, bool> _givesKey;
 
     /// <summary>Every action has started (held keys and sticks may still be running out).</summary>
     public bool Done => _next >= _actions.Count;
@@ -76,7 +78,20 @@ public sealed class ScriptedInput
         SpreadLooks(input, now);
         TurnWheel(input);
         // The pad's buttons give their game keys as the bindings say (in play; a menu takes its own).
-        if (_usesPad) input.ApplyPadBindings();
+        if (_usesPad)
+        {
+            input.ApplyPadBindings();
+            PadButtonsMoveSticks(input);
+        }
+    }
+
+    // A pad button bound to a movement key (LT and LB climb and sink) moves its stick as the key does, as on the
+    // desktop; a stick line or the pad's own left stick keeps the main one.
+    void PadButtonsMoveSticks(IronWarden.Platform.Input input)
+    {
+        var movement = input.Bindings.Table.Movement;
+        for (int s = 0; s < movement.StickCount && s < _stickUntil.Length; s++)
+            if (_stickUntil[s] < 0f && !(s == 0 && _padStickUntil[0] >= 0f)) input.SetStick(s, movement.Stick(s, _givesKey));
     }
 
     int _wheelLeft;
@@ -118,7 +133,6 @@ public sealed class ScriptedInput
         }
     }
 
-    // As on the keyboard, W A S D drive the main joystick and the arrow keys the second, unless a stick line holds it.
     // A deflected pad stick is reported every frame, as the desktop reads the device every frame (a scene load or a
     // dialog that lets go of everything does not end it): the left stick is the main joystick unless a stick line
     // holds that, the right one turns the view.
@@ -133,6 +147,7 @@ public sealed class ScriptedInput
         }
     }
 
+    // As on the keyboard, W A S D drive the main joystick and the arrow keys the second, unless a stick line holds it.
     void SticksFromKeys(IronWarden.Platform.Input input)
     {
         _movementKeysChanged = false;

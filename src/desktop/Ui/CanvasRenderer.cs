@@ -547,6 +547,8 @@ public sealed class CanvasRenderer : IDisposable
             if (!_tags.TryGetValue(key, out var tagText)) _tags[key] = tagText = "[" + key + "]";
             float size = MathF.Max(12f, 12f * k);
             var tag = new Rectangle(r.X + 4f * k, r.Y + 2f * k, r.Width - 8f * k, size * 1.2f);
+            // A long tag on a small button ("[Space · RMB]" at 800x600) loses its brackets before it runs off the button.
+            if (_text.Measure(tagText, size) > tag.Width) tagText = key;
             _text.Draw(tagText, tag, size, TextAlign.Right, new Color(255, 255, 255, b.Interactable ? 200 : 110), true, false);
         }
     }

@@ -171,12 +171,18 @@ public sealed class Engine : IDisposable
         Ui.Layout(scene);
         Ui.Route(scene);
 
-        // 2. Physics, from an accumulator of scaled time.
+        // 2. Physics, from an accumulator of scaled time. What the sticks move is spread over the frame's steps, so a
+        // slow frame moves a body in the same small steps as a fast one.
         _physicsAccumulator += Clock.DeltaTime;
         float step = Clock.FixedDeltaTime;
+        int planned = 0;
+        for (float left = _physicsAccumulator; left >= step && planned < Options.MaxPhysicsStepsPerFrame; left -= step) planned++;
+        if (planned == 0) Ui.StepStickMoves(scene, 1f);
         int steps = 0;
         while (_physicsAccumulator >= step && steps < Options.MaxPhysicsStepsPerFrame)
         {
+            Ui.StepStickMoves(scene, steps + 1 >= planned ? 1f : 1f / (planned - steps));
+            scene.Physics.StepsLeftInFrame = Math.Max(1, planned - steps);
             scene.RunPendingStarts();
             scene.RunPhysicsTicks();
             scene.Physics.Step(step);
@@ -184,6 +190,8 @@ public sealed class Engine : IDisposable
             steps++;
         }
         if (steps == Options.MaxPhysicsStepsPerFrame && _physicsAccumulator > step) _physicsAccumulator = 0f;
+        Ui.StepStickMoves(scene, 1f);
+        scene.Physics.StepsLeftInFrame = 1;
 
         // 3. Frame ticks.
         scene.RunPendingStarts();

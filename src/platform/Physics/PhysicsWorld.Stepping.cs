@@ -8,6 +8,12 @@ namespace IronWarden.Platform.Physics;
 // One step: push script moves into bodies, step the solver, read bodies back, sweep fast ones.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// Steps still to come in this frame, this one included (the engine sets it): a kinematic body a script moved in the
+    /// frame is driven there over all of them, so a slow frame moves it as smoothly, and pushes as hard, as a fast one.
+    /// </summary>
+    internal int StepsLeftInFrame = 1;
+
     internal void Step(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
@@ -35,6 +41,8 @@ public sealed partial class PhysicsWorld
 
             var t = b.Transform;
             bool moved = false;
+            // A kinematic body still on its way to where its script put it this frame goes on there.
+            if (slot.Kinematic && slot.Driven && t.Version == b.SyncedVersion) moved = true;
             if (t.Version != b.SyncedVersion)
             {
                 b.SyncedVersion = t.Version;
@@ -92,10 +100,11 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moves a kinematic body to where its script put it by giving it the velocity that gets it there in this step:
     /// the solver then pushes what it meets properly, and no per-body teleport (costly with many walkers) is needed.
-    /// Big jumps are teleports all the same. False when it teleported.
+    /// Big jumps are teleports all the same. False when it teleported. The way is spread over the frame's steps left.
     /// </summary>
-    static bool DriveTo(BodySlot slot, Vector3 position, Quaternion rotation, float dt)
+    bool DriveTo(BodySlot slot, Vector3 position, Quaternion rotation, float dt)
     {
+        dt *= Math.Max(1, StepsLeftInFrame);
         var body = slot.Body;
         var delta = position - body.Position.ToV();
         var current = body.Orientation.ToQ();
@@ -151,7 +160,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var slot = _bodies[i];
-            if (slot.Driven) SettleDriven(slot);
+            if (slot.Driven && StepsLeftInFrame <= 1) SettleDriven(slot);
             if (slot.Kinematic || !slot.Body.IsActive) continue;
             WriteTransform(slot);
         }

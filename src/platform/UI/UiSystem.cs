@@ -398,6 +398,13 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Moves the sticks' targets that wait for the physics steps by <paramref name="share"/> of what is left of this frame's move.</summary>
+    internal void StepStickMoves(Scene scene, float share)
+    {
+        var sticks = scene.ComponentsOf<VirtualJoystick>();
+        for (int i = 0; i < sticks.Count; i++) ((VirtualJoystick)sticks[i]).StepMove(share);
+    }
+
     static Vector2 StickAxis(VirtualJoystick j, Vector2 p)
     {
         var r = j.Rect.CanvasRect;

@@ -114,7 +114,7 @@ public sealed class VirtualJoystick : UiWidget
         ApplyAxis(t, Vertical, Axis.Y, dt);
     }
 
-    static void ApplyAxis(Transform t, AxisSettings s, float value, float dt)
+    void ApplyAxis(Transform t, AxisSettings s, float value, float dt)
     {
         if (s.Inverted) value = -value;
         if (s.Action == AxisAction.None || MathF.Abs(value) < 1e-4f) return;
@@ -123,9 +123,44 @@ public sealed class VirtualJoystick : UiWidget
         {
             var d = Vector3.Transform(s.Direction, t.Rotation);
             d.Y = 0f;
-            if (d.LengthSquared() > 1e-6f) t.Translate(Vector3.Normalize(d) * amount, Space.World);
+            if (d.LengthSquared() > 1e-6f) Move(t, Vector3.Normalize(d) * amount);
         }
-        else if (s.Action == AxisAction.Translate) t.Translate(s.Direction * amount, s.Space);
+        else if (s.Action == AxisAction.Translate) Move(t, s.Space == Space.Self ? Vector3.Transform(s.Direction * amount, t.Rotation) : s.Direction * amount);
         else t.Rotate(s.Direction, amount, s.Space);
+    }
+
+    Transform? _moving;
+    Vector3 _pending;
+
+    /// <summary>
+    /// A target with a body the solver pushes is moved a share before each physics step of the frame (see
+    /// <see cref="StepMove"/>), so a long frame's move does not jump it deep into what stands in its way, where the
+    /// solver would push it out the far side (through the street); anything else moves at once.
+    /// </summary>
+    void Move(Transform t, Vector3 world)
+    {
+        if (t.SceneObject.GetComponent<Physics.RigidBody>() is not { IsKinematic: false })
+        {
+            t.Translate(world, Space.World);
+            return;
+        }
+        if (_moving != t) StepMove(1f);
+        _moving = t;
+        _pending += world;
+    }
+
+    /// <summary>Moves the target by <paramref name="share"/> of the move it still has to make this frame (1: all of it).</summary>
+    internal void StepMove(float share)
+    {
+        var t = _moving;
+        if (t == null) return;
+        var d = share >= 1f ? _pending : _pending * share;
+        _pending -= d;
+        if (share >= 1f)
+        {
+            _pending = Vector3.Zero;
+            _moving = null;
+        }
+        if (!t.SceneObject.IsDestroyed) t.Translate(d, Space.World);
     }
 }
