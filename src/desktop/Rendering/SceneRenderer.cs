@@ -379,7 +379,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         _sceneFrames++;
-        if (_warmFramesLeft > 0)
+        // Not in the scene's first frame: what it shows is readied as it is drawn, and that frame has enough to do.
+        if (_warmFramesLeft > 0 && _sceneFrames > 1)
         {
             _warmFramesLeft--;
             WarmMeshes(scene);
