@@ -72,6 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] _planes = new Vector4[6];
     readonly Vector4[] _nearPlanes = new Vector4[6];
     Vector3 _eye;
+    float _fogCutoff = float.PositiveInfinity;
     bool _backwards;
     int _frame;
     int _sceneSerial;
@@ -397,6 +398,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = ViewMath.View(camPos, camRot);
         var proj = ViewMath.Perspective(fov, aspect, MathF.Max(cam.Near, 0.01f), MathF.Max(cam.Far, cam.Near + 1f));
         _eye = camPos;
+        _fogCutoff = ViewMath.FogCutoff(env.FogStart, env.FogEnd);
         ViewMath.FrustumPlanes(view * proj, _planes);
 
         var dissolved = _statics.Validate();
@@ -446,6 +448,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ref readonly var f = ref recording.FrameAt(index);
         Raylib.ClearBackground(ToColor(f.Environment.SkyHorizon));
         _eye = f.Eye;
+        _fogCutoff = ViewMath.FogCutoff(f.Environment.FogStart, f.Environment.FogEnd);
         ViewMath.FrustumPlanes(f.View * f.Projection, _planes);
         var level = f.Level;
         if (level != Shaders.ShadowLevel.None)
@@ -615,7 +618,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if (IsFlat(b) != flat) continue;
-            if (b.Gpu is not GpuMesh gpu || !ViewMath.BoxVisible(_planes, b.BoundsMin, b.BoundsMax)) continue;
+            // The ground stays: beyond the fog it is the fog-coloured band under the horizon, where the sky is darker.
+            float cutoff = b.Key.Unlit || flat ? float.PositiveInfinity : _fogCutoff;
+            if (b.Gpu is not GpuMesh gpu || !ViewMath.BoxVisible(_planes, b.BoundsMin, b.BoundsMax) || ViewMath.BoxFoggedOut(_eye, b.BoundsMin, b.BoundsMax, cutoff)) continue;
             if (!begun)
             {
                 begun = true;
@@ -631,7 +636,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableTexture((uint)tex);
                 boundTexture = tex;
             }
-            DrawCalls += DrawRanges(gpu, b.Ranges, skip, _backwards);
+            DrawCalls += DrawRanges(gpu, b.Ranges, skip, _backwards, cutoff);
             // The driver rasterises what was drawn while the next batches' vertices are set up; not after every
             // batch, since each hand-over makes all its threads meet, which costs dearly when the machine is busy.
             if (_sinceFlush >= FlushIndices)
@@ -702,13 +707,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// them forwards or backwards draws near squares before far ones, whichever way the camera looks: the depth test
     /// then turns away the hidden pixels of what stands behind before they are shaded.
     /// </summary>
-    int DrawRanges(GpuMesh gpu, BatchRange[] ranges, int skip, bool backwards)
+    int DrawRanges(GpuMesh gpu, BatchRange[] ranges, int skip, bool backwards, float fogCutoff)
     {
         int calls = 0, part = -1, start = 0, count = 0;
         for (int n = 0; n < ranges.Length; n++)
         {
             ref readonly var r = ref ranges[backwards ? ranges.Length - 1 - n : n];
-            if ((skip & 1 << (int)r.Facing) != 0 || r.FacesAwayFrom(_eye) || !ViewMath.BoxVisible(_planes, r.BoundsMin, r.BoundsMax)) continue;
+            if ((skip & 1 << (int)r.Facing) != 0 || r.FacesAwayFrom(_eye) || !ViewMath.BoxVisible(_planes, r.BoundsMin, r.BoundsMax)
+                || ViewMath.BoxFoggedOut(_eye, r.BoundsMin, r.BoundsMax, fogCutoff)) continue;
             if (r.Part == part && (backwards ? r.Start + r.Count == start : r.Start == start + count))
             {
                 if (backwards) start = r.Start;
@@ -774,7 +780,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var world = r.Transform.WorldMatrix;
             ViewMath.WorldSphere(mesh.BoundsMin, mesh.BoundsMax, world, out var center, out var radius);
-            bool seen = ViewMath.SphereVisible(_planes, center, radius);
+            // Lit things the fog hides wholly are not drawn (glowing ones shine through it).
+            bool seen = ViewMath.SphereVisible(_planes, center, radius) && (mat.Unlit || !ViewMath.SphereFoggedOut(camPos, center, radius, _fogCutoff));
             bool casts = shadows && !mat.Transparent && !mat.Unlit && ViewMath.SphereVisible(_nearPlanes, center, radius);
             if (!seen && !casts) continue;
             var gpu = GpuFor(mesh);
