@@ -70,15 +70,37 @@ public class CallbackGuardTests
     {
         var (host, button) = OneButtonScene.Start("once");
         using var _ = host;
-        int once = 0, always = 0;
+        int once = 0, always = 0, late = 0;
         Action? self = null;
-        self = () => { once++; button.RemoveListener(self!); };
+        self = () => { once++; button.RemoveListener(self!); button.AddListener(() => late++); };
         button.AddListener(self);
         button.AddListener(() => always++);
 
         host.ClickButton("once");
+        Assert.Equal((1, 1, 0), (once, always, late)); // one added during the pass is heard from the next one
         host.ClickButton("once");
-        Assert.Equal((1, 2), (once, always));
+        Assert.Equal((1, 2, 1), (once, always, late));
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Listeners_switched_on_and_off_outside_a_pass_take_no_memory()
+    {
+        var (host, button) = OneButtonScene.Start("fire");
+        using var _ = host;
+        Action a = () => { }, b = () => { };
+        button.AddListener(a);
+        button.AddListener(b);
+        button.RemoveListener(a);
+        button.RemoveListener(b);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            button.AddListener(a);
+            button.AddListener(b);
+            button.RemoveListener(a);
+            button.RemoveListener(b);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

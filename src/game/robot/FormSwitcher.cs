@@ -18,11 +18,31 @@ internal sealed class FormSwitcher
     readonly FormHitPoints _hitPoints = new();
     readonly Action _offNotice, _playSound;
 
+    // The two changes' steps, kept and run again: a routine written anew for every change cost memory each time.
+    TimedSteps _fromRobot, _fromVehicle;
+    Sequence? _change;
+    string _robotTo = "", _vehicleTo = "";
+    Tranformationplayer? _player;
+
     public FormSwitcher(RoboTransformControler controller)
     {
         c = controller;
         _offNotice = controller.off_heliplanetext;
         _playSound = controller.playtransformsound;
+        _fromRobot = new TimedSteps(new Action[] { static () => { }, RobotStarts, RobotEffects, RobotArrives }, new[] { 0f, 1f, 1.5f });
+        _fromVehicle = new TimedSteps(new Action[] { VehicleStarts, VehicleEffects, VehicleArrives }, new[] { 2f, 1.5f });
+    }
+
+    // The line a change writes, made once for each pair of forms: built at every change, it cost memory each time.
+    static readonly Dictionary<(string, string), string> ChangeLines = new();
+
+    static string ChangeLine(string next, string current)
+    {
+        lock (ChangeLines)
+        {
+            if (!ChangeLines.TryGetValue((next, current), out var line)) ChangeLines[(next, current)] = line = "next" + next + "curr" + current;
+            return line;
+        }
     }
 
     /// <summary>A form button: changes to the named form, or says why not.</summary>
@@ -55,7 +75,7 @@ internal sealed class FormSwitcher
         if (from?.Kind == FormKind.Robot && curr != setobj)
         {
             c.onflymode(false);
-            c.Engine.Log.Info("next" + setobj + "curr" + curr);
+            c.Engine.Log.Info(ChangeLine(setobj, curr));
             c.Schedule(_playSound, 2f);
             c.Schedule(_playSound, 5f);
             c.Schedule(_playSound, 6f);
@@ -65,7 +85,7 @@ internal sealed class FormSwitcher
         if (from != null && curr != setobj)
         {
             c.onflymode(false);
-            c.Engine.Log.Info("next" + setobj + "curr" + curr);
+            c.Engine.Log.Info(ChangeLine(setobj, curr));
             c.Schedule(_playSound, 2f);
             c.transform_objto_obj(setobj);
         }
@@ -98,19 +118,28 @@ internal sealed class FormSwitcher
         _hitPoints.GiveTo(c.current_obj);
         c.current_obj.Transform.EulerAngles = c.resetrotation;
         c.CameraSwitch(c.playercams[1], 13f, 4f);
-        c.StartSequence(c.starttransformation(setobj));
+        _change = c.StartSequence(c.starttransformation(setobj), _change);
     }
 
-    /// <summary>The change out of the robot, step by step.</summary>
+    /// <summary>The change out of the robot, step by step: at once, after 1 s and after 2.5 s.</summary>
     public IEnumerator<Wait> FromRobot(string setobj)
     {
-        yield return Wait.ForSeconds(0f);
-        var player = c.Animrobot?.GetComponent<Tranformationplayer>();
-        player?.play_transformation();
-        yield return Wait.ForSeconds(1f);
-        PlaceEffects(8f);
-        yield return Wait.ForSeconds(1.5f);
-        player?.off_transformation();
+        _robotTo = setobj;
+        return _fromRobot = _fromRobot.Restart();
+    }
+
+    void RobotStarts()
+    {
+        _player = c.Animrobot?.GetComponent<Tranformationplayer>();
+        _player?.play_transformation();
+    }
+
+    void RobotEffects() => PlaceEffects(8f);
+
+    void RobotArrives()
+    {
+        var setobj = _robotTo;
+        _player?.off_transformation();
         c.Animrobot?.SetActive(false);
         HideEffects();
         var obj = c.current_obj!;
@@ -146,16 +175,23 @@ internal sealed class FormSwitcher
         if (cam?.GetComponent<SmoothFollow>() is { } follow) follow.Enabled = true;
         if (cam?.GetComponent<BikeCamera>() is { } bikeCam) bikeCam.Enabled = false;
         c.CameraSwitch(c.playercams[1], 13f, 4f);
-        c.StartSequence(c.starttransformation2(setobj));
+        _change = c.StartSequence(c.starttransformation2(setobj), _change);
     }
 
-    /// <summary>The change out of a vehicle, step by step.</summary>
+    /// <summary>The change out of a vehicle, step by step: at once, after 2 s and after 3.5 s.</summary>
     public IEnumerator<Wait> FromVehicle(string setobj)
     {
-        c.Engine.Log.Info(setobj);
-        yield return Wait.ForSeconds(2f);
-        PlaceEffects(2f);
-        yield return Wait.ForSeconds(1.5f);
+        _vehicleTo = setobj;
+        return _fromVehicle = _fromVehicle.Restart();
+    }
+
+    void VehicleStarts() => c.Engine.Log.Info(_vehicleTo);
+
+    void VehicleEffects() => PlaceEffects(2f);
+
+    void VehicleArrives()
+    {
+        var setobj = _vehicleTo;
         HideEffects();
         // The old form stood frozen in the fight: what it took meanwhile goes with the player.
         _hitPoints.TakeFrom(c.current_obj);

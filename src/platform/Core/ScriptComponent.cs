@@ -44,6 +44,12 @@ public abstract class ScriptComponent : Component
     /// <summary>Starts a timed sequence; its first step runs now, up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => Scene.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence in the record of one of its own that has finished (<paramref name="reuse"/>), or in a new
+    /// one: for a sequence started over and over, whose record would cost memory each time.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine, Sequence? reuse) => Scene.Sequences.Start(this, routine, reuse);
+
     /// <summary>Stops every timed sequence this component started.</summary>
     public void StopAllSequences() => Scene.Sequences.StopAll(this);
 

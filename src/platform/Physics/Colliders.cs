@@ -39,10 +39,11 @@ public abstract class Collider : Component
 
     internal override void InternalEnabled() => Scene.Physics.AddCollider(this);
 
-    // Taken apart for reuse, a collider on a body of the same instance stays with that body's kept solver side.
+    // Taken apart for reuse, or gone inactive with the object of its body, a collider stays with that body's kept
+    // solver side.
     internal override void InternalDisabled()
     {
-        if (!Scene.Physics.KeptWithBody(this)) Scene.Physics.RemoveCollider(this);
+        if (!Scene.Physics.KeptWithBody(this) && !Scene.Physics.ParksWithBody(this)) Scene.Physics.RemoveCollider(this);
     }
 
     internal override void InternalDestroyed() => Scene.Physics.ColliderDestroyed(this, Scene.Physics.KeptWithBody(this));

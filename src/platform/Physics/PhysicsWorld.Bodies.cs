@@ -95,6 +95,10 @@ public sealed partial class PhysicsWorld
     static JVector ParkingSpotOf(int index) =>
         new(ParkingSpot.X + (index % ParkingRow) * ParkingPitch, ParkingSpot.Y, ParkingSpot.Z + (index / ParkingRow) * ParkingPitch);
 
+    /// <summary>A collider going inactive with the object of its body, which is parked with it.</summary>
+    internal bool ParksWithBody(Collider c) =>
+        !c.SceneObject.ActiveInHierarchy && c.Slot?.Owner is { } owner && !owner.Owner.SceneObject.ActiveInHierarchy;
+
     /// <summary>A collider whose body belongs to the same reusable instance that is being taken apart.</summary>
     internal bool KeptWithBody(Collider c) =>
         c.SceneObject.Recycling && c.Slot?.Owner is { } owner && owner.Owner.SceneObject.Reusable == c.SceneObject.Reusable;

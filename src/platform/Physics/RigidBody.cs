@@ -85,9 +85,12 @@ public sealed class RigidBody : Component
 
     internal override void InternalEnabled() => Scene.Physics.AddBody(this);
 
+    // An object that goes inactive (a form put away, a wreck hidden) keeps its solver side parked for when it is
+    // active again, as a reused one does: making solver bodies and shapes again each time cost memory at every change.
+    // A body switched off on its own, in an active object, leaves the solver.
     internal override void InternalDisabled()
     {
-        if (SceneObject.Recycling) Scene.Physics.ParkBody(this);
+        if (SceneObject.Recycling || !SceneObject.ActiveInHierarchy) Scene.Physics.ParkBody(this);
         else Scene.Physics.RemoveBody(this);
     }
 

@@ -24,8 +24,8 @@ public sealed class JoystickEvents
 
     void Raise(Callbacks<Action<JoystickEvent>> list, in JoystickEvent e, string what)
     {
-        var items = list.Snapshot;
-        for (int i = 0; i < items.Length; i++)
+        using var items = list.Run();
+        for (int i = 0; i < items.Count; i++)
         {
             try { items[i](e); }
             catch (Exception ex) { CallbackGuard.Report(_log, $"A joystick {what} listener ('{e.Name}')", ex); }

@@ -155,8 +155,8 @@ public sealed class Button : UiWidget
 
     void Run(Callbacks<Action> list, string what)
     {
-        var items = list.Snapshot;
-        for (int i = 0; i < items.Length; i++)
+        using var items = list.Run();
+        for (int i = 0; i < items.Count; i++)
         {
             try { items[i](); }
             catch (Exception e) { CallbackGuard.Report(Engine.Log, $"A {what} of button '{Name}'", e); }
