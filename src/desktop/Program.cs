@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything of the game is touched: this is what start-up is measured against.
+        if (args is [BareWindow.Flag]) return BareWindow.Run();
         HostOptions options;
         InputScript? script = null;
         try

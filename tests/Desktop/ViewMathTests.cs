@@ -57,4 +57,25 @@ public class ViewMathTests
         Assert.True(ViewMath.BoxVisible(planes, new Vector3(-100, -100, -100), new Vector3(100, 100, 100)));
         Assert.False(ViewMath.BoxVisible(planes, new Vector3(-10, -10, -30), new Vector3(10, 10, -20)));
     }
+
+    [Theory]
+    // fog start and end, how far the thing's nearest point is, whether it is above the eye, hidden?
+    [InlineData(220f, 1100f, 1099f, false, false)] // reaches into the last metre of fog: still drawn
+    [InlineData(220f, 1100f, 1101f, false, true)]  // wholly past the fog's end, against the fogged ground: hidden
+    [InlineData(220f, 1100f, 1101f, true, false)]  // as far, but up against the sky: its fogged shape still shows
+    [InlineData(900f, 900f, 5000f, false, false)]  // an end not beyond the start is no fog
+    [InlineData(0f, 0f, 5000f, false, false)]      // no fog at all
+    public void What_the_fog_hides_wholly_is_not_drawn(float start, float end, float nearest, bool aboveEye, bool hidden)
+    {
+        float cutoff = ViewMath.FogCutoff(start, end);
+        var eye = new Vector3(10, 200, -3);
+        // A sphere of radius 40 whose nearest point is that far, along a slant down (or up).
+        var dir = Vector3.Normalize(new Vector3(1, aboveEye ? 0.3f : -0.15f, 2));
+        Assert.Equal(hidden, ViewMath.SphereFoggedOut(eye, eye + dir * (nearest + 40f), 40f, cutoff));
+        // A box whose nearest face is that far along x, reaching sideways past the eye and up to just under it (or
+        // standing above it): its corners are all farther.
+        float bottom = aboveEye ? eye.Y + 5f : 0f, top = aboveEye ? eye.Y + 150f : eye.Y - 0.5f;
+        var min = new Vector3(eye.X + nearest, bottom, eye.Z - 3000);
+        Assert.Equal(hidden, ViewMath.BoxFoggedOut(eye, min, new Vector3(min.X + 50, top, eye.Z + 3000), cutoff));
+    }
 }

@@ -10,11 +10,11 @@ namespace IronWarden.Tests.Mission;
 public class HudLayoutTests
 {
     /// <summary>The pieces of the HUD drawn on their own (not parts inside a panel or a button), with their rectangles.</summary>
-    static List<(string Name, RectF Rect)> Pieces(CityFixture f)
+    static List<(string Name, RectF Rect, bool Panel)> Pieces(CityFixture f)
     {
         var ui = f.Host.Engine.Ui;
         ui.Layout(f.Scene);
-        var pieces = new List<(string, RectF)>();
+        var pieces = new List<(string, RectF, bool)>();
         foreach (var c in ui.Canvases)
             foreach (var e in c.Elements)
             {
@@ -25,7 +25,7 @@ public class HudLayoutTests
                 // Screen-wide layers (the damage glow at the edges) are not pieces.
                 if (e.CanvasRect.Width >= ui.CanvasSize.X * 0.5f || e.CanvasRect.Height >= ui.CanvasSize.Y * 0.5f) continue;
                 if (e.Label != null && string.IsNullOrEmpty(e.Label.Text)) continue;
-                pieces.Add((e.SceneObject.Name, e.CanvasRect));
+                pieces.Add((e.SceneObject.Name, e.CanvasRect, e.Image != null && e.Button == null && e.Joystick == null));
             }
         return pieces;
     }
@@ -33,7 +33,12 @@ public class HudLayoutTests
     static bool Overlap(RectF a, RectF b) =>
         a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
-    /// <summary>A piece laid wholly on a panel is part of its design (the HP bar on the goal panel).</summary>
+    /// <summary>
+    /// A piece laid wholly on a panel is part of its design (the HP bar on the goal panel); one lying under a stick or
+    /// a button is not: a press there would go to either.
+    /// </summary>
+    static bool Inside(RectF inner, (string, RectF Rect, bool Panel) outer) => outer.Panel && Inside(inner, outer.Rect);
+
     static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
 
@@ -43,7 +48,7 @@ public class HudLayoutTests
         var clashes = new List<string>();
         for (int i = 0; i < pieces.Count; i++)
             for (int j = i + 1; j < pieces.Count; j++)
-                if (Overlap(pieces[i].Rect, pieces[j].Rect) && !Inside(pieces[i].Rect, pieces[j].Rect) && !Inside(pieces[j].Rect, pieces[i].Rect))
+                if (Overlap(pieces[i].Rect, pieces[j].Rect) && !Inside(pieces[i].Rect, pieces[j]) && !Inside(pieces[j].Rect, pieces[i]))
                     clashes.Add(pieces[i].Name + " / " + pieces[j].Name);
         Assert.True(clashes.Count == 0, when + ": " + string.Join(", ", clashes));
         // Whatever the window and the HUD scale, no text of the HUD is drawn under 12 pixels.
@@ -110,6 +115,33 @@ public class HudLayoutTests
         NothingOverlaps(f, $"{w}x{h} keys");
     }
 
+    // The ground vehicle's and the bike's pedals and steering buttons come up beside the climb stick, the weapon
+    // panel and the fire buttons: none of them may lie on another.
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(800, 600, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 0.8f)]
+    [InlineData(800, 600, 0.8f)]
+    [InlineData(1920, 1080, 0.8f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void Nothing_overlaps_in_the_driving_forms(int w, int h, float hudScale)
+    {
+        using var f = new CityFixture(6);
+        f.Host.Engine.ViewportSize = new Vector2(w, h);
+        f.Host.Engine.PlayerOptions.HudScale = hudScale;
+        f.Seconds(10.5f);
+        foreach (var form in new[] { "leopard", "bike" })
+        {
+            f.Controller.start_transformationto_Obj(form);
+            f.Seconds(4f);
+            Assert.True(f.Scene.FindIncludingInactive(form == "bike" ? "BikeControls" : "CarControls")!.ActiveSelf, form);
+            NothingOverlaps(f, $"{w}x{h} {form}");
+        }
+    }
+
     // The arrows to enemies out of view and the nearest one's distance, all the way round, stay off every HUD piece,
     // with every notice and the battle-zone warning up.
     [Theory]
@@ -147,7 +179,7 @@ public class HudLayoutTests
             var arrow = new RectF(at.X - s * 0.5f, at.Y - s * 0.5f, s, s);
             var label = at - d * (s * 0.5f + 40f);
             var text = new RectF(label.X - 55f, label.Y - 15f, 110f, 30f);
-            foreach (var (name, rect) in pieces)
+            foreach (var (name, rect, _) in pieces)
             {
                 Assert.False(Overlap(arrow, rect), $"{w}x{h}: the arrow at {deg} degrees lies on {name}");
                 Assert.False(Overlap(text, rect), $"{w}x{h}: the distance at {deg} degrees lies on {name}");

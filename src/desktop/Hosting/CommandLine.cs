@@ -77,6 +77,8 @@ public static class CommandLine
                     _ => throw new UsageException($"--bench-render takes city or nothing, not '{v}'"),
                 };
             }, Optional: true),
+        new(BareWindow.Flag, null, "for measuring start-up: only open a window, show one cleared frame with a line of text and quit (given alone)",
+            (_, _) => throw new UsageException(BareWindow.Flag + " is given alone")),
         new("--help", null, "show this help",
             (o, _) => o.Help = true),
     };

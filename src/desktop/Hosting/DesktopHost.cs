@@ -78,7 +78,10 @@ public sealed class DesktopHost : IDisposable
             if (first < 0) throw new UsageException($"--scene: there is no scene '{_options.Scene}' (scenes: {SceneNames()})");
         }
 
+        // The game's code is compiled on other cores while this one opens the window and builds the first scene.
+        _warmer.Start();
         var painting = GuiPictures.StartPainting();
+        var surfaces = SceneRenderer.StartPainting();
         var font = TextRenderer.Prepare();
         // The engine first: the player's options (window, vsync, frame cap) decide how the window opens.
         Seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
@@ -112,7 +115,7 @@ public sealed class DesktopHost : IDisposable
         opts.OptionChanged += OnOptionChanged;
         FitWindow(opts);
 
-        _renderer = new SceneRenderer();
+        _renderer = new SceneRenderer(surfaces);
         _text = new TextRenderer(Engine.Log.Info, Engine.Log.Error, font);
         _pictures = new GuiPictures(_text.Font, painting);
         _canvas = new CanvasRenderer(_text, _pictures, Engine.Log.Error) { Layered = !_options.UiDirect };
@@ -314,14 +317,6 @@ public sealed class DesktopHost : IDisposable
         Phases.End(FramePhases.Phase.Present);
         Phases.FrameDone();
         Frames++;
-        if (Frames == 1)
-        {
-            // With the first frame up, the rest of the game's code is compiled beside the menus.
-            _warmer.Start();
-            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of '{0}' drawn {1:0} ms after the process started.",
-                Engine.Scenes.ActiveName, since.TotalMilliseconds));
-        }
         AfterFrame?.Invoke(this);
         if (_warmer.Done && !_warmerReported)
         {
@@ -394,11 +389,11 @@ public sealed class DesktopHost : IDisposable
     readonly AllocationSampler? _sampler = AllocationSampler.StartIfAsked(byFrame: true);
     bool _sceneIsMission;
 
-    readonly CodeWarmer _warmer = new(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
+    readonly CodeWarmer _warmer = new(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly) { Threads = 4 };
     bool _warmerReported;
 
     long _lastFrameStart;
-    bool _presentPending, _drewThisFrame;
+    bool _presentPending, _drewThisFrame, _firstShown;
 
     /// <summary>Shows the last frame drawn if it is still waiting (before anything else draws into the window).</summary>
     public void Present()
@@ -406,6 +401,11 @@ public sealed class DesktopHost : IDisposable
         if (!_presentPending) return;
         _presentPending = false;
         Raylib.SwapScreenBuffer();
+        if (_firstShown) return;
+        _firstShown = true;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of '{0}' shown {1:0} ms after the process started.",
+            Engine.Scenes.ActiveName, since.TotalMilliseconds));
     }
 
     /// <summary>

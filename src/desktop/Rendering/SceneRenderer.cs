@@ -53,9 +53,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     Vector3 _cityShadowSun;
     // Whether this scene has shown the city's shadows yet; how many indices a frame draws of a spread bake.
     bool _cityShadowShown;
+    int _sceneFrames;
     int _bakeBudget = int.MaxValue;
     double _bakeMilliseconds;
-    /// <summary>Frames a scene's first city shadow map is drawn over.</summary>
+    /// <summary>Frames a scene's first city shadow map is drawn over (after the frame that readies the map).</summary>
     public const int CityBakeFrames = 4;
 
     readonly Dictionary<int, CachedMesh> _meshes = new();
@@ -71,6 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] _planes = new Vector4[6];
     readonly Vector4[] _nearPlanes = new Vector4[6];
     Vector3 _eye;
+    float _fogCutoff = float.PositiveInfinity;
     bool _backwards;
     int _frame;
     int _sceneSerial;
@@ -153,10 +155,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes with a GPU copy (tools watch it for meshes made anew every frame).</summary>
     public int CachedMeshCount => _meshes.Count;
 
-    public SceneRenderer()
+    /// <summary>The surfaces and the skies, painted: arithmetic on buffers of their own, done off the GL thread.</summary>
+    public sealed record Painted(Pixels?[] Surfaces, Pixels SkyDay, Pixels SkyNight);
+
+    /// <summary>Paints every surface texture and both skies on the thread pool, while the window is being opened.</summary>
+    public static Task<Painted> StartPainting() => Task.Run(() =>
     {
+        var surfaces = new Pixels?[TextureSlots];
+        Parallel.ForEach(TextureKind.All, kind =>
+        {
+            if (kind.Id > 0) surfaces[kind.Id] = SurfaceTextures.Paint(kind);
+        });
+        return new Painted(surfaces, SurfaceTextures.PaintSky(false), SurfaceTextures.PaintSky(true));
+    });
+
+    public SceneRenderer() : this(StartPainting()) { }
+
+    /// <summary>Uploads what <see cref="StartPainting"/> paints, waiting for it if it is still going.</summary>
+    public SceneRenderer(Task<Painted> painting)
+    {
+        var painted = painting.GetAwaiter().GetResult();
         foreach (var kind in TextureKind.All)
-            if (kind.Id > 0) _textures[kind.Id] = Upload(SurfaceTextures.Paint(kind), mipmaps: true);
+            if (kind.Id > 0 && painted.Surfaces[kind.Id] is { } surface) _textures[kind.Id] = Upload(surface, mipmaps: true);
         for (int level = 0; level < LevelCount; level++)
         {
             var shadows = (Shaders.ShadowLevel)level;
@@ -187,8 +207,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
         _skyRotation = Raylib.GetShaderLocation(_sky, "rotation");
         _skyNightLoc = Raylib.GetShaderLocation(_sky, "night");
-        _skyDay = Upload(SurfaceTextures.PaintSky(false), mipmaps: false);
-        _skyNight = Upload(SurfaceTextures.PaintSky(true), mipmaps: false);
+        _skyDay = Upload(painted.SkyDay, mipmaps: false);
+        _skyNight = Upload(painted.SkyNight, mipmaps: false);
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _skyDome = SkyDome.Create(10f, 24, 36);
@@ -196,20 +216,58 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static Texture2D Upload(Pixels p, bool mipmaps)
     {
+        // The smaller sizes are made here rather than by the driver: a software renderer makes them by drawing, which
+        // costs its first frames' worth of setting up for every texture.
+        int levels = 1;
+        var data = mipmaps ? MipChain(p, out levels) : p.Data;
         Texture2D tex;
-        fixed (byte* data = p.Data)
+        fixed (byte* d = data)
         {
-            var img = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        if (mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
-        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
+    }
+
+    /// <summary>
+    /// The picture and each of its halvings down to one texel (each texel the mean of the four under it), one after
+    /// another as the upload takes them.
+    /// </summary>
+    public static byte[] MipChain(Pixels p, out int levels)
+    {
+        int w = p.Width, h = p.Height, total = 0;
+        levels = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += lw * lh * 4;
+            levels++;
+            if (lw == 1 && lh == 1) break;
+        }
+        var chain = new byte[total];
+        Array.Copy(p.Data, chain, p.Data.Length);
+        int src = 0, dst = p.Data.Length;
+        for (int l = 1; l < levels; l++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1), y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int sum = chain[src + (y0 * w + x0) * 4 + c] + chain[src + (y0 * w + x1) * 4 + c]
+                            + chain[src + (y1 * w + x0) * 4 + c] + chain[src + (y1 * w + x1) * 4 + c];
+                        chain[dst + (y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            src = dst;
+            dst += nw * nh * 4;
+            w = nw;
+            h = nh;
+        }
+        return chain;
     }
 
     // ---- scene changes ---------------------------------------------------------------------------
@@ -237,6 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _activeGroups.Clear();
         _cityShadowDirty = true;
         _cityShadowShown = false;
+        _sceneFrames = 0;
         _unmergedStatic = 0;
         _unmergedStable = 0;
         KeptBatches = before - dropped.Count;
@@ -320,7 +379,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, Vector2 viewport)
     {
         _frame++;
-        if (_warmFramesLeft > 0)
+        _sceneFrames++;
+        // Not in the scene's first frame: what it shows is readied as it is drawn, and that frame has enough to do.
+        if (_warmFramesLeft > 0 && _sceneFrames > 1)
         {
             _warmFramesLeft--;
             WarmMeshes(scene);
@@ -337,6 +398,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = ViewMath.View(camPos, camRot);
         var proj = ViewMath.Perspective(fov, aspect, MathF.Max(cam.Near, 0.01f), MathF.Max(cam.Far, cam.Near + 1f));
         _eye = camPos;
+        _fogCutoff = ViewMath.FogCutoff(env.FogStart, env.FogEnd);
         ViewMath.FrustumPlanes(view * proj, _planes);
 
         var dissolved = _statics.Validate();
@@ -386,6 +448,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ref readonly var f = ref recording.FrameAt(index);
         Raylib.ClearBackground(ToColor(f.Environment.SkyHorizon));
         _eye = f.Eye;
+        _fogCutoff = ViewMath.FogCutoff(f.Environment.FogStart, f.Environment.FogEnd);
         ViewMath.FrustumPlanes(f.View * f.Projection, _planes);
         var level = f.Level;
         if (level != Shaders.ShadowLevel.None)
@@ -403,6 +466,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sun = Sun(env);
         bool changed = _cityShadowDirty || Vector3.DistanceSquared(sun, _cityShadowSun) > 1e-6f;
         if (!changed && !_shadows.CityBakePending) return Shaders.ShadowLevel.Near;
+        // A scene's first frame has its meshes to ready and the driver its programs to build: a first map waits a frame.
+        bool spread = !_cityShadowShown;
+        if (changed && spread && _sceneFrames < 2) return Shaders.ShadowLevel.Near;
         Rlgl.DrawRenderBatchActive();
         var saved = Rlgl.GetMatrixProjection();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -416,11 +482,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             // A scene's first map is drawn over its first frames, a share each, so that none of them is long; until it
             // is whole the moving things alone cast shadows (the city's appear a few frames in, under the fade-in).
             // A map already in use is drawn again at once: the city's shadows must not go missing mid-play.
-            bool spread = !_cityShadowShown;
+            // Spread, the frame that begins it only makes the map ready (cleared, and made the first time).
             if (_shadows.BeginCityBake(_statics.Batches, sun, CityMapSize, w, h))
                 _bakeBudget = spread ? Math.Max(1, (SunShadows.CityIndices(_statics.Batches) + CityBakeFrames - 1) / CityBakeFrames) : int.MaxValue;
         }
-        _shadows.ContinueCityBake(_statics.Batches, _bakeBudget, w, h);
+        if (!changed || !spread) _shadows.ContinueCityBake(_statics.Batches, _bakeBudget, w, h);
         _bakeMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (!_shadows.CityBakePending) LastCityBakeMilliseconds = _bakeMilliseconds;
         Rlgl.SetMatrixProjection(saved);
@@ -487,6 +553,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             DrawSky(env);
             HandToDriver();
+
             if (_collect.Scene != null)
             {
                 CollectNow(view, proj);
@@ -501,6 +568,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         DrawTransparent(transparent);
         if (level != Shaders.ShadowLevel.None) SunShadows.Unbind();
+
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -550,7 +618,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if (IsFlat(b) != flat) continue;
-            if (b.Gpu is not GpuMesh gpu || !ViewMath.BoxVisible(_planes, b.BoundsMin, b.BoundsMax)) continue;
+            // The ground stays: beyond the fog it is the fog-coloured band under the horizon, where the sky is darker.
+            float cutoff = b.Key.Unlit || flat ? float.PositiveInfinity : _fogCutoff;
+            if (b.Gpu is not GpuMesh gpu || !ViewMath.BoxVisible(_planes, b.BoundsMin, b.BoundsMax) || ViewMath.BoxFoggedOut(_eye, b.BoundsMin, b.BoundsMax, cutoff)) continue;
             if (!begun)
             {
                 begun = true;
@@ -566,7 +636,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableTexture((uint)tex);
                 boundTexture = tex;
             }
-            DrawCalls += DrawRanges(gpu, b.Ranges, skip, _backwards);
+            DrawCalls += DrawRanges(gpu, b.Ranges, skip, _backwards, cutoff);
             // The driver rasterises what was drawn while the next batches' vertices are set up; not after every
             // batch, since each hand-over makes all its threads meet, which costs dearly when the machine is busy.
             if (_sinceFlush >= FlushIndices)
@@ -637,13 +707,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// them forwards or backwards draws near squares before far ones, whichever way the camera looks: the depth test
     /// then turns away the hidden pixels of what stands behind before they are shaded.
     /// </summary>
-    int DrawRanges(GpuMesh gpu, BatchRange[] ranges, int skip, bool backwards)
+    int DrawRanges(GpuMesh gpu, BatchRange[] ranges, int skip, bool backwards, float fogCutoff)
     {
         int calls = 0, part = -1, start = 0, count = 0;
         for (int n = 0; n < ranges.Length; n++)
         {
             ref readonly var r = ref ranges[backwards ? ranges.Length - 1 - n : n];
-            if ((skip & 1 << (int)r.Facing) != 0 || r.FacesAwayFrom(_eye) || !ViewMath.BoxVisible(_planes, r.BoundsMin, r.BoundsMax)) continue;
+            if ((skip & 1 << (int)r.Facing) != 0 || r.FacesAwayFrom(_eye) || !ViewMath.BoxVisible(_planes, r.BoundsMin, r.BoundsMax)
+                || ViewMath.BoxFoggedOut(_eye, r.BoundsMin, r.BoundsMax, fogCutoff)) continue;
             if (r.Part == part && (backwards ? r.Start + r.Count == start : r.Start == start + count))
             {
                 if (backwards) start = r.Start;
@@ -709,7 +780,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var world = r.Transform.WorldMatrix;
             ViewMath.WorldSphere(mesh.BoundsMin, mesh.BoundsMax, world, out var center, out var radius);
-            bool seen = ViewMath.SphereVisible(_planes, center, radius);
+            // Lit things the fog hides wholly are not drawn (glowing ones shine through it).
+            bool seen = ViewMath.SphereVisible(_planes, center, radius) && (mat.Unlit || !ViewMath.SphereFoggedOut(camPos, center, radius, _fogCutoff));
             bool casts = shadows && !mat.Transparent && !mat.Unlit && ViewMath.SphereVisible(_nearPlanes, center, radius);
             if (!seen && !casts) continue;
             var gpu = GpuFor(mesh);

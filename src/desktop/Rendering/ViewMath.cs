@@ -83,6 +83,25 @@ public static class ViewMath
         return true;
     }
 
+    /// <summary>
+    /// How far off the fog hides everything lit (what lies wholly beyond it is drawn in the fog's colour alone):
+    /// the fog's end, or infinity for a scene without fog (an end not beyond its start, or none at all).
+    /// </summary>
+    public static float FogCutoff(float fogStart, float fogEnd) =>
+        float.IsFinite(fogEnd) && fogEnd > 0f && fogEnd > fogStart ? fogEnd : float.PositiveInfinity;
+
+    /// <summary>
+    /// Whether the fog hides all of the sphere: wholly farther from the eye than <paramref name="cutoff"/>, and below the
+    /// eye, where the fogged ground is behind it. Against the sky a fogged thing still stands out in the fog's colour
+    /// (the distant skyline), so it is drawn.
+    /// </summary>
+    public static bool SphereFoggedOut(Vector3 eye, Vector3 center, float radius, float cutoff) =>
+        cutoff < float.PositiveInfinity && center.Y + radius < eye.Y && Vector3.Distance(eye, center) - radius > cutoff;
+
+    /// <summary>Whether the fog hides all of the box (as <see cref="SphereFoggedOut"/>).</summary>
+    public static bool BoxFoggedOut(Vector3 eye, Vector3 min, Vector3 max, float cutoff) =>
+        cutoff < float.PositiveInfinity && max.Y < eye.Y && Vector3.DistanceSquared(eye, Vector3.Clamp(eye, min, max)) > cutoff * cutoff;
+
     /// <summary>A bounding sphere of a mesh's box placed by a world matrix (scale included).</summary>
     public static void WorldSphere(Vector3 boundsMin, Vector3 boundsMax, in Matrix4x4 world, out Vector3 center, out float radius)
     {

@@ -8,9 +8,9 @@ namespace IronWarden.Game.Mission;
 /// Sizes the mission's HUD canvases to the player's HUD scale. Each piece grows from the corner or edge it is anchored
 /// to, so the groups stay in their corners. The zoom a window gets is kept between what draws the smallest text at
 /// <see cref="LeastTextPixels"/> and what still fits: the pieces down the right edge (pause, radar, the five form
-/// buttons, the fire button) need <see cref="RightEdgeHeight"/> canvas units of height, and the goal panel with the
-/// timer, and the sticks with the weapon buttons, <see cref="RowWidth"/> of width. A 16:9 window has room for a little
-/// more than the built size, a 4:3 one (a taller canvas) for a good deal more.
+/// buttons, the fire button) need <see cref="RightEdgeHeight"/> canvas units of height, and the bottom row of the
+/// ground vehicle (steering, climb stick, pedals, weapon and fire buttons) <see cref="RowWidth"/> of width. Either
+/// leaves room for a little more than the built size, on 16:9 and 4:3 windows alike.
 /// </summary>
 public sealed class HudZoom : ScriptComponent
 {
@@ -20,8 +20,11 @@ public sealed class HudZoom : ScriptComponent
     public const int SmallestFont = 20;
     /// <summary>No text on the HUD is drawn smaller than this many window pixels.</summary>
     public const float LeastTextPixels = 12f;
-    /// <summary>Canvas units the HUD needs across and down at its built size, gaps between the groups included.</summary>
-    public const float RowWidth = 1040f, RightEdgeHeight = 680f;
+    /// <summary>
+    /// Canvas units the HUD needs across and down at its built size, gaps between the groups included: across, the
+    /// climb stick ends 530 from the left and the brake pedal 650 from the right.
+    /// </summary>
+    public const float RowWidth = 1196f, RightEdgeHeight = 680f;
 
     /// <summary>The zoom in use now.</summary>
     public float Current { get; private set; } = 1f;

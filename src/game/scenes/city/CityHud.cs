@@ -164,7 +164,8 @@ public static class CityHud
     {
         var canvas = UiKit.Canvas(scene, name, 1);
         canvas.GetComponent<Canvas>()!.PadPlays = true;
-        UiKit.Button(canvas, "Accelerate", "GO", UiKit.BottomRight, new Vector2(-420, -40), new Vector2(110, 130), null, Key.Up, UiKit.Good, null, 26);
+        // The taller pedal stops short of the weapon panel's line (160 up).
+        UiKit.Button(canvas, "Accelerate", "GO", UiKit.BottomRight, new Vector2(-420, -40), new Vector2(110, 116), null, Key.Up, UiKit.Good, null, 26);
         UiKit.Button(canvas, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-540, -40), new Vector2(110, 100), null, Key.Down, UiKit.Danger, null, 20);
         UiKit.Button(canvas, "SteerLeft", "", UiKit.BottomLeft, new Vector2(40, -50), new Vector2(110, 110), null, Key.Left, color, GuiTextures.ArrowLeft);
         UiKit.Button(canvas, "SteerRight", "", UiKit.BottomLeft, new Vector2(170, -50), new Vector2(110, 110), null, Key.Right, color, GuiTextures.ArrowRight);
