@@ -28,7 +28,14 @@ public static class CityBench
         EndlessFight.Keep(host.Scene);
         // Past the statement panel, so both joysticks are up.
         host.StepSeconds(11f);
-        if (extraDroids > 0) AddDroids(host.Scene, extraDroids);
+        if (extraDroids > 0)
+        {
+            AddDroids(host.Scene, extraDroids);
+            // A level with such a swarm would make its shots and their flashes ahead for it, as levels do for theirs.
+            host.Scene.Prewarm(CombatTemplates.EnemyBullet, extraDroids / 3);
+            host.Scene.Prewarm(CombatTemplates.MuzzleRed, extraDroids / 3);
+            host.Scene.Prewarm(CombatTemplates.HitSpark, extraDroids / 4);
+        }
         EndlessFight.Keep(host.Scene);
         host.HoldKey(Key.F);
         int frame = 0;
