@@ -86,6 +86,9 @@ public sealed class CodeWarmer
                 Prepare(generic, [.. generic.GetGenericArguments().Select(a => a.TypeHandle)]);
             }
         }
+#pragma warning disable CA1031 // Whatever goes wrong here only leaves code to be compiled where it is first called; on a thread of its own it would end the program.
+        catch (Exception) { }
+#pragma warning restore CA1031
         finally
         {
             if (Interlocked.Decrement(ref _running) == 0) Milliseconds = _clock.Elapsed.TotalMilliseconds;
