@@ -59,8 +59,17 @@ internal sealed class HitCounter
     // The label is refreshed after every shot: its texts are made once each, a row per goal.
     static readonly NumberTexts?[] Texts = new NumberTexts?[256];
 
+    // Every count up to the goal is made with the row, when the label is first shown (at load): made one kill at a
+    // time, each new count cost memory in the fight.
+    static NumberTexts TextsFor(int goal)
+    {
+        var texts = new NumberTexts("", "/" + goal.ToString(CultureInfo.InvariantCulture), 256);
+        texts.MakeAll(goal + 1);
+        return texts;
+    }
+
     static string Text(int hits, int goal) =>
         (uint)goal < (uint)Texts.Length
-            ? (Texts[goal] ??= new NumberTexts("", "/" + goal.ToString(CultureInfo.InvariantCulture), 256))[hits]
+            ? (Texts[goal] ??= TextsFor(goal))[hits]
             : hits.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
 }

@@ -27,7 +27,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<RigidBody> _retryBodies = new();
     readonly HashSet<(Collider, Collider)> _ignored = new(256);
     readonly List<Collider> _hierarchy = new();
-    readonly List<IDynamicTreeProxy> _queryHits = new();
+    // Room for what a query meets in a crowd (a trigger's box round a swarm): grown in play, it allocated now and then.
+    readonly List<IDynamicTreeProxy> _queryHits = new(1024);
     readonly List<BodySlot> _stoppedStale = new(256);
     // Room for the touching pairs of a busy fight from the start: growing these in play costs an allocation at
     // every new record of pairs.
