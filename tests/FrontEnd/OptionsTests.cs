@@ -422,7 +422,8 @@ public sealed class OptionsTests : IDisposable
             Assert.Equal("90%", host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
             for (int i = 0; i < 8; i++) host.PressKeyboardKey(Key.Right);
             Assert.Equal(1.5f, host.Engine.PlayerOptions.HudScale);
-            Assert.StartsWith("150% (10", host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+            // The window gives what its HUD has room for, and the row says so.
+            Assert.Equal("150% (130% here)", host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
             // On the keys, left and right go across the columns and Enter waits for the new key.
             host.PressKeyboardKey(Key.Tab);
             host.PressKeyboardKey(Key.Down);

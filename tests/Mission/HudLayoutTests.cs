@@ -30,6 +30,16 @@ public class HudLayoutTests
         return pieces;
     }
 
+    /// <summary>The radar's rectangle in canvas units, as it is drawn.</summary>
+    static RectF? Radar(CityFixture f)
+    {
+        var radar = f.Scene.FindIncludingInactive("Mapplayer")?.GetComponent<IronWarden.Platform.Packages.RadarController>();
+        if (radar == null || !radar.SceneObject.ActiveInHierarchy) return null;
+        var ui = f.Host.Engine.Ui;
+        float k = f.Host.Engine.ViewportSize.Y / 720f / ui.Scale;
+        return new RectF(ui.CanvasSize.X - (radar.Margin.X + radar.Size) * k, radar.Margin.Y * k, radar.Size * k, radar.Size * k);
+    }
+
     static bool Overlap(RectF a, RectF b) =>
         a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
@@ -50,6 +60,10 @@ public class HudLayoutTests
             for (int j = i + 1; j < pieces.Count; j++)
                 if (Overlap(pieces[i].Rect, pieces[j].Rect) && !Inside(pieces[i].Rect, pieces[j]) && !Inside(pieces[j].Rect, pieces[i]))
                     clashes.Add(pieces[i].Name + " / " + pieces[j].Name);
+        // The radar is drawn in window units of its own, but it must stay clear of the pieces round it too.
+        if (Radar(f) is { } radar)
+            foreach (var (name, rect, _) in pieces)
+                if (Overlap(radar, rect)) clashes.Add("radar / " + name);
         Assert.True(clashes.Count == 0, when + ": " + string.Join(", ", clashes));
         // Whatever the window and the HUD scale, no text of the HUD is drawn under 12 pixels.
         var ui = f.Host.Engine.Ui;
@@ -101,6 +115,19 @@ public class HudLayoutTests
         captions.Sounded(IronWarden.Game.Combat.SoundCaptions.LeavingZone);
         f.Host.Step();
         NothingOverlaps(f, $"{w}x{h} touch");
+        // Past what the built arrangement holds the sticks keep their built size (touch areas, not text); below it
+        // they grow with the rest.
+        bool grown = IronWarden.Game.Mission.HudZoom.IsGrown(zoom, new Vector2(w, h));
+        var stick = f.Scene.FindIncludingInactive("playerjoystick")!.GetComponent<UiRect>()!.CanvasRect;
+        Assert.Equal(grown ? 220f : 220f * zoom, stick.Width, 2);
+        Assert.Equal(canvas.Y - (grown ? 40f : 40f * zoom), stick.Y + stick.Height, 2);
+        if (grown)
+        {
+            // The drag hint comes up in the middle, clear of the notices and the caption.
+            c.swipetext!.SetActive(true);
+            NothingOverlaps(f, $"{w}x{h} drag hint");
+            c.swipetext.SetActive(false);
+        }
 
         f.Host.SetStick(0, new Vector2(0, 1));
         f.Seconds(0.5f);
@@ -127,19 +154,54 @@ public class HudLayoutTests
     [InlineData(1280, 720, 1.5f)]
     [InlineData(800, 600, 1.5f)]
     [InlineData(1920, 1080, 1.5f)]
-    public void Nothing_overlaps_in_the_driving_forms(int w, int h, float hudScale)
+    public void Nothing_overlaps_in_any_form(int w, int h, float hudScale)
     {
         using var f = new CityFixture(6);
         f.Host.Engine.ViewportSize = new Vector2(w, h);
         f.Host.Engine.PlayerOptions.HudScale = hudScale;
         f.Seconds(10.5f);
-        foreach (var form in new[] { "leopard", "bike" })
+        foreach (var form in new[] { "leopard", "bike", "helicopter", "plane", "robot" })
         {
             f.Controller.start_transformationto_Obj(form);
             f.Seconds(4f);
-            Assert.True(f.Scene.FindIncludingInactive(form == "bike" ? "BikeControls" : "CarControls")!.ActiveSelf, form);
+            Assert.Equal(form, f.Controller.current_obj!.Name);
+            if (form is "leopard" or "bike")
+                Assert.True(f.Scene.FindIncludingInactive(form == "bike" ? "BikeControls" : "CarControls")!.ActiveSelf, form);
             NothingOverlaps(f, $"{w}x{h} {form}");
         }
+    }
+
+    // Notices that come up together share one place while the HUD is grown: the newest is shown, and the one under
+    // it comes back when it goes. At the built size they stand one under the other, all shown.
+    [Theory]
+    [InlineData(1.5f, true)]
+    [InlineData(1f, false)]
+    public void Notices_come_one_at_a_time_on_a_grown_hud(float hudScale, bool grown)
+    {
+        using var f = new CityFixture(0);
+        f.Host.Engine.ViewportSize = new Vector2(1280, 720);
+        f.Host.Engine.PlayerOptions.HudScale = hudScale;
+        f.Seconds(10.5f);
+        var c = f.Controller;
+        bool Drawn(IronWarden.Platform.SceneObject o)
+        {
+            f.Host.Engine.Ui.Layout(f.Scene);
+            return f.Host.Engine.Ui.Canvases.Any(k => k.Elements.Contains(o.GetComponent<UiRect>()!));
+        }
+        c.showText2!.SetActive(true);
+        f.Host.Step();
+        c.UnlockHeliplane_text!.SetActive(true);
+        f.Host.Step();
+        Assert.True(Drawn(c.UnlockHeliplane_text));
+        Assert.Equal(!grown, Drawn(c.showText2));
+        c.UnlockHeliplane_text.SetActive(false);
+        f.Host.Step();
+        Assert.True(Drawn(c.showText2));
+        // Narrower while grown, so their text wraps; as built it stands on one line.
+        c.locktext("leopard");
+        f.Host.Step();
+        Assert.Equal(grown, c.lockText!.Wrap);
+        Assert.Equal(grown, f.Scene.FindIncludingInactive("ShowText2Label")!.GetComponent<TextLabel>()!.Wrap);
     }
 
     // The arrows to enemies out of view and the nearest one's distance, all the way round, stay off every HUD piece,

@@ -321,7 +321,9 @@ public sealed class DesktopHost : IDisposable
         if (_warmer.Done && !_warmerReported)
         {
             _warmerReported = true;
-            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "The game's code compiled in the background: {0} methods in {1:0} ms.", _warmer.Compiled, _warmer.Milliseconds));
+            Engine.Log.Info(_warmer.Compiled > 0
+                ? string.Format(CultureInfo.InvariantCulture, "The game's code compiled in the background: {0} methods in {1:0} ms.", _warmer.Compiled, _warmer.Milliseconds)
+                : string.Format(CultureInfo.InvariantCulture, "The reusable instances' field copies made in the background in {0:0} ms (the code itself is compiled ahead of time).", _warmer.Milliseconds));
         }
 
         if (_screenshotNow)

@@ -420,6 +420,8 @@ public sealed class CombatHud : ScriptComponent
     /// the screen's: under the notices and the battle-zone warning, above the weapon panel and the key hints.
     /// </summary>
     public const float RingX = 280f, RingY = 100f, RingDrop = 10f;
+    /// <summary>The oval while the HUD is in its grown arrangement, a little above the middle.</summary>
+    const float GrownRingX = 210f, GrownRingY = 60f, GrownRingDrop = -30f;
     /// <summary>The weapon panel's inner corner, in canvas units from the bottom right: the oval keeps inside it.</summary>
     const float RingInX = 500f, RingInY = 240f;
     /// <summary>An arrow's size in canvas units (the nearest within 60 m a little larger).</summary>
@@ -433,6 +435,13 @@ public sealed class CombatHud : ScriptComponent
     public static Vector2 ArrowSpot(Vector2 screen, Vector2 d, float zoom = 1f)
     {
         float k = HudScaleOf(screen);
+        if (IronWarden.Game.Mission.HudZoom.IsGrown(zoom, screen))
+        {
+            // The grown HUD leaves a band across the middle: form buttons on the left, the weapon panel under it.
+            float gx = GrownRingX * k, gy = GrownRingY * k;
+            float g = 1f / MathF.Sqrt(d.X * d.X / (gx * gx) + d.Y * d.Y / (gy * gy));
+            return screen * 0.5f + new Vector2(0, GrownRingDrop * k) + d * g;
+        }
         // A HUD grown past its built size comes in from the corners by the weapon panel's inner corner's share.
         float grow = MathF.Max(0f, zoom - 1f);
         float rx = (RingX - grow * RingInX) * k, ry = (RingY - grow * RingInY) * k;

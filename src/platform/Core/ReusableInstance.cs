@@ -166,6 +166,18 @@ internal sealed class ReusableInstance
     }
 }
 
+/// <summary>
+/// Readies, for a script type, what putting its reusable instances back takes (the copy of its fields, made once per
+/// type): a host can do it on another thread ahead of the first fight, which would otherwise make it in its first frame.
+/// </summary>
+public static class ReusableCopies
+{
+    public static void Prepare(Type scriptType)
+    {
+        if (scriptType.IsSubclassOf(typeof(ScriptComponent)) && !scriptType.IsAbstract && !scriptType.ContainsGenericParameters) FieldCopier.For(scriptType);
+    }
+}
+
 /// <summary>Copies the writable fields a script type declares from one instance to another, compiled once per type.</summary>
 internal static class FieldCopier
 {

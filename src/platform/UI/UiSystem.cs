@@ -68,18 +68,20 @@ public sealed class UiSystem
             var r = o.GetComponent<UiRect>();
             var rect = parentRect;
             bool hidden = veiled;
+            float z = zoom;
             if (r != null)
             {
-                if (r.Stretch) rect = new RectF(parentRect.X + r.AnchoredPosition.X * zoom, parentRect.Y + r.AnchoredPosition.Y * zoom, parentRect.Width, parentRect.Height);
+                if (r.ZoomLimit < z) z = MathF.Max(r.ZoomLimit, 0.01f);
+                if (r.Stretch) rect = new RectF(parentRect.X + r.AnchoredPosition.X * z, parentRect.Y + r.AnchoredPosition.Y * z, parentRect.Width, parentRect.Height);
                 else
                 {
-                    var size = r.Size * zoom;
+                    var size = r.Size * z;
                     var pos = new Vector2(parentRect.X + r.Anchor.X * parentRect.Width, parentRect.Y + r.Anchor.Y * parentRect.Height)
-                              + r.AnchoredPosition * zoom - r.Pivot * size;
+                              + r.AnchoredPosition * z - r.Pivot * size;
                     rect = new RectF(pos.X, pos.Y, size.X, size.Y);
                 }
                 r.CanvasRect = rect;
-                r.Zoom = zoom;
+                r.Zoom = z;
                 r.Canvas = canvas;
                 r.DrawOrder = order++;
                 hidden |= r.Veiled;
@@ -90,7 +92,7 @@ public sealed class UiSystem
                 // A veiled element keeps its place but is left out of what is drawn and touched.
                 if (!hidden) canvas.DrawList.Add(r);
             }
-            LayoutChildren(canvas, child, rect, ref order, hidden, padPlays, noPadFocus, zoom);
+            LayoutChildren(canvas, child, rect, ref order, hidden, padPlays, noPadFocus, z);
         }
     }
 

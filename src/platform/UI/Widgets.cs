@@ -39,6 +39,11 @@ public sealed class UiRect : Component
     public Vector2 Size { get; set; } = new(100, 40);
     public bool Stretch { get; set; }
     /// <summary>
+    /// The most this element (and all it holds) grows with its canvas's zoom: a touch area that need not grow with the
+    /// text. Its place and size are taken at the smaller of the two.
+    /// </summary>
+    public float ZoomLimit { get; set; } = float.PositiveInfinity;
+    /// <summary>
     /// Laid out and working (its keys and device sticks still reach it) but neither drawn nor touched, with all it
     /// holds: a control that a player on keys does not need to see.
     /// </summary>

@@ -115,9 +115,10 @@ public static class CityHud
         c.SceneObject.AddComponent(new FormKeyQueue { Controller = c });
 
         // Notices, one under the other below the hit counter: clear of the weapon panel, the buttons and the sticks
-        // at every window size, and of each other when two come at once.
+        // at every window size, and of each other when two come at once. 580 wide: on a 4:3 window the radar's rim
+        // starts 933 in.
         c.UnlockHeliplane_text = Notice(hud, "UnlockHeliplaneText", "Helicopter and plane unlock at level 6", 0);
-        var lockText = UiKit.Label(hud, "LockText", "", UiKit.Top, new Vector2(0, NoticeTop + 52), new Vector2(600, 42), 30, TextAlign.Center, UiKit.Gold);
+        var lockText = UiKit.Label(hud, "LockText", "", UiKit.Top, new Vector2(0, NoticeTop + 52), new Vector2(580, 42), 30, TextAlign.Center, UiKit.Gold);
         lockText.SceneObject.SetActive(false);
         c.lockText = lockText;
         c.showText2 = Notice(hud, "ShowText2", "Use all your forms!", 100);
@@ -135,6 +136,7 @@ public static class CityHud
         hud.AddComponent(new IronWarden.Game.Mission.HudZoom
         {
             Canvases = new[] { hud.GetComponent<Canvas>()!, parts.CarCanvas.GetComponent<Canvas>()!, parts.BikeCanvas.GetComponent<Canvas>()! },
+            Arrange = GrownHud.Arrange,
         });
         return parts;
     }
