@@ -197,6 +197,11 @@ public class HudLayoutTests
         c.UnlockHeliplane_text.SetActive(false);
         f.Host.Step();
         Assert.True(Drawn(c.showText2));
+        // Narrower while grown, so their text wraps; as built it stands on one line.
+        c.locktext("leopard");
+        f.Host.Step();
+        Assert.Equal(grown, c.lockText!.Wrap);
+        Assert.Equal(grown, f.Scene.FindIncludingInactive("ShowText2Label")!.GetComponent<TextLabel>()!.Wrap);
     }
 
     // The arrows to enemies out of view and the nearest one's distance, all the way round, stay off every HUD piece,

@@ -168,13 +168,15 @@ public sealed class HudZoom : ScriptComponent
         /// <summary>The piece's text wraps while grown (a narrower notice).</summary>
         public bool Wrap;
         bool _wrap;
+        TextLabel? _label;
         Vector2 _anchor, _pivot, _position, _size;
 
         internal void Keep()
         {
             if (Rect == null) return;
             (_anchor, _pivot, _position, _size) = (Rect.Anchor, Rect.Pivot, Rect.AnchoredPosition, Rect.Size);
-            _wrap = Rect.Label?.Wrap ?? false;
+            _label = Rect.SceneObject.GetComponent<TextLabel>();
+            _wrap = _label?.Wrap ?? false;
         }
 
         internal void Place(bool grown)
@@ -184,7 +186,7 @@ public sealed class HudZoom : ScriptComponent
             Rect.Pivot = grown ? Pivot : _pivot;
             Rect.AnchoredPosition = grown ? Position : _position;
             Rect.Size = grown && Size is { } s ? s : _size;
-            if (Rect.Label != null) Rect.Label.Wrap = grown ? Wrap || _wrap : _wrap;
+            if (_label != null) _label.Wrap = grown ? Wrap || _wrap : _wrap;
         }
     }
 }

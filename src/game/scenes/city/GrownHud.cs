@@ -44,10 +44,10 @@ public static class GrownHud
         {
             var r = R(name);
             if (r == null) return;
-            M(name, r.Anchor, r.Pivot, NoticeSpot, new Vector2(NoticeWidth, height), r.Label != null);
+            M(name, r.Anchor, r.Pivot, NoticeSpot, new Vector2(NoticeWidth, height), true);
             // The text inside a notice's panel wraps with it.
             for (int i = 0; i < r.Transform.ChildCount; i++)
-                if (r.Transform.GetChild(i).SceneObject.GetComponent<UiRect>() is { Label: not null } t)
+                if (r.Transform.GetChild(i).SceneObject is var child && child.GetComponent<TextLabel>() != null && child.GetComponent<UiRect>() is { } t)
                     moves.Add(new HudZoom.Move
                     {
                         Rect = t,

@@ -104,7 +104,7 @@ public static class OptionsScene
         // where that changes the chosen size, the row says what this window gets.
         var engine = canvas.Scene.Engine;
         access.Choice("HudScale", "HUD scale", menu.HudScaleStep, o => HudScaleText(o.HudScale, IronWarden.Game.Mission.HudZoom.ZoomFor(o.HudScale, engine.ViewportSize)));
-        access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, droids triangle, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone. HUD scale: the mission's HUD grows from its corners as far as the window has room.");
+        access.Note("AccessNote", "Marker shapes: tanks square, robots diamond, droids triangle, others round. Captions name the warning sounds: low hit points, incoming fire, leaving the zone. HUD scale: the mission's HUD grows from its corners, rearranged where its groups would meet, as far as the window has room.");
 
         var keys = pages.Add("KEYS");
         BuildKeys(keys, menu);
