@@ -28,7 +28,16 @@ public static class CityBench
         EndlessFight.Keep(host.Scene);
         // Past the statement panel, so both joysticks are up.
         host.StepSeconds(11f);
-        if (extraDroids > 0) AddDroids(host.Scene, extraDroids);
+        if (extraDroids > 0)
+        {
+            AddDroids(host.Scene, extraDroids);
+            // A level with such a swarm would make its shots and their flashes ahead for it, as levels do for theirs:
+            // about as many as a swarm has in the air at once (most of a big swarm stands beyond its fire range).
+            int shots = Math.Min(extraDroids / 3, 400);
+            host.Scene.Prewarm(CombatTemplates.EnemyBullet, shots);
+            host.Scene.Prewarm(CombatTemplates.MuzzleRed, shots);
+            host.Scene.Prewarm(CombatTemplates.HitSpark, shots * 3 / 4);
+        }
         EndlessFight.Keep(host.Scene);
         host.HoldKey(Key.F);
         int frame = 0;
