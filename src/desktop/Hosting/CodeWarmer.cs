@@ -73,8 +73,10 @@ public sealed class CodeWarmer
                 foreach (var type in types)
                 {
                     if (_stop) return;
-                    if (index++ % parts != part || type.ContainsGenericParameters) continue;
-                    Prepare(type, []);
+                    if (index++ % parts != part) continue;
+                    // A generic type's code shared by every instantiation over classes is compiled once, for object.
+                    if (type.ContainsGenericParameters) Prepare(type, Objects(type.GetGenericArguments().Length));
+                    else Prepare(type, []);
                     CollectGenerics(type, used);
                 }
             }
@@ -133,8 +135,14 @@ public sealed class CodeWarmer
         }
     }
 
+    static RuntimeTypeHandle[] Objects(int n) => [.. Enumerable.Repeat(typeof(object).TypeHandle, n)];
+
+    /// <summary>
+    /// Compiles the type's own methods; <paramref name="classInstantiation"/>: the type arguments of a generic type (none
+    /// for another). Generic methods are compiled in the form they share for every class argument.
+    /// </summary>
     [RequiresUnreferencedCode("Reflects over every method of the type.")]
-    void Prepare(Type type, RuntimeTypeHandle[] instantiation)
+    void Prepare(Type type, RuntimeTypeHandle[] classInstantiation)
     {
         MethodBase[] methods;
         try { methods = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)]; }
@@ -142,17 +150,20 @@ public sealed class CodeWarmer
         foreach (var m in methods)
         {
             if (_stop) return;
-            if (m.IsAbstract || m.ContainsGenericParameters || m.IsConstructor && m.IsStatic || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+            if (m.IsAbstract || m.IsConstructor && m.IsStatic || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
             if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+            var instantiation = classInstantiation;
+            if (m is MethodInfo { IsGenericMethodDefinition: true } g) instantiation = [.. classInstantiation, .. Objects(g.GetGenericArguments().Length)];
+            else if (m.ContainsGenericParameters && classInstantiation.Length == 0) continue;
             try
             {
                 if (instantiation.Length == 0) RuntimeHelpers.PrepareMethod(m.MethodHandle);
                 else RuntimeHelpers.PrepareMethod(m.MethodHandle, instantiation);
                 Interlocked.Increment(ref _compiled);
             }
-            // A method the runtime cannot prepare ahead of its first call (an odd signature, a missing reference) is
-            // compiled when it is first called, as it would have been anyway.
-            catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or NotSupportedException or InvalidProgramException or BadImageFormatException or MissingMethodException) { }
+#pragma warning disable CA1031 // A method the runtime cannot prepare ahead of its first call (a constraint object does not meet, an odd signature) is compiled when it is first called, as it would have been anyway.
+            catch (Exception) { }
+#pragma warning restore CA1031
         }
     }
 }
