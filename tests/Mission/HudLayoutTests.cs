@@ -171,6 +171,31 @@ public class HudLayoutTests
         }
     }
 
+    // Back from the grown arrangement (the scale turned down, or the window made smaller), every piece stands where it
+    // was built and the sticks grow again.
+    [Fact]
+    public void A_hud_turned_back_down_stands_as_built()
+    {
+        static Dictionary<string, RectF> Rects(CityFixture f) => Pieces(f).GroupBy(p => p.Name).ToDictionary(g => g.Key, g => g.First().Rect);
+        using var built = new CityFixture(0);
+        built.Host.Engine.ViewportSize = new Vector2(1280, 720);
+        built.Seconds(10.5f);
+        using var f = new CityFixture(0);
+        f.Host.Engine.ViewportSize = new Vector2(1280, 720);
+        f.Host.Engine.PlayerOptions.HudScale = 1.5f;
+        f.Seconds(10.5f);
+        var grown = Rects(f);
+        f.Host.Engine.PlayerOptions.HudScale = 1f;
+        f.Host.Step();
+        var back = Rects(f);
+        var want = Rects(built);
+        Assert.NotEqual(want["TimePanel"], grown["TimePanel"]);
+        Assert.Equal(want.Keys.Order(), back.Keys.Order());
+        foreach (var (name, rect) in want) Assert.True(rect.Equals(back[name]), $"{name}: {back[name]}, built {rect}");
+        var radar = f.Scene.FindIncludingInactive("Mapplayer")!.GetComponent<IronWarden.Platform.Packages.RadarController>()!;
+        Assert.Equal(110f, radar.Margin.X);
+    }
+
     // Notices that come up together share one place while the HUD is grown: the newest is shown, and the one under
     // it comes back when it goes. At the built size they stand one under the other, all shown.
     [Theory]
