@@ -77,17 +77,19 @@ public class HudLayoutTests
         Assert.True(small.Count == 0, when + ": " + string.Join(", ", small));
     }
 
+    /// <summary>The three window sizes, each at the smallest, the default and the largest HUD scale.</summary>
+    public static TheoryData<int, int, float> SizesAndScales()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (var scale in new[] { 1f, 0.8f, 1.5f })
+            foreach (var (w, h) in new[] { (1280, 720), (800, 600), (1920, 1080) })
+                data.Add(w, h, scale);
+        return data;
+    }
+
     // Every notice the mission can show at once, over the weapon panel, the buttons and the sticks or their key hints.
     [Theory]
-    [InlineData(1280, 720, 1f)]
-    [InlineData(800, 600, 1f)]
-    [InlineData(1920, 1080, 1f)]
-    [InlineData(1280, 720, 0.8f)]
-    [InlineData(800, 600, 0.8f)]
-    [InlineData(1920, 1080, 0.8f)]
-    [InlineData(1280, 720, 1.5f)]
-    [InlineData(800, 600, 1.5f)]
-    [InlineData(1920, 1080, 1.5f)]
+    [MemberData(nameof(SizesAndScales))]
     public void Nothing_on_the_mission_hud_overlaps_in_touch_or_key_layout(int w, int h, float hudScale)
     {
         using var f = new CityFixture(0);
@@ -145,15 +147,7 @@ public class HudLayoutTests
     // The ground vehicle's and the bike's pedals and steering buttons come up beside the climb stick, the weapon
     // panel and the fire buttons: none of them may lie on another.
     [Theory]
-    [InlineData(1280, 720, 1f)]
-    [InlineData(800, 600, 1f)]
-    [InlineData(1920, 1080, 1f)]
-    [InlineData(1280, 720, 0.8f)]
-    [InlineData(800, 600, 0.8f)]
-    [InlineData(1920, 1080, 0.8f)]
-    [InlineData(1280, 720, 1.5f)]
-    [InlineData(800, 600, 1.5f)]
-    [InlineData(1920, 1080, 1.5f)]
+    [MemberData(nameof(SizesAndScales))]
     public void Nothing_overlaps_in_any_form(int w, int h, float hudScale)
     {
         using var f = new CityFixture(6);

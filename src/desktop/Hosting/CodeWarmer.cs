@@ -67,10 +67,7 @@ public sealed class CodeWarmer
             if (!compile) return;
             foreach (var assembly in _assemblies)
             {
-                Type[] types;
-                try { types = assembly.GetTypes(); }
-                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-                foreach (var type in types)
+                foreach (var type in TypesOf(assembly))
                 {
                     if (_stop) return;
                     if (index++ % parts != part) continue;
@@ -99,6 +96,13 @@ public sealed class CodeWarmer
 
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
+    /// <summary>An assembly's types; those that cannot be loaded are left out.</summary>
+    static Type[] TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
+    }
+
     /// <summary>The field copies of the script types (their share of them), which are compiled expressions.</summary>
     [RequiresUnreferencedCode("Reflects over every type.")]
     void PrepareCopies(int part, int parts)
@@ -106,10 +110,7 @@ public sealed class CodeWarmer
         int index = 0;
         foreach (var assembly in _assemblies)
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
+            foreach (var type in TypesOf(assembly))
             {
                 if (_stop) return;
                 if (!type.IsSubclassOf(typeof(IronWarden.Platform.ScriptComponent)) || index++ % parts != part) continue;

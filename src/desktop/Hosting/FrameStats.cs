@@ -11,12 +11,11 @@ namespace IronWarden.Desktop.Hosting;
 /// </summary>
 public sealed class FrameStats
 {
-    public const double StepMs = 0.05;
-    const int Steps = 20_000; // one second; longer frames share the last step (the maximum is kept exactly)
-    readonly int[] _steps = new int[Steps + 1];
+    public const double StepMs = FrameHistogram.StepMs;
+    readonly FrameHistogram _times = new();
 
-    public long Frames { get; private set; }
-    public double MaxMs { get; private set; }
+    public long Frames => _times.Frames;
+    public double MaxMs => _times.MaxMs;
     /// <summary>The longest first frame of a scene (left out of the percentiles).</summary>
     public double LongestFirstFrameMs { get; private set; }
     public long BytesAfterWarmup { get; private set; }
@@ -40,31 +39,18 @@ public sealed class FrameStats
             LongestFirstFrameMs = Math.Max(LongestFirstFrameMs, ms);
             return;
         }
-        Frames++;
-        MaxMs = Math.Max(MaxMs, ms);
-        _steps[Math.Min(Steps, (int)(ms / StepMs))]++;
+        _times.Add(ms);
     }
 
     /// <summary>The frame time below which the share <paramref name="p"/> (0 to 1) of the counted frames lie, in ms.</summary>
-    public double Percentile(double p)
-    {
-        if (Frames == 0) return 0;
-        long want = Math.Max(1, (long)Math.Ceiling(p * Frames));
-        long seen = 0;
-        for (int i = 0; i <= Steps; i++)
-        {
-            seen += _steps[i];
-            if (seen >= want) return i == Steps ? MaxMs : Math.Min(MaxMs, (i + 1) * StepMs);
-        }
-        return MaxMs;
-    }
+    public double Percentile(double p) => _times.Percentile(p);
 
     public void Reset()
     {
         Missions.Reset();
-        Array.Clear(_steps);
-        Frames = FramesAfterWarmup = AllocatingFramesAfterWarmup = 0;
-        MaxMs = LongestFirstFrameMs = 0;
+        _times.Reset();
+        FramesAfterWarmup = AllocatingFramesAfterWarmup = 0;
+        LongestFirstFrameMs = 0;
         BytesAfterWarmup = WarmupBytes = 0;
     }
 
@@ -86,11 +72,10 @@ public sealed class FrameStats
 public sealed class MissionFrames
 {
     public const double HitchFactor = 3;
-    const int Steps = 20_000;
-    readonly int[] _steps = new int[Steps + 1];
+    readonly FrameHistogram _times = new();
 
-    public long Frames { get; private set; }
-    public double MaxMs { get; private set; }
+    public long Frames => _times.Frames;
+    public double MaxMs => _times.MaxMs;
     /// <summary>Which frame of its mission the longest one was (1: the one after the first).</summary>
     public long MaxAt { get; private set; }
     public double LongestFirstMs { get; private set; }
@@ -115,44 +100,20 @@ public sealed class MissionFrames
         }
         _inMission++;
         if (_inMission == 1) LongestSecondMs = Math.Max(LongestSecondMs, ms);
-        Frames++;
-        if (ms > MaxMs)
-        {
-            MaxMs = ms;
-            MaxAt = _inMission;
-        }
-        _steps[Math.Min(Steps, (int)(ms / FrameStats.StepMs))]++;
+        if (ms > MaxMs) MaxAt = _inMission;
+        _times.Add(ms);
     }
 
-    public double Percentile(double p)
-    {
-        if (Frames == 0) return 0;
-        long want = Math.Max(1, (long)Math.Ceiling(p * Frames));
-        long seen = 0;
-        for (int i = 0; i <= Steps; i++)
-        {
-            seen += _steps[i];
-            if (seen >= want) return i == Steps ? MaxMs : Math.Min(MaxMs, (i + 1) * FrameStats.StepMs);
-        }
-        return MaxMs;
-    }
+    public double Percentile(double p) => _times.Percentile(p);
 
     /// <summary>Frames over <see cref="HitchFactor"/> times the median.</summary>
-    public long Hitches()
-    {
-        if (Frames == 0) return 0;
-        double limit = HitchFactor * Percentile(0.5);
-        long n = 0;
-        for (int i = Steps; i >= 0 && (i + 1) * FrameStats.StepMs > limit; i--)
-            if (i * FrameStats.StepMs >= limit) n += _steps[i];
-        return n;
-    }
+    public long Hitches() => _times.Over(HitchFactor * Percentile(0.5));
 
     public void Reset()
     {
-        Array.Clear(_steps);
-        Frames = _inMission = MaxAt = 0;
-        MaxMs = LongestFirstMs = LongestSecondMs = 0;
+        _times.Reset();
+        _inMission = MaxAt = 0;
+        LongestFirstMs = LongestSecondMs = 0;
         Missions = 0;
     }
 
@@ -163,6 +124,55 @@ public sealed class MissionFrames
         return string.Format(CultureInfo.InvariantCulture,
             "in {0} mission(s): frame time p50 {1:0.00} ms, max {2:0.00} ms (x{3:0.0} the median, frame {4} of its mission), {5} frame(s) over {6:0}x the median; the first frame {7:0} ms, the one after it {8:0} ms (the longest of each)",
             Missions, median, MaxMs, median > 0 ? MaxMs / median : 0, MaxAt, Hitches(), HitchFactor, LongestFirstMs, LongestSecondMs);
+    }
+}
+
+/// <summary>Frame times in a fixed table of 0.05 ms steps (no memory per frame): the count, the longest, percentiles.</summary>
+public sealed class FrameHistogram
+{
+    public const double StepMs = 0.05;
+    const int Steps = 20_000; // one second; longer frames share the last step (the maximum is kept exactly)
+    readonly int[] _steps = new int[Steps + 1];
+
+    public long Frames { get; private set; }
+    public double MaxMs { get; private set; }
+
+    public void Add(double ms)
+    {
+        Frames++;
+        MaxMs = Math.Max(MaxMs, ms);
+        _steps[Math.Min(Steps, (int)(ms / StepMs))]++;
+    }
+
+    /// <summary>The frame time below which the share <paramref name="p"/> (0 to 1) of the frames lie, in ms.</summary>
+    public double Percentile(double p)
+    {
+        if (Frames == 0) return 0;
+        long want = Math.Max(1, (long)Math.Ceiling(p * Frames));
+        long seen = 0;
+        for (int i = 0; i <= Steps; i++)
+        {
+            seen += _steps[i];
+            if (seen >= want) return i == Steps ? MaxMs : Math.Min(MaxMs, (i + 1) * StepMs);
+        }
+        return MaxMs;
+    }
+
+    /// <summary>The frames at or over <paramref name="limitMs"/> (to the table's step).</summary>
+    public long Over(double limitMs)
+    {
+        if (Frames == 0) return 0;
+        long n = 0;
+        for (int i = Steps; i >= 0 && (i + 1) * StepMs > limitMs; i--)
+            if (i * StepMs >= limitMs) n += _steps[i];
+        return n;
+    }
+
+    public void Reset()
+    {
+        Array.Clear(_steps);
+        Frames = 0;
+        MaxMs = 0;
     }
 }
 
