@@ -97,6 +97,7 @@ public sealed class CodeWarmer
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>An assembly's types; those that cannot be loaded are left out.</summary>
+    [RequiresUnreferencedCode("Reflects over every type.")]
     static Type[] TypesOf(Assembly assembly)
     {
         try { return assembly.GetTypes(); }
