@@ -104,7 +104,7 @@ public class MeshBatchingTests
         var windows = new Material("w", Rgba.FromHex(0x808080)) { Texture = TextureKind.BuildingWindows };
         var road = new Material("r", Rgba.White) { Texture = TextureKind.Road };
         bool moveOne = false;
-        var list = new SceneList().Add("city", s =>
+        var list = new SceneList().Add("empty", _ => { }).Add("city", s =>
         {
             for (int i = 0; i < 10; i++)
                 s.CreateObject("b" + i, new Vector3(i * 5, 0, moveOne && i == 8 ? 3 : 0))
@@ -124,16 +124,37 @@ public class MeshBatchingTests
         Assert.All(now, r => Assert.True(batches.IsMerged(r)));
         Assert.Empty(batches.Validate());
 
-        // One block stands elsewhere: its batch is given back to be baked again, the other goes over.
+        // One block stands elsewhere: its batch does not go over (the new renderers are baked again), the other does.
+        // The one left is kept aside, not freed: the menus' city comes back after a mission.
+        var roadBatch = batches.Batches.Single(b => b.Key.Texture == TextureKind.Road);
         moveOne = true;
         host.Start("city");
         now = Renderers();
-        var dropped = Assert.Single(batches.TakeOver(now));
-        Assert.Equal(TextureKind.Road, dropped.Key.Texture);
+        Assert.Empty(batches.TakeOver(now));
         Assert.Same(windowsBatch, Assert.Single(batches.Batches));
+        Assert.Same(roadBatch, Assert.Single(batches.Spare));
         Assert.False(batches.IsMerged(now.Single(r => r.Name == "b7")));
         Assert.True(batches.IsMerged(now.Single(r => r.Name == "b0")));
         Assert.Empty(batches.Validate());
+
+        // The block back in its place: the kept-aside batch goes over again, nothing is baked.
+        moveOne = false;
+        host.Start("city");
+        now = Renderers();
+        Assert.Empty(batches.TakeOver(now));
+        Assert.Equal(2, batches.Batches.Count);
+        Assert.Empty(batches.Spare);
+        Assert.All(now, r => Assert.True(batches.IsMerged(r)));
+        Assert.Empty(batches.Validate());
+
+        // A scene of another city: its batches are kept aside and the older kept-aside set is freed.
+        moveOne = true;
+        host.Start("city");
+        Assert.Empty(batches.TakeOver(Renderers()));
+        host.Start("empty");
+        Assert.Same(roadBatch, Assert.Single(batches.TakeOver(Renderers())));
+        Assert.Empty(batches.Batches);
+        Assert.Same(windowsBatch, Assert.Single(batches.Spare));
     }
 
     [Theory]

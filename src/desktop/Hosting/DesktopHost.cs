@@ -248,6 +248,7 @@ public sealed class DesktopHost : IDisposable
     {
         // The frame that builds a scene and the one that first draws it are its warm-up; a mission's first seconds too.
         _warmupFrames = 2;
+        _sceneStartBytes = 0;
         _sceneSeconds = 0;
         _sceneIsMission = scene.Name == GameScenes.Mission;
         _audio?.StopAll();
@@ -358,7 +359,15 @@ public sealed class DesktopHost : IDisposable
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         bool first = _warmupFrames > 0;
         bool warmup = InWarmup;
-        if (_warmupFrames > 0) _warmupFrames--;
+        if (_warmupFrames > 0)
+        {
+            _warmupFrames--;
+            _sceneStartBytes += bytes;
+            // What building a screen cost, for the goal that a menu's first frames stay small.
+            if (_warmupFrames == 0)
+                Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Scene '{0}': its first two frames allocated {1:0} kB.",
+                    Engine.Scenes.ActiveName, _sceneStartBytes / 1024.0));
+        }
         _sceneSeconds += dt;
         Stats.Add(ms, bytes, warmup, first);
         if (_sceneIsMission)
@@ -387,6 +396,7 @@ public sealed class DesktopHost : IDisposable
 
     bool InWarmup => _warmupFrames > 0 || (_sceneIsMission && _sceneSeconds < MissionWarmupSeconds);
     int _warmupFrames;
+    long _sceneStartBytes;
     float _sceneSeconds;
     readonly AllocationSampler? _sampler = AllocationSampler.StartIfAsked(byFrame: true);
     bool _sceneIsMission;

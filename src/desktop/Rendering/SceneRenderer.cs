@@ -925,6 +925,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var b in _statics.Batches) (b.Gpu as GpuMesh)?.Dispose();
+        foreach (var b in _statics.Spare) (b.Gpu as GpuMesh)?.Dispose();
         _statics.Clear();
         foreach (var c in _meshes.Values) c.Gpu.Dispose();
         _meshes.Clear();

@@ -77,6 +77,14 @@ public sealed class StaticBatches
     readonly Dictionary<MeshRenderer, Batch> _byRenderer = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<BatchKey, List<MeshRenderer>> _grouping = new();
     readonly List<Batch> _dissolved = new();
+    // The batches of the last other kind of scene (the menus' city while a mission runs, the mission's while the menus
+    // do), kept aside so that coming back does not bake them again.
+    readonly List<Batch> _spare = new();
+    readonly List<Batch> _spareLeft = new();
+    readonly List<Batch> _left = new();
+
+    /// <summary>Batches kept aside from an earlier scene, not drawn, for a later scene made of the same city.</summary>
+    public IReadOnlyList<Batch> Spare => _spare;
     Vector3[] _placed = new Vector3[256];
 
     public IReadOnlyList<Batch> Batches => _batches;
@@ -338,14 +346,17 @@ public sealed class StaticBatches
     public void Clear()
     {
         _batches.Clear();
+        _spare.Clear();
         _byRenderer.Clear();
     }
 
     /// <summary>
     /// At a scene change, hands each batch over to the new scene's renderers when they are exactly what it was baked
     /// from (the same meshes and materials in the same places: a menu screen's city made again for the next screen),
-    /// so that it is not baked again. Returns the batches that could not be handed over (their GPU copies are the
-    /// caller's to free); the new renderers left over are merged as usual.
+    /// so that it is not baked again; the kept-aside batches of the scene before last are tried too (the menus' city
+    /// after a mission). The last scene's batches that do not go over are kept aside in their place (see
+    /// <see cref="Spare"/>); returns the kept-aside ones they replace (their GPU copies are the caller's to free). The
+    /// new renderers left over are merged as usual.
     /// </summary>
     public IReadOnlyList<Batch> TakeOver(IReadOnlyList<MeshRenderer> candidates)
     {
@@ -361,19 +372,37 @@ public sealed class StaticBatches
         }
         _byRenderer.Clear();
         var taken = new List<MeshRenderer>();
+        _left.Clear();
+        _spareLeft.Clear();
         for (int bi = _batches.Count - 1; bi >= 0; bi--)
-        {
-            var b = _batches[bi];
-            taken.Clear();
-            bool whole = true;
-            foreach (var m in b.Members)
+            if (!HandOver(_batches[bi], waiting, taken))
             {
-                if (!waiting.TryGetValue((m.Mesh, m.Material, m.World), out var list) || list.Count == 0) { whole = false; break; }
-                var mat = list.Peek().Material!;
-                if (mat.Color != m.Color || mat.Texture != m.Texture || mat.Unlit != m.Unlit || mat.Emissive != m.Emissive) { whole = false; break; }
-                taken.Add(list.Pop());
+                _left.Add(_batches[bi]);
+                _batches.RemoveAt(bi);
             }
-            if (!whole)
+        foreach (var b in _spare)
+            if (HandOver(b, waiting, taken)) _batches.Add(b);
+            else _spareLeft.Add(b);
+        _spare.Clear();
+        if (_left.Count > 0)
+        {
+            // The scene changed kind: what the last one had is kept aside now, and the older set goes.
+            _dissolved.AddRange(_spareLeft);
+            // Kept aside, a batch lets go of the old scene's renderers (matching needs only meshes, materials, places).
+            foreach (var b in _left)
+                for (int i = 0; i < b.Members.Count; i++) b.Members[i] = b.Members[i] with { Renderer = null! };
+            _spare.AddRange(_left);
+        }
+        else _spare.AddRange(_spareLeft);
+        return _dissolved;
+    }
+
+    bool HandOver(Batch b, Dictionary<(Mesh, Material, Matrix4x4), Stack<MeshRenderer>> waiting, List<MeshRenderer> taken)
+    {
+        taken.Clear();
+        foreach (var m in b.Members)
+        {
+            if (!waiting.TryGetValue((m.Mesh, m.Material, m.World), out var list) || list.Count == 0 || !SameLook(list.Peek().Material!, m))
             {
                 // What this batch had taken goes back, for the others or for a fresh bake.
                 for (int i = taken.Count - 1; i >= 0; i--)
@@ -381,18 +410,19 @@ public sealed class StaticBatches
                     var r = taken[i];
                     waiting[(r.Mesh!, r.Material!, r.Transform.WorldMatrix)].Push(r);
                 }
-                _batches.RemoveAt(bi);
-                _dissolved.Add(b);
-                continue;
+                return false;
             }
-            for (int i = 0; i < b.Members.Count; i++)
-            {
-                var r = taken[i];
-                var mat = r.Material!;
-                b.Members[i] = new Member(r, r.Mesh!, r.Transform.Version, r.MaterialVersion, mat, mat.Color, mat.Texture, mat.Unlit, mat.Emissive, r.Transform.WorldMatrix);
-                _byRenderer[r] = b;
-            }
+            taken.Add(list.Pop());
         }
-        return _dissolved;
+        for (int i = 0; i < b.Members.Count; i++)
+        {
+            var r = taken[i];
+            var mat = r.Material!;
+            b.Members[i] = new Member(r, r.Mesh!, r.Transform.Version, r.MaterialVersion, mat, mat.Color, mat.Texture, mat.Unlit, mat.Emissive, r.Transform.WorldMatrix);
+            _byRenderer[r] = b;
+        }
+        return true;
     }
+
+    static bool SameLook(Material mat, Member m) => mat.Color == m.Color && mat.Texture == m.Texture && mat.Unlit == m.Unlit && mat.Emissive == m.Emissive;
 }
