@@ -40,12 +40,12 @@ public sealed class OptionsMenu : ScriptComponent
     /// <summary>The gamepad button of each action, in the table's order (the gamepad page).</summary>
     public Button?[] padButtons = Array.Empty<Button?>();
     GameAction? _waitingPad;
-    long _waitingPadFrom;
     /// <summary>Buttons that must not answer their keys while a key is being chosen (the back button).</summary>
     public Button?[] shortcutButtons = Array.Empty<Button?>();
     public Action? onBack;
 
     GameAction? _waiting;
+    // The frame a binding (key or pad button) began waiting in: the press that chose its row is not the answer.
     long _waitingFrom;
     // The sheet's buttons that a click must not work while a binding waits for its key or mouse button.
     readonly List<Button> _buttons = new();
@@ -197,7 +197,6 @@ public sealed class OptionsMenu : ScriptComponent
         }
         CancelWaiting(null);
         _waiting = Options.Keys.Table[actionIndex];
-        // The click that chose the row is not the answer.
         _waitingFrom = Engine.Clock.FrameCount;
         SetShortcutsEnabled(false);
         SetStatus($"Press the key, mouse button or wheel for {_waiting.Caption} (Esc keeps {KeyCaption(_waiting)}).", StatusKind.Info);
@@ -210,8 +209,7 @@ public sealed class OptionsMenu : ScriptComponent
         if ((uint)actionIndex >= (uint)Options.Keys.Table.Count) return;
         CancelWaiting(null);
         _waitingPad = Options.Keys.Table[actionIndex];
-        // The press that chose the row is not the answer.
-        _waitingPadFrom = Engine.Clock.FrameCount;
+        _waitingFrom = Engine.Clock.FrameCount;
         SetShortcutsEnabled(false);
         SetStatus($"Press the gamepad button for {_waitingPad.Caption} (Esc keeps {PadNames(_waitingPad)}).", StatusKind.Info);
         _dirty = true;
@@ -261,7 +259,7 @@ public sealed class OptionsMenu : ScriptComponent
                 _dirty = true;
                 SetStatus($"{kept.Caption} stays on {PadNames(kept)}.", StatusKind.Info);
             }
-            else if (Engine.Clock.FrameCount > _waitingPadFrom)
+            else if (Engine.Clock.FrameCount > _waitingFrom)
                 for (var b = PadButton.None + 1; b < PadButton.Count; b++)
                     if (Input.GetPadButtonDown(b)) { ChoosePad(b); break; }
         }
