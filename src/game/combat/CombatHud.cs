@@ -423,7 +423,7 @@ public sealed class CombatHud : ScriptComponent
     /// <summary>The oval while the HUD is in its grown arrangement, a little above the middle.</summary>
     const float GrownRingX = 210f, GrownRingY = 60f, GrownRingDrop = -30f;
     /// <summary>The oval on the compact HUD: right of the notices (at the left) and above the weapon panel.</summary>
-    static readonly Vector2 CompactRing = new(150f, 50f), CompactRingShift = new(60f, -70f);
+    static readonly Vector2 CompactRing = new(130f, 50f), CompactRingShift = new(80f, -70f);
     /// <summary>The weapon panel's inner corner, in canvas units from the bottom right: the oval keeps inside it.</summary>
     const float RingInX = 500f, RingInY = 240f;
     /// <summary>An arrow's size in canvas units (the nearest within 60 m a little larger).</summary>

@@ -123,7 +123,7 @@ public static class GrownHud
     }
 
     /// <summary>Notices' size while compact: under the Forms button, clear of the sticks under them.</summary>
-    static readonly Vector2 CompactNotice = new(330, 80);
+    static readonly Vector2 CompactNotice = new(360, 80);
 
     /// <summary>
     /// The compact arrangement, over the grown one: the form buttons folded into the Forms button under the goal panel
@@ -156,6 +156,13 @@ public static class GrownHud
         // Placed by the zoom each frame, in its own (built-size) units.
         M(find("SwipeText"), TopLeft, TopLeft, spot);
         M(find("SoundCaption"), TopLeft, TopLeft, new Vector2(116, 140), new Vector2(234, 34));
+        // The weapon panel a little narrower, so that the warning beside it takes its words on one line.
+        if (find("WeaponPanel") is { } panel)
+        {
+            M(panel, panel.Anchor, panel.Pivot, panel.AnchoredPosition, new Vector2(180, panel.Size.Y));
+            foreach (var (name, width) in new[] { ("WeaponName", 160f), ("AmmoText", 160f), ("ReloadBar", 156f) })
+                if (find(name) is { } r) M(r, r.Anchor, r.Pivot, r.AnchoredPosition, new Vector2(width, r.Size.Y));
+        }
         return moves.ToArray();
     }
 }
