@@ -80,6 +80,10 @@ public sealed class DesktopHost : IDisposable
 
         // The game's code is compiled on other cores while this one opens the window and builds the first scene.
         _warmer.Start();
+        // The menus' city too, and its batches baked, so the first menu screen takes them ready (not for a mission
+        // started from the command line: its own city is built meanwhile, and the menus' can wait for the menus).
+        if (Scenes[first].Name != GameScenes.Mission)
+            _menuCity = CityBackdrop.BuildAhead(statics => _menuCityBatches = StaticBatches.BakeApart(statics));
         var painting = GuiPictures.StartPainting();
         var surfaces = SceneRenderer.StartPainting();
         var font = TextRenderer.Prepare();
@@ -129,6 +133,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     bool _pacedByOptions;
+    Task? _menuCity;
+    List<StaticBatches.Batch>? _menuCityBatches;
 
     /// <summary>"IronWarden VERSION on SYSTEM (ARCH); data in DIR": what a bug report needs first.</summary>
     public static string FirstLogLine(string? dataDir) =>
@@ -252,6 +258,13 @@ public sealed class DesktopHost : IDisposable
         _sceneSeconds = 0;
         _sceneIsMission = scene.Name == GameScenes.Mission;
         _audio?.StopAll();
+        // A menu screen waited for the city built ahead while it was made; any scene loaded after it is done takes it.
+        if (_menuCity is { IsCompleted: true } ahead)
+        {
+            _menuCity = null;
+            if (ahead.IsCompletedSuccessfully && _menuCityBatches != null) _renderer?.KeepAside(_menuCityBatches);
+            _menuCityBatches = null;
+        }
         _renderer?.OnSceneLoaded(scene);
         Engine.Log.Info($"Scene '{scene.Name}' loaded ({_renderer?.StaticBatchCount ?? 0} static batches).");
     }
