@@ -17,15 +17,16 @@ public static class CityBackdrop
         Mesh? Mesh, Material? Material, bool Static, Vector3? BoxSize, Vector3 BoxCenter);
 
     static readonly object s_lock = new();
-    static Node[]? s_kept;
-    static Vector3 s_sun;
-    static float s_fogStart, s_fogEnd;
+    /// <summary>What was kept of the first build: its objects and the light it set.</summary>
+    sealed record Kept(Node[] Nodes, Vector3 Sun, float FogStart, float FogEnd);
+
+    static Kept? s_kept;
     static Task? s_ahead;
 
     public static void Build(Scene scene)
     {
         WaitForAhead(scene.Engine.Log);
-        Node[]? kept;
+        Kept? kept;
         lock (s_lock) kept = s_kept;
         if (kept != null)
         {
@@ -72,7 +73,7 @@ public static class CityBackdrop
     {
         var scenes = new SceneList().Add("Menu City", scene =>
         {
-            Node[]? kept;
+            Kept? kept;
             lock (s_lock) kept = s_kept;
             if (kept != null) Make(scene, kept);
             else BuildAndKeep(scene);
@@ -109,13 +110,9 @@ public static class CityBackdrop
         CityGenerator.Build(scene, CityGenerator.DefaultSeed, out var root);
         var captured = Capture(root);
         if (captured == null) return;
-        lock (s_lock)
-        {
-            s_kept ??= captured;
-            s_sun = scene.Environment.SunDirection;
-            s_fogStart = scene.Environment.FogStart;
-            s_fogEnd = scene.Environment.FogEnd;
-        }
+        var env = scene.Environment;
+        var kept = new Kept(captured, env.SunDirection, env.FogStart, env.FogEnd);
+        lock (s_lock) s_kept ??= kept;
     }
 
     /// <summary>Null when the city holds something this record does not know how to make again (then it is built each time).</summary>
@@ -144,15 +141,13 @@ public static class CityBackdrop
         return nodes.ToArray();
     }
 
-    static void Make(Scene scene, Node[] nodes)
+    static void Make(Scene scene, Kept kept)
     {
         var env = scene.Environment;
-        lock (s_lock)
-        {
-            env.SunDirection = s_sun;
-            env.FogStart = s_fogStart;
-            env.FogEnd = s_fogEnd;
-        }
+        env.SunDirection = kept.Sun;
+        env.FogStart = kept.FogStart;
+        env.FogEnd = kept.FogEnd;
+        var nodes = kept.Nodes;
         var made = new Transform[nodes.Length];
         for (int i = 0; i < nodes.Length; i++)
         {
