@@ -134,17 +134,21 @@ public sealed partial class PhysicsWorld : IDisposable
     const int StaticContactRoom = 3;
 
     /// <summary>
-    /// Every new body's group is awake at first and is put to sleep at its second step unless it moves, and every new
-    /// shape is placed in the broadphase tree at its first step: a scene's hundreds of buildings and kept shots go to
-    /// sleep in one step, and a crowd moves hundreds of shapes in every step, and the solver's lists of both grow
-    /// then, in play. They are given room for all of them once a batch of bodies has been made.
+    /// Lists of the solver's that grow with the number of bodies and shapes in play, the first time more of them take
+    /// part at once than ever: a scene's hundreds of buildings and kept shots go to sleep in one step; a crowd moves
+    /// hundreds of shapes in a step; and the broadphase tree keeps the nodes of shapes taken out (an enemy destroyed,
+    /// a shot parked) for the next ones placed, and its list of them grows when a kill frees more at once than ever.
+    /// They are given room for all the bodies and shapes there are, once a batch of bodies has been made.
     /// </summary>
     void ReserveStepRoom()
     {
         if (_madeSinceStep == 0) return;
         _madeSinceStep = 0;
+        int shapes = _world.DynamicTree.Proxies.Count;
         SolverRoom.GoingToSleepOf(_world).EnsureCapacity(_world.Islands.Count);
-        SolverRoom.ReserveMoved(_movedShapes, _world.DynamicTree.Proxies.Count);
+        SolverRoom.ReserveMoved(_movedShapes, shapes);
+        // A tree of n shapes has 2n - 1 nodes.
+        SolverRoom.FreeNodesOf(_world.DynamicTree).EnsureCapacity(2 * shapes);
     }
 
     int _madeSinceStep;

@@ -22,6 +22,10 @@ internal static class SolverRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     public static extern ref Stack<(Island Island, bool RaiseEvent)> GoingToSleepOf(World world);
 
+    /// <summary>The broadphase tree's free nodes, kept for the next shapes placed in it.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    public static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
+
     // The broadphase's list of the shapes that left their room in the tree in a step is of a type of the solver's own,
     // out of reach by name: it is found once and kept by each world.
     static readonly FieldInfo? s_moved = typeof(DynamicTree).GetField("movedProxies", BindingFlags.Instance | BindingFlags.NonPublic);

@@ -16,10 +16,10 @@ public static class CityBackdrop
     sealed record Node(string Name, int Parent, Vector3 Position, Quaternion Rotation, Vector3 Scale,
         Mesh? Mesh, Material? Material, bool Static, Vector3? BoxSize, Vector3 BoxCenter);
 
-    static readonly object s_lock = new();
-    /// <summary>What was kept of the first build: its objects and the light it set.</summary>
+    /// <summary>The city's objects with the light and fog it was built under, kept together.</summary>
     sealed record Kept(Node[] Nodes, Vector3 Sun, float FogStart, float FogEnd);
 
+    static readonly object s_lock = new();
     static Kept? s_kept;
     static Task? s_ahead;
 
