@@ -78,11 +78,14 @@ public sealed class DesktopHost : IDisposable
             if (first < 0) throw new UsageException($"--scene: there is no scene '{_options.Scene}' (scenes: {SceneNames()})");
         }
 
-        // The game's code is compiled on other cores while this one opens the window and builds the first scene.
-        _warmer.Start();
-        // The menus' city too, and its batches baked, so the first menu screen takes them ready (not for a mission
-        // started from the command line: its own city is built meanwhile, and the menus' can wait for the menus).
-        if (Scenes[first].Name != GameScenes.Mission)
+        // A mission started from the command line needs the game's code at once: it is compiled on other cores while
+        // this one opens the window and builds the scene. A menu needs little of it for its first frame, and compiling
+        // the rest then only competes with opening the window: that starts once the first frame is shown.
+        bool mission = Scenes[first].Name == GameScenes.Mission;
+        if (mission) _warmer.Start();
+        // The menus' city is built and its batches baked on a thread of their own meanwhile, so that the first menu
+        // screen takes them ready (not for a mission: it builds its own city, and the menus' can wait for the menus).
+        if (!mission)
             _menuCity = CityBackdrop.BuildAhead(statics => _menuCityBatches = StaticBatches.BakeApart(statics));
         var painting = GuiPictures.StartPainting();
         var surfaces = SceneRenderer.StartPainting();
@@ -428,6 +431,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SwapScreenBuffer();
         if (_firstShown) return;
         _firstShown = true;
+        _warmer.Start();
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of '{0}' shown {1:0} ms after the process started.",
             Engine.Scenes.ActiveName, since.TotalMilliseconds));
