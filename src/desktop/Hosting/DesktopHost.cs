@@ -326,6 +326,9 @@ public sealed class DesktopHost : IDisposable
         if (_drewThisFrame) _presentPending = true;
         // With nothing new drawn, only a frame still waiting is shown: a swap past it would show an older picture.
         else Present();
+        // The very first picture goes up at once, not after the next frame's ticks: the window has been empty long
+        // enough.
+        if (!_firstShown) Present();
         if (_frameTarget > 0)
         {
             double left = _frameTarget - Stopwatch.GetElapsedTime(start).TotalSeconds;
