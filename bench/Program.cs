@@ -31,6 +31,7 @@ public static class Program
         ("menu-load", MenuLoadBench.About, MenuLoadBench.Run),
         ("mission-bare", MissionFlowBench.AboutBare, MissionFlowBench.Bare),
         ("mission-flow", MissionFlowBench.AboutFlow, MissionFlowBench.Flow),
+        ("mission-start", MissionStartBench.About, MissionStartBench.Run),
         ("render", RenderBench.About, RenderBench.Run),
         ("render-city", RenderBench.AboutCity, RenderBench.RunCity),
     };

@@ -95,13 +95,9 @@ for rid in "${targets[@]}"; do
       -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false -p:IronWardenVersion="$version" \
       -o "$stage" -v q -nologo
   }
-  # The ahead-of-time compiler has once failed here on a method it compiles every other time ("Code generation
-  # failed"), and not again on the same sources: one more try; a real fault fails twice.
-  if ! publish; then
-    echo "release: publishing $rid failed; trying once more" >&2
-    rm -rf "$stage"
-    publish
-  fi
+  # No second try: after a failed ahead-of-time compile its half-made object file is newer than its inputs, and a
+  # second publish links it as it stands (a method it could not compile then throws when it is first called).
+  publish
   find "$stage" -maxdepth 1 -type f \( -name '*.dbg' -o -name '*.pdb' \) -delete
   # What the runtime brings and the game never uses: the QUIC library (the game has no network of its own; links
   # open in the system's browser), the crash-dump writer and the debugger's and dump readers' libraries (a player

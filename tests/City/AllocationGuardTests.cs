@@ -1,5 +1,7 @@
 using System.Numerics;
+using IronWarden.Game.Combat;
 using IronWarden.Game.Mission;
+using IronWarden.Game.Robot;
 using IronWarden.Game.Scenes;
 using IronWarden.Game.Services;
 using IronWarden.Game.Trace;
@@ -61,10 +63,13 @@ public sealed class AllocationGuardTests
     }
 
     /// <summary>
-    /// A fight as the desktop plays it: level 7's traffic, spawners and enemies with their own hit points, the player
-    /// firing the weapon system, a rocket every second and a half and a change of form every seven seconds (each
-    /// change puts one form away and brings another out, with its sticks, bodies and timed steps). Only the player's
-    /// hit points and the clock are kept up. After a minute's warm-up, a minute of it allocates nothing.
+    /// A fight as the desktop plays it: level 7's enemies with their own hit points, the player firing the weapon
+    /// system, a rocket every second and a half and a change of form every seven seconds (each change puts one form
+    /// away and brings another out, with its sticks, bodies and timed steps), and enemies shot down: every five seconds
+    /// the nearest one comes into the line of fire with its last hit point (twice in the warm-up), and blows up, breaks
+    /// into wreckage and is gone when it is hit. The player's hit points and the clock are kept up, the others' too
+    /// until their turn, and the kill count is set back so the level's goal is never reached. After a minute's
+    /// warm-up, a minute of it allocates nothing.
     /// </summary>
     [Fact]
     public void A_desktop_like_fight_with_rockets_and_form_changes_allocates_nothing_once_under_way()
@@ -80,11 +85,16 @@ public sealed class AllocationGuardTests
 
         Key[] forms = { Key.Num2, Key.Num1, Key.Num3, Key.Num1 };
         int frame = 0, form = 0;
+        bool wanted = false;
         void Play()
         {
             host.SetStick(0, new Vector2(0.4f, (frame / 120) % 2 == 0 ? 0.8f : 0f));
             int f = ++frame;
             if (f % 60 == 0) KeepPlayerAndClock(host.Scene);
+            if (f % 300 == 150 && (f > 3600 || f % 1800 == 750)) wanted = true;
+            // Not while the player is between forms.
+            if (wanted) wanted = !BringVictim(host.Scene);
+            HoldVictim(host.Scene);
             // A rocket: the key held for one frame.
             if (f % 90 == 0) host.HoldKey(Key.Space);
             else if (f % 90 == 1) host.ReleaseKey(Key.Space);
@@ -93,12 +103,66 @@ public sealed class AllocationGuardTests
             host.Step();
         }
 
+        (s_killed, s_victim, s_holdFor) = (0, null, 0);
         for (int i = 0; i < 3600; i++) Play();
+        Assert.Equal(2, s_killed + RoboTransformControler.carshitcount); // the first ones are shot down in the warm-up
         AllocationMeter.Settle();
+        int before = s_killed + RoboTransformControler.carshitcount;
         var allocating = Allocating(Play, 3600);
+        int killed = s_killed + RoboTransformControler.carshitcount - before;
 
         Assert.NotEqual(0f, host.Clock.TimeScale); // the mission is still on: the frames measured were real play
-        Assert.True(allocating.Count == 0, $"{Describe(allocating)} of 3600 frames allocated");
+        Assert.True(killed >= 5, $"only {killed} enemies were shot down in the minute measured");
+        Assert.True(allocating.Count == 0, $"{Describe(allocating)} of 3600 frames allocated ({killed} kills)");
+    }
+
+    static int s_killed;
+    static HitPointHolder? s_victim;
+    static readonly string[] Counted = { "Enemy", "tank", "tank1", "tank2", "tank3", "Enemy1" };
+
+    /// <summary>
+    /// The nearest enemy that counts is given its last hit point and brought into the player's line of fire. False
+    /// while the player is between forms.
+    /// </summary>
+    static bool BringVictim(Scene scene)
+    {
+        var player = scene.FindWithTag(CombatTags.Player);
+        if (player == null) return false;
+        var at = player.Transform.Position;
+        SceneObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var tag in Counted)
+        {
+            var list = scene.Tagged(tag);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var e = list[i];
+                float d = Vector3.DistanceSquared(e.Transform.Position, at);
+                if (!e.ActiveInHierarchy || e.IsDestroyed || d >= best || e.GetComponent<HitPointHolder>() is not { HP: > 0 }) continue;
+                best = d;
+                nearest = e;
+            }
+        }
+        if (nearest == null) return true;
+        s_victim = nearest.GetComponent<HitPointHolder>()!;
+        s_victim.HP = 1;
+        s_holdFor = 120;
+        return true;
+    }
+
+    static int s_holdFor;
+
+    /// <summary>For two seconds the enemy brought stands where the crosshair points, 16 m out, until it is shot down.</summary>
+    static void HoldVictim(Scene scene)
+    {
+        if (s_holdFor <= 0 || s_victim is not { HP: > 0 } victim || !victim.SceneObject.ActiveInHierarchy) return;
+        s_holdFor--;
+        var player = scene.FindWithTag(CombatTags.Player);
+        if (player == null || scene.MainCamera?.GetComponent<PlayerView>() is not { } view) return;
+        var ahead = view.AimRay.Direction with { Y = 0f };
+        if (ahead.LengthSquared() < 1e-4f) return;
+        var t = victim.SceneObject.Transform;
+        t.Position = (player.Transform.Position + Vector3.Normalize(ahead) * 16f) with { Y = t.Position.Y };
     }
 
     static void KeepPlayerAndClock(Scene scene)
@@ -109,12 +173,26 @@ public sealed class AllocationGuardTests
             var c = (TimeController)clocks[i];
             if (c.timeToCompleteLevel < 120f) c.timeToCompleteLevel = 200f;
         }
-        var holders = scene.ComponentsOf<IronWarden.Game.Combat.DamageManager>();
+        var holders = scene.ComponentsOf<DamageManager>();
         for (int i = 0; i < holders.Count; i++)
         {
-            var h = (IronWarden.Game.Combat.DamageManager)holders[i];
-            if (h.Tag == IronWarden.Game.Combat.CombatTags.Player && h.HP < IronWarden.Game.Combat.DamageManager.PlayerHP / 2)
-                h.HP = IronWarden.Game.Combat.DamageManager.PlayerHP;
+            var h = (DamageManager)holders[i];
+            if (h.Tag == CombatTags.Player && h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
+        }
+        // Kills count towards the level's goal, which would end the fight: the count is taken and set back.
+        s_killed += RoboTransformControler.carshitcount;
+        RoboTransformControler.carshitcount = 0;
+        KeepEnemies(scene);
+    }
+
+    /// <summary>Every enemy but the one brought into the line of fire keeps its hit points.</summary>
+    static void KeepEnemies(Scene scene)
+    {
+        foreach (var tag in Counted)
+        {
+            var list = scene.Tagged(tag);
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].GetComponent<HitPointHolder>() is { HP: > 0 } h && h != s_victim) h.HP = 1_000_000;
         }
     }
 

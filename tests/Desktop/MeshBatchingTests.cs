@@ -157,6 +157,33 @@ public class MeshBatchingTests
         Assert.Same(windowsBatch, Assert.Single(batches.Spare));
     }
 
+    [Fact]
+    public async Task The_menus_city_built_ahead_on_a_thread_of_its_own_goes_to_the_first_menu_screen_with_its_batches()
+    {
+        List<StaticBatches.Batch>? baked = null;
+        int bakedOn = -1;
+        await IronWarden.Game.Scenes.City.CityBackdrop.BuildAhead(statics =>
+        {
+            bakedOn = Environment.CurrentManagedThreadId;
+            baked = StaticBatches.BakeApart(statics);
+        }).WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, bakedOn);
+        Assert.NotNull(baked);
+
+        using var host = new SimulationHost(new SceneList().Add("menu", IronWarden.Game.Scenes.City.CityBackdrop.Build), persist: false);
+        host.Start("menu");
+        var statics = host.Scene.ComponentsOf<MeshRenderer>().Cast<MeshRenderer>().Where(StaticBatches.Mergeable).ToList();
+        Assert.Equal(baked.Sum(b => b.MemberCount), statics.Count);
+        var batches = new StaticBatches();
+        batches.KeepAside(baked);
+        // Every batch baked ahead goes over whole; nothing is left to bake and nothing stays aside.
+        Assert.Empty(batches.TakeOver(statics));
+        Assert.Equal(baked.Count, batches.Batches.Count);
+        Assert.Empty(batches.Spare);
+        Assert.All(statics, r => Assert.True(batches.IsMerged(r)));
+        Assert.Empty(batches.Validate());
+    }
+
     [Theory]
     [InlineData("hidden")]
     [InlineData("destroyed")]

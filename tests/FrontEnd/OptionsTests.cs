@@ -422,8 +422,16 @@ public sealed class OptionsTests : IDisposable
             Assert.Equal("90%", host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
             for (int i = 0; i < 8; i++) host.PressKeyboardKey(Key.Right);
             Assert.Equal(1.5f, host.Engine.PlayerOptions.HudScale);
-            // The window gives what its HUD has room for, and the row says so.
-            Assert.Equal("150% (130% here)", host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!.Text);
+            // The window gives the whole of it; a window too small for 80 % to keep its text at 12 pixels says what it gives.
+            var hudScale = host.Scene.FindIncludingInactive("HudScaleValue")!.GetComponent<IronWarden.Platform.UI.TextLabel>()!;
+            Assert.Equal("150%", hudScale.Text);
+            var window = host.Engine.ViewportSize;
+            host.Engine.ViewportSize = new System.Numerics.Vector2(640, 360);
+            for (int i = 0; i < 7; i++) host.PressKeyboardKey(Key.Left);
+            Assert.Equal("80% (120% here)", hudScale.Text);
+            for (int i = 0; i < 7; i++) host.PressKeyboardKey(Key.Right);
+            Assert.Equal("150%", hudScale.Text);
+            host.Engine.ViewportSize = window;
             // On the keys, left and right go across the columns and Enter waits for the new key.
             host.PressKeyboardKey(Key.Tab);
             host.PressKeyboardKey(Key.Down);

@@ -19,9 +19,23 @@ public class HudLayoutTests
             foreach (var e in c.Elements)
             {
                 if (e.Stretch || (e.Image == null && e.Button == null && e.Label == null && e.Slider == null && e.Joystick == null)) continue;
-                // A piece inside a group counts as the group's own; a part inside a panel or a button does not.
+                // A part inside a panel or a button is the panel's own; the parts of a plain group (the drag hint's
+                // hand and words, a key hint's caps) stand as the group, the room they take together.
                 var parent = e.Transform.Parent?.SceneObject.GetComponent<UiRect>();
                 if (parent != null && !parent.Stretch && (parent.Image != null || parent.Button != null)) continue;
+                if (parent != null && !parent.Stretch && parent.Label == null && parent.Slider == null && parent.Joystick == null)
+                {
+                    int at = pieces.FindIndex(p => p.Item1 == parent.SceneObject.Name);
+                    var r = e.CanvasRect;
+                    if (at < 0) pieces.Add((parent.SceneObject.Name, r, false));
+                    else
+                    {
+                        var u = pieces[at].Item2;
+                        float x0 = MathF.Min(u.X, r.X), y0 = MathF.Min(u.Y, r.Y);
+                        pieces[at] = (pieces[at].Item1, new RectF(x0, y0, MathF.Max(u.X + u.Width, r.X + r.Width) - x0, MathF.Max(u.Y + u.Height, r.Y + r.Height) - y0), false);
+                    }
+                    continue;
+                }
                 // Screen-wide layers (the damage glow at the edges) are not pieces.
                 if (e.CanvasRect.Width >= ui.CanvasSize.X * 0.5f || e.CanvasRect.Height >= ui.CanvasSize.Y * 0.5f) continue;
                 if (e.Label != null && string.IsNullOrEmpty(e.Label.Text)) continue;
@@ -65,6 +79,11 @@ public class HudLayoutTests
             foreach (var (name, rect, _) in pieces)
                 if (Overlap(radar, rect)) clashes.Add("radar / " + name);
         Assert.True(clashes.Count == 0, when + ": " + string.Join(", ", clashes));
+        // Every piece stands wholly inside the window, to be seen and reached.
+        var canvas = f.Host.Engine.Ui.CanvasSize;
+        var outside = pieces.Where(p => p.Rect.X < -0.5f || p.Rect.Y < -0.5f || p.Rect.X + p.Rect.Width > canvas.X + 0.5f || p.Rect.Y + p.Rect.Height > canvas.Y + 0.5f)
+            .Select(p => $"{p.Name} {p.Rect}").ToList();
+        Assert.True(outside.Count == 0, when + " outside the window: " + string.Join(", ", outside));
         // Whatever the window and the HUD scale, no text of the HUD is drawn under 12 pixels.
         var ui = f.Host.Engine.Ui;
         var small = new List<string>();
@@ -123,13 +142,20 @@ public class HudLayoutTests
         var stick = f.Scene.FindIncludingInactive("playerjoystick")!.GetComponent<UiRect>()!.CanvasRect;
         Assert.Equal(grown ? 220f : 220f * zoom, stick.Width, 2);
         Assert.Equal(canvas.Y - (grown ? 40f : 40f * zoom), stick.Y + stick.Height, 2);
-        if (grown)
-        {
-            // The drag hint comes up in the middle, clear of the notices and the caption.
-            c.swipetext!.SetActive(true);
-            NothingOverlaps(f, $"{w}x{h} drag hint");
-            c.swipetext.SetActive(false);
-        }
+        // The drag hint comes up clear of the notices and the caption (on the largest HUD it waits behind a notice).
+        c.swipetext!.SetActive(true);
+        NothingOverlaps(f, $"{w}x{h} drag hint");
+        c.UnlockHeliplane_text!.SetActive(false);
+        c.showText2!.SetActive(false);
+        c.lockText!.SceneObject.SetActive(false);
+        f.Host.Step();
+        NothingOverlaps(f, $"{w}x{h} drag hint alone");
+        c.swipetext.SetActive(false);
+        // The battle-zone warning with the caption and the rest.
+        f.Scene.FindIncludingInactive("BattleZoneWarning")!.SetActive(true);
+        f.Host.Step();
+        NothingOverlaps(f, $"{w}x{h} zone warning");
+        f.Scene.FindIncludingInactive("BattleZoneWarning")!.SetActive(false);
 
         f.Host.SetStick(0, new Vector2(0, 1));
         f.Seconds(0.5f);
@@ -163,6 +189,75 @@ public class HudLayoutTests
                 Assert.True(f.Scene.FindIncludingInactive(form == "bike" ? "BikeControls" : "CarControls")!.ActiveSelf, form);
             NothingOverlaps(f, $"{w}x{h} {form}");
         }
+    }
+
+    // On the largest HUD the five form buttons fold into one, which opens them in a row beside it: a form chosen there
+    // changes to it and shuts the row, and the form keys work with the row shut. The ground vehicle drives by its
+    // pedals and steering there, its drive stick put aside. Grown less far, all stands as before.
+    [Theory]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1920, 1080, 1.4f)]
+    [InlineData(1280, 720, 1.3f)]
+    public void The_form_buttons_fold_into_one_on_the_largest_hud(int w, int h, float hudScale)
+    {
+        using var f = new CityFixture(6);
+        f.Host.Engine.ViewportSize = new Vector2(w, h);
+        f.Host.Engine.PlayerOptions.HudScale = hudScale;
+        f.Seconds(10.5f);
+        var c = f.Controller;
+        bool Drawn(string name)
+        {
+            f.Host.Engine.Ui.Layout(f.Scene);
+            return f.Host.Engine.Ui.Canvases.Any(k => k.Elements.Any(e => e.SceneObject.Name == name));
+        }
+        bool folded = hudScale > 1.35f;
+        Assert.Equal(folded, Drawn("FormsButton"));
+        Assert.Equal(!folded, Drawn("BikeButton"));
+        c.showText2!.SetActive(true);
+        if (folded)
+        {
+            // A press elsewhere shuts the row.
+            Assert.True(f.Host.ClickButton("FormsButton"));
+            Assert.True(Drawn("PlaneButton"));
+            f.Host.Tap(f.Host.Engine.Ui.CanvasSize * 0.5f);
+            Assert.False(Drawn("PlaneButton"));
+            Assert.True(f.Host.ClickButton("FormsButton"));
+            Assert.True(Drawn("PlaneButton"));
+            // The notice waits while the row is open; nothing lies on the row.
+            Assert.False(Drawn("ShowText2"));
+            NothingOverlaps(f, $"{w}x{h} form row");
+        }
+        Assert.True(f.Host.ClickButton("BikeButton"));
+        f.Seconds(4f);
+        Assert.Equal("bike", c.current_obj!.Name);
+        Assert.Equal(!folded, Drawn("BikeButton"));
+        Assert.True(Drawn("ShowText2"));
+        if (folded) Assert.True(f.Host.ClickButton("FormsButton"));
+        Assert.True(f.Host.ClickButton("SnakeButton"));
+        f.Seconds(4f);
+        Assert.Equal("leopard", c.current_obj!.Name);
+        Assert.True(Drawn("Accelerate") && Drawn("SteerLeft"));
+        Assert.Equal(!folded, Drawn("player2joystick"));
+        NothingOverlaps(f, $"{w}x{h} leopard");
+        // The arrow keys drive it all the same.
+        var start = c.current_obj.Transform.Position;
+        f.Host.HoldKey(IronWarden.Platform.Key.Up);
+        f.Seconds(1.5f);
+        f.Host.ReleaseKey(IronWarden.Platform.Key.Up);
+        Assert.True(Vector3.Distance(start, c.current_obj.Transform.Position) > 3f, "the ground vehicle did not move");
+        // Up in the air its drive stick comes back (it climbs and sinks there).
+        var zoom = f.Scene.FindIncludingInactive("MissionHud")!.GetComponent<IronWarden.Game.Mission.HudZoom>()!;
+        Assert.Equal(folded, zoom.IsAside(c.p_jJoystick2!));
+        c.onflymode(true);
+        f.Seconds(3f);
+        Assert.True(IronWarden.Game.Robot.RoboTransformControler.flymode);
+        Assert.True(c.p_jJoystick2!.ActiveInHierarchy);
+        Assert.False(zoom.IsAside(c.p_jJoystick2));
+        // A form's key, with the row shut.
+        f.Host.PressKey(IronWarden.Game.Scenes.City.CityHud.KeyOf(IronWarden.Game.Robot.FormTable.Robot));
+        f.Seconds(4f);
+        Assert.Equal("robot", c.current_obj!.Name);
     }
 
     // Back from the grown arrangement (the scale turned down, or the window made smaller), every piece stands where it

@@ -649,4 +649,38 @@ public class PhysicsTests
         Assert.Equal(Tiles, touched);
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>
+    /// A scene's physics is made in the frame that builds it: the steps after it take in nothing left over from the
+    /// build (a city's hundreds of buildings readied for their first touch, its kept shots going to sleep at once),
+    /// while crates land on the tiles, touch, settle and sleep. The scene is built a second time and that one is
+    /// measured, so what the process does only once does not count.
+    /// </summary>
+    [Fact]
+    public void A_scene_built_in_one_frame_allocates_nothing_in_the_steps_after_it()
+    {
+        const int Tiles = 400, Crates = 12;
+        static void Build(Scene s)
+        {
+            for (int i = 0; i < Tiles; i++) s.CreateObject("tile" + i, new Vector3(i % 20 * 2, -0.5f, i / 20 * 2)).AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+            for (int i = 0; i < Crates; i++) Body(s, "crate" + i, new Vector3(i * 3 + 1, 1.5f, 5), new BoxCollider());
+        }
+        var first = Host(Build);
+        first.Step(120);
+        first.Dispose();
+
+        using var host = Host(Build);
+        // The build frame, which makes the scene's physics as the desktop does.
+        host.Step();
+        host.Scene.Physics.Prepare();
+        AllocationMeter.Settle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var crate = host.Scene.Find("crate0")!.GetComponent<RigidBody>()!;
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1); // landed
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -368,7 +368,8 @@ public sealed class SettingsStoreTests : IDisposable
             settings.SetFloat("volume", i / 4f);
         }
         long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 40;
-        Assert.True(perSave < 8 * 1024, $"a save allocated {perSave} bytes");
+        // The file handles and little else (a save made its names and streams again each time: 3 kB).
+        Assert.True(perSave < 1024, $"a save allocated {perSave} bytes");
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(SettingsFile));
         Assert.Equal(119, doc.RootElement.GetProperty("Coins").GetInt32());
         Assert.Equal("4.75", doc.RootElement.GetProperty("volume").GetRawText());

@@ -26,6 +26,22 @@ public sealed class PushMessageTests
         host.StepSeconds(PushClient.PollInterval + 0.05f);
     }
 
+    [Fact]
+    public void An_inbox_that_did_not_change_is_looked_at_without_allocating_and_a_later_message_still_arrives()
+    {
+        using var host = Listening();
+        var client = host.Engine.GetService<PushClient>()!;
+        // A folder whose time is well before the last look: nothing can have come in unseen.
+        Directory.SetLastWriteTimeUtc(Inbox(host), IronWarden.Platform.WallClock.UtcNow.AddMinutes(-1));
+        host.StepSeconds(PushClient.PollInterval * 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) client.Pump(PushClient.PollInterval);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Deliver(host, "later.json", """{"from": "later", "data": {}}""");
+        Assert.Contains("Open_Notification_Received", host.Engine.Analytics.Events);
+    }
+
     [Theory]
     // whether the player clicks the notice; then the analytics events and the links opened
     [InlineData("""{"from": "news", "data": {}}""", true, new[] { "Open_Notification_Received", "Open_Notification_Opened" }, new string[0])]

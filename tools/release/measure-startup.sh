@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Measures how long after the process starts the first frame is shown: a bare window of the same program (open, one
 # cleared frame with a line of text: the floor any start-up stands on), the main menu and a mission, for the SDK's
-# Release build and (when given) an unpacked release folder, taking turns so that all of them see the same machine
-# load. Prints the medians, the menu and the mission against the bare window, and the load.
+# Release build (the one `dotnet run --project src/desktop -c Release` plays: compiled ahead for this machine) and
+# (when given) an unpacked release folder, taking turns so that all of them see the same machine load. Prints the
+# medians, the menu and the mission against the bare window, and the load.
 #
 #   bash tools/release/measure-startup.sh [dist/stage-or-unpacked/IronWarden-linux-x64] [runs]
 set -euo pipefail
@@ -34,7 +35,7 @@ report() {
   local name=$1 bare=$2 menu=$3 mission=$4
   echo "$name: bare window $bare ms, main menu $menu ms (x$(awk "BEGIN {printf \"%.2f\", $menu / $bare}")), mission $mission ms (x$(awk "BEGIN {printf \"%.2f\", $mission / $bare}")) (medians of $runs)"
 }
-report "SDK build" "$(median "${sdk_bare[@]}")" "$(median "${sdk_menu[@]}")" "$(median "${sdk_mission[@]}")"
+report "SDK Release build" "$(median "${sdk_bare[@]}")" "$(median "${sdk_menu[@]}")" "$(median "${sdk_mission[@]}")"
 echo "  bare ${sdk_bare[*]}; menu ${sdk_menu[*]}; mission ${sdk_mission[*]}"
 if [ -n "$release" ]; then
   report "release" "$(median "${rel_bare[@]}")" "$(median "${rel_menu[@]}")" "$(median "${rel_mission[@]}")"

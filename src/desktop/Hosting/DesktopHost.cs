@@ -78,8 +78,15 @@ public sealed class DesktopHost : IDisposable
             if (first < 0) throw new UsageException($"--scene: there is no scene '{_options.Scene}' (scenes: {SceneNames()})");
         }
 
-        // The game's code is compiled on other cores while this one opens the window and builds the first scene.
-        _warmer.Start();
+        // A mission started from the command line needs the game's code at once: it is compiled on other cores while
+        // this one opens the window and builds the scene. A menu needs little of it for its first frame, and compiling
+        // the rest then only competes with opening the window: that starts once the first frame is shown.
+        bool mission = Scenes[first].Name == GameScenes.Mission;
+        if (mission) _warmer.Start();
+        // The menus' city is built and its batches baked on a thread of their own meanwhile, so that the first menu
+        // screen takes them ready (not for a mission: it builds its own city, and the menus' can wait for the menus).
+        if (!mission)
+            _menuCity = CityBackdrop.BuildAhead(statics => _menuCityBatches = StaticBatches.BakeApart(statics));
         var painting = GuiPictures.StartPainting();
         var surfaces = SceneRenderer.StartPainting();
         var font = TextRenderer.Prepare();
@@ -129,6 +136,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     bool _pacedByOptions;
+    Task? _menuCity;
+    List<StaticBatches.Batch>? _menuCityBatches;
 
     /// <summary>"IronWarden VERSION on SYSTEM (ARCH); data in DIR": what a bug report needs first.</summary>
     public static string FirstLogLine(string? dataDir) =>
@@ -252,6 +261,13 @@ public sealed class DesktopHost : IDisposable
         _sceneSeconds = 0;
         _sceneIsMission = scene.Name == GameScenes.Mission;
         _audio?.StopAll();
+        // A menu screen waited for the city built ahead while it was made; any scene loaded after it is done takes it.
+        if (_menuCity is { IsCompleted: true } ahead)
+        {
+            _menuCity = null;
+            if (ahead.IsCompletedSuccessfully && _menuCityBatches != null) _renderer?.KeepAside(_menuCityBatches);
+            _menuCityBatches = null;
+        }
         _renderer?.OnSceneLoaded(scene);
         Engine.Log.Info($"Scene '{scene.Name}' loaded ({_renderer?.StaticBatchCount ?? 0} static batches).");
     }
@@ -310,6 +326,9 @@ public sealed class DesktopHost : IDisposable
         if (_drewThisFrame) _presentPending = true;
         // With nothing new drawn, only a frame still waiting is shown: a swap past it would show an older picture.
         else Present();
+        // The very first picture goes up at once, not after the next frame's ticks: the window has been empty long
+        // enough.
+        if (!_firstShown) Present();
         if (_frameTarget > 0)
         {
             double left = _frameTarget - Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -415,6 +434,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SwapScreenBuffer();
         if (_firstShown) return;
         _firstShown = true;
+        _warmer.Start();
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame of '{0}' shown {1:0} ms after the process started.",
             Engine.Scenes.ActiveName, since.TotalMilliseconds));

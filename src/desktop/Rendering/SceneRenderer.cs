@@ -355,6 +355,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _warmFramesLeft = WarmFrames;
     }
 
+    /// <summary>
+    /// Sends batches baked ahead (<see cref="StaticBatches.BakeApart"/>) to the GPU and keeps them aside for the first
+    /// scene made of what they were baked from.
+    /// </summary>
+    public void KeepAside(IReadOnlyList<StaticBatches.Batch> batches)
+    {
+        foreach (var b in batches) b.Gpu ??= new GpuMesh(b.Parts);
+        _statics.KeepAside(batches);
+    }
+
     /// <summary>Static batches the last scene change handed over from the scene before instead of baking them again.</summary>
     public int KeptBatches { get; private set; }
 

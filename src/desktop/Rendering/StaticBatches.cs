@@ -343,6 +343,22 @@ public sealed class StaticBatches
         return _dissolved;
     }
 
+    /// <summary>
+    /// Bakes <paramref name="renderers"/> apart from any renderer's batches (on any thread: no GPU work), as batches to
+    /// keep aside (<see cref="KeepAside"/>) for a scene made of the same meshes, materials and places; they hold none
+    /// of the renderers they were baked from.
+    /// </summary>
+    public static List<Batch> BakeApart(IReadOnlyList<MeshRenderer> renderers)
+    {
+        var made = new StaticBatches().Merge(renderers);
+        foreach (var b in made)
+            for (int i = 0; i < b.Members.Count; i++) b.Members[i] = b.Members[i] with { Renderer = null! };
+        return made;
+    }
+
+    /// <summary>Keeps batches baked apart aside with the others, for the next scene that is made of them.</summary>
+    public void KeepAside(IReadOnlyList<Batch> batches) => _spare.AddRange(batches);
+
     public void Clear()
     {
         _batches.Clear();

@@ -56,6 +56,21 @@ public sealed class AutoPlayer
     /// <summary>What the player is doing, for the log and the tests.</summary>
     public string Activity { get; private set; } = "";
 
+    string _aboutPrefix = "", _aboutText = "";
+    SceneObject? _aboutTarget;
+
+    /// <summary>"PREFIX NAME" for a target, made once while the doing and the target stay the same (it is asked every frame).</summary>
+    string About(string prefix, SceneObject target)
+    {
+        if (!ReferenceEquals(prefix, _aboutPrefix) || target != _aboutTarget)
+        {
+            _aboutPrefix = prefix;
+            _aboutTarget = target;
+            _aboutText = prefix + target.Name;
+        }
+        return _aboutText;
+    }
+
     public void BeforeFrame()
     {
         var scene = _engine.ActiveScene;
@@ -212,7 +227,7 @@ public sealed class AutoPlayer
         // Up on a roof: take off, fly over it and land beside the target, as a player would.
         if (high && dist < standOff + 10f && inScene > 12f && _pulseStage == 0)
         {
-            Activity = "taking off for " + target.Name;
+            Activity = About("taking off for ", target);
             Pulse(input, Key.T);
             return;
         }
@@ -228,7 +243,7 @@ public sealed class AutoPlayer
         float drive;
         if (flying)
         {
-            Activity = "flying to " + target.Name;
+            Activity = About("flying to ", target);
             // In the air the main stick flies along the heading and the second stick climbs and sinks.
             bool onRoof = target.Transform.Position.Y > 5f;
             drive = MathF.Abs(err) < 40f ? (dist > 12f ? 1f : 0.5f) : 0.2f;
@@ -244,7 +259,7 @@ public sealed class AutoPlayer
         }
         else
         {
-            Activity = "hunting " + target.Name;
+            Activity = About("hunting ", target);
             drive = high
                 ? (dist > standOff + 8f ? (MathF.Abs(err) < 50f ? 1f : 0.25f) : dist < standOff - 8f ? -0.6f : 0f)
                 : low

@@ -422,6 +422,8 @@ public sealed class CombatHud : ScriptComponent
     public const float RingX = 280f, RingY = 100f, RingDrop = 10f;
     /// <summary>The oval while the HUD is in its grown arrangement, a little above the middle.</summary>
     const float GrownRingX = 210f, GrownRingY = 60f, GrownRingDrop = -30f;
+    /// <summary>The oval on the compact HUD: right of the notices (at the left) and above the weapon panel.</summary>
+    static readonly Vector2 CompactRing = new(130f, 50f), CompactRingShift = new(80f, -70f);
     /// <summary>The weapon panel's inner corner, in canvas units from the bottom right: the oval keeps inside it.</summary>
     const float RingInX = 500f, RingInY = 240f;
     /// <summary>An arrow's size in canvas units (the nearest within 60 m a little larger).</summary>
@@ -435,6 +437,12 @@ public sealed class CombatHud : ScriptComponent
     public static Vector2 ArrowSpot(Vector2 screen, Vector2 d, float zoom = 1f)
     {
         float k = HudScaleOf(screen);
+        if (IronWarden.Game.Mission.HudZoom.IsCompact(zoom, screen))
+        {
+            float cx = CompactRing.X * k, cy = CompactRing.Y * k;
+            float c = 1f / MathF.Sqrt(d.X * d.X / (cx * cx) + d.Y * d.Y / (cy * cy));
+            return screen * 0.5f + CompactRingShift * k + d * c;
+        }
         if (IronWarden.Game.Mission.HudZoom.IsGrown(zoom, screen))
         {
             // The grown HUD leaves a band across the middle: form buttons on the left, the weapon panel under it.

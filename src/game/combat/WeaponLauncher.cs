@@ -77,6 +77,22 @@ public sealed class WeaponLauncher : WeaponBase
         Owner ??= Transform.Root.SceneObject;
         if (audio == null) audio = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         if (Seeker && ShowHUD) MakeLockLabels();
+        if (Muzzle != null) ReserveFlashRoom();
+    }
+
+    /// <summary>
+    /// Each shot's flash hangs on the barrel it left from for its short life: the barrels get room for as many as can
+    /// be alive at once, so that a gun's first volleys (an enemy's first shots, whenever they come) do not grow them.
+    /// </summary>
+    void ReserveFlashRoom()
+    {
+        int barrels = Math.Max(1, MissileOuter.Length);
+        float perBarrel = MuzzleLifeTime / MathF.Max(FireRate, 0.01f) / barrels;
+        int room = (int)Math.Clamp(MathF.Ceiling(perBarrel) + 1f, 1f, 32f);
+        // The flash comes to the launcher first, and stays there when there are no barrels.
+        Transform.ReserveChildren(Transform.ChildCount + (MissileOuter.Length > 0 ? 1 : room));
+        for (int i = 0; i < MissileOuter.Length; i++)
+            if (MissileOuter[i] is { } barrel) barrel.ReserveChildren(barrel.ChildCount + room);
     }
 
     protected override void OnFrameTick()

@@ -24,6 +24,8 @@ public sealed class TouchLayout : ScriptComponent
     public sealed record KeyHint(SceneObject Hint, SceneObject Control, TextLabel? Caption = null, Func<string?>? Text = null);
 
     public KeyHint[] KeyHints { get; set; } = Array.Empty<KeyHint>();
+    /// <summary>A touch control or hint that the HUD's arrangement has put aside for now (not drawn or touched; its keys still work).</summary>
+    public Func<SceneObject, bool>? Aside { get; set; }
     public GameDialogs? Dialogs { get; set; }
 
     /// <summary>The touch controls show; false once keys or a gamepad took over.</summary>
@@ -59,8 +61,9 @@ public sealed class TouchLayout : ScriptComponent
     void Apply()
     {
         bool dialog = Dialogs?.IsAnyDialogUp ?? false;
-        foreach (var o in TouchControls) Veil(o, !TouchMode);
-        foreach (var o in PlayHints) Veil(o, !TouchMode || dialog);
+        var aside = Aside;
+        foreach (var o in TouchControls) Veil(o, !TouchMode || (aside != null && aside(o)));
+        foreach (var o in PlayHints) Veil(o, !TouchMode || dialog || (aside != null && aside(o)));
         foreach (var k in KeyHints)
         {
             string? text = k.Text?.Invoke();

@@ -30,6 +30,9 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Room for <paramref name="count"/> children without growing (a gun barrel holding its flashes for a moment).</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>
     /// Changes on every change of this transform or an ancestor and never comes back to a value it had; lets physics
     /// and rendering notice script moves. Each transform counts its own changes, and its version is that count plus

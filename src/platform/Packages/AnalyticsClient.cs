@@ -1,5 +1,5 @@
 using System.Text;
-using System.Text.Json;
+using System.Text.Encodings.Web;
 
 namespace IronWarden.Platform.Packages;
 
@@ -16,15 +16,19 @@ public sealed class AnalyticsClient
 
     readonly List<string> _events = new();
 
-    public AnalyticsClient(string? path) => FilePath = path;
+    public AnalyticsClient(string? path)
+    {
+        FilePath = path;
+        // The encoder and the date's format make their tables at first use (some 40 kB): here, at start-up, and not
+        // at the first button a player presses.
+        Span<byte> line = stackalloc byte[128];
+        Format(line, "start", WallClock.UtcNow);
+    }
 
     public string? FilePath { get; }
     /// <summary>When set, every write fails (tests use it to check that callers are shielded).</summary>
     public bool SimulateFailure { get; set; }
     public IReadOnlyList<string> Events => _events;
-
-    // A JSON string with the serializer's own escaping, without its reflection.
-    static string Quoted(string s) => "\"" + JsonEncodedText.Encode(s).Value + "\"";
 
     /// <summary>Records an event. Throws when it cannot be written; callers guard.</summary>
     public void LogEvent(string name)
@@ -32,24 +36,54 @@ public sealed class AnalyticsClient
         if (SimulateFailure) throw new IOException("analytics log is not writable");
         _events.Add(name);
         if (FilePath == null) return;
-        var line = "{\"time\":" + Quoted(WallClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture))
-                   + ",\"event\":" + Quoted(name) + ",\"v\":1}\n";
-        var bytes = Encoding.UTF8.GetBytes(line);
-        var fs = SafeFile.OpenAppend(FilePath);
+        // The line is made in a buffer kept for it: an event (a menu button) allocates nothing past the file's handle.
+        int need = Encoding.UTF8.GetMaxByteCount(name.Length) * 6 + 96;
+        if (_line.Length < need) _line = new byte[Math.Max(need, _line.Length * 2)];
+        var bytes = _line.AsSpan(0, Format(_line, name, WallClock.UtcNow));
+        var fs = SafeFile.OpenAppendHandle(FilePath);
         try
         {
-            if (fs.Length > 0 && fs.Length + bytes.Length > MaxFileBytes)
+            long length = RandomAccess.GetLength(fs);
+            if (length > 0 && length + bytes.Length > MaxFileBytes)
             {
                 fs.Dispose();
                 MoveAlong();
-                fs = SafeFile.OpenAppend(FilePath);
+                fs = SafeFile.OpenAppendHandle(FilePath);
+                length = RandomAccess.GetLength(fs);
             }
-            fs.Write(bytes);
+            RandomAccess.Write(fs, bytes, length);
         }
         finally
         {
             fs.Dispose();
         }
+    }
+
+    byte[] _line = new byte[512];
+
+    /// <summary>
+    /// {"time":"2027-01-02T10:00:00.000Z","event":NAME,"v":1} and a line end into <paramref name="into"/> (big enough
+    /// for the name escaped); returns the length. The name is escaped as the serializer's default encoder does.
+    /// </summary>
+    static int Format(Span<byte> into, string name, DateTime utc)
+    {
+        int at = 0;
+        Put(into, ref at, "{\"time\":\""u8);
+        utc.TryFormat(into[at..], out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture);
+        at += n;
+        Put(into, ref at, "\",\"event\":\""u8);
+        Span<byte> raw = name.Length <= 128 ? stackalloc byte[Encoding.UTF8.GetMaxByteCount(name.Length)] : new byte[Encoding.UTF8.GetMaxByteCount(name.Length)];
+        int rawLength = Encoding.UTF8.GetBytes(name, raw);
+        JavaScriptEncoder.Default.EncodeUtf8(raw[..rawLength], into[at..], out _, out n);
+        at += n;
+        Put(into, ref at, "\",\"v\":1}\n"u8);
+        return at;
+    }
+
+    static void Put(Span<byte> into, ref int at, ReadOnlySpan<byte> text)
+    {
+        text.CopyTo(into[at..]);
+        at += text.Length;
     }
 
     void MoveAlong()

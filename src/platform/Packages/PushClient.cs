@@ -86,7 +86,8 @@ public sealed class PushClient
     public event EventHandler<PushTokenEventArgs>? TokenReceived;
     public event EventHandler<PushMessageEventArgs>? MessageReceived;
 
-    public string? InboxPath => _engine.DataDir == null ? null : Path.Combine(_engine.DataDir, "inbox");
+    public string? InboxPath => _inboxPath ??= _engine.DataDir == null ? null : Path.Combine(_engine.DataDir, "inbox");
+    string? _inboxPath;
     public string? TokenPath => _engine.DataDir == null ? null : Path.Combine(_engine.DataDir, "push-token");
     public bool IsUsable => _usable;
 
@@ -117,7 +118,7 @@ public sealed class PushClient
     public void PollNow()
     {
         _sincePoll = PollInterval;
-        _pollsSinceListing = int.MaxValue;
+        _inboxStamp = long.MinValue;
     }
 
     void AttachTo(Scene scene)
@@ -262,23 +263,28 @@ public sealed class PushClient
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // The inbox is listed again only when its folder changed since the last look (listing it took memory every
-    // second, in every scene), and every few seconds all the same, for a folder whose time did not move.
-    DateTime _inboxStamp;
-    int _pollsSinceListing = int.MaxValue;
+    // second, in every scene). A file system that keeps coarse times (a second or two) may show no change for a file
+    // that came in the same tick as the last look: until a look came well after the folder's time, it is listed every
+    // few seconds all the same. After that, anything new moves the folder's time.
+    long _inboxStamp = long.MinValue;
+    long _listedAt;
+    int _pollsSinceListing;
     const int ListAtLeastEvery = 10;
+    static readonly long CoarsestStamp = TimeSpan.FromSeconds(3).Ticks;
     readonly List<string> _listed = new();
 
     void Poll()
     {
         if (_queue.Count > 0) return;
         var inbox = InboxPath!;
-        var stamp = Directory.GetLastWriteTimeUtc(inbox);
-        if (stamp == _inboxStamp && _pollsSinceListing < ListAtLeastEvery)
+        long stamp = FileKind.ModifiedStamp(inbox);
+        if (stamp == _inboxStamp && (_pollsSinceListing < ListAtLeastEvery || _listedAt - stamp > CoarsestStamp))
         {
-            _pollsSinceListing++;
+            if (_pollsSinceListing < ListAtLeastEvery) _pollsSinceListing++;
             return;
         }
         _inboxStamp = stamp;
+        _listedAt = WallClock.UtcNow.Ticks;
         _pollsSinceListing = 0;
         var files = _listed;
         files.Clear();

@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld
         _pendingColliders.Clear();
         for (int i = 0; i < _retryBodies.Count; i++) AddBody(_retryBodies[i]);
         _retryBodies.Clear();
+        ReserveStepRoom();
     }
 
     // Bad scene data (a non-finite size or scale) costs that one collider its physics, with a line in the log.

@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
         _rayFilter = RayAccepts;
+        _movedShapes = SolverRoom.MovedOf(_world.DynamicTree);
         for (int i = 0; i < _firstTouchPartners.Length; i++)
         {
             var partner = _firstTouchPartners[i] = _world.CreateRigidBody();
@@ -77,45 +78,46 @@ public sealed partial class PhysicsWorld : IDisposable
     ulong _placeholders;
     // Stand-ins a moving body is joined to for a moment when it is made: kinematic, without shapes, far below.
     readonly JBody[] _firstTouchPartners = new JBody[8];
-    // Four placeholders leave a moving body room for seven contacts, and nine joints (one to each stand-in, two to the
-    // last) room for sixteen touching bodies and a group of seventeen (a pile of wrecks and shots on a car); a static
-    // body takes one placeholder (room for three), as a building or a road is rarely touched by more at once.
-    const int FirstTouchContacts = 4;
+    // Nine joints (one to each stand-in, two to the last) leave a moving body room for sixteen touching bodies and a
+    // group of seventeen (a pile of wrecks and shots on a car).
     readonly Constraint?[] _firstTouchJoints = new Constraint?[9];
 
     ulong NextPlaceholderKey() => PlaceholderKey - 1 - _placeholders++;
 
     /// <summary>
     /// The solver files each contact under a table picked by the pair's hash, and every table allocates its storage
-    /// when its first pair comes, then grows with its busiest moment. In play that is a lone small allocation now
-    /// and then, whenever a pair lands in a table not used before, for minutes on end. Filing and dropping a few
-    /// hundred placeholder pairs (both sides the world's fixed body, never stepped) gives every table and the
-    /// solver's pool of contacts their room now, at load.
+    /// when its first pair comes, then grows with its busiest moment; so do its lists of pairs met, taken in and
+    /// parted in a step, and its pool of contacts. In play that is a lone small allocation now and then, whenever a
+    /// pair lands in a table not used before or more pairs meet or part at once than ever, for minutes on end. A few
+    /// hundred placeholder pairs (both sides the world's fixed body) are filed while the world holds nothing but the
+    /// stand-ins, and two steps take them in and, as they have no point of contact, part them and drop them: every
+    /// table and list has its room now, at load, and nothing of the scene has moved, as nothing of it is there yet.
     /// </summary>
     void ReserveContactRoom()
     {
         var fixedBody = _world.NullBody;
-        var made = new Arbiter[ContactRoom];
-        for (int i = 0; i < made.Length; i++)
-            _world.GetOrCreateArbiter(PlaceholderKey, NextPlaceholderKey(), fixedBody, fixedBody, out made[i]);
-        for (int i = 0; i < made.Length; i++) _world.Remove(made[i]);
+        for (int i = 0; i < ContactRoom; i++)
+            _world.GetOrCreateArbiter(PlaceholderKey, NextPlaceholderKey(), fixedBody, fixedBody, out _);
+        _world.Step(ReserveStep, false);
+        _world.Step(ReserveStep, false);
     }
+
+    const float ReserveStep = 1f / 60f;
 
     /// <summary>
     /// A new solver body makes its lists of contacts and of touching bodies on its first touch, mid-fight (a building
     /// first met, a wreck's first bounce, a pooled shot's first hit), and grows them, and the list of its group of
     /// touching bodies, the first time it touches more things at once than ever. They are made when the body is made
-    /// instead. The list of contacts takes placeholder pairs with the world's fixed body: the next step takes them in
-    /// and, as they have no point of contact, finds them apart and drops them at the step after, the way it drops any
-    /// pair that no longer touches; nothing pushes and no script hears of them. A moving body is joined to the
-    /// stand-ins and let go at once: its list of touching bodies and its group grow to hold them, and the solver's
-    /// joining and parting of groups is readied on the way.
+    /// instead: its set of contacts is given its room directly, and a moving body is joined to the stand-ins and let go
+    /// at once, so that its list of touching bodies and its group grow to hold them, and the solver's joining and
+    /// parting of groups is readied on the way. Nothing of it waits for a step: a scene built in one frame has all of
+    /// it done in that frame.
     /// </summary>
     void ReserveFirstTouch(JBody body)
     {
+        _madeSinceStep++;
         bool moving = body.MotionType != MotionType.Static;
-        for (int i = 0, n = moving ? FirstTouchContacts : 1; i < n; i++)
-            _world.GetOrCreateArbiter(PlaceholderKey, NextPlaceholderKey(), body, _world.NullBody, out _);
+        SolverRoom.ContactsOf(body).EnsureCapacity(moving ? MovingContactRoom : StaticContactRoom(body));
         if (!moving) return;
         // Each stand-in comes to the body's group (the smaller group joins the larger; the first of two alike joins
         // the second), so the group that grows is the body's own.
@@ -125,6 +127,63 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < joints.Length; i++) _world.Remove(joints[i]!);
         Array.Clear(joints);
     }
+
+    // Room for seventeen contacts at once, moving or static: a road or a building with shell cases, wreck parts and
+    // shots on it, or a droid in a crowd among its neighbours' shots, is touched by more than seven. The open ground,
+    // where everything lands, has room for one contact per 50 m x 50 m of its footprint, up to 127. A set grows as any
+    // set does when a body is touched by more.
+    const int MovingContactRoom = 17;
+    const float GroundPerContact = 2500f;
+    const int MaxStaticContactRoom = 127;
+
+    static int StaticContactRoom(JBody body)
+    {
+        float footprint = 0f;
+        foreach (var shape in body.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            footprint += MathF.Max(0f, box.Max.X - box.Min.X) * MathF.Max(0f, box.Max.Z - box.Min.Z);
+        }
+        float room = footprint / GroundPerContact;
+        return room > MovingContactRoom ? (int)MathF.Min(room, MaxStaticContactRoom) : MovingContactRoom;
+    }
+
+    /// <summary>
+    /// Lists of the solver's that grow with the number of bodies and shapes in play, the first time more of them take
+    /// part at once than ever: a scene's hundreds of buildings and kept shots go to sleep in one step; a crowd moves
+    /// hundreds of shapes in a step; the broadphase tree keeps the nodes of shapes taken out (an enemy destroyed, a
+    /// shot parked) for the next ones placed, and its list of them grows when a kill frees more at once than ever; and
+    /// the solver's groups of touching bodies are handed from one set of bodies to another as they meet and part, each
+    /// growing the first time it holds more than ever. They are given room for all the bodies and shapes there are,
+    /// once a batch of bodies has been made.
+    /// </summary>
+    void ReserveStepRoom()
+    {
+        if (_madeSinceStep == 0) return;
+        _madeSinceStep = 0;
+        int shapes = _world.DynamicTree.Proxies.Count;
+        var groups = _world.Islands;
+        SolverRoom.GoingToSleepOf(_world).EnsureCapacity(groups.Count);
+        // Every group, and every one put away for later, has room for the bodies of a pile of wrecks and shots on a car;
+        // a crowd (hundreds of moving bodies, droids hovering among their shots) forms bigger groups.
+        int groupRoom = _bodies.Count > CrowdBodies ? CrowdGroupRoom : GroupRoom;
+        for (int i = 0; i < groups.Count; i++) SolverRoom.BodiesOf(groups[i]).EnsureCapacity(groupRoom);
+        foreach (var kept in SolverRoom.KeptGroupsOf(_world)) SolverRoom.BodiesOf(kept).EnsureCapacity(groupRoom);
+        SolverRoom.ReserveMoved(_movedShapes, shapes);
+        // A tree of n shapes has 2n - 1 nodes.
+        SolverRoom.FreeNodesOf(_world.DynamicTree).EnsureCapacity(2 * shapes);
+        // Our own record of the step's touching pairs: about one pair for every moving body in a crowd.
+        int pairs = Math.Max(PairRoom, _bodies.Count);
+        _enters.EnsureCapacity(pairs);
+        _pairs.EnsureCapacity(pairs);
+        _lastPairs.EnsureCapacity(pairs);
+        _pairKeys.EnsureCapacity(pairs);
+        _lastPairKeys.EnsureCapacity(pairs);
+    }
+
+    int _madeSinceStep;
+    readonly object? _movedShapes;
+    const int GroupRoom = 17, CrowdGroupRoom = 37, CrowdBodies = 512;
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 

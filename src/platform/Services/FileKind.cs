@@ -20,8 +20,17 @@ public static class FileKind
     const int InoOffset = 32;
     static bool s_noStatx;
 
+    const uint StatxMtime = 0x40;
+    const int MtimeOffset = 112;
+    const int StatxSize = 256;
+
+    // The answer goes into a buffer on the caller's stack: looking at a file allocates nothing (saves and the inbox
+    // are looked at in play).
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
+
+    static int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer) =>
+        Statx(dirfd, path, flags, mask, ref MemoryMarshal.GetReference(buffer));
 
     public static FileKindResult Of(string path) => Of(path, out _);
 
@@ -33,7 +42,7 @@ public static class FileKind
         {
             try
             {
-                var buf = new byte[256];
+                Span<byte> buf = stackalloc byte[StatxSize];
                 if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buf) != 0)
                 {
                     if (File.Exists(path) || Directory.Exists(path))
@@ -82,6 +91,31 @@ public static class FileKind
     };
 
     /// <summary>
+    /// When what is at the path (a folder too; a link itself) last changed, in UTC ticks (to the tenth of a
+    /// microsecond where the file system keeps that); 0 when nothing is there.
+    /// </summary>
+    public static long ModifiedStamp(string path)
+    {
+        if (OperatingSystem.IsLinux() && !s_noStatx)
+        {
+            try
+            {
+                Span<byte> buf = stackalloc byte[StatxSize];
+                if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxMtime, buf) != 0) return 0;
+                long seconds = BitConverter.ToInt64(buf[MtimeOffset..]);
+                uint nanoseconds = BitConverter.ToUInt32(buf[(MtimeOffset + 8)..]);
+                return unchecked(DateTime.UnixEpoch.Ticks + seconds * TimeSpan.TicksPerSecond + nanoseconds / 100);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                s_noStatx = true;
+            }
+        }
+        var utc = Directory.Exists(path) ? Directory.GetLastWriteTimeUtc(path) : File.Exists(path) ? File.GetLastWriteTimeUtc(path) : default;
+        return utc == default ? 0 : utc.Ticks;
+    }
+
+    /// <summary>
     /// Whether an open handle is a regular file, and the same one the path named when it was looked at (nothing was
     /// swapped in between). Where the kernel cannot say, the answer is yes.
     /// </summary>
@@ -90,8 +124,8 @@ public static class FileKind
         if (!OperatingSystem.IsLinux() || s_noStatx) return true;
         try
         {
-            var byHandle = new byte[256];
-            var byPath = new byte[256];
+            Span<byte> byHandle = stackalloc byte[StatxSize];
+            Span<byte> byPath = stackalloc byte[StatxSize];
             bool added = false;
             try
             {
@@ -105,7 +139,7 @@ public static class FileKind
             int mode = byHandle[ModeOffset] | (byHandle[ModeOffset + 1] << 8);
             if ((mode & 0xF000) != 0x8000) return false;
             if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxIno, byPath) != 0) return true;
-            return BitConverter.ToUInt64(byHandle, InoOffset) == BitConverter.ToUInt64(byPath, InoOffset);
+            return BitConverter.ToUInt64(byHandle[InoOffset..]) == BitConverter.ToUInt64(byPath[InoOffset..]);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

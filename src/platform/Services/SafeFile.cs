@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace IronWarden.Platform;
 
@@ -147,11 +148,12 @@ public static class SafeFile
     public static void Replace(string path, ReadOnlySpan<byte> bytes, string? backup, out string? backupProblem)
     {
         backupProblem = null;
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var names = NamesOf(path);
+        var full = names.Full;
+        if (!Directory.Exists(names.Folder)) Directory.CreateDirectory(names.Folder);
         var kind = FileKind.Of(full, out var what);
         if (kind is FileKindResult.Link or FileKindResult.Other) throw new NotAFileException(full, what);
-        var tmp = WriteTemp(full, bytes, flush: true);
+        var tmp = WriteTemp(names, bytes, flush: true);
         try
         {
             if (backup != null && kind == FileKindResult.Regular) backupProblem = CopyOver(full, backup);
@@ -169,30 +171,56 @@ public static class SafeFile
 
     public static void Replace(string path, ReadOnlySpan<byte> bytes) => Replace(path, bytes, null, out _);
 
-    /// <summary>Writes <paramref name="bytes"/> to a new temporary file beside <paramref name="full"/>; returns its name.</summary>
-    static string WriteTemp(string full, ReadOnlySpan<byte> bytes, bool flush)
+    /// <summary>A file's full name, its folder and its temporary file's name, made once for each file the game writes.</summary>
+    sealed record Names(string Full, string Folder, string Temp);
+
+    static readonly Dictionary<string, Names> s_names = new(StringComparer.Ordinal);
+
+    // A save in play made these strings again each time; the game writes few files, so they are kept (a name from
+    // the working folder is made each time: that folder may change).
+    static Names NamesOf(string path)
     {
-        var tmp = full + ".tmp";
+        if (!Path.IsPathFullyQualified(path))
+        {
+            var whole = Path.GetFullPath(path);
+            return new Names(whole, Path.GetDirectoryName(whole)!, whole + ".tmp");
+        }
+        lock (s_names)
+        {
+            if (s_names.TryGetValue(path, out var names)) return names;
+            var full = Path.GetFullPath(path);
+            names = new Names(full, Path.GetDirectoryName(full)!, full + ".tmp");
+            if (s_names.Count >= 64) s_names.Clear();
+            s_names[path] = names;
+            return names;
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to a new temporary file beside the file; returns its name.</summary>
+    static string WriteTemp(Names names, ReadOnlySpan<byte> bytes, bool flush)
+    {
+        var tmp = names.Temp;
         // What a crash left behind goes; a link is removed itself, never what it points to.
         if (FileKind.Of(tmp) is FileKindResult.Regular or FileKindResult.Link) DeleteQuietly(tmp);
-        FileStream fs;
+        SafeFileHandle handle;
         try
         {
-            fs = CreateNew(tmp);
+            handle = CreateNewHandle(tmp);
         }
         catch (IOException) when (Path.Exists(tmp) || FileKind.Of(tmp) != FileKindResult.Missing)
         {
             // Something that cannot be removed holds the usual name (a directory): a fresh name of its own.
-            tmp = full + ".tmp-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
-            fs = CreateNew(tmp);
+            tmp = names.Full + ".tmp-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+            handle = CreateNewHandle(tmp);
         }
         try
         {
-            using (fs)
+            // Straight to the file, without a stream's objects around the handle.
+            using (handle)
             {
                 ThrowIfFull();
-                fs.Write(bytes);
-                if (flush) fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                if (flush) RandomAccess.FlushToDisk(handle);
             }
             return tmp;
         }
@@ -207,6 +235,8 @@ public static class SafeFile
     public static FileStream CreateNew(string path) =>
         new(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 1);
 
+    static SafeFileHandle CreateNewHandle(string path) => File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+
     /// <summary>Copies a regular file over <paramref name="target"/> (a regular file or nothing); returns why it could not, or null.</summary>
     static string? CopyOver(string source, string target)
     {
@@ -218,7 +248,7 @@ public static class SafeFile
         {
             var why = ReadLent(source, MaxCopyBytes, out lent, out int length);
             if (why != null) return $"{source} {why}";
-            var tmp = WriteTemp(Path.GetFullPath(target), lent.AsSpan(0, length), flush: false);
+            var tmp = WriteTemp(NamesOf(target), lent.AsSpan(0, length), flush: false);
             try
             {
                 File.Move(tmp, target, overwrite: true);
@@ -253,11 +283,12 @@ public static class SafeFile
         if (kind != FileKindResult.Regular) return $"it is {what}, not a file";
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
-            if (!FileKind.IsRegular(fs.SafeFileHandle, path)) return "it changed into something that is not a file while it was opened";
-            lent = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1L, Math.Max(4096L, fs.Length + 1)));
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (!FileKind.IsRegular(handle, path)) return "it changed into something that is not a file while it was opened";
+            lent = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1L, Math.Max(4096L, RandomAccess.GetLength(handle) + 1)));
             int n;
-            while ((n = fs.Read(lent, length, lent.Length - length)) > 0)
+            // Read as it comes, counted: the length the file gave may be out of date by now.
+            while ((n = RandomAccess.Read(handle, lent.AsSpan(length), length)) > 0)
             {
                 length += n;
                 if (length > maxBytes) return $"it holds more than {maxBytes} bytes";
@@ -309,6 +340,36 @@ public static class SafeFile
             throw new NotAFileException(path, "something that changed while it was opened");
         }
         return fs;
+    }
+
+    /// <summary>
+    /// <see cref="OpenAppend"/> as a bare handle, for a line added with <see cref="RandomAccess.Write(SafeFileHandle, ReadOnlySpan{byte}, long)"/>
+    /// at the file's length: the same checks, without a stream's objects.
+    /// </summary>
+    public static SafeFileHandle OpenAppendHandle(string path)
+    {
+        ThrowIfFull();
+        var kind = FileKind.Of(path, out var what);
+        if (kind is FileKindResult.Link or FileKindResult.Other) throw new NotAFileException(path, what);
+        if (kind == FileKindResult.Missing)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            try
+            {
+                return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
+            }
+            catch (IOException) when (FileKind.Of(path) != FileKindResult.Missing)
+            {
+                return OpenAppendHandle(path);
+            }
+        }
+        var handle = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        if (!FileKind.IsRegular(handle, path))
+        {
+            handle.Dispose();
+            throw new NotAFileException(path, "something that changed while it was opened");
+        }
+        return handle;
     }
 
     /// <summary>

@@ -16,30 +16,103 @@ public static class CityBackdrop
     sealed record Node(string Name, int Parent, Vector3 Position, Quaternion Rotation, Vector3 Scale,
         Mesh? Mesh, Material? Material, bool Static, Vector3? BoxSize, Vector3 BoxCenter);
 
+    /// <summary>The city's objects with the light and fog it was built under, kept together.</summary>
+    sealed record Kept(Node[] Nodes, Vector3 Sun, float FogStart, float FogEnd);
+
     static readonly object s_lock = new();
-    static Node[]? s_kept;
-    static Vector3 s_sun;
-    static float s_fogStart, s_fogEnd;
+    static Kept? s_kept;
+    static Task? s_ahead;
 
     public static void Build(Scene scene)
     {
-        Node[]? kept;
+        WaitForAhead(scene.Engine.Log);
+        Kept? kept;
         lock (s_lock) kept = s_kept;
         if (kept != null)
         {
             Make(scene, kept);
             return;
         }
+        BuildAndKeep(scene);
+    }
+
+    /// <summary>
+    /// Builds the city on a thread of its own, in a scene of its own that no one plays, and keeps its record, so that
+    /// the first menu screen only makes its objects from it (building it afresh costs that screen's first frame some
+    /// 26 MB and a hitch). <paramref name="withStatics"/> is given the static renderers of that scene on the same
+    /// thread, for whatever is made from them ahead (the renderer's baked batches); the scene goes once it returns.
+    /// A menu screen built before this is done waits for it. A failure is logged when a menu screen next needs the
+    /// city, which is then built there as before.
+    /// </summary>
+    public static Task BuildAhead(Action<IReadOnlyList<MeshRenderer>> withStatics)
+    {
+        lock (s_lock)
+        {
+            if (s_ahead != null) return s_ahead;
+            var done = new TaskCompletionSource();
+            s_ahead = done.Task;
+            var thread = new Thread(() =>
+            {
+                try
+                {
+                    Ahead(withStatics);
+                    done.SetResult();
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            })
+            { IsBackground = true, Name = "Menu city" };
+            thread.Start();
+            return s_ahead;
+        }
+    }
+
+    static void Ahead(Action<IReadOnlyList<MeshRenderer>> withStatics)
+    {
+        var scenes = new SceneList().Add("Menu City", scene =>
+        {
+            Kept? kept;
+            lock (s_lock) kept = s_kept;
+            if (kept != null) Make(scene, kept);
+            else BuildAndKeep(scene);
+        });
+        using var engine = new Engine(scenes);
+        var built = engine.Start(0);
+        var all = built.ComponentsOf<MeshRenderer>();
+        var statics = new List<MeshRenderer>(all.Count);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is MeshRenderer { IsStatic: true } r) statics.Add(r);
+        withStatics(statics);
+    }
+
+    static void WaitForAhead(Log log)
+    {
+        Task? ahead;
+        lock (s_lock) ahead = s_ahead;
+        if (ahead == null || ahead.IsCompletedSuccessfully) return;
+        try { ahead.Wait(); }
+        catch (AggregateException e)
+        {
+            lock (s_lock)
+            {
+                // Said once; the city is then built where it is needed.
+                if (s_ahead != ahead) return;
+                s_ahead = Task.CompletedTask;
+            }
+            log.Error("The city behind the menus could not be built ahead; building it for this screen", e.InnerException ?? e);
+        }
+    }
+
+    static void BuildAndKeep(Scene scene)
+    {
         CityGenerator.Build(scene, CityGenerator.DefaultSeed, out var root);
         var captured = Capture(root);
         if (captured == null) return;
-        lock (s_lock)
-        {
-            s_kept ??= captured;
-            s_sun = scene.Environment.SunDirection;
-            s_fogStart = scene.Environment.FogStart;
-            s_fogEnd = scene.Environment.FogEnd;
-        }
+        var env = scene.Environment;
+        var kept = new Kept(captured, env.SunDirection, env.FogStart, env.FogEnd);
+        lock (s_lock) s_kept ??= kept;
     }
 
     /// <summary>Null when the city holds something this record does not know how to make again (then it is built each time).</summary>
@@ -68,15 +141,13 @@ public static class CityBackdrop
         return nodes.ToArray();
     }
 
-    static void Make(Scene scene, Node[] nodes)
+    static void Make(Scene scene, Kept kept)
     {
         var env = scene.Environment;
-        lock (s_lock)
-        {
-            env.SunDirection = s_sun;
-            env.FogStart = s_fogStart;
-            env.FogEnd = s_fogEnd;
-        }
+        env.SunDirection = kept.Sun;
+        env.FogStart = kept.FogStart;
+        env.FogEnd = kept.FogEnd;
+        var nodes = kept.Nodes;
         var made = new Transform[nodes.Length];
         for (int i = 0; i < nodes.Length; i++)
         {

@@ -100,18 +100,29 @@ public static class CityHud
 
         // Form buttons down the right edge, each of the four vehicles with a lock overlay.
         var flightLocks = new List<SceneObject>();
+        var formButtons = new Button[FormTable.Count];
         foreach (var spec in FormTable.All)
         {
             string form = spec.SceneName;
             var key = KeyOf(spec);
             var b = UiKit.Button(controls, spec.Caption + "Button", spec.Caption, UiKit.Right, new Vector2(-16, -190 + spec.Index * 80), new Vector2(92, 72),
                 () => c.start_transformationto_Obj(form), key, Steel, spec.Icon, 20);
+            formButtons[spec.Index] = b;
             if (spec.Kind == FormKind.GroundVehicle) c.Snakebtn = LockOverlay(b, "Snakebtn", form, key, c);
             if (spec.Kind == FormKind.Bike) c.Carbtn = LockOverlay(b, "Carbtn", form, key, c);
             // The helicopter and the jet open at level 6: their padlock says so, and pressing it shows the notice.
             if (spec.IsFlightForm) flightLocks.Add(LockOverlay(b, spec.Caption + "btn", form, key, c, () => c.start_transformationto_Obj(form)));
         }
         c.FlightFormLocks = flightLocks.ToArray();
+        // On the largest HUD the form buttons fold into one, which opens them in a row beside it.
+        var forms = UiKit.Button(controls, "FormsButton", "Forms", UiKit.TopLeft, new Vector2(16, 140), new Vector2(92, 72), null, Key.None, Steel, FormTable.Robot.Icon, 20);
+        forms.SceneObject.SetActive(false);
+        var fold = hud.AddComponent(new IronWarden.Game.Mission.FormFold
+        {
+            FormsButton = forms,
+            FormButtons = formButtons,
+            CurrentForm = () => FormTable.Of(c.current_obj)?.Index ?? -1,
+        });
         c.SceneObject.AddComponent(new FormKeyQueue { Controller = c });
 
         // Notices, one under the other below the hit counter: clear of the weapon panel, the buttons and the sticks
@@ -132,12 +143,16 @@ public static class CityHud
         // over the robot's controls until the set-up takes it away.
         parts.CarCanvas.SetActive(false);
         parts.BikeCanvas.SetActive(false);
-        KeyHints.Build(hud, controls, parts, swipe, c);
-        hud.AddComponent(new IronWarden.Game.Mission.HudZoom
+        var touch = KeyHints.Build(hud, controls, parts, swipe, c);
+        var zoom = hud.AddComponent(new IronWarden.Game.Mission.HudZoom
         {
             Canvases = new[] { hud.GetComponent<Canvas>()!, parts.CarCanvas.GetComponent<Canvas>()!, parts.BikeCanvas.GetComponent<Canvas>()! },
             Arrange = GrownHud.Arrange,
+            Fold = fold,
+            DragHint = swipe,
+            DrivingCanvases = new[] { parts.CarCanvas, parts.BikeCanvas },
         });
+        touch.Aside = zoom.IsAside;
         return parts;
     }
 

@@ -246,8 +246,9 @@ public static class CombatSetup
         var nearest = UiKit.Label(nearestPanel, "NearestEnemyText", "", UiKit.Center, Vector2.Zero, new Vector2(146, 28), 20, TextAlign.Center, UiKit.Gold);
 
         // Captions of the warning sounds: bottom middle, over the weapon panel's line, so the bottom row of sticks and
-        // buttons has the width to grow with the HUD scale; the arrows to enemies out of view step aside from it.
-        var caption = UiKit.Label(hud, "SoundCaption", "", UiKit.Bottom, new Vector2(0, -250), new Vector2(330, 34), 20, TextAlign.Center, UiKit.Gold);
+        // buttons has the width to grow with the HUD scale, and right of the drag hint, which comes up at the same
+        // height; the arrows to enemies out of view step aside from it.
+        var caption = UiKit.Label(hud, "SoundCaption", "", UiKit.Bottom, new Vector2(85, -250), new Vector2(330, 34), 20, TextAlign.Center, UiKit.Gold);
         var captions = ctx.Controls.AddComponent(new SoundCaptions { label = caption });
         ctx.Controls.AddComponent(new CombatHud
         {

@@ -111,9 +111,58 @@ public static class GrownHud
             M("SwipeText", Centre, Centre, new Vector2(-20, -20));
         }
         zoom.Moves = moves.ToArray();
+        zoom.CompactMoves = Compact(zoom, R);
         zoom.TouchAreas = touch.ToArray();
         zoom.Notices = notices.ToArray();
         zoom.RadarLabel = R("NearestEnemy");
         zoom.Radar = scene.FindIncludingInactive("Mapplayer")?.GetComponent<RadarController>();
+        var under = new List<UiRect>();
+        foreach (var name in new[] { "SoundCaption", "GhostPanel", "ChallengePanel" })
+            if (R(name) is { } r) under.Add(r);
+        zoom.UnderFormRow = under.ToArray();
+    }
+
+    /// <summary>Notices' size while compact: under the Forms button, clear of the sticks under them.</summary>
+    static readonly Vector2 CompactNotice = new(360, 80);
+
+    /// <summary>
+    /// The compact arrangement, over the grown one: the form buttons folded into the Forms button under the goal panel
+    /// (their row opens beside it), LOW HP on the goal panel, the notices and the drag hint under the Forms button, the
+    /// sound captions beside it.
+    /// </summary>
+    static HudZoom.Move[] Compact(HudZoom zoom, Func<string, UiRect?> find)
+    {
+        var moves = new List<HudZoom.Move>();
+        void M(UiRect? r, Vector2 anchor, Vector2 pivot, Vector2 at, Vector2? size = null, bool wrap = false)
+        {
+            if (r != null) moves.Add(new HudZoom.Move { Rect = r, Anchor = anchor, Pivot = pivot, Position = at, Size = size, Wrap = wrap });
+        }
+        M(find("LowHpText"), TopLeft, TopLeft, new Vector2(262, 52), new Vector2(120, 30));
+        foreach (var spec in FormTable.All)
+            M(find(spec.Caption + "Button"), TopLeft, TopLeft, new Vector2(116 + spec.Index * 96, 140));
+        var spot = HudZoom.CompactNoticeSpot;
+        foreach (var name in new[] { "UnlockHeliplaneText", "LockText", "ShowText2", "BlockedText" })
+        {
+            var r = find(name);
+            if (r == null) continue;
+            M(r, TopLeft, TopLeft, spot, CompactNotice, true);
+            for (int i = 0; i < r.Transform.ChildCount; i++)
+                if (r.Transform.GetChild(i).SceneObject is var child && child.GetComponent<TextLabel>() != null && child.GetComponent<UiRect>() is { } t)
+                    M(t, t.Anchor, t.Pivot, t.AnchoredPosition, new Vector2(CompactNotice.X - 16, t.Size.Y * CompactNotice.Y / r.Size.Y), true);
+        }
+        M(find("BattleZoneWarning"), TopLeft, TopLeft, spot, new Vector2(CompactNotice.X, 84));
+        M(find("BattleZoneWarningText"), UiKit.Top, UiKit.Top, new Vector2(0, 6), new Vector2(CompactNotice.X - 16, 40), true);
+        M(find("BattleZoneWayBack"), UiKit.Top, UiKit.Top, new Vector2(0, 46), new Vector2(CompactNotice.X - 16, 34));
+        // Placed by the zoom each frame, in its own (built-size) units.
+        M(find("SwipeText"), TopLeft, TopLeft, spot);
+        M(find("SoundCaption"), TopLeft, TopLeft, new Vector2(116, 140), new Vector2(234, 34));
+        // The weapon panel a little narrower, so that the warning beside it takes its words on one line.
+        if (find("WeaponPanel") is { } panel)
+        {
+            M(panel, panel.Anchor, panel.Pivot, panel.AnchoredPosition, new Vector2(180, panel.Size.Y));
+            foreach (var (name, width) in new[] { ("WeaponName", 160f), ("AmmoText", 160f), ("ReloadBar", 156f) })
+                if (find(name) is { } r) M(r, r.Anchor, r.Pivot, r.AnchoredPosition, new Vector2(width, r.Size.Y));
+        }
+        return moves.ToArray();
     }
 }
