@@ -32,8 +32,9 @@ public static class CityBench
         {
             AddDroids(host.Scene, extraDroids);
             // A level with such a swarm would make its shots and their flashes ahead for it, as levels do for theirs:
-            // about as many as a swarm has in the air at once (most of a big swarm stands beyond its fire range).
-            int shots = Math.Min(extraDroids / 3, 400);
+            // about as many as a swarm has in the air at once (most of a big swarm stands beyond its fire range: a
+            // thousand droids have up to ~375 shots in the air).
+            int shots = Math.Min(extraDroids * 2 / 5, 400);
             host.Scene.Prewarm(CombatTemplates.EnemyBullet, shots);
             host.Scene.Prewarm(CombatTemplates.MuzzleRed, shots);
             host.Scene.Prewarm(CombatTemplates.HitSpark, shots * 3 / 4);

@@ -217,6 +217,11 @@ public class HudLayoutTests
         c.showText2!.SetActive(true);
         if (folded)
         {
+            // A press elsewhere shuts the row.
+            Assert.True(f.Host.ClickButton("FormsButton"));
+            Assert.True(Drawn("PlaneButton"));
+            f.Host.Tap(f.Host.Engine.Ui.CanvasSize * 0.5f);
+            Assert.False(Drawn("PlaneButton"));
             Assert.True(f.Host.ClickButton("FormsButton"));
             Assert.True(Drawn("PlaneButton"));
             // The notice waits while the row is open; nothing lies on the row.
@@ -241,6 +246,14 @@ public class HudLayoutTests
         f.Seconds(1.5f);
         f.Host.ReleaseKey(IronWarden.Platform.Key.Up);
         Assert.True(Vector3.Distance(start, c.current_obj.Transform.Position) > 3f, "the ground vehicle did not move");
+        // Up in the air its drive stick comes back (it climbs and sinks there).
+        var zoom = f.Scene.FindIncludingInactive("MissionHud")!.GetComponent<IronWarden.Game.Mission.HudZoom>()!;
+        Assert.Equal(folded, zoom.IsAside(c.p_jJoystick2!));
+        c.onflymode(true);
+        f.Seconds(3f);
+        Assert.True(IronWarden.Game.Robot.RoboTransformControler.flymode);
+        Assert.True(c.p_jJoystick2!.ActiveInHierarchy);
+        Assert.False(zoom.IsAside(c.p_jJoystick2));
         // A form's key, with the row shut.
         f.Host.PressKey(IronWarden.Game.Scenes.City.CityHud.KeyOf(IronWarden.Game.Robot.FormTable.Robot));
         f.Seconds(4f);

@@ -6,7 +6,7 @@ namespace IronWarden.Game.Mission;
 
 /// <summary>
 /// The five form buttons folded into one on the largest HUD: the Forms button shows the form in use's icon, and a press on it
-/// opens the row of form buttons (a press on it again, or a form chosen, closes it). The form keys work all the while.
+/// opens the row of form buttons (a press on it again, a form chosen or a press anywhere else closes it). The form keys work all the while.
 /// Unfolded, the form buttons stand as ever and the Forms button is away.
 /// </summary>
 public sealed class FormFold : ScriptComponent
@@ -49,6 +49,18 @@ public sealed class FormFold : ScriptComponent
 
     public void Close() => Open = false;
 
+    /// <summary>Whether a pressed element is the Forms button, a form button or a padlock on one.</summary>
+    bool OnTheRow(UiRect? hit)
+    {
+        if (hit == null) return false;
+        var o = hit.SceneObject;
+        if (FormsButton != null && ReferenceEquals(o, FormsButton.SceneObject)) return true;
+        var parent = o.Transform.Parent?.SceneObject;
+        foreach (var b in FormButtons)
+            if (b != null && (ReferenceEquals(o, b.SceneObject) || ReferenceEquals(parent, b.SceneObject))) return true;
+        return false;
+    }
+
     /// <summary>Shows the Forms button or the form buttons as the fold stands now.</summary>
     public void Refresh()
     {
@@ -56,6 +68,8 @@ public sealed class FormFold : ScriptComponent
         int form = CurrentForm?.Invoke() ?? -1;
         // Closed when unfolded, when the controls are put away (a dialog) and when the form changes by its key.
         if (!Folded || FormsButton == null || !FormsButton.SceneObject.ActiveInHierarchy || (form != _shownForm && _shownForm != -2)) Open = false;
+        // A press anywhere else shuts it too (the press still does what it does there).
+        if (Open && Input.PointerDown && !OnTheRow(Engine.Ui.HitTest(Engine.Ui.ToCanvas(Input.PointerPosition)))) Open = false;
         if (form != _shownForm)
         {
             _shownForm = form;

@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _madeSinceStep++;
         bool moving = body.MotionType != MotionType.Static;
-        SolverRoom.ContactsOf(body).EnsureCapacity(moving ? MovingContactRoom : StaticContactRoom);
+        SolverRoom.ContactsOf(body).EnsureCapacity(moving ? MovingContactRoom : StaticContactRoom(body));
         if (!moving) return;
         // Each stand-in comes to the body's group (the smaller group joins the larger; the first of two alike joins
         // the second), so the group that grows is the body's own.
@@ -128,31 +128,62 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Clear(joints);
     }
 
-    // A moving body has room for seven contacts at once; a static one for three, as a building or a road is rarely
-    // touched by more at once. The set grows as any set does when a body is touched by more.
-    const int MovingContactRoom = 7;
-    const int StaticContactRoom = 3;
+    // Room for seventeen contacts at once, moving or static: a road or a building with shell cases, wreck parts and
+    // shots on it, or a droid in a crowd among its neighbours' shots, is touched by more than seven. The open ground,
+    // where everything lands, has room for one contact per 50 m x 50 m of its footprint, up to 127. A set grows as any
+    // set does when a body is touched by more.
+    const int MovingContactRoom = 17;
+    const float GroundPerContact = 2500f;
+    const int MaxStaticContactRoom = 127;
+
+    static int StaticContactRoom(JBody body)
+    {
+        float footprint = 0f;
+        foreach (var shape in body.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            footprint += MathF.Max(0f, box.Max.X - box.Min.X) * MathF.Max(0f, box.Max.Z - box.Min.Z);
+        }
+        float room = footprint / GroundPerContact;
+        return room > MovingContactRoom ? (int)MathF.Min(room, MaxStaticContactRoom) : MovingContactRoom;
+    }
 
     /// <summary>
     /// Lists of the solver's that grow with the number of bodies and shapes in play, the first time more of them take
     /// part at once than ever: a scene's hundreds of buildings and kept shots go to sleep in one step; a crowd moves
-    /// hundreds of shapes in a step; and the broadphase tree keeps the nodes of shapes taken out (an enemy destroyed,
-    /// a shot parked) for the next ones placed, and its list of them grows when a kill frees more at once than ever.
-    /// They are given room for all the bodies and shapes there are, once a batch of bodies has been made.
+    /// hundreds of shapes in a step; the broadphase tree keeps the nodes of shapes taken out (an enemy destroyed, a
+    /// shot parked) for the next ones placed, and its list of them grows when a kill frees more at once than ever; and
+    /// the solver's groups of touching bodies are handed from one set of bodies to another as they meet and part, each
+    /// growing the first time it holds more than ever. They are given room for all the bodies and shapes there are,
+    /// once a batch of bodies has been made.
     /// </summary>
     void ReserveStepRoom()
     {
         if (_madeSinceStep == 0) return;
         _madeSinceStep = 0;
         int shapes = _world.DynamicTree.Proxies.Count;
-        SolverRoom.GoingToSleepOf(_world).EnsureCapacity(_world.Islands.Count);
+        var groups = _world.Islands;
+        SolverRoom.GoingToSleepOf(_world).EnsureCapacity(groups.Count);
+        // Every group, and every one put away for later, has room for the bodies of a pile of wrecks and shots on a car;
+        // a crowd (hundreds of moving bodies, droids hovering among their shots) forms bigger groups.
+        int groupRoom = _bodies.Count > CrowdBodies ? CrowdGroupRoom : GroupRoom;
+        for (int i = 0; i < groups.Count; i++) SolverRoom.BodiesOf(groups[i]).EnsureCapacity(groupRoom);
+        foreach (var kept in SolverRoom.KeptGroupsOf(_world)) SolverRoom.BodiesOf(kept).EnsureCapacity(groupRoom);
         SolverRoom.ReserveMoved(_movedShapes, shapes);
         // A tree of n shapes has 2n - 1 nodes.
         SolverRoom.FreeNodesOf(_world.DynamicTree).EnsureCapacity(2 * shapes);
+        // Our own record of the step's touching pairs: about one pair for every moving body in a crowd.
+        int pairs = Math.Max(PairRoom, _bodies.Count);
+        _enters.EnsureCapacity(pairs);
+        _pairs.EnsureCapacity(pairs);
+        _lastPairs.EnsureCapacity(pairs);
+        _pairKeys.EnsureCapacity(pairs);
+        _lastPairKeys.EnsureCapacity(pairs);
     }
 
     int _madeSinceStep;
     readonly object? _movedShapes;
+    const int GroupRoom = 17, CrowdGroupRoom = 37, CrowdBodies = 512;
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 

@@ -22,6 +22,14 @@ internal static class SolverRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     public static extern ref Stack<(Island Island, bool RaiseEvent)> GoingToSleepOf(World world);
 
+    /// <summary>The groups of touching bodies put away for later use.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    public static extern ref Stack<Island> KeptGroupsOf(World world);
+
+    /// <summary>The bodies of a group of touching bodies.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    public static extern ref HashSet<JBody> BodiesOf(Island island);
+
     /// <summary>The broadphase tree's free nodes, kept for the next shapes placed in it.</summary>
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     public static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
