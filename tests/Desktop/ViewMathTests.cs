@@ -78,4 +78,27 @@ public class ViewMathTests
         var min = new Vector3(eye.X + nearest, bottom, eye.Z - 3000);
         Assert.Equal(hidden, ViewMath.BoxFoggedOut(eye, min, new Vector3(min.X + 50, top, eye.Z + 3000), cutoff));
     }
+
+    // At 60 degrees, a sphere of radius 1 fills half the view's height at about 3.46 m.
+    [Theory]
+    [InlineData(40f, 1f, 1f)]        // far off: all of it
+    [InlineData(2.165f, 1f, 1f)]     // its radius 0.8 of the half-height: still all of it
+    [InlineData(1.443f, 1f, 0.5f)]   // 1.2 of it: half faded
+    [InlineData(1.08f, 1f, 0f)]      // 1.6 of it, just outside: gone
+    [InlineData(0.5f, 1f, 0f)]       // the camera inside it
+    [InlineData(3f, 0f, 1f)]         // no size: nothing to fade
+    public void Near_fading_effects_thin_out_as_they_come_to_fill_the_view(float distance, float radius, float expected)
+    {
+        float tanHalf = MathF.Tan(30f * MathF.PI / 180f);
+        Assert.Equal(expected, ViewMath.NearFade(distance, radius, tanHalf), 2);
+    }
+
+    [Fact]
+    public void Only_untextured_unlit_surfaces_take_the_plain_shader()
+    {
+        Assert.True(SceneRenderer.PlainUnlit(new Material("smoke", new Rgba(0.3f, 0.3f, 0.3f, 0.8f)) { Unlit = true }));
+        Assert.False(SceneRenderer.PlainUnlit(new Material("lit", Rgba.White)));
+        // A texture needs the shader that reads it.
+        Assert.False(SceneRenderer.PlainUnlit(new Material("sign", Rgba.White) { Unlit = true, Texture = TextureKind.Metal }));
+    }
 }

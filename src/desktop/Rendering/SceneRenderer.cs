@@ -48,6 +48,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Texture2D _skyDay, _skyNight;
     readonly Raylib_cs.Mesh _skyDome;
     readonly int _skyTop, _skyHorizon, _skySunDir, _skySunColor, _skyRotation, _skyNightLoc;
+    // Untextured glowing things, fire and smoke: colour and glow alone, placed one by one or instanced.
+    readonly Shader _unlit, _unlitInstanced;
+    readonly int _unlitEmissive, _unlitInstancedEmissive;
+    readonly RlMaterial _unlitMaterial, _unlitInstancedMaterial;
+    float _tanHalfFov = 1f;
     readonly SunShadows _shadows = new();
     bool _cityShadowDirty = true;
     Vector3 _cityShadowSun;
@@ -95,13 +100,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int Frame = -1;
     }
 
-    /// <summary>One mesh and material at <see cref="Count"/> places, the transposed world matrices of <see cref="Worlds"/> from <see cref="First"/>.</summary>
+    /// <summary>
+    /// One mesh and material at <see cref="Count"/> places, the transposed world matrices of <see cref="Worlds"/> from
+    /// <see cref="First"/>; a see-through one drawn at <see cref="Fade"/> of its material's alpha.
+    /// </summary>
     public struct DrawItem
     {
         public GpuMesh Gpu;
         public GameMaterial Material;
         public Matrix4x4[] Worlds;
         public int First, Count;
+        public float Fade;
     }
 
     readonly struct GroupKey(int meshId, GameMaterial material) : IEquatable<GroupKey>
@@ -115,7 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     struct TransparentItem
     {
-        public float Depth;
+        public float Depth, Fade;
         public GpuMesh Gpu;
         public GameMaterial Material;
         public int Index;
@@ -211,7 +220,50 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyNight = Upload(painted.SkyNight, mipmaps: false);
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
+
+        _unlit = Raylib.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
+        _unlitInstanced = Raylib.LoadShaderFromMemory(Shaders.UnlitInstancedVertex, Shaders.UnlitFragment);
+        _unlitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_unlitInstanced, "instanceTransform");
+        _unlitEmissive = Raylib.GetShaderLocation(_unlit, "emissive");
+        _unlitInstancedEmissive = Raylib.GetShaderLocation(_unlitInstanced, "emissive");
+        _unlitMaterial = Raylib.LoadMaterialDefault();
+        _unlitMaterial.Shader = _unlit;
+        _unlitInstancedMaterial = _unlitMaterial;
+        _unlitInstancedMaterial.Shader = _unlitInstanced;
         _skyDome = SkyDome.Create(10f, 24, 36);
+    }
+
+    /// <summary>Time the driver took to get the unlit shader ready for each way it is drawn.</summary>
+    public double UnlitWarmMilliseconds { get; private set; }
+    bool _unlitWarm;
+
+    /// <summary>
+    /// Draws the unlit shader once in every state the frames draw it in (solid, instanced, see-through, over
+    /// everything), out of view: a software renderer builds its code for each state the first time one is drawn,
+    /// which in a fight's first blast would cost a frame tens of milliseconds.
+    /// </summary>
+    void WarmUnlit()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        // Far outside the view of any projection: nothing reaches a pixel.
+        var away = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.001f) * Matrix4x4.CreateTranslation(1e6f, 1e6f, 1e6f));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        // A mesh laid out as the game's are (positions, normals, texture coordinates, colours).
+        using var box = new GpuMesh(MeshPacker.Split(MeshBuilder.UnitBox));
+        box.Draw(_unlitMaterial, away);
+        box.DrawInstanced(_unlitInstancedMaterial, [away], 1);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        box.Draw(_unlitMaterial, away);
+        Rlgl.DisableDepthTest();
+        box.Draw(_unlitMaterial, away);
+        Rlgl.EnableDepthMask();
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+        UnlitWarmMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     static Texture2D Upload(Pixels p, bool mipmaps)
@@ -400,6 +452,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var env = scene.Environment;
         var cam = scene.MainCamera;
         Raylib.ClearBackground(ToColor(env.SkyHorizon));
+        // Once, in the first scene's third frame: the start-up's first frames have enough to do, a fight's too much.
+        if (!_unlitWarm && _sceneFrames >= 3)
+        {
+            _unlitWarm = true;
+            WarmUnlit();
+        }
         if (cam == null || viewport.X < 1 || viewport.Y < 1) return;
 
         var camPos = cam.Transform.Position;
@@ -408,6 +466,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = ViewMath.View(camPos, camRot);
         var proj = ViewMath.Perspective(fov, aspect, MathF.Max(cam.Near, 0.01f), MathF.Max(cam.Far, cam.Near + 1f));
         _eye = camPos;
+        _tanHalfFov = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
         _fogCutoff = ViewMath.FogCutoff(env.FogStart, env.FogEnd);
         ViewMath.FrustumPlanes(view * proj, _planes);
 
@@ -606,12 +665,24 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static int Slot(SurfaceTexture? t) => t == null || t.Id >= TextureSlots ? 0 : t.Id;
 
-    void SetMaterialUniforms(Shader s, LitUniforms u, GameMaterial m, bool baked)
+    void SetMaterialUniforms(Shader s, LitUniforms u, GameMaterial m, bool baked, float fade = 1f)
     {
         SetVec3(s, u.Emissive, Rgb(m.Emissive));
         Raylib.SetShaderValue(s, u.Unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, u.UvScale, 1f / SurfaceTextures.MetresPerTile(m.Texture), ShaderUniformDataType.Float);
-        _set.Materials[Slot(m.Texture)].Maps[(int)MaterialMapIndex.Albedo].Color = baked ? Color.White : ToColor(m.Color);
+        _set.Materials[Slot(m.Texture)].Maps[(int)MaterialMapIndex.Albedo].Color = baked ? Color.White : ToColor(Faded(m.Color, fade));
+    }
+
+    static Rgba Faded(Rgba c, float fade) => fade >= 1f ? c : new Rgba(c.R, c.G, c.B, c.A * fade);
+
+    /// <summary>Whether a material looks the same through the unlit shader: it takes no light and has no texture.</summary>
+    public static bool PlainUnlit(GameMaterial m) => m.Unlit && Slot(m.Texture) == 0;
+
+    void SetUnlit(GameMaterial m, bool instanced, float fade)
+    {
+        var shader = instanced ? _unlitInstanced : _unlit;
+        SetVec3(shader, instanced ? _unlitInstancedEmissive : _unlitEmissive, Rgb(m.Emissive));
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(Faded(m.Color, fade));
     }
 
     /// <summary>
@@ -797,12 +868,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             var gpu = GpuFor(mesh);
             if (mat.Transparent)
             {
+                float fade = mat.FadesNear ? ViewMath.NearFade(Vector3.Distance(center, camPos), radius, _tanHalfFov) : 1f;
+                if (fade <= 0f) continue;
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
                 if (_transparentCount == _clearWorlds.Length) Array.Resize(ref _clearWorlds, _clearWorlds.Length * 2);
                 _clearWorlds[_transparentCount] = Matrix4x4.Transpose(world);
                 _transparent[_transparentCount] = new TransparentItem
                 {
                     Depth = Vector3.DistanceSquared(center, camPos),
+                    Fade = fade,
                     Gpu = gpu,
                     Material = mat,
                     Index = _transparentCount,
@@ -856,7 +930,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[i];
-            Append(ref _clear, ref _clearCount, new DrawItem { Gpu = t.Gpu, Material = t.Material, Worlds = _clearWorlds, First = t.Index, Count = 1 });
+            Append(ref _clear, ref _clearCount, new DrawItem { Gpu = t.Gpu, Material = t.Material, Worlds = _clearWorlds, First = t.Index, Count = 1, Fade = t.Fade });
             t.Gpu = null!;
             t.Material = null!;
         }
@@ -874,7 +948,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var g = ref items[i];
             int tex = Slot(g.Material.Texture);
-            if (g.Count == 1)
+            if (PlainUnlit(g.Material))
+            {
+                SetUnlit(g.Material, g.Count > 1, 1f);
+                if (g.Count == 1) g.Gpu.Draw(_unlitMaterial, g.Worlds[g.First]);
+                else g.Gpu.DrawInstanced(_unlitInstancedMaterial, g.Worlds, g.First, g.Count);
+            }
+            else if (g.Count == 1)
             {
                 SetMaterialUniforms(_set.Lit, _set.LitU, g.Material, baked: false);
                 g.Gpu.Draw(_set.Materials[tex], g.Worlds[g.First]);
@@ -913,11 +993,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var t = ref items[i];
-            SetMaterialUniforms(_set.Lit, _set.LitU, t.Material, baked: false);
+            bool plain = PlainUnlit(t.Material);
+            if (plain) SetUnlit(t.Material, instanced: false, t.Fade);
+            else SetMaterialUniforms(_set.Lit, _set.LitU, t.Material, baked: false, t.Fade);
             // A see-through outline ignores what stands in front of it.
             bool through = t.Material.ShowsThrough;
             if (through) Rlgl.DisableDepthTest();
-            t.Gpu.Draw(_set.Materials[Slot(t.Material.Texture)], t.Worlds[t.First]);
+            t.Gpu.Draw(plain ? _unlitMaterial : _set.Materials[Slot(t.Material.Texture)], t.Worlds[t.First]);
             if (through) Rlgl.EnableDepthTest();
             DrawCalls += t.Gpu.PartCount;
         }
@@ -948,6 +1030,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadShader(set.World);
         }
         Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_unlit);
+        Raylib.UnloadShader(_unlitInstanced);
         foreach (var t in _textures)
             if (t.Id != 0) Raylib.UnloadTexture(t);
     }

@@ -1,6 +1,6 @@
 namespace IronWarden.Desktop.Rendering;
 
-/// <summary>GLSL 330 sources: one lit surface shader (plain and instanced vertex stages) and the sky.</summary>
+/// <summary>GLSL 330 sources: one lit surface shader (plain and instanced vertex stages), an unlit one for glow, fire and smoke, and the sky.</summary>
 public static class Shaders
 {
     // Surfaces are flat-shaded low-poly, so the sun's light is the same across a triangle: the vertex stage folds it
@@ -133,6 +133,46 @@ public static class Shaders
             float fog = clamp((length(fragView) - fogStartScale.x) * fogStartScale.y, 0.0, 1.0) * (1.0 - unlit);
             finalColor = vec4(mix(base.rgb + emissive, fogColor, fog), base.a);
         }
+        """;
+
+    // Glowing things, fire and smoke without a texture take no sun, fog or shadow: their colour is the material's and
+    // the mesh's, plus their glow. The lit shader gives them the same, but pays per pixel for a texture read, the
+    // fog's distance and the shadow map; a blast or a cloud of smoke close to the camera covers much of the view.
+    const string UnlitOutputs = """
+        uniform vec4 colDiffuse;
+        out vec4 fragColor;
+        """;
+
+    public const string UnlitVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        """ + "\n" + UnlitOutputs + "\n" + """
+        void main()
+        {
+            fragColor = vertexColor * colDiffuse;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UnlitInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + "\n" + UnlitOutputs + "\n" + """
+        void main()
+        {
+            fragColor = vertexColor * colDiffuse;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UnlitFragment = "#version 330\n" + """
+        in vec4 fragColor;
+        uniform vec3 emissive;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor.rgb + emissive, fragColor.a); }
         """;
 
     public static readonly string LitVertex = LitVertexFor(ShadowLevel.None);

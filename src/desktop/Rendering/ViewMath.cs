@@ -113,4 +113,23 @@ public static class ViewMath
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         radius = new Vector3(half.X * sx, half.Y * sy, half.Z * sz).Length();
     }
+
+    /// <summary>Up to this size on screen (a sphere's radius as a share of half the view's height) a near-fading effect is drawn fully.</summary>
+    public const float NearFadeFrom = 0.8f;
+    /// <summary>From this size on screen a near-fading effect is not drawn at all: the camera is at or inside it.</summary>
+    public const float NearFadeGone = 1.6f;
+
+    /// <summary>
+    /// How much of a near-fading effect is drawn (0 to 1, a share of its alpha): all of it while its bounding sphere
+    /// stays under <see cref="NearFadeFrom"/> of half the view's height, thinning to nothing at <see cref="NearFadeGone"/>,
+    /// which it reaches just before the camera comes into it. <paramref name="tanHalfFov"/>: the tangent of half the
+    /// vertical field of view.
+    /// </summary>
+    public static float NearFade(float distance, float radius, float tanHalfFov)
+    {
+        if (radius <= 0f) return 1f;
+        if (distance <= radius || tanHalfFov <= 0f) return 0f;
+        float share = radius / (distance * tanHalfFov);
+        return Math.Clamp((NearFadeGone - share) / (NearFadeGone - NearFadeFrom), 0f, 1f);
+    }
 }

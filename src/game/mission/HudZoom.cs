@@ -93,12 +93,18 @@ public sealed class HudZoom : ScriptComponent
                 if (d != null && d.ActiveInHierarchy) return true;
             return false;
         }
-        return DragHint != null && ReferenceEquals(o, DragHint) && (_noticeUp || (Fold?.Open ?? false));
+        return DragHint != null && ReferenceEquals(o, DragHint) && (NoticeUp() || (Fold?.Open ?? false));
+    }
+
+    bool NoticeUp()
+    {
+        foreach (var n in Notices)
+            if (n != null && n.SceneObject.ActiveSelf) return true;
+        return false;
     }
 
     int[] _noticeSince = Array.Empty<int>();
     int _tick;
-    bool _noticeUp;
 
     protected override void OnStarted()
     {
@@ -188,7 +194,6 @@ public sealed class HudZoom : ScriptComponent
             else if (_noticeSince[i] == 0) _noticeSince[i] = _tick;
             if (up && (newest < 0 || _noticeSince[i] >= _noticeSince[newest])) newest = i;
         }
-        _noticeUp = newest >= 0;
         for (int i = 0; i < Notices.Length; i++)
             if (Notices[i] != null) Notices[i].Veiled = (Grown && i != newest) || formRow;
     }

@@ -21,6 +21,11 @@ public sealed class Material
     public bool Transparent => Color.A < 0.999f;
     /// <summary>A transparent surface drawn over whatever stands in front of it: a see-through outline.</summary>
     public bool ShowsThrough { get; set; }
+    /// <summary>
+    /// A see-through effect (smoke, a glow) that thins away as it comes close to the camera and is left out once it
+    /// would fill the view: a cloud beside the camera hides nothing the player needs and costs a whole screen of blending.
+    /// </summary>
+    public bool FadesNear { get; set; }
 
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
@@ -28,7 +33,7 @@ public sealed class Material
 
     public Material Clone(string? name = null)
     {
-        var m = new Material(name ?? Name, Color) { Emissive = Emissive, Texture = Texture, Unlit = Unlit, ShowsThrough = ShowsThrough };
+        var m = new Material(name ?? Name, Color) { Emissive = Emissive, Texture = Texture, Unlit = Unlit, ShowsThrough = ShowsThrough, FadesNear = FadesNear };
         foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
         return m;
     }

@@ -18,7 +18,7 @@ public static class CombatLook
     public static readonly Material ShotRed = Glow("shot-red", Rgba.FromHex(0xff3030));
     public static readonly Material Flame = Fiery("flame", Rgba.FromHex(0xff7410));
     public static readonly Material Flash = Glow("flash", Rgba.FromHex(0xfff0a0));
-    public static readonly Material Smoke = new("smoke", Rgba.FromHex(0x4a4a4e).WithAlpha(0.8f)) { Unlit = true };
+    public static readonly Material Smoke = new("smoke", Rgba.FromHex(0x4a4a4e).WithAlpha(0.8f)) { Unlit = true, FadesNear = true };
     public static readonly Material Brass = new("brass", Rgba.FromHex(0xd9a441)) { Emissive = Rgba.FromHex(0x302000) };
     /// <summary>Wreck parts: light, warm metal that glows a little, so flying debris stays easy to follow.</summary>
     public static readonly Material Scorched = new("scorched", Rgba.FromHex(0xe0d4c0)) { Emissive = Rgba.FromHex(0x6a2e0a) };
@@ -29,9 +29,9 @@ public static class CombatLook
     /// <summary>Fire whose colours come from its mesh (a heart to soot).</summary>
     public static readonly Material FireLayers = Fiery("fire-layers", Rgba.White);
     /// <summary>The paler, slower smoke that spreads over the dark cap as the fire dies.</summary>
-    public static readonly Material PaleSmoke = new("pale-smoke", Rgba.FromHex(0x8a8a8c).WithAlpha(0.75f)) { Unlit = true };
+    public static readonly Material PaleSmoke = new("pale-smoke", Rgba.FromHex(0x8a8a8c).WithAlpha(0.75f)) { Unlit = true, FadesNear = true };
     /// <summary>The short glow a blast throws on what stands around it.</summary>
-    public static readonly Material BlastGlow = new("blast-glow", new Rgba(1f, 0.55f, 0.2f, 0.16f)) { Emissive = Rgba.FromHex(0xff9a40), Unlit = true };
+    public static readonly Material BlastGlow = new("blast-glow", new Rgba(1f, 0.55f, 0.2f, 0.16f)) { Emissive = Rgba.FromHex(0xff9a40), Unlit = true, FadesNear = true };
     /// <summary>Painted panels that every enemy carries, in one colour no building or traffic car has.</summary>
     public static readonly Material EnemyPaint = new("enemy-paint", Rgba.FromHex(0xd0182c)) { Emissive = Rgba.FromHex(0x3a0408) };
 
