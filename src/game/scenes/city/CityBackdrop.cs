@@ -17,13 +17,19 @@ public static class CityBackdrop
         Mesh? Mesh, Material? Material, bool Static, Vector3? BoxSize, Vector3 BoxCenter);
 
     /// <summary>The city's objects with the light and fog it was built under, kept together.</summary>
-    sealed record Kept(Node[] Nodes, Vector3 Sun, float FogStart, float FogEnd);
+    sealed record Kept(Node[] Nodes, Vector3 Sun, float FogStart, float FogEnd, CityLayout Layout);
 
     static readonly object s_lock = new();
     static Kept? s_kept;
     static Task? s_ahead;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildCity(scene);
+
+    /// <summary>
+    /// The city for a scene (a menu's backdrop or a mission's ground), made from the kept record when there is one,
+    /// and its plan. The plan is shared by every scene made from the record: it is read, never changed.
+    /// </summary>
+    public static CityLayout BuildCity(Scene scene)
     {
         WaitForAhead(scene.Engine.Log);
         Kept? kept;
@@ -31,9 +37,9 @@ public static class CityBackdrop
         if (kept != null)
         {
             Make(scene, kept);
-            return;
+            return kept.Layout;
         }
-        BuildAndKeep(scene);
+        return BuildAndKeep(scene);
     }
 
     /// <summary>
@@ -105,14 +111,15 @@ public static class CityBackdrop
         }
     }
 
-    static void BuildAndKeep(Scene scene)
+    static CityLayout BuildAndKeep(Scene scene)
     {
-        CityGenerator.Build(scene, CityGenerator.DefaultSeed, out var root);
+        var layout = CityGenerator.Build(scene, CityGenerator.DefaultSeed, out var root);
         var captured = Capture(root);
-        if (captured == null) return;
+        if (captured == null) return layout;
         var env = scene.Environment;
-        var kept = new Kept(captured, env.SunDirection, env.FogStart, env.FogEnd);
+        var kept = new Kept(captured, env.SunDirection, env.FogStart, env.FogEnd, layout);
         lock (s_lock) s_kept ??= kept;
+        return layout;
     }
 
     /// <summary>Null when the city holds something this record does not know how to make again (then it is built each time).</summary>
