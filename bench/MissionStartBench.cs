@@ -30,10 +30,6 @@ public static class MissionStartBench
         { Threads = 4 };
         warmer.Start();
         while (!warmer.Done) Thread.Yield();
-        // ... and, its menus having made physics, warmed the solver's collision code.
-        using (var menu = new SimulationHost(new IronWarden.Platform.SceneList().Add("menu", static _ => { }), persist: false)) menu.Start(0);
-        while (!IronWarden.Platform.Physics.SolverWarmUp.Done) Thread.Yield();
-        if (IronWarden.Platform.Physics.SolverWarmUp.Failure is { } failure) Console.Error.WriteLine("  the solver's warm-up failed: " + failure.Message);
         foreach (int level in new[] { 0, 6 })
         {
             var first = new long[3];

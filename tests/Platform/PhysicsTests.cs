@@ -650,13 +650,6 @@ public class PhysicsTests
         Assert.Equal(0, bytes);
     }
 
-    /// <summary>The solver's warm-up (run on a thread of its own at the first scene) runs its bodies to the end.</summary>
-    [Fact]
-    public void The_solver_warm_up_runs_to_its_end()
-    {
-        Assert.Null(SolverWarmUp.RunHere());
-    }
-
     /// <summary>
     /// A scene's physics is made in the frame that builds it: the steps after it take in nothing left over from the
     /// build (a city's hundreds of buildings readied for their first touch, its kept shots going to sleep at once),

@@ -52,7 +52,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
-        SolverWarmUp.Start();
         _world = new World();
         // Gravity is applied per body before each step, so switching it takes effect in the very next step.
         _world.Gravity = JVector.Zero;
