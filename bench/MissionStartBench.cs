@@ -12,7 +12,8 @@ namespace IronWarden.Bench;
 /// What a mission's first five seconds allocate once its scene is built: the frame that builds it (and the scene's
 /// own first step) left out, the next 300 frames counted, with the player holding the weapon system from the start.
 /// Each level is built twice in the process and the second start is the one measured, so code run for the first time
-/// in the process (a desktop run has been through its menus by then) does not count.
+/// in the process (a desktop run has been through its menus by then) does not count; the first start's first frames
+/// after the build frame are shown for their time, once the game's code is compiled as the desktop compiles it.
 /// </summary>
 public static class MissionStartBench
 {
@@ -23,9 +24,19 @@ public static class MissionStartBench
         var c = CultureInfo.InvariantCulture;
         long worst = 0;
         var notes = new List<string>();
+        // A desktop run has compiled the game's code in the background by the time it starts a mission.
+        var warmer = new CodeWarmer(typeof(IronWarden.Platform.Engine).Assembly, typeof(GameScenes).Assembly, typeof(CodeWarmer).Assembly,
+            typeof(Jitter2.World).Assembly)
+        { Threads = 4 };
+        warmer.Start();
+        while (!warmer.Done) Thread.Yield();
         foreach (int level in new[] { 0, 6 })
         {
-            Measure(level, null);
+            var first = new long[3];
+            Measure(level, null, null, first);
+            if (level == 0)
+                notes.Add(string.Format(c, "first start in the process: frames 2-4 {0:0.0} / {1:0.0} / {2:0.0} ms", first[0] * 1000.0 / Stopwatch.Frequency,
+                    first[1] * 1000.0 / Stopwatch.Frequency, first[2] * 1000.0 / Stopwatch.Frequency));
             var perFrame = new long[300];
             long longest = 0;
             var sampler = AllocationSampler.StartIfAsked();
@@ -40,7 +51,7 @@ public static class MissionStartBench
         return new BenchResult("mission-start", 300, 0, 0, 0, worst / 300.0, 0, string.Join("; ", notes));
     }
 
-    static long Measure(int level, long[]? perFrame, Action<long>? timed = null)
+    static long Measure(int level, long[]? perFrame, Action<long>? timed = null, long[]? firstTicks = null)
     {
         using var host = new SimulationHost(GameScenes.Create(), persist: false);
         GlobalScripts.CurrLevelIndex = level;
@@ -59,7 +70,9 @@ public static class MissionStartBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Step();
-            timed?.Invoke(Stopwatch.GetTimestamp() - start);
+            long ticks = Stopwatch.GetTimestamp() - start;
+            timed?.Invoke(ticks);
+            if (firstTicks != null && i < firstTicks.Length) firstTicks[i] = ticks;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (perFrame != null) perFrame[i] = bytes;
             total += bytes;

@@ -169,6 +169,30 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(coins, new SettingsStore(new Log { EchoInfo = false }, Path.Combine(_dir, "settings.json")).GetInt("Coins"));   // ... not on disk
     }
 
+    [Fact]
+    public void A_ghost_is_written_in_a_lent_buffer_and_read_back_sample_for_sample()
+    {
+        var track = new GhostTrack(600);
+        for (int i = 0; i < 600; i++) track.Add(i * 0.1f, new Vector3(i, 0.5f * i, -i), Quaternion.CreateFromYawPitchRoll(i * 0.01f, 0f, 0f), i % GhostFile.Forms);
+        track.Seconds = 60f;
+        var path = GhostFile.PathFor(_dir, Level);
+        var log = new IronWarden.Platform.Log { EchoInfo = false };
+        // The first two saves lend the buffers (this one's and the backup copy's).
+        for (int i = 0; i < 2; i++) Assert.True(GhostFile.Write(path, track, Level, log));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(GhostFile.Write(path, track, Level, log));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The winning moment made the file's 20 kB twice (a stream and its copy); now only the file's handles and names.
+        Assert.True(bytes < 2048, $"a ghost save allocated {bytes} bytes");
+        Assert.Equal(GhostFile.Serialize(track, Level), File.ReadAllBytes(path));
+        var back = new GhostTrack(600);
+        Assert.True(GhostFile.Read(path, Level, back, log));
+        Assert.Equal(track.Count, back.Count);
+        Assert.Equal(track.Samples[599].Position, back.Samples[599].Position);
+        Assert.Equal(track.Samples[599].Form, back.Samples[599].Form);
+        Assert.Equal(60f, back.Seconds);
+    }
+
     [Theory]
     [InlineData("cut short")]
     [InlineData("another level")]

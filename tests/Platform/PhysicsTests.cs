@@ -656,12 +656,15 @@ public class PhysicsTests
     /// while crates land on the tiles, touch, settle and sleep. The scene is built a second time and that one is
     /// measured, so what the process does only once does not count.
     /// </summary>
-    [Fact]
-    public void A_scene_built_in_one_frame_allocates_nothing_in_the_steps_after_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a scene without any physics (a splash screen): only the solver's own reserve is there
+    public void A_scene_built_in_one_frame_allocates_nothing_in_the_steps_after_it(bool withBodies)
     {
         const int Tiles = 400, Crates = 12;
-        static void Build(Scene s)
+        void Build(Scene s)
         {
+            if (!withBodies) return;
             for (int i = 0; i < Tiles; i++) s.CreateObject("tile" + i, new Vector3(i % 20 * 2, -0.5f, i / 20 * 2)).AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
             for (int i = 0; i < Crates; i++) Body(s, "crate" + i, new Vector3(i * 3 + 1, 1.5f, 5), new BoxCollider());
         }
@@ -678,9 +681,12 @@ public class PhysicsTests
         host.Step(300);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        var crate = host.Scene.Find("crate0")!.GetComponent<RigidBody>()!;
-        Assert.Equal(0.5f, crate.Transform.Position.Y, 1); // landed
-        Assert.True(crate.IsSleeping);
+        if (withBodies)
+        {
+            var crate = host.Scene.Find("crate0")!.GetComponent<RigidBody>()!;
+            Assert.Equal(0.5f, crate.Transform.Position.Y, 1); // landed
+            Assert.True(crate.IsSleeping);
+        }
         Assert.Equal(0, bytes);
     }
 }

@@ -83,10 +83,9 @@ public sealed class DesktopHost : IDisposable
         // the rest then only competes with opening the window: that starts once the first frame is shown.
         bool mission = Scenes[first].Name == GameScenes.Mission;
         if (mission) _warmer.Start();
-        // The menus' city is built and its batches baked on a thread of their own meanwhile, so that the first menu
-        // screen takes them ready (not for a mission: it builds its own city, and the menus' can wait for the menus).
-        if (!mission)
-            _menuCity = CityBackdrop.BuildAhead(statics => _menuCityBatches = StaticBatches.BakeApart(statics));
+        // The city is built and its batches baked on a thread of their own meanwhile, so that the first scene (a menu
+        // screen's backdrop or a mission's ground: the same city) takes them ready.
+        _menuCity = CityBackdrop.BuildAhead(statics => _menuCityBatches = StaticBatches.BakeApart(statics));
         var painting = GuiPictures.StartPainting();
         var surfaces = SceneRenderer.StartPainting();
         var font = TextRenderer.Prepare();
@@ -261,7 +260,8 @@ public sealed class DesktopHost : IDisposable
         _sceneSeconds = 0;
         _sceneIsMission = scene.Name == GameScenes.Mission;
         _audio?.StopAll();
-        // A menu screen waited for the city built ahead while it was made; any scene loaded after it is done takes it.
+        // A scene made of the city waited for the city built ahead while it was made; any scene loaded after it is done
+        // takes it.
         if (_menuCity is { IsCompleted: true } ahead)
         {
             _menuCity = null;

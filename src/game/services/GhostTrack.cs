@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using IronWarden.Platform;
@@ -107,38 +109,57 @@ public static class GhostFile
 
     public static byte[] Serialize(GhostTrack track, int level)
     {
-        using var ms = new MemoryStream(HeaderBytes + track.Count * SampleBytes);
-        using (var w = new BinaryWriter(ms))
+        var bytes = new byte[HeaderBytes + track.Count * SampleBytes];
+        Serialize(track, level, bytes);
+        return bytes;
+    }
+
+    /// <summary>The file's bytes into <paramref name="into"/> (at least <c>HeaderBytes + Count * SampleBytes</c> long), little-endian.</summary>
+    static void Serialize(GhostTrack track, int level, Span<byte> into)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(into, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(into[4..], Version);
+        BinaryPrimitives.WriteInt32LittleEndian(into[8..], level);
+        BinaryPrimitives.WriteSingleLittleEndian(into[12..], track.Seconds);
+        BinaryPrimitives.WriteInt32LittleEndian(into[16..], track.Count);
+        int at = HeaderBytes;
+        for (int i = 0; i < track.Count; i++)
         {
-            w.Write(Magic);
-            w.Write(Version);
-            w.Write(level);
-            w.Write(track.Seconds);
-            w.Write(track.Count);
-            for (int i = 0; i < track.Count; i++)
-            {
-                ref var s = ref track.Samples[i];
-                w.Write(s.Time);
-                w.Write(s.Position.X); w.Write(s.Position.Y); w.Write(s.Position.Z);
-                w.Write(s.Rotation.X); w.Write(s.Rotation.Y); w.Write(s.Rotation.Z); w.Write(s.Rotation.W);
-                w.Write((byte)s.Form);
-            }
+            ref var s = ref track.Samples[i];
+            var o = into.Slice(at, SampleBytes);
+            BinaryPrimitives.WriteSingleLittleEndian(o, s.Time);
+            BinaryPrimitives.WriteSingleLittleEndian(o[4..], s.Position.X);
+            BinaryPrimitives.WriteSingleLittleEndian(o[8..], s.Position.Y);
+            BinaryPrimitives.WriteSingleLittleEndian(o[12..], s.Position.Z);
+            BinaryPrimitives.WriteSingleLittleEndian(o[16..], s.Rotation.X);
+            BinaryPrimitives.WriteSingleLittleEndian(o[20..], s.Rotation.Y);
+            BinaryPrimitives.WriteSingleLittleEndian(o[24..], s.Rotation.Z);
+            BinaryPrimitives.WriteSingleLittleEndian(o[28..], s.Rotation.W);
+            o[32] = (byte)s.Form;
+            at += SampleBytes;
         }
-        return ms.ToArray();
     }
 
     /// <summary>Writes the track; false (and a logged error) when the file cannot be written.</summary>
     public static bool Write(string path, GhostTrack track, int level, Log log)
     {
+        // Made in a lent buffer: the winning moment built the file's bytes twice over (a stream and its copy).
+        int length = HeaderBytes + track.Count * SampleBytes;
+        var lent = ArrayPool<byte>.Shared.Rent(length);
         try
         {
-            AtomicFile.Replace(path, Serialize(track, level));
+            Serialize(track, level, lent);
+            AtomicFile.Replace(path, lent.AsSpan(0, length));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not save the ghost of level {level + 1} to {path}: {e.Message}; the last one saved stays.");
             return false;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(lent);
         }
     }
 

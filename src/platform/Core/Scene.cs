@@ -16,7 +16,8 @@ public sealed class Scene
     readonly List<Component> _startQueue = new(64);
     readonly List<SceneObject> _destroyAtEnd = new(64);
     readonly List<Component> _destroyComponentsAtEnd = new(16);
-    readonly List<(SceneObject obj, double due, int generation)> _destroyLater = new(256);
+    // Room for a fight's worth of effects and wrecks waiting for their time (growing past 256 took 12 kB mid-fight).
+    readonly List<(SceneObject obj, double due, int generation)> _destroyLater = new(1024);
     // Reusable instances: taken apart this frame (free once the lists are compacted), and free for the next instantiation.
     readonly List<ReusableInstance> _recycled = new(64);
     readonly Dictionary<Template, Stack<ReusableInstance>> _free = new();

@@ -19,11 +19,16 @@ public sealed class AnalyticsClient
     public AnalyticsClient(string? path)
     {
         FilePath = path;
-        // The encoder and the date's format make their tables at first use (some 40 kB): here, at start-up, and not
-        // at the first button a player presses.
-        Span<byte> line = stackalloc byte[128];
-        Format(line, "start", WallClock.UtcNow);
+        // The encoder and the date's format make their tables at first use (some 40 kB and 8 ms): on another core at
+        // start-up, not on the way to the window nor at the first button a player presses.
+        if (Interlocked.Exchange(ref s_warmed, 1) == 0) Task.Run(static () =>
+        {
+            Span<byte> line = stackalloc byte[128];
+            Format(line, "start", WallClock.UtcNow);
+        });
     }
+
+    static int s_warmed;
 
     public string? FilePath { get; }
     /// <summary>When set, every write fails (tests use it to check that callers are shielded).</summary>

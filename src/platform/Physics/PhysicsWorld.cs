@@ -67,6 +67,9 @@ public sealed partial class PhysicsWorld : IDisposable
             partner.Position = ParkingSpot;
         }
         ReserveContactRoom();
+        // The stand-ins go to sleep a second in, in a scene without any other physics too.
+        _madeSinceStep = _firstTouchPartners.Length;
+        ReserveStepRoom();
     }
 
     /// <summary>How many contacts the solver's tables have room for before the first step.</summary>
@@ -89,15 +92,17 @@ public sealed partial class PhysicsWorld : IDisposable
     /// when its first pair comes, then grows with its busiest moment; so do its lists of pairs met, taken in and
     /// parted in a step, and its pool of contacts. In play that is a lone small allocation now and then, whenever a
     /// pair lands in a table not used before or more pairs meet or part at once than ever, for minutes on end. A few
-    /// hundred placeholder pairs (both sides the world's fixed body) are filed while the world holds nothing but the
-    /// stand-ins, and two steps take them in and, as they have no point of contact, part them and drop them: every
-    /// table and list has its room now, at load, and nothing of the scene has moved, as nothing of it is there yet.
+    /// hundred placeholder pairs (each a stand-in and the world's fixed body) are filed while the world holds nothing
+    /// but the stand-ins, and two steps take them in and, as they have no point of contact, part them and drop them:
+    /// every table and list has its room now, at load, and nothing of the scene has moved, as nothing of it is there
+    /// yet. (A pair of the fixed body with itself would not do: the solver splits a body's group from itself when such
+    /// a pair parts, and leaves an empty group behind each time.)
     /// </summary>
     void ReserveContactRoom()
     {
         var fixedBody = _world.NullBody;
         for (int i = 0; i < ContactRoom; i++)
-            _world.GetOrCreateArbiter(PlaceholderKey, NextPlaceholderKey(), fixedBody, fixedBody, out _);
+            _world.GetOrCreateArbiter(PlaceholderKey, NextPlaceholderKey(), _firstTouchPartners[i % _firstTouchPartners.Length], fixedBody, out _);
         _world.Step(ReserveStep, false);
         _world.Step(ReserveStep, false);
     }

@@ -15,7 +15,8 @@ public sealed class TweenSystem
         public Ease Ease;
     }
 
-    readonly List<Tween> _tweens = new();
+    // A screen slides a few dozen elements at most: growing the list as they started took memory in the menus.
+    readonly List<Tween> _tweens = new(32);
 
     public int Active => _tweens.Count;
 

@@ -6,10 +6,10 @@ using IronWarden.Platform.Rendering;
 namespace IronWarden.Game.Scenes.City;
 
 /// <summary>
-/// The city seen behind the menus, built once and kept: every menu screen is a scene of its own, and building the
-/// city afresh for each made a screen's first frame cost some 28 MB and a hitch. What the first build made (the
-/// objects under the city's root with their places, meshes, materials and colliders) is kept, and later screens
-/// make the same objects from it, sharing the meshes, which never change once built.
+/// The city, built once and kept: every menu screen and every mission is a scene of its own, and building the city
+/// afresh for each made a screen's first frame cost some 28 MB and a hitch. What the first build made (the objects
+/// under the city's root with their places, meshes, materials and colliders, and the city's plan) is kept, and later
+/// scenes make the same objects from it, sharing the meshes, which never change once built.
 /// </summary>
 public static class CityBackdrop
 {
@@ -17,13 +17,19 @@ public static class CityBackdrop
         Mesh? Mesh, Material? Material, bool Static, Vector3? BoxSize, Vector3 BoxCenter);
 
     /// <summary>The city's objects with the light and fog it was built under, kept together.</summary>
-    sealed record Kept(Node[] Nodes, Vector3 Sun, float FogStart, float FogEnd);
+    sealed record Kept(Node[] Nodes, Vector3 Sun, float FogStart, float FogEnd, CityLayout Layout);
 
     static readonly object s_lock = new();
     static Kept? s_kept;
     static Task? s_ahead;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildCity(scene);
+
+    /// <summary>
+    /// The city for a scene (a menu's backdrop or a mission's ground), made from the kept record when there is one,
+    /// and its plan. The plan is shared by every scene made from the record: it is read, never changed.
+    /// </summary>
+    public static CityLayout BuildCity(Scene scene)
     {
         WaitForAhead(scene.Engine.Log);
         Kept? kept;
@@ -31,18 +37,18 @@ public static class CityBackdrop
         if (kept != null)
         {
             Make(scene, kept);
-            return;
+            return kept.Layout;
         }
-        BuildAndKeep(scene);
+        return BuildAndKeep(scene);
     }
 
     /// <summary>
     /// Builds the city on a thread of its own, in a scene of its own that no one plays, and keeps its record, so that
-    /// the first menu screen only makes its objects from it (building it afresh costs that screen's first frame some
-    /// 26 MB and a hitch). <paramref name="withStatics"/> is given the static renderers of that scene on the same
+    /// the first scene made of it (a menu screen or a mission) only makes its objects from it (building it afresh
+    /// costs that scene's first frame some 26 MB and a hitch). <paramref name="withStatics"/> is given the static renderers of that scene on the same
     /// thread, for whatever is made from them ahead (the renderer's baked batches); the scene goes once it returns.
-    /// A menu screen built before this is done waits for it. A failure is logged when a menu screen next needs the
-    /// city, which is then built there as before.
+    /// A scene built before this is done waits for it. A failure is logged when a scene next needs the city, which is
+    /// then built there as before.
     /// </summary>
     public static Task BuildAhead(Action<IReadOnlyList<MeshRenderer>> withStatics)
     {
@@ -101,18 +107,19 @@ public static class CityBackdrop
                 if (s_ahead != ahead) return;
                 s_ahead = Task.CompletedTask;
             }
-            log.Error("The city behind the menus could not be built ahead; building it for this screen", e.InnerException ?? e);
+            log.Error("The city could not be built ahead; building it for this scene", e.InnerException ?? e);
         }
     }
 
-    static void BuildAndKeep(Scene scene)
+    static CityLayout BuildAndKeep(Scene scene)
     {
-        CityGenerator.Build(scene, CityGenerator.DefaultSeed, out var root);
+        var layout = CityGenerator.Build(scene, CityGenerator.DefaultSeed, out var root);
         var captured = Capture(root);
-        if (captured == null) return;
+        if (captured == null) return layout;
         var env = scene.Environment;
-        var kept = new Kept(captured, env.SunDirection, env.FogStart, env.FogEnd);
+        var kept = new Kept(captured, env.SunDirection, env.FogStart, env.FogEnd, layout);
         lock (s_lock) s_kept ??= kept;
+        return layout;
     }
 
     /// <summary>Null when the city holds something this record does not know how to make again (then it is built each time).</summary>

@@ -28,7 +28,7 @@ public static class CityScene
 
     public static void Build(Scene scene)
     {
-        var ctx = new CityContext(scene) { Layout = CityGenerator.Build(scene) };
+        var ctx = new CityContext(scene) { Layout = CityBackdrop.BuildCity(scene) };
 
         var cam = BuildMainCamera(scene);
         ctx.MainCamera = cam;
