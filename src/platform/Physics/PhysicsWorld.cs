@@ -173,7 +173,10 @@ public sealed partial class PhysicsWorld : IDisposable
         // a crowd (hundreds of moving bodies, droids hovering among their shots) forms bigger groups.
         int groupRoom = _bodies.Count > CrowdBodies ? CrowdGroupRoom : GroupRoom;
         for (int i = 0; i < groups.Count; i++) SolverRoom.BodiesOf(groups[i]).EnsureCapacity(groupRoom);
-        foreach (var kept in SolverRoom.KeptGroupsOf(_world)) SolverRoom.BodiesOf(kept).EnsureCapacity(groupRoom);
+        var keptGroups = SolverRoom.KeptGroupsOf(_world);
+        foreach (var kept in keptGroups) SolverRoom.BodiesOf(kept).EnsureCapacity(groupRoom);
+        // Groups that join are put away until others part: as many as there are groups at most.
+        keptGroups.EnsureCapacity(groups.Count + keptGroups.Count);
         SolverRoom.ReserveMoved(_movedShapes, shapes);
         // A tree of n shapes has 2n - 1 nodes.
         SolverRoom.FreeNodesOf(_world.DynamicTree).EnsureCapacity(2 * shapes);
