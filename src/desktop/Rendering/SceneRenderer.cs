@@ -98,6 +98,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4[] Casters = new Matrix4x4[32];
         public int Count, CasterCount;
         public int Frame = -1;
+        /// <summary>While a scene is warmed: how many of its renderers draw with this mesh and material.</summary>
+        public int Reserve;
     }
 
     /// <summary>
@@ -402,21 +404,65 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void WarmMeshes(Scene scene)
     {
+        _warmClear = 0;
         var all = scene.ComponentsOf<MeshRenderer>();
-        for (int i = 0; i < all.Count; i++) Warm((MeshRenderer)all[i]);
+        for (int i = 0; i < all.Count; i++) Warm((MeshRenderer)all[i], kept: false);
         _kept.Clear();
         scene.CollectKept(_kept);
-        for (int i = 0; i < _kept.Count; i++) Warm(_kept[i]);
+        for (int i = 0; i < _kept.Count; i++) Warm(_kept[i], kept: true);
         _kept.Clear();
+        // Room for every one of them in view at once: the lists of places grow otherwise the first time a fight has
+        // more shots, sparks or puffs of smoke on screen than ever, tens of kilobytes in one frame of play.
+        int groups = 0;
+        foreach (var g in _groups.Values)
+        {
+            if (g.Reserve > 0)
+            {
+                Grow(ref g.Worlds, g.Reserve);
+                Grow(ref g.Casters, g.Reserve);
+                groups++;
+            }
+            g.Reserve = 0;
+        }
+        _activeGroups.EnsureCapacity(_groups.Count);
+        Grow(ref _opaque, groups);
+        Grow(ref _casters, groups);
+        Grow(ref _transparent, _warmClear);
+        Grow(ref _clearWorlds, _warmClear);
+        Grow(ref _clear, _warmClear);
     }
 
-    void Warm(MeshRenderer r)
+    int _warmClear;
+
+    /// <summary>Makes <paramref name="items"/> hold at least <paramref name="count"/>, doubling as a full list would.</summary>
+    static void Grow<T>(ref T[] items, int count)
     {
-        if (r.IsDestroyed || r.Mesh is not { VertexCount: > 0 } mesh || r.Material is not { } mat || _statics.IsMerged(r)) return;
+        int length = items.Length;
+        while (length < count) length *= 2;
+        if (length != items.Length) Array.Resize(ref items, length);
+    }
+
+    /// <summary>
+    /// Whether a renderer is readied when its scene is warmed. One of a kept instance waiting in its pool stands
+    /// destroyed until it is handed out again, and is readied all the same: those are the shots and effects of a fight.
+    /// </summary>
+    public static bool ReadiedAhead(MeshRenderer r, bool kept) =>
+        (kept || !r.IsDestroyed) && r.Mesh is { VertexCount: > 0 } && r.Material != null;
+
+    void Warm(MeshRenderer r, bool kept)
+    {
+        if (!ReadiedAhead(r, kept) || _statics.IsMerged(r)) return;
+        var mesh = r.Mesh!;
+        var mat = r.Material!;
         var gpu = GpuFor(mesh);
-        if (mat.Transparent) return;
+        if (mat.Transparent)
+        {
+            _warmClear++;
+            return;
+        }
         var key = new GroupKey(mesh.Id, mat);
-        if (!_groups.ContainsKey(key)) _groups[key] = new InstanceGroup { Gpu = gpu, Material = mat };
+        if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new InstanceGroup { Gpu = gpu, Material = mat };
+        g.Reserve++;
     }
 
     GpuMesh GpuFor(GameMesh mesh)
