@@ -25,6 +25,26 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void A_frame_that_saved_a_picture_is_left_out_of_the_times_and_bytes_and_the_later_frames_keep_their_numbers()
+    {
+        var stats = new FrameStats();
+        stats.Add(120, 5_000_000, warmup: true, firstOfScene: true);
+        stats.Missions.Add(120, first: true);
+        stats.Add(10, 0, warmup: false, firstOfScene: false);
+        stats.Missions.Add(10, first: false);
+        stats.AddPictureFrame(inMission: true); // a 70 ms frame that encoded a PNG and allocated megabytes
+        stats.Add(40, 64, warmup: false, firstOfScene: false);
+        stats.Missions.Add(40, first: false);
+
+        Assert.Equal(40, stats.MaxMs);
+        Assert.Equal(64, stats.BytesAfterWarmup);
+        Assert.Equal(2, stats.FramesAfterWarmup);
+        Assert.Equal(3, stats.Missions.MaxAt); // the frame after the picture is the mission's third
+        Assert.Contains("; 1 frame(s) that saved a picture left out", stats.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("picture", new FrameStats().ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_longest_frames_keep_the_longest_few()
     {
         var longest = new LongestFrames(2);

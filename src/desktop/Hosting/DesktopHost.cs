@@ -388,6 +388,16 @@ public sealed class DesktopHost : IDisposable
                     Engine.Scenes.ActiveName, _sceneStartBytes / 1024.0));
         }
         _sceneSeconds += dt;
+        // A frame that saved a picture (a script's, F12's) is the tool's time, not the game's: not counted as play.
+        if (_savedPictureThisFrame && !first)
+        {
+            _savedPictureThisFrame = false;
+            Stats.AddPictureFrame(_sceneIsMission);
+            Phases.KeepFrameBytes(false);
+            _sampler?.EndFrame(false);
+            return;
+        }
+        _savedPictureThisFrame = false;
         Stats.Add(ms, bytes, warmup, first);
         if (_sceneIsMission)
         {
@@ -419,6 +429,7 @@ public sealed class DesktopHost : IDisposable
     float _sceneSeconds;
     readonly AllocationSampler? _sampler = AllocationSampler.StartIfAsked(byFrame: true);
     bool _sceneIsMission;
+    bool _savedPictureThisFrame;
 
     readonly CodeWarmer _warmer = new(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly) { Threads = 4 };
     bool _warmerReported;
@@ -536,6 +547,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public bool SaveScreenshot(string path)
     {
+        _savedPictureThisFrame = true;
         try
         {
             var img = Raylib.LoadImageFromScreen();

@@ -22,6 +22,15 @@ public sealed class FrameStats
     public long FramesAfterWarmup { get; private set; }
     public long AllocatingFramesAfterWarmup { get; private set; }
     public long WarmupBytes { get; private set; }
+    /// <summary>Frames that also saved a picture (encoding a PNG takes tens of milliseconds and megabytes): not play.</summary>
+    public long PictureFrames { get; private set; }
+
+    /// <summary>A frame that saved a picture: counted apart, left out of the times and the bytes.</summary>
+    public void AddPictureFrame(bool inMission)
+    {
+        PictureFrames++;
+        if (inMission) Missions.SkipFrame();
+    }
 
     /// <summary>Books one displayed frame.</summary>
     public void Add(double ms, long bytes, bool warmup, bool firstOfScene)
@@ -49,7 +58,7 @@ public sealed class FrameStats
     {
         Missions.Reset();
         _times.Reset();
-        FramesAfterWarmup = AllocatingFramesAfterWarmup = 0;
+        FramesAfterWarmup = AllocatingFramesAfterWarmup = PictureFrames = 0;
         LongestFirstFrameMs = 0;
         BytesAfterWarmup = WarmupBytes = 0;
     }
@@ -59,9 +68,10 @@ public sealed class FrameStats
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
         "Frame time p50 {0:0.00} ms, p99 {1:0.00} ms, max {2:0.00} ms (a scene's first frame left out: the longest {3:0} ms); "
-        + "{4} bytes allocated after warm-up ({5} of {6} frames allocated; warm-up {7:0} kB)",
+        + "{4} bytes allocated after warm-up ({5} of {6} frames allocated; warm-up {7:0} kB){8}",
         Percentile(0.5), Percentile(0.99), MaxMs, LongestFirstFrameMs, BytesAfterWarmup, AllocatingFramesAfterWarmup,
-        FramesAfterWarmup, WarmupBytes / 1024.0);
+        FramesAfterWarmup, WarmupBytes / 1024.0,
+        PictureFrames > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0} frame(s) that saved a picture left out", PictureFrames) : "");
 }
 
 /// <summary>
@@ -86,6 +96,9 @@ public sealed class MissionFrames
 
     /// <summary>Which frame of its mission the last one booked was (1: the one after the first).</summary>
     public long FrameInMission => _inMission;
+
+    /// <summary>A frame of the mission that is not booked (it saved a picture): the later frames keep their numbers.</summary>
+    public void SkipFrame() => _inMission++;
 
     /// <summary>Books a frame of a mission; <paramref name="first"/>: the frame that built it.</summary>
     public void Add(double ms, bool first)

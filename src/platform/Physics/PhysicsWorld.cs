@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld : IDisposable
             partner.Position = ParkingSpot;
         }
         ReserveContactRoom();
+        ReserveGroupSearch();
         // The stand-ins go to sleep a second in, in a scene without any other physics too.
         _madeSinceStep = _firstTouchPartners.Length;
         ReserveStepRoom();
@@ -108,6 +109,34 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     const float ReserveStep = 1f / 60f;
+
+    /// <summary>
+    /// When two touching bodies part, the solver searches their group from both sides to learn whether it falls apart,
+    /// in lists kept for the thread that steps it, which grow the first time a search goes further than ever (a crowd's
+    /// groups of droids and their shots). A chain of shape-less bodies far below is joined and cut in the middle, once
+    /// on each thread that builds physics, so that the lists have room for halves of the chain's length.
+    /// </summary>
+    void ReserveGroupSearch()
+    {
+        if (t_groupSearchReady) return;
+        t_groupSearchReady = true;
+        var chain = new JBody[2 * GroupSearchRoom];
+        for (int i = 0; i < chain.Length; i++)
+        {
+            var body = chain[i] = _world.CreateRigidBody();
+            body.MotionType = MotionType.Kinematic;
+            body.Position = ParkingSpot;
+        }
+        var links = new Constraint[chain.Length - 1];
+        for (int i = 0; i < links.Length; i++) links[i] = _world.CreateConstraint<BallSocket>(chain[i], chain[i + 1]);
+        _world.Remove(links[GroupSearchRoom - 1]);
+        for (int i = 0; i < links.Length; i++)
+            if (i != GroupSearchRoom - 1) _world.Remove(links[i]);
+        for (int i = 0; i < chain.Length; i++) _world.Remove(chain[i]);
+    }
+
+    const int GroupSearchRoom = 64;
+    [ThreadStatic] static bool t_groupSearchReady;
 
     /// <summary>
     /// A new solver body makes its lists of contacts and of touching bodies on its first touch, mid-fight (a building
@@ -180,8 +209,10 @@ public sealed partial class PhysicsWorld : IDisposable
         SolverRoom.ReserveMoved(_movedShapes, shapes);
         // A tree of n shapes has 2n - 1 nodes.
         SolverRoom.FreeNodesOf(_world.DynamicTree).EnsureCapacity(2 * shapes);
-        // Our own record of the step's touching pairs: about one pair for every moving body in a crowd.
+        // Our own record of the step's touching pairs: about one pair for every moving body in a crowd; and of the
+        // shots a step stopped at what they hit, at most every moving body.
         int pairs = Math.Max(PairRoom, _bodies.Count);
+        _stoppedStale.EnsureCapacity(_bodies.Count);
         _enters.EnsureCapacity(pairs);
         _pairs.EnsureCapacity(pairs);
         _lastPairs.EnsureCapacity(pairs);
