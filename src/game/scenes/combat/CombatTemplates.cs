@@ -257,12 +257,19 @@ public static class CombatTemplates
     }));
 
     /// <summary>How many of each shot and effect a level builds ahead: about what a busy fight has in the air at once.</summary>
+    /// <summary>
+    /// Trail puffs ready before the fight: a trail leaves one a frame (up to 100 a second) and each lasts 1.1 s, so a
+    /// full salvo of six missiles at a high frame rate has some 660 in the air; with 240 the pool ran dry when a salvo
+    /// flew and every puff more was built in play.
+    /// </summary>
+    public const int TrailPuffsKept = 720;
+
     public static readonly (Template Template, int Count)[] Warm =
     {
         (MachineGunBullet, 24), (LaserBolt, 16), (CannonShell, 8), (Rocket, 8), (HomingMissile, 8),
         (EnemyBullet, 32), (EnemyShell, 12), (EnemyMissile, 8),
         (HitSpark, 24), (LaserSpark, 12), (MuzzleFlash, 16), (MuzzleRed, 16), (CannonFlash, 4), (LaserFlash, 8),
-        (MissileFlash, 6), (SmokePuff, 48), (FirePuff, 8), (TrailPuff, 240), (CarExplosion, 4), (SmallExplosion, 8),
+        (MissileFlash, 6), (SmokePuff, 48), (FirePuff, 8), (TrailPuff, TrailPuffsKept), (CarExplosion, 4), (SmallExplosion, 8),
         (ShellCase, 24),
     };
 }
