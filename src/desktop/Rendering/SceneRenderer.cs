@@ -238,6 +238,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Time the driver took to get the unlit shader ready for each way it is drawn.</summary>
     public double UnlitWarmMilliseconds { get; private set; }
     bool _unlitWarm;
+    GpuMesh? _warmBox;
+
+    // A mesh laid out as the game's are (positions, normals, texture coordinates, colours), made in a scene's second
+    // frame with its other meshes: made where it is drawn, its copies were the one allocation of a menu's third frame.
+    static GpuMesh MakeWarmBox() => new(MeshPacker.Split(MeshBuilder.UnitBox));
 
     /// <summary>
     /// Draws the unlit shader once in every state the frames draw it in (solid, instanced, see-through, over
@@ -253,8 +258,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        // A mesh laid out as the game's are (positions, normals, texture coordinates, colours).
-        using var box = new GpuMesh(MeshPacker.Split(MeshBuilder.UnitBox));
+        using var box = _warmBox ?? MakeWarmBox();
+        _warmBox = null;
         box.Draw(_unlitMaterial, away);
         box.DrawInstanced(_unlitInstancedMaterial, [away], 1);
         Rlgl.EnableColorBlend();
@@ -493,6 +498,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _warmFramesLeft--;
             WarmMeshes(scene);
+            if (!_unlitWarm) _warmBox ??= MakeWarmBox();
         }
         DrawCalls = 0;
         var env = scene.Environment;
@@ -1067,6 +1073,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _statics.Clear();
         foreach (var c in _meshes.Values) c.Gpu.Dispose();
         _meshes.Clear();
+        _warmBox?.Dispose();
+        _warmBox = null;
         _shadows.Dispose();
         Raylib.UnloadMesh(_skyDome);
         foreach (var set in _sets)
