@@ -313,38 +313,10 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// Opens a file to add to its end: a regular file, or a new one when nothing is there. Throws
-    /// <see cref="NotAFileException"/> for anything else, which is never opened.
-    /// </summary>
-    public static FileStream OpenAppend(string path)
-    {
-        ThrowIfFull();
-        var kind = FileKind.Of(path, out var what);
-        if (kind is FileKindResult.Link or FileKindResult.Other) throw new NotAFileException(path, what);
-        if (kind == FileKindResult.Missing)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            try
-            {
-                return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
-            }
-            catch (IOException) when (FileKind.Of(path) != FileKindResult.Missing)
-            {
-                return OpenAppend(path);
-            }
-        }
-        var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
-        if (!FileKind.IsRegular(fs.SafeFileHandle, path))
-        {
-            fs.Dispose();
-            throw new NotAFileException(path, "something that changed while it was opened");
-        }
-        return fs;
-    }
-
-    /// <summary>
-    /// <see cref="OpenAppend"/> as a bare handle, for a line added with <see cref="RandomAccess.Write(SafeFileHandle, ReadOnlySpan{byte}, long)"/>
-    /// at the file's length: the same checks, without a stream's objects.
+    /// Opens a file to add to its end, as a bare handle for a line added with
+    /// <see cref="RandomAccess.Write(SafeFileHandle, ReadOnlySpan{byte}, long)"/> at the file's length: a regular file,
+    /// or a new one when nothing is there. Throws <see cref="NotAFileException"/> for anything else, which is never
+    /// opened.
     /// </summary>
     public static SafeFileHandle OpenAppendHandle(string path)
     {
