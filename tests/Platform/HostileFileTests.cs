@@ -207,6 +207,8 @@ public sealed class HostileFileTests : IDisposable
     {
         using (var host = Host())
         {
+            // A full disk refuses the save when the game closes: said in the log, as the test means it to be.
+            if (h == Hostile.FullDisk) host.Log.Expect("Could not save the options");
             host.Engine.PlayerOptions.MusicVolume = 0.3f;
             if (h == Hostile.FullDisk) return;
         }
