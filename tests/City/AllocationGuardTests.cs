@@ -167,18 +167,7 @@ public sealed class AllocationGuardTests
 
     static void KeepPlayerAndClock(Scene scene)
     {
-        var clocks = scene.ComponentsOf<TimeController>();
-        for (int i = 0; i < clocks.Count; i++)
-        {
-            var c = (TimeController)clocks[i];
-            if (c.timeToCompleteLevel < 120f) c.timeToCompleteLevel = 200f;
-        }
-        var holders = scene.ComponentsOf<DamageManager>();
-        for (int i = 0; i < holders.Count; i++)
-        {
-            var h = (DamageManager)holders[i];
-            if (h.Tag == CombatTags.Player && h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
-        }
+        EndlessFight.KeepPlayerAndClock(scene);
         // Kills count towards the level's goal, which would end the fight: the count is taken and set back.
         s_killed += RoboTransformControler.carshitcount;
         RoboTransformControler.carshitcount = 0;

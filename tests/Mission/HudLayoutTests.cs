@@ -106,6 +106,16 @@ public class HudLayoutTests
         return data;
     }
 
+    /// <summary>A mission on a window of the given size at a HUD scale, played past its statement.</summary>
+    static CityFixture InPlay(int level, int w, int h, float hudScale)
+    {
+        var f = new CityFixture(level);
+        f.Host.Engine.ViewportSize = new Vector2(w, h);
+        f.Host.Engine.PlayerOptions.HudScale = hudScale;
+        f.Seconds(10.5f);
+        return f;
+    }
+
     // Every notice the mission can show at once, over the weapon panel, the buttons and the sticks or their key hints.
     [Theory]
     [MemberData(nameof(SizesAndScales))]
@@ -176,10 +186,7 @@ public class HudLayoutTests
     [MemberData(nameof(SizesAndScales))]
     public void Nothing_overlaps_in_any_form(int w, int h, float hudScale)
     {
-        using var f = new CityFixture(6);
-        f.Host.Engine.ViewportSize = new Vector2(w, h);
-        f.Host.Engine.PlayerOptions.HudScale = hudScale;
-        f.Seconds(10.5f);
+        using var f = InPlay(6, w, h, hudScale);
         foreach (var form in new[] { "leopard", "bike", "helicopter", "plane", "robot" })
         {
             f.Controller.start_transformationto_Obj(form);
@@ -201,10 +208,7 @@ public class HudLayoutTests
     [InlineData(1280, 720, 1.3f)]
     public void The_form_buttons_fold_into_one_on_the_largest_hud(int w, int h, float hudScale)
     {
-        using var f = new CityFixture(6);
-        f.Host.Engine.ViewportSize = new Vector2(w, h);
-        f.Host.Engine.PlayerOptions.HudScale = hudScale;
-        f.Seconds(10.5f);
+        using var f = InPlay(6, w, h, hudScale);
         var c = f.Controller;
         bool Drawn(string name)
         {
@@ -292,10 +296,7 @@ public class HudLayoutTests
     [InlineData(1f, false)]
     public void Notices_come_one_at_a_time_on_a_grown_hud(float hudScale, bool grown)
     {
-        using var f = new CityFixture(0);
-        f.Host.Engine.ViewportSize = new Vector2(1280, 720);
-        f.Host.Engine.PlayerOptions.HudScale = hudScale;
-        f.Seconds(10.5f);
+        using var f = InPlay(0, 1280, 720, hudScale);
         var c = f.Controller;
         bool Drawn(IronWarden.Platform.SceneObject o)
         {
@@ -330,10 +331,7 @@ public class HudLayoutTests
     [InlineData(1920, 1080, 0.8f)]
     public void The_arrows_to_enemies_out_of_view_stay_off_the_hud(int w, int h, float hudScale)
     {
-        using var f = new CityFixture(0);
-        f.Host.Engine.ViewportSize = new Vector2(w, h);
-        f.Host.Engine.PlayerOptions.HudScale = hudScale;
-        f.Seconds(10.5f);
+        using var f = InPlay(0, w, h, hudScale);
         var c = f.Controller;
         f.Host.SetStick(0, new Vector2(0, 1));
         f.Seconds(0.5f);

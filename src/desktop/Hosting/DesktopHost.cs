@@ -389,15 +389,15 @@ public sealed class DesktopHost : IDisposable
         }
         _sceneSeconds += dt;
         // A frame that saved a picture (a script's, F12's) is the tool's time, not the game's: not counted as play.
-        if (_savedPictureThisFrame && !first)
+        bool picture = _savedPictureThisFrame;
+        _savedPictureThisFrame = false;
+        if (picture && !first)
         {
-            _savedPictureThisFrame = false;
             Stats.AddPictureFrame(_sceneIsMission);
             Phases.KeepFrameBytes(false);
             _sampler?.EndFrame(false);
             return;
         }
-        _savedPictureThisFrame = false;
         Stats.Add(ms, bytes, warmup, first);
         if (_sceneIsMission)
         {

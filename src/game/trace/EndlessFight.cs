@@ -14,6 +14,18 @@ public static class EndlessFight
     public static void Keep(Scene? scene)
     {
         if (scene == null) return;
+        KeepPlayerAndClock(scene);
+        var holders = scene.ComponentsOf<DamageManager>();
+        for (int i = 0; i < holders.Count; i++)
+        {
+            var h = (DamageManager)holders[i];
+            if (h.Tag != CombatTags.Player) h.HP = 1_000_000;
+        }
+    }
+
+    /// <summary>The clock kept from running out and the player's forms topped up when half is gone; enemies left as they are.</summary>
+    public static void KeepPlayerAndClock(Scene scene)
+    {
         var clocks = scene.ComponentsOf<TimeController>();
         for (int i = 0; i < clocks.Count; i++)
         {
@@ -24,8 +36,7 @@ public static class EndlessFight
         for (int i = 0; i < holders.Count; i++)
         {
             var h = (DamageManager)holders[i];
-            if (h.Tag != CombatTags.Player) h.HP = 1_000_000;
-            else if (h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
+            if (h.Tag == CombatTags.Player && h.HP < DamageManager.PlayerHP / 2) h.HP = DamageManager.PlayerHP;
         }
     }
 }
